@@ -1,0 +1,33 @@
+namespace Pixmora.Engine;
+
+/// <summary>Game time of the loop: advanced once per frame by the frame's duration.</summary>
+public sealed class GameTime
+{
+    public float deltaTime { get; internal set; }
+    public double time { get; internal set; }
+    public long frameCount { get; internal set; }
+    /// <summary>The frames per second the loop aims at; 0 or less means as fast as the display allows.</summary>
+    public int targetFrameRate { get; set; } = 60;
+    /// <summary>Longest step a real-clock frame may take, so a stall does not fast-forward the game.</summary>
+    public float maximumDeltaTime { get; set; } = 1f / 3f;
+}
+
+/// <summary>Wall-clock time; countdowns read it, and tests move it.</summary>
+public interface IWallClock
+{
+    DateTime UtcNow { get; }
+    DateTime Now => UtcNow.ToLocalTime();
+}
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}
+
+public sealed class ManualWallClock(DateTime startUtc) : IWallClock
+{
+    public ManualWallClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) { }
+    public DateTime UtcNow { get; private set; } = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+    public void Advance(TimeSpan by) => UtcNow += by;
+    public void Set(DateTime utc) => UtcNow = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+}

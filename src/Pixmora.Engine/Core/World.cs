@@ -1,0 +1,224 @@
+using System.Collections.Concurrent;
+
+namespace Pixmora.Engine;
+
+/// <summary>
+/// One running game: its scene, clocks, frame loop, input, renderer and platform services.
+/// Everything in it runs on the thread that steps it; other threads hand work over with <see cref="Post"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+
+    /// <summary>The world that new objects join on this thread: the one most recently created or made current here.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world on this thread: create a World first.");
+    public static World? CurrentOrNull => current;
+
+    private readonly List<GameObject> roots = new();
+    private readonly List<Behaviour> live = new();
+    private readonly Queue<Behaviour> startQueue = new();
+    private readonly List<object> destroyQueue = new();
+    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly List<IFrameHook> hooks = new();
+    private bool liveDirty;
+    private Behaviour[] liveSnapshot = [];
+
+    public GameTime Time { get; } = new();
+    public IWallClock WallClock { get; set; }
+    public Log Log { get; }
+    public InputState Input { get; } = new();
+    public IRenderer Renderer { get; set; }
+    public ServiceRegistry Services { get; } = new();
+    internal CoroutineScheduler Scheduler { get; }
+    public int MainThreadId { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Called with errors that reach the top of a frame, after they were logged.</summary>
+    public event Action<Exception>? UnhandledError;
+
+    public World(IRenderer? renderer = null, IWallClock? wallClock = null, Log? log = null)
+    {
+        Renderer = renderer ?? new HeadlessRenderer(1080, 1920);
+        WallClock = wallClock ?? new SystemWallClock();
+        Log = log ?? new Log(() => WallClock.UtcNow);
+        Scheduler = new CoroutineScheduler(this);
+        MakeCurrent();
+    }
+
+    public void MakeCurrent()
+    {
+        current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public IReadOnlyList<GameObject> Roots => roots;
+    internal void AddRoot(GameObject go) => roots.Add(go);
+    internal void RemoveRoot(GameObject go) => roots.Remove(go);
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        roots.Remove(go);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal void RegisterLive(Behaviour b) { live.Add(b); liveDirty = true; if (b is IFrameHook h) hooks.Add(h); }
+    internal void UnregisterLive(Behaviour b) { live.Remove(b); liveDirty = true; if (b is IFrameHook h) hooks.Remove(h); }
+    internal void QueueStart(Behaviour b) => startQueue.Enqueue(b);
+    internal void QueueDestroy(object target) => destroyQueue.Add(target);
+
+    /// <summary>Runs an action on the main thread at the start of the next frame (safe from any thread).</summary>
+    public void Post(Action action) => posted.Enqueue(action);
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Every component of type T in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var r in roots.ToArray()) r.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots.ToArray())
+        {
+            var found = r.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>One frame of dt seconds of game time: input, starts, updates, frame tasks, late updates, drawing, end-of-frame tasks, destruction.</summary>
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        Time.frameCount++;
+        Time.deltaTime = dt;
+        Time.time += dt;
+
+        while (posted.TryDequeue(out var action)) Guard(action, null);
+
+        foreach (var h in hooks.ToArray()) Guard(h.EarlyUpdate, h as Behaviour);
+
+        while (startQueue.Count > 0)
+        {
+            var b = startQueue.Dequeue();
+            Guard(b.RunStart, b);
+        }
+
+        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(b.Update, b);
+        Scheduler.ResumeFrame();
+        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(b.LateUpdate, b);
+
+        Draw();
+        Scheduler.ResumeEndOfFrame();
+        Input.EndFrame();
+        FlushDestroyed();
+    }
+
+    /// <summary>Runs frames of dt until the given game time has passed.</summary>
+    public void RunFor(float seconds, float dt = 1f / 60f)
+    {
+        int frames = (int)Math.Ceiling(seconds / dt - 1e-6);
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+
+    public void Draw()
+    {
+        var layers = hooks.OfType<IDrawHook>().OrderBy(h => h.DrawOrder).ToArray();
+        foreach (var h in layers) Guard(h.BeforeDraw, h as Behaviour);
+        Renderer.BeginFrame();
+        foreach (var h in layers) Guard(() => h.Draw(Renderer), h as Behaviour);
+        Renderer.EndFrame();
+    }
+
+    private Behaviour[] LiveSnapshot()
+    {
+        if (liveDirty) { liveSnapshot = live.ToArray(); liveDirty = false; }
+        return liveSnapshot;
+    }
+
+    /// <summary>An error at the top of a frame is logged and the frame goes on.</summary>
+    internal void Guard(Action action, Component? owner)
+    {
+        try { action(); }
+        catch (Exception e)
+        {
+            Log.Error($"{(owner != null && owner.IsAttached ? owner + ": " : "")}{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            UnhandledError?.Invoke(e);
+        }
+    }
+
+    private void FlushDestroyed()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var target in batch)
+            {
+                if (target is GameObject go) DestroyNow(go);
+                else if (target is Component c) DestroyComponentNow(c);
+            }
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.SetActive(false);
+        DestroyTree(go);
+        go.transform.DetachForDestroy();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Behaviour b) Guard(b.RunDestroy, b);
+            c.IsDestroyed = true;
+        }
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b) Guard(b.RunDestroy, b);
+        c.IsDestroyed = true;
+        c.gameObject.components.Remove(c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in roots.ToArray()) DestroyNow(r);
+        Renderer.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>A live behaviour that also runs before the frame's updates (input dispatch, for instance).</summary>
+public interface IFrameHook
+{
+    void EarlyUpdate() { }
+}
+
+/// <summary>A live behaviour that draws: canvases. Lower orders draw first.</summary>
+public interface IDrawHook : IFrameHook
+{
+    int DrawOrder { get; }
+    void BeforeDraw();
+    void Draw(IRenderer renderer);
+}
+
+/// <summary>Platform services by type: each an interface with a desktop implementation and a test double.</summary>
+public sealed class ServiceRegistry
+{
+    private readonly Dictionary<Type, object> services = new();
+    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
+    public T Get<T>() where T : class =>
+        services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
+    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+}
