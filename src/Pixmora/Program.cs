@@ -1,6 +1,54 @@
+using Pixmora.Engine;
+
 namespace Pixmora;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const string Title = "Pixmora";
+
+    public static int Main(string[] args)
+    {
+        var options = Options.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Pixmora: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+
+        if (!options.Headless && !RaylibWindow.DisplayAvailable(out var why))
+        {
+            Console.Error.WriteLine($"Pixmora needs a display ({why}): run it under xvfb-run -a -s \"-screen 0 1280x2048x24\", or pass --headless.");
+            return 3;
+        }
+
+        RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
+        IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
+        using var world = new World(renderer);
+        var shots = new ScreenshotTaker(world, window, options);
+        if (window != null) GameLoop.Run(world, window, options.Frames, shots.OnFrame);
+        else GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
+        return 0;
+    }
+}
+
+/// <summary>Writes the screenshots the command line asked for.</summary>
+internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options options)
+{
+    private double nextShot = options.ScreenshotEvery;
+    private int count;
+
+    public void OnFrame(long frame)
+    {
+        // A capture is read back while the next frame is drawn, so requests are made one frame ahead.
+        if (window == null) return;
+        if (options.ScreenshotDir != null && world.Time.time >= nextShot)
+        {
+            nextShot += options.ScreenshotEvery;
+            window.RequestScreenshot(Path.Combine(options.ScreenshotDir, $"pixmora-{++count:000}.png"), null);
+        }
+        if (options.Screenshot != null && options.Frames > 0 && frame == options.Frames - 1)
+            window.RequestScreenshot(options.Screenshot, ok => Console.WriteLine(ok ? $"Screenshot saved: {options.Screenshot}" : $"Screenshot failed: {options.Screenshot}"));
+    }
 }

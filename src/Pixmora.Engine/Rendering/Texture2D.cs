@@ -12,6 +12,8 @@ public sealed class Texture2D
     public int height { get; }
     public byte[] pixels { get; }
     public string name { get; set; } = "";
+    /// <summary>For large pictures drawn smaller than their pixels: the window backend builds mipmaps.</summary>
+    public bool useMipmaps { get; set; }
     internal object? backendHandle;
     internal int uploadedVersion = -1;
     public int Version { get; private set; }

@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Pixmora.Engine;
+
+/// <summary>
+/// The desktop window through raylib: resizable, vsync, the game kept portrait inside it with bars
+/// on the sides when the window is wider (or above and below when taller). Feeds mouse, wheel and
+/// keys into the world's input; draws what the canvases submit.
+/// </summary>
+public sealed unsafe class RaylibWindow : IRenderer
+{
+    /// <summary>Narrowest and widest portrait shapes the game area takes (width over height).</summary>
+    public const float MinAspect = 9f / 21f, MaxAspect = 3f / 4f;
+
+    private readonly Stack<Rect> clips = new();
+    private readonly List<RTexture> loaded = new();
+    private Rect area;
+    private int appliedFps = int.MinValue;
+    private string? pendingScreenshot;
+    private Action<bool>? pendingScreenshotDone;
+    private bool disposed;
+
+    public Color clearColor = new(0.08f, 0.09f, 0.13f);
+    public Color barColor = new(0.03f, 0.03f, 0.05f);
+
+    public RaylibWindow(int width, int height, string title, bool hidden = false)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the back key, not "close the window".
+        Raylib.SetExitKey(KeyboardKey.Null);
+        UpdateArea();
+    }
+
+    /// <summary>True when an X or Wayland display answers; raylib would crash the process without one.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 }
+                ? "only a Wayland display is set; the window needs X (XWayland sets DISPLAY)"
+                : "DISPLAY is not set";
+            return false;
+        }
+        try
+        {
+            var d = XOpenDisplay(null);
+            if (d == IntPtr.Zero) { reason = $"the display {display} does not answer"; return false; }
+            XCloseDisplay(d);
+            reason = "";
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            reason = "the X client library (libX11) is missing";
+            return false;
+        }
+    }
+
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
+
+    public Vector2 ScreenSize => new(area.width, area.height);
+    public bool DrawsPixels => true;
+    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>The game area inside the window, in window pixels.</summary>
+    public Rect GameArea => area;
+
+    private void UpdateArea()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float aspect = w / h;
+        if (aspect > MaxAspect) { float gw = MathF.Round(h * MaxAspect); area = new Rect(MathF.Floor((w - gw) / 2), 0, gw, h); }
+        else if (aspect < MinAspect) { float gh = MathF.Round(w / MinAspect); area = new Rect(0, MathF.Floor((h - gh) / 2), w, gh); }
+        else area = new Rect(0, 0, w, h);
+    }
+
+    /// <summary>Reads this frame's input into the world: the mouse is touch 0, the wheel the pinch, Escape the back key.</summary>
+    public void PollInput(InputState input, int targetFps)
+    {
+        if (targetFps != appliedFps) { Raylib.SetTargetFPS(Math.Max(0, targetFps)); appliedFps = targetFps; }
+        UpdateArea();
+        var m = Raylib.GetMousePosition() - new Vector2(area.x, area.y);
+        input.PointerMove(m);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(m);
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(m);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0) input.Wheel(wheel);
+        foreach (var (key, rk) in Keys)
+        {
+            if (Raylib.IsKeyPressed(rk)) input.KeyDown(key);
+            if (Raylib.IsKeyReleased(rk)) input.KeyUp(key);
+        }
+    }
+
+    private static readonly (Key, KeyboardKey)[] Keys =
+    [
+        (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
+        (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2),
+        (Key.F12, KeyboardKey.F12),
+    ];
+
+    /// <summary>Seconds since the previous frame, as raylib measured it.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(barColor));
+        Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(clearColor));
+        clips.Clear();
+        ApplyClip();
+    }
+
+    public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint)
+    {
+        var t = Upload(texture);
+        var d = new Rectangle(dest.x + area.x, dest.y + area.y, dest.width, dest.height);
+        Raylib.DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), d, Vector2.Zero, 0, ToRaylib(tint));
+    }
+
+    public void DrawRect(Rect dest, Color color) =>
+        Raylib.DrawRectangleRec(new Rectangle(dest.x + area.x, dest.y + area.y, dest.width, dest.height), ToRaylib(color));
+
+    public void PushClip(Rect screenRect)
+    {
+        clips.Push(clips.Count == 0 ? screenRect : screenRect.Intersect(clips.Peek()));
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (clips.Count > 0) clips.Pop();
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        Raylib.EndScissorMode();
+        // The game area itself clips too, so nothing is drawn over the bars.
+        var c = clips.Count == 0 ? new Rect(0, 0, area.width, area.height) : clips.Peek();
+        Raylib.BeginScissorMode((int)MathF.Round(c.x + area.x), (int)MathF.Round(c.y + area.y),
+            Math.Max(0, (int)MathF.Round(c.width)), Math.Max(0, (int)MathF.Round(c.height)));
+    }
+
+    public void EndFrame()
+    {
+        Raylib.EndScissorMode();
+        if (pendingScreenshot != null)
+        {
+            bool ok = Capture(pendingScreenshot);
+            var done = pendingScreenshotDone;
+            pendingScreenshot = null;
+            pendingScreenshotDone = null;
+            done?.Invoke(ok);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Queues a capture of the frame being drawn (or the next one); the PNG goes to this full path.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        RequestScreenshot(path, null);
+        return true;
+    }
+
+    public void RequestScreenshot(string path, Action<bool>? done)
+    {
+        pendingScreenshot = Path.GetFullPath(path);
+        pendingScreenshotDone = done;
+    }
+
+    private static bool Capture(string fullPath)
+    {
+        // raylib's own screenshot call drops the folder; read the back buffer before it is swapped.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
+            return Raylib.ExportImage(image, fullPath);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private RTexture Upload(Texture2D texture)
+    {
+        if (texture.backendHandle is RTexture existing)
+        {
+            if (texture.uploadedVersion == texture.Version) return existing;
+            if (existing.Width == texture.width && existing.Height == texture.height && existing.Mipmaps <= 1)
+            {
+                fixed (byte* p = texture.pixels) Raylib.UpdateTexture(existing, p);
+                texture.uploadedVersion = texture.Version;
+                return existing;
+            }
+            Release(texture);
+        }
+        RTexture t;
+        fixed (byte* p = texture.pixels)
+        {
+            var image = new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = Raylib.LoadTextureFromImage(image);
+        }
+        // Pictures shown smaller than their pixels need mipmaps to stay smooth.
+        if (texture.useMipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        texture.backendHandle = t;
+        texture.uploadedVersion = texture.Version;
+        loaded.Add(t);
+        return t;
+    }
+
+    public void Release(Texture2D texture)
+    {
+        if (texture.backendHandle is RTexture t)
+        {
+            Raylib.UnloadTexture(t);
+            loaded.RemoveAll(x => x.Id == t.Id);
+        }
+        texture.backendHandle = null;
+        texture.uploadedVersion = -1;
+    }
+
+    private static RColor ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    private static Rectangle ToRaylib(Rect r) => new(r.x, r.y, r.width, r.height);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var t in loaded) Raylib.UnloadTexture(t);
+        loaded.Clear();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Pixmora;
+
+/// <summary>The command line of the game.</summary>
+public sealed record Options
+{
+    public string? DataDir { get; init; }
+    public long Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string? ScreenshotDir { get; init; }
+    public float ScreenshotEvery { get; init; } = 1f;
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool Headless { get; init; }
+    public bool Release { get; init; }
+    public string? Language { get; init; }
+    public string? Server { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: Pixmora [options]
+          --data-dir DIR         keep saves and logs in DIR (default: $XDG_DATA_HOME/pixmora)
+          --frames N             stop after N frames
+          --screenshot PATH      save the last frame as a PNG at PATH
+          --screenshot-dir DIR   save a PNG of the screen into DIR every --screenshot-every seconds
+          --screenshot-every S   seconds between those screenshots (default 1)
+          --size WxH             window size in pixels (default 540x960)
+          --headless             run without a window or GPU
+          --release              release mode: no logging
+          --language CODE        start in this language (en, ru, fr, de, es)
+          --server URL           content server address
+          --help                 this text
+        """;
+
+    /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
+    public static Options? Parse(string[] args, out string error)
+    {
+        error = "";
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--release": o = o with { Release = true }; break;
+                case "--data-dir":
+                    if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a directory"; return null; }
+                    o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--frames":
+                    if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0) { error = "--frames needs a positive whole number"; return null; }
+                    o = o with { Frames = n };
+                    break;
+                case "--screenshot":
+                    if (Next() is not { Length: > 0 } shot) { error = "--screenshot needs a file path"; return null; }
+                    o = o with { Screenshot = Path.GetFullPath(shot) };
+                    break;
+                case "--screenshot-dir":
+                    if (Next() is not { Length: > 0 } sdir) { error = "--screenshot-dir needs a directory"; return null; }
+                    o = o with { ScreenshotDir = Path.GetFullPath(sdir) };
+                    break;
+                case "--screenshot-every":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var every) || !(every > 0)) { error = "--screenshot-every needs a positive number of seconds"; return null; }
+                    o = o with { ScreenshotEvery = every };
+                    break;
+                case "--size":
+                    var size = Next()?.Split('x', 'X');
+                    if (size is not { Length: 2 } || !int.TryParse(size[0], out var w) || !int.TryParse(size[1], out var h) || w < 120 || h < 120 || w > 8192 || h > 8192)
+                    { error = "--size needs WIDTHxHEIGHT, each from 120 to 8192"; return null; }
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--language":
+                    if (Next() is not { } lang || lang is not ("en" or "ru" or "fr" or "de" or "es")) { error = "--language takes en, ru, fr, de or es"; return null; }
+                    o = o with { Language = lang };
+                    break;
+                case "--server":
+                    if (!Uri.TryCreate(Next(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")) { error = "--server needs an http or https address"; return null; }
+                    o = o with { Server = uri.ToString().TrimEnd('/') };
+                    break;
+                default:
+                    error = $"unknown option {a}";
+                    return null;
+            }
+        }
+        return o;
+    }
+}
