@@ -12,6 +12,8 @@ public sealed class GameObject
     public Transform transform { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool destroyQueued;
+    /// <summary>Destroy was called; the object goes at the end of this frame.</summary>
+    public bool IsDestroyPending => destroyQueued && !IsDestroyed;
     internal bool everActive;
 
     public GameObject(string name = "GameObject", bool ui = true, World? world = null)

@@ -1,0 +1,77 @@
+using Pixmora.Core;
+using Pixmora.Engine;
+
+namespace Pixmora.Tests.Core;
+
+public sealed class TimerTests : IDisposable
+{
+    private readonly ManualWallClock clock = new();
+    private readonly World world;
+    private readonly TimerManager manager;
+
+    public TimerTests()
+    {
+        MonoSingleton<TimerManager>.ResetStatics();
+        world = new World(wallClock: clock);
+        manager = TimerManager.Instance!;
+    }
+
+    public void Dispose() { world.Dispose(); MonoSingleton<TimerManager>.ResetStatics(); }
+
+    /// <summary>Steps frames of a tenth of a second, moving the wall clock with them.</summary>
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)Math.Round(seconds * 10); i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(0.1));
+            world.Step(0.1f);
+        }
+    }
+
+    [Fact]
+    public void ThreeSecondCountdownReportsTwoOneZeroAndEnds()
+    {
+        var reported = new List<float>();
+        var t = manager.CreateTimer("Ads", 3f, (Action<float>)(v => reported.Add(v)))!;
+        bool ended = false;
+        t.OnEnd.Add(() => ended = true);
+        Run(1.9f);
+        Assert.False(ended);
+        Run(0.2f);
+        Assert.True(ended);
+        Assert.Equal([2f, 1f, 0f], reported.Distinct());
+        Assert.Single(reported, v => v == 0f);
+        world.Step(0.1f);
+        Assert.Null(manager.GetTimer("Ads"));
+    }
+
+    [Fact]
+    public void SameNameReturnsTheRunningCountdownUnchanged()
+    {
+        var first = manager.CreateTimer("RewardedAds", 30f, (Action?)null)!;
+        var end = first.finalTime;
+        Run(5f);
+        var again = manager.CreateTimer("RewardedAds", 100f, (Action?)(() => { }));
+        Assert.Same(first, again);
+        Assert.Equal(end, again!.finalTime);
+        Assert.Empty(again.OnEnd);
+        Assert.Same(first, manager.GetTimer("Ads"));
+        Assert.Null(manager.CreateTimer("Zero", 0f, (Action?)null));
+    }
+
+    [Fact]
+    public void MovingTheClockForwardEndsItEarlyAndPausedTimersEndOnRestart()
+    {
+        var t = manager.CreateTimer("Loader", 600f, (Action?)null)!;
+        var paused = manager.CreateTimer("Other", 60f, (Action?)null)!;
+        paused.Pause();
+        world.Step(0.1f);
+        clock.Advance(TimeSpan.FromMinutes(11));
+        world.Step(0.1f);
+        Assert.True(t.Done);
+        Assert.False(paused.Done);
+        paused.SetStarted();
+        world.Step(0.1f);
+        Assert.True(paused.Done);
+    }
+}
