@@ -134,6 +134,8 @@ public sealed class Animator : Behaviour
         else stateTime += dt * speed * current.speed;
 
         var t = FindTransition();
+        // The state being left shows where it got to, so a clip that plays through ends on its last frame.
+        if (t != null) Apply();
         if (t != null)
         {
             foreach (var c in t.conditions)
