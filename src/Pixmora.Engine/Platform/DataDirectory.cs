@@ -1,0 +1,61 @@
+namespace Pixmora.Engine.Platform;
+
+/// <summary>
+/// The data directory: an explicit path (--data-dir) when given, else $XDG_DATA_HOME/pixmora, else
+/// ~/.local/share/pixmora. Created on construction.
+/// </summary>
+public sealed class DataDirectory : IDataDirectory
+{
+    public const string AppFolder = "pixmora";
+
+    public string Path { get; }
+
+    public DataDirectory(string? explicitPath = null, Func<string, string?>? environment = null)
+    {
+        Path = Resolve(explicitPath, environment ?? Environment.GetEnvironmentVariable);
+        Directory.CreateDirectory(Path);
+    }
+
+    public static string Resolve(string? explicitPath, Func<string, string?> environment)
+    {
+        if (!string.IsNullOrWhiteSpace(explicitPath)) return Trim(System.IO.Path.GetFullPath(explicitPath));
+        // The base directory rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+            return Trim(System.IO.Path.Combine(xdg, AppFolder));
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home)) home = System.IO.Path.GetTempPath();
+        return Trim(System.IO.Path.Combine(home, ".local", "share", AppFolder));
+    }
+
+    private static string Trim(string p) => p.Length > 1 ? p.TrimEnd(System.IO.Path.DirectorySeparatorChar) : p;
+}
+
+/// <summary>Writes files so that a crash mid-write leaves the old file or the new one, never half of one.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = System.IO.Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Moves a file that could not be read out of the way, keeping it for inspection.</summary>
+    public static string MoveAside(string path, DateTime utc)
+    {
+        var target = $"{path}.broken-{utc:yyyyMMdd-HHmmss}";
+        for (int i = 1; File.Exists(target); i++) target = $"{path}.broken-{utc:yyyyMMdd-HHmmss}-{i}";
+        File.Move(path, target);
+        return target;
+    }
+}

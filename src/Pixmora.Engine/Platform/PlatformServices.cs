@@ -1,0 +1,98 @@
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.Audio;
+
+namespace Pixmora.Engine.Platform;
+
+/// <summary>What <see cref="PlatformServices.InstallDesktop"/> set up and must close at the end of the run.</summary>
+public sealed class DesktopPlatform : IDisposable
+{
+    public required IDataDirectory DataDirectory { get; init; }
+    public required FileLogSink LogFile { get; init; }
+    public required DesktopHttpClient Http { get; init; }
+    public required IAudioBackend Audio { get; init; }
+
+    public void Dispose()
+    {
+        Audio.Dispose();
+        Http.Dispose();
+        LogFile.Dispose();
+    }
+}
+
+/// <summary>Registers every platform service of a world at once.</summary>
+public static class PlatformServices
+{
+    /// <summary>
+    /// The desktop set: data directory (explicit path, else the XDG data home), preferences file, log to
+    /// standard output and log.txt, crash reports, and the other services. Release mode switches the log off.
+    /// Assets come from <paramref name="assetsRoot"/>, or the assets/ folder found from the program's folder.
+    /// </summary>
+    public static DesktopPlatform InstallDesktop(World world, string? dataDir = null, bool release = false,
+        string? assetsRoot = null, bool audio = true, bool console = true)
+    {
+        var data = new DataDirectory(dataDir);
+        var s = world.Services;
+        var logFile = new FileLogSink(data.Path);
+        logFile.Attach(world.Log);
+        if (console) new ConsoleLogSink().Attach(world.Log);
+        world.Log.enabled = !release;
+
+        var crashes = new FileCrashReporter(data.Path, world.Log);
+        crashes.Hook(world);
+        var http = new DesktopHttpClient(world);
+
+        s.Set<IDataDirectory>(data);
+        s.Set<IPreferences>(new FilePreferences(data.Path, world.Log));
+        s.Set<IDiskSpace>(new DesktopDiskSpace(data.Path, world.Log));
+        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log));
+        s.Set<IDeviceInfo>(new DesktopDeviceInfo());
+        s.Set<ISystemLanguage>(new DesktopSystemLanguage());
+        s.Set<INetworkReachability>(new DesktopNetworkReachability());
+        s.Set<IHttpClient>(http);
+        s.Set<ICrashReporter>(crashes);
+
+        var root = assetsRoot ?? AssetLoader.FindDefaultRoot();
+        if (root != null) s.Set(new AssetLoader(world, root));
+        else world.Log.Error("No assets folder found next to the program or above it; packaged assets cannot load.");
+
+        IAudioBackend backend = audio ? RaylibAudioBackend.CreateOrSilent(world.Log) : new SilentAudioBackend();
+        s.Set(backend);
+        return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = http, Audio = backend };
+    }
+
+    /// <summary>The test set: settable doubles, scripted HTTP, silent audio, a fresh temporary data directory.</summary>
+    public static TestPlatform InstallTestDoubles(World world, string? assetsRoot = null)
+    {
+        var t = new TestPlatform(world);
+        var s = world.Services;
+        s.Set<IDataDirectory>(t.DataDirectory);
+        s.Set<IPreferences>(t.Preferences);
+        s.Set<IDiskSpace>(t.DiskSpace);
+        s.Set<IUrlOpener>(t.UrlOpener);
+        s.Set<IDeviceInfo>(t.DeviceInfo);
+        s.Set<ISystemLanguage>(t.SystemLanguage);
+        s.Set<INetworkReachability>(t.Reachability);
+        s.Set<IHttpClient>(t.Http);
+        s.Set<ICrashReporter>(t.Crashes);
+        world.UnhandledError += t.Crashes.Report;
+        s.Set<IAudioBackend>(t.Audio);
+        if (assetsRoot != null) s.Set(new AssetLoader(world, assetsRoot, AssetLoader.RunInline));
+        return t;
+    }
+}
+
+/// <summary>The doubles <see cref="PlatformServices.InstallTestDoubles"/> registered, to set and inspect them.</summary>
+public sealed class TestPlatform(World world) : IDisposable
+{
+    public TempDataDirectory DataDirectory { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public FakeDiskSpace DiskSpace { get; } = new();
+    public RecordingUrlOpener UrlOpener { get; } = new();
+    public FakeDeviceInfo DeviceInfo { get; } = new();
+    public FakeSystemLanguage SystemLanguage { get; } = new();
+    public FakeNetworkReachability Reachability { get; } = new();
+    public ScriptedHttpClient Http { get; } = new(world);
+    public RecordingCrashReporter Crashes { get; } = new();
+    public SilentAudioBackend Audio { get; } = new();
+    public void Dispose() => DataDirectory.Dispose();
+}

@@ -1,0 +1,106 @@
+namespace Pixmora.Engine.Platform;
+
+// Test doubles of the platform services: settable, recording, and never touching the machine
+// (except the data directory, which is a fresh temporary folder).
+
+public sealed class TempDataDirectory : IDataDirectory, IDisposable
+{
+    public string Path { get; }
+
+    public TempDataDirectory()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pixmora-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+public sealed class FakeDiskSpace : IDiskSpace
+{
+    public long freeMegabytes = 10_000;
+    public long FreeMegabytes() => freeMegabytes;
+}
+
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public readonly List<string> opened = new();
+    /// <summary>Refuses what the desktop opener refuses, so tests see the same answers.</summary>
+    public bool Open(string url)
+    {
+        if (!DesktopUrlOpener.IsAllowed(url, out _)) return false;
+        opened.Add(url);
+        return true;
+    }
+}
+
+public sealed class FakeDeviceInfo : IDeviceInfo
+{
+    public string DeviceModel { get; set; } = "Test Device";
+    public string OperatingSystem { get; set; } = "Test OS 1.0";
+}
+
+public sealed class FakeSystemLanguage : ISystemLanguage
+{
+    public string Language { get; set; } = "English";
+}
+
+public sealed class FakeNetworkReachability : INetworkReachability
+{
+    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
+public sealed class RecordingCrashReporter : ICrashReporter
+{
+    public readonly List<Exception> reports = new();
+    public void Report(Exception error) => reports.Add(error);
+}
+
+/// <summary>
+/// Scripted HTTP: replies queued per address are handed out in order; a request with no scripted
+/// reply waits in <see cref="Pending"/> until <see cref="Complete"/>. Every reply arrives through
+/// <see cref="World.Post"/>, so it is seen on the next <see cref="World.Step"/>, as with the real client.
+/// </summary>
+public sealed class ScriptedHttpClient(World world) : IHttpClient
+{
+    private readonly Dictionary<string, Queue<HttpResult>> scripted = new();
+    public readonly List<string> requests = new();
+    public readonly List<(string url, Action<HttpResult> onDone)> Pending = new();
+
+    public ScriptedHttpClient Script(string url, params HttpResult[] replies)
+    {
+        if (!scripted.TryGetValue(url, out var q)) scripted[url] = q = new Queue<HttpResult>();
+        foreach (var r in replies) q.Enqueue(r);
+        return this;
+    }
+
+    public void Get(string url, Action<HttpResult> onDone)
+    {
+        requests.Add(url);
+        if (scripted.TryGetValue(url, out var q) && q.Count > 0)
+        {
+            var r = q.Dequeue();
+            world.Post(() => onDone(r));
+        }
+        else Pending.Add((url, onDone));
+    }
+
+    /// <summary>Answers the oldest waiting request for the address; false when none waits.</summary>
+    public bool Complete(string url, HttpResult result)
+    {
+        int i = Pending.FindIndex(p => p.url == url);
+        if (i < 0) return false;
+        var (_, onDone) = Pending[i];
+        Pending.RemoveAt(i);
+        world.Post(() => onDone(result));
+        return true;
+    }
+
+    public static HttpResult Ok(string body) => new(HttpResultKind.Success, 200, System.Text.Encoding.UTF8.GetBytes(body), "");
+    public static HttpResult Ok(byte[] body) => new(HttpResultKind.Success, 200, body, "");
+    public static HttpResult Status(long code, string body = "") => new(HttpResultKind.ProtocolError, code, System.Text.Encoding.UTF8.GetBytes(body), $"HTTP/1.1 {code}");
+    public static HttpResult NetworkError(string message = "Cannot connect to destination host") => new(HttpResultKind.ConnectionError, 0, [], message);
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using Pixmora.Engine.Assets;
+using SkiaSharp;
+
+namespace Pixmora.Engine.Tests.Assets;
+
+public sealed class AssetLoaderTests : IDisposable
+{
+    private readonly TempAssets assets = new();
+    private readonly World world = new();
+    private readonly MemoryLog log;
+
+    public AssetLoaderTests()
+    {
+        log = new MemoryLog(world.Log);
+        assets.Add("levels/001_1.jpg", TestPictures.Encode(8, 6, new SKColor(200, 10, 10), SKEncodedImageFormat.Jpeg))
+            .Add("flags/flag_eng.png", TestPictures.Encode(4, 3, new SKColor(0, 0, 255)))
+            .Add("data/level.json", "\uFEFF{\"levels\":[]}")
+            .Add("dup/a/same.png", TestPictures.Encode(1, 1, SKColors.White))
+            .Add("dup/b/same.png", TestPictures.Encode(1, 1, SKColors.White))
+            .Add("addresses.json", "{\"prefixes\":{\"Assets/Resources_moved/Sprites/Levels/\":\"levels/\",\"Bad/\":\"../\"},\"names\":{\"english\":\"flags/flag_eng.png\"}}");
+        File.WriteAllText(Path.Combine(assets.Outside, "secret.txt"), "secret");
+        File.CreateSymbolicLink(Path.Combine(assets.Root, "data", "link.txt"), Path.Combine(assets.Outside, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(assets.Root, "linkdir"), assets.Outside);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        assets.Dispose();
+    }
+
+    private AssetLoader Loader(Action<Action>? run = null) => new(world, assets.Root, run ?? AssetLoader.RunInline);
+
+    [Theory]
+    [InlineData("../outside/secret.txt")]
+    [InlineData("data/../../outside/secret.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:/Windows/win.ini")]
+    [InlineData("~/secret.txt")]
+    [InlineData("data\\level.json")]
+    [InlineData("data//level.json")]
+    [InlineData("./data/level.json")]
+    [InlineData("")]
+    [InlineData("data/link.txt")]
+    [InlineData("link")]
+    [InlineData("linkdir/secret.txt")]
+    [InlineData("secret")]
+    [InlineData("Bad/outside/secret.txt")]
+    [InlineData("same")]
+    public void AddressesThatLeaveTheRootOrAreAmbiguousAreRefused(string address)
+    {
+        var h = Loader().LoadTextAsync(address);
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, h.Status);
+        Assert.Null(h.Result);
+        Assert.Contains(log.Lines, l => l.Contains("not loaded") && l.Contains(address));
+    }
+
+    [Theory]
+    [InlineData("levels/001_1.jpg", "levels/001_1.jpg")]
+    [InlineData("levels/001_1", "levels/001_1.jpg")]
+    [InlineData("flag_eng", "flags/flag_eng.png")]
+    [InlineData("english", "flags/flag_eng.png")]
+    [InlineData("Assets/Resources_moved/Sprites/Levels/001_1.jpg", "levels/001_1.jpg")]
+    public void AddressesResolveByPathExtensionNameOrMapping(string address, string file)
+    {
+        var cat = new AssetCatalogue(assets.Root);
+        Assert.Equal(Path.Combine(assets.Root, file), cat.Resolve(address, out var reason));
+        Assert.Equal("", reason);
+    }
+
+    [Fact]
+    public async Task PictureCompletesOnTheMainThreadOnlyAtTheNextStep()
+    {
+        var tasks = new List<Task>();
+        var loader = Loader(work => { lock (tasks) tasks.Add(Task.Run(work)); });
+        var h = loader.LoadSpriteAsync("flag_eng");
+        int? handlerThread = null;
+        h.Completed += _ => handlerThread = Environment.CurrentManagedThreadId;
+        await Task.WhenAll(tasks.ToArray());
+        Assert.False(h.IsDone);
+        Assert.Null(handlerThread);
+
+        world.Step(0.016f);
+        Assert.True(h.Succeeded);
+        Assert.Equal(world.MainThreadId, handlerThread);
+        var tex = h.Result!.texture;
+        Assert.Equal((4, 3), (tex.width, tex.height));
+        Assert.Equal(Color.FromBytes(0, 0, 255), tex.GetPixel(3, 2));
+        Assert.Equal("flag_eng", h.Result.name);
+
+        bool late = false;
+        h.Completed += _ => late = true;
+        Assert.True(late);
+    }
+
+    [Fact]
+    public void AFrameTaskWaitsForTheLoadAndTextDropsTheByteOrderMark()
+    {
+        var loader = Loader();
+        var owner = new GameObject("owner").AddComponent<Waiter>();
+        string? text = null;
+        IEnumerator Task()
+        {
+            var h = loader.LoadTextAsync("data/level");
+            yield return h;
+            text = h.Result!.text;
+        }
+        owner.StartCoroutine(Task());
+        Assert.Null(text);
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.Equal("{\"levels\":[]}", text);
+    }
+
+    private sealed class Waiter : Behaviour { }
+
+    public static IEnumerable<object[]> BadPictures()
+    {
+        var png = TestPictures.Encode(64, 64, SKColors.Green);
+        yield return ["garbage", new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16 }, "not a picture"];
+        yield return ["cut", png.Take(png.Length / 2).ToArray(), "damaged or cut off"];
+        yield return ["huge", TestPictures.HugeHeaderPng(100000, 100000), "100000x100000"];
+        yield return ["empty", Array.Empty<byte>(), "no picture data"];
+    }
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void BadPicturesFailWithAReasonAndNeverThrowIntoTheFrame(string name, byte[] bytes, string reason)
+    {
+        Assert.False(ImageDecoder.TryDecode(bytes, out _, out var error));
+        Assert.Contains(reason, error);
+
+        assets.Add($"bad/{name}.png", bytes);
+        var errors = 0;
+        world.UnhandledError += _ => errors++;
+        var h = Loader().LoadSpriteAsync($"bad/{name}.png");
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, h.Status);
+        Assert.Equal(0, errors);
+        Assert.Contains(log.Lines, l => l.Contains($"bad/{name}.png") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void OversizedFileIsRefusedBeforeDecoding()
+    {
+        var loader = Loader();
+        loader.ImageLimits = ImageLimits.Default with { MaxBytes = 10 };
+        var h = loader.LoadTextureAsync("flag_eng");
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, h.Status);
+        Assert.Contains("exceeds the limit", h.Error);
+    }
+
+    [Fact]
+    public void AFailingCompletionHandlerIsLoggedAndTheOthersStillRun()
+    {
+        var h = Loader().LoadTextAsync("data/level.json");
+        bool second = false;
+        h.Completed += _ => throw new InvalidOperationException("handler broke");
+        h.Completed += _ => second = true;
+        world.Step(0.016f);
+        Assert.True(second);
+        Assert.Contains(log.Lines, l => l.Contains("handler broke"));
+    }
+}

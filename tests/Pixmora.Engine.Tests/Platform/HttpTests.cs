@@ -1,0 +1,106 @@
+using System.Net;
+using System.Net.Sockets;
+using Pixmora.Engine.Platform;
+
+namespace Pixmora.Engine.Tests.Platform;
+
+public sealed class HttpTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly HttpListener listener = new();
+    private readonly string baseUrl;
+
+    public HttpTests()
+    {
+        int port = FreePort();
+        baseUrl = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(baseUrl);
+        listener.Start();
+        _ = Task.Run(Serve);
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    private async Task Serve()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext ctx;
+            try { ctx = await listener.GetContextAsync(); } catch (Exception) { return; }
+            var path = ctx.Request.Url!.AbsolutePath;
+            byte[] body = path switch
+            {
+                "/big" => new byte[4096],
+                _ => System.Text.Encoding.UTF8.GetBytes("reply " + path),
+            };
+            ctx.Response.StatusCode = path == "/missing" ? 404 : 200;
+            ctx.Response.ContentLength64 = body.Length;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Close();
+        world.Dispose();
+    }
+
+    [Theory]
+    [InlineData("ok", HttpResultKind.Success, 200, "reply /ok")]
+    [InlineData("missing", HttpResultKind.ProtocolError, 404, "reply /missing")]
+    [InlineData("big", HttpResultKind.DataProcessingError, 200, "")]
+    public async Task RepliesAreSortedIntoKindsAndArriveOnTheMainThreadAtTheNextStep(string path, HttpResultKind kind, long status, string text)
+    {
+        using var client = new DesktopHttpClient(world, maxBodyBytes: 1024);
+        HttpResult? got = null;
+        int thread = 0;
+        await client.GetAsync(baseUrl + path, r => { got = r; thread = Environment.CurrentManagedThreadId; });
+        Assert.Null(got);
+        world.Step(0.016f);
+        Assert.NotNull(got);
+        Assert.Equal(world.MainThreadId, thread);
+        Assert.Equal(kind, got.Kind);
+        Assert.Equal(status, got.StatusCode);
+        Assert.Equal(text, got.Text);
+    }
+
+    [Theory]
+    [InlineData(HttpResultKind.ConnectionError)]
+    [InlineData(HttpResultKind.DataProcessingError)]
+    public async Task NoReplyIsAConnectionErrorAndANonHttpAddressIsRefused(HttpResultKind kind)
+    {
+        using var client = new DesktopHttpClient(world);
+        var url = kind == HttpResultKind.ConnectionError ? $"http://127.0.0.1:{FreePort()}/" : "file:///etc/passwd";
+        HttpResult? got = null;
+        await client.GetAsync(url, r => got = r);
+        world.Step(0.016f);
+        Assert.Equal(kind, got!.Kind);
+        Assert.Empty(got.Body);
+    }
+
+    [Fact]
+    public void ScriptedRepliesInOrderAndHeldRequestsWaitForAnAnswer()
+    {
+        var http = new ScriptedHttpClient(world).Script("a", ScriptedHttpClient.NetworkError(), ScriptedHttpClient.Ok("second"));
+        var got = new List<string>();
+        http.Get("a", r => got.Add(r.Kind.ToString()));
+        http.Get("a", r => got.Add(r.Text));
+        http.Get("b", r => got.Add("b:" + r.StatusCode));
+        Assert.Empty(got);
+        world.Step(0.016f);
+        Assert.Equal(["ConnectionError", "second"], got);
+        Assert.True(http.Complete("b", ScriptedHttpClient.Status(404)));
+        Assert.False(http.Complete("b", ScriptedHttpClient.Status(404)));
+        world.Step(0.016f);
+        Assert.Equal("b:404", got[^1]);
+        Assert.Equal(["a", "a", "b"], http.requests);
+    }
+}
