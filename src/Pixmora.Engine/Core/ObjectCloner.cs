@@ -68,6 +68,7 @@ internal static class ObjectCloner
             var value = f.GetValue(c);
             if (value == null || value is string || f.FieldType.IsValueType) continue;
             if (map.TryGetValue(value, out var mapped)) { f.SetValue(c, mapped); continue; }
+            if (value is ICopiedWithObject copied) { f.SetValue(c, copied.Copy()); continue; }
             if (value is Array array && !f.IsInitOnly)
             {
                 var copy = (Array)array.Clone();

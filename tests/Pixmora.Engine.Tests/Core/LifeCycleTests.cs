@@ -124,3 +124,26 @@ public class LifeCycleTests
         public GameObject? outside;
     }
 }
+
+public class CloneEventTests
+{
+    private sealed class Clicker : Behaviour
+    {
+        public SceneEvent onClick = new();
+    }
+
+    [Fact]
+    public void CopyKeepsSceneListenersButNotRuntimeOnes()
+    {
+        using var world = new World();
+        var go = new GameObject("b");
+        var c = go.AddComponent<Clicker>();
+        int scene = 0, runtime = 0;
+        c.onClick.AddPersistentListener(() => scene++);
+        c.onClick.AddListener(() => runtime++);
+        var copy = GameObject.Instantiate(go).GetComponent<Clicker>()!;
+        Assert.NotSame(c.onClick, copy.onClick);
+        copy.onClick.Invoke();
+        Assert.Equal((1, 0), (scene, runtime));
+    }
+}
