@@ -23,16 +23,19 @@ public static partial class Props
         {
             Line(c, 0, 0, 4, -100, Hex(0x8D6E63), 4);
             int n = it.Variant == 0 ? 6 : 4;
-            for (int i = 0; i < n; i++)
+            using var canopy = new SKPathBuilder();
+            canopy.AddArc(new SKRect(-50, -116, 58, -48), 180, 180);
+            canopy.Close();
+            Shape(c, canopy, it.Color);
+            c.Save(); c.ClipPath(canopy, true);
+            for (int i = 1; i < n; i += 2)
             {
                 float a0 = MathF.PI + i * MathF.PI / n, a1 = MathF.PI + (i + 1) * MathF.PI / n;
-                using var p = new SKPathBuilder();
-                p.MoveTo(4, -104);
-                p.LineTo(4 + MathF.Cos(a0) * 54, -80 + MathF.Sin(a0) * 30 + (MathF.Abs(MathF.Cos(a0)) > 0.99f ? 0 : 0));
-                p.QuadTo(4 + MathF.Cos((a0 + a1) / 2) * 48, -78 + MathF.Sin((a0 + a1) / 2) * 22, 4 + MathF.Cos(a1) * 54, -80 + MathF.Sin(a1) * 30);
-                p.Close();
-                Shape(c, p, i % 2 == 0 ? it.Color : White, 2.4f);
+                using var wedge = PolyPath(4, -82, 4 + MathF.Cos(a0) * 90, -82 + MathF.Sin(a0) * 90, 4 + MathF.Cos(a1) * 90, -82 + MathF.Sin(a1) * 90);
+                Flat(c, wedge, Accent(it.Color));
             }
+            c.Restore();
+            Stroke_(c, canopy, OutlineFor(it.Color), Stroke);
             Dot(c, 4, -106, 4, it.Color);
         }, 2, 1, variant);
 

@@ -31,7 +31,7 @@ public static class Space
         p.Scatter(1, new SKRect(60, 60, 1140, 560), (x, y) => Countryside.Flip(r, Props.Satellite(x, y, Hex(0xC9CCD5), r.Next(2))), 20);
         p.Scatter(2, new SKRect(60, 60, 1140, 560), (x, y) => Countryside.Flip(r, Props.Comet(x, y, r.Of(Hex(0x7FC8F8), Hex(0xFFD23F)))), 16);
         p.Scatter(1, new SKRect(60, 100, 1140, 560), (x, y) => Countryside.Flip(r, Props.Astronaut(x, y, Pal.Pick(r, Pal.Bright))), 16);
-        p.Scatter(10, new SKRect(30, 30, 1170, 640), (x, y) => Props.BigStar(x, y, r.F(9, 15), r.Of(Hex(0xFFE66D), Hex(0xFFF8E1), Hex(0xFF8FA3)), r.Next(2)), 10);
+        p.Scatter(10, new SKRect(30, 30, 1170, 640), (x, y) => Props.BigStar(x, y, r.F(12, 18), r.Of(Hex(0xFFE66D), Hex(0xFFF8E1), Hex(0xFF8FA3)), r.Next(2)), 10);
         p.Scatter(5, new SKRect(40, 720, 1160, 890), (x, y) => Props.Rock(x, y, r.F(40, 70), Hex(0x8E7CB3)), 12);
         p.Scatter(2, new SKRect(100, 760, 1100, 880), (x, y) => Props.Flower(x, y, Hex(0x2EC4B6), r.Next(2)), 12);
         s.Adders.Add(new Adder(new SKRect(40, 40, 1160, 640), (rr, x, y) => Props.BigStar(x, y, 12, Hex(0xFFE66D), rr.Next(2))));

@@ -39,7 +39,7 @@ public static class UnderWater
         p.Scatter(2, new SKRect(60, 800, 1140, 890), (x, y) => Props.Crab(x, y, Hex(0xF25F5C), r.Next(2)), 8);
         p.Scatter(3, new SKRect(40, 800, 1160, 885), (x, y) => Props.Starfish(x, y, r.Of(Hex(0xFF9F1C), Hex(0xFF8FA3)), r.Next(2)), 8);
         p.Scatter(3, new SKRect(40, 810, 1160, 890), (x, y) => Props.Shell(x, y, Hex(0xFFE5D9), r.Next(2)), 8);
-        p.Scatter(10, new SKRect(60, 60, 1140, 680), (x, y) => Countryside.Flip(r, Props.Fish(x, y, Pal.Pick(r, Pal.Bright), r.Next(3), r.F(0.8f, 1.2f))), 16);
+        p.Scatter(14, new SKRect(60, 60, 1140, 700), (x, y) => Countryside.Flip(r, Props.Fish(x, y, Pal.Pick(r, Pal.Bright), r.Next(3), r.F(0.9f, 1.3f))), 12);
         p.Scatter(2, new SKRect(60, 60, 1140, 500), (x, y) => Props.Jellyfish(x, y, r.Of(Hex(0xFF8FA3), Hex(0xB388EB)), r.Next(2)), 16);
         p.Scatter(6, new SKRect(40, 60, 1160, 700), (x, y) => Props.Bubbles(x, y, r.Next(2)), 10);
         s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 680), (rr, x, y) => Props.Fish(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(3))));
