@@ -1,4 +1,6 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Pixmora.Content;
 
@@ -11,6 +13,8 @@ public static class ContentJson
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
+        // Pack titles stay readable in every language.
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         WriteIndented = false,
         PropertyNameCaseInsensitive = false,
     };

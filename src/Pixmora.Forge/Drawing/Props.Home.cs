@@ -45,7 +45,7 @@ public static partial class Props
         });
 
     public static Item Pear(float x, float y, SKColor color) => Make("pear", x, y, new SKRect(-16, -46, 16, 0),
-        Caps.All | Caps.Grounded | Caps.Mirror, color, (c, it) =>
+        Caps.All | Caps.Grounded, color, (c, it) =>
         {
             Line(c, 0, -36, 4, -46, DarkBrown, 2.4f);
             using var p = new SKPathBuilder(); p.MoveTo(0, -38); p.CubicTo(10, -38, 8, -24, 15, -14); p.CubicTo(20, -4, 10, 0, 0, 0); p.CubicTo(-10, 0, -20, -4, -15, -14); p.CubicTo(-8, -24, -10, -38, 0, -38); p.Close();

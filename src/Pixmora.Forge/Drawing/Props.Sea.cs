@@ -171,7 +171,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Chest(float x, float y, int variant = 0) => Make("chest", x, y, new SKRect(-40, -56, 40, 0),
-        Caps.Reshape | Caps.Mirror | Caps.Recolor | Caps.Grounded, Hex(0xA0693F), (c, it) =>
+        Caps.Reshape | Caps.Recolor | Caps.Grounded, Hex(0xA0693F), (c, it) =>
         {
             Rect(c, -38, -32, 38, 0, it.Color, 3);
             if (it.Variant == 0)

@@ -187,7 +187,7 @@ public static partial class Props
         }, 2, scale, variant);
 
     public static Item Mushroom(float x, float y, SKColor cap, int variant = 0, float scale = 1) => Make("mushroom", x, y, new SKRect(-24, -40, 24, 0),
-        Caps.All | Caps.Reshape | Caps.Mirror | Caps.Grounded, cap, (c, it) =>
+        Caps.All | Caps.Reshape | Caps.Grounded, cap, (c, it) =>
         {
             Poly(c, Hex(0xF8EBD8), 2.5f, -8, 0, -6, -22, 6, -22, 9, 0);
             using var p = new SKPathBuilder();
