@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using Pixmora.Content;
+
+namespace Pixmora.Forge;
+
+public static class Cli
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0) return Usage();
+        var rest = args.Skip(1).ToArray();
+        var repo = Paths.FindRepoRoot();
+        string assets = Opt(rest, "--root") ?? Path.Combine(repo ?? ".", "assets");
+        string server = Opt(rest, "--server") ?? Path.Combine(repo ?? ".", "server-data");
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            switch (args[0])
+            {
+                case "all":
+                    Publisher.All(assets, server, rest.Contains("--force"), Console.Out);
+                    Console.WriteLine($"forge all: {clock.Elapsed.TotalSeconds:F1} s");
+                    return 0;
+                case "pack":
+                {
+                    if (!int.TryParse(Opt(rest, "--priority"), out int priority) || priority < 1)
+                    {
+                        Console.Error.WriteLine("forge pack: --priority P (a whole number from 1) is required");
+                        return 2;
+                    }
+                    var dir = Opt(rest, "--out") ?? Path.Combine(server, PackLayout.PacksFolder, PackLayout.PackId(priority));
+                    var info = Publisher.WritePack(priority, dir);
+                    Console.WriteLine($"forge pack: {info.id} ({info.size} bytes of pictures) in {dir}");
+                    return 0;
+                }
+                case "verify":
+                {
+                    var errors = DiskVerifier.Run(assets, server);
+                    foreach (var e in errors) Console.Error.WriteLine("FAIL " + e);
+                    Console.WriteLine($"forge verify: {DiskVerifier.Count} levels checked, {errors.Count} problems, {clock.Elapsed.TotalSeconds:F1} s");
+                    return errors.Count == 0 ? 0 : 1;
+                }
+                case "points":
+                {
+                    var files = rest.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+                    if (files.Length != 2) { Console.Error.WriteLine("forge points: give two picture files"); return 2; }
+                    var det = new Detector { Threshold = int.TryParse(Opt(rest, "--threshold"), out int t) ? t : 30 };
+                    using var a = Detector.Decode(File.ReadAllBytes(files[0]), files[0]);
+                    using var b = Detector.Decode(File.ReadAllBytes(files[1]), files[1]);
+                    var points = Detector.Points(det.Find(a, b));
+                    Console.WriteLine(ContentJson.Write(points));
+                    return 0;
+                }
+                case "explain":
+                {
+                    var set = Opt(rest, "--set") ?? "builtin";
+                    int n = int.Parse(Opt(rest, "--level") ?? "1");
+                    var spec = set switch { "builtin" => Catalog.BuiltIn(n), "alt" => Catalog.Alternative(n), _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n) };
+                    using var level = LevelPainter.Draw(spec);
+                    Console.WriteLine(spec);
+                    for (int i = 0; i < level.Differences.Count; i++)
+                    {
+                        var d = level.Differences[i];
+                        Console.WriteLine($"  {i}: {d.Kind,-9} {d.What,-18} at ({d.Point.x}, {d.Point.y}), {d.Region.Width:F0}x{d.Region.Height:F0}");
+                    }
+                    return 0;
+                }
+                case "sheet":
+                {
+                    var levels = Opt(rest, "--levels") ?? "1,2,3,4";
+                    var set = Opt(rest, "--set") ?? "builtin";
+                    var specs = levels.Split(',').Select(int.Parse).Select(n => set switch
+                    {
+                        "builtin" => Catalog.BuiltIn(n),
+                        "alt" => Catalog.Alternative(n),
+                        _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n),
+                    });
+                    Sheets.Write(specs, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"));
+                    return 0;
+                }
+                default:
+                    return Usage();
+            }
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException or FormatException)
+        {
+            Console.Error.WriteLine($"forge {args[0]}: {e.Message}");
+            return 1;
+        }
+    }
+
+    internal static string? Opt(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static int Usage()
+    {
+        Console.Error.WriteLine("""
+            usage: forge all [--root ASSETS] [--server SERVERDATA] [--force]
+                   forge verify [--root ASSETS] [--server SERVERDATA]
+                   forge pack --priority P [--out DIR]
+                   forge points TOP BOTTOM [--threshold T]
+                   forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean]
+            """);
+        return 2;
+    }
+}

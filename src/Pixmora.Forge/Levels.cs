@@ -1,0 +1,114 @@
+using Pixmora.Content;
+using Pixmora.Forge.Drawing;
+using Pixmora.Forge.Themes;
+using SkiaSharp;
+
+namespace Pixmora.Forge;
+
+/// <summary>Which picture set a level belongs to; the set name salts the seed.</summary>
+public sealed record LevelSpec(string Set, int Number, int Seed, string Theme, int Count)
+{
+    public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences)";
+}
+
+public sealed class DrawnLevel : IDisposable
+{
+    public required LevelSpec Spec;
+    public required SKBitmap Top;
+    public required SKBitmap Bottom;
+    public required List<Difference> Differences;
+    public List<Point> Points => Differences.Select(d => d.Point).ToList();
+    public void Dispose() { Top.Dispose(); Bottom.Dispose(); }
+}
+
+public static class ThemeBook
+{
+    public static readonly (string Name, Func<Random, Scene> Build)[] All =
+    {
+        ("countryside", Countryside.Build),
+        ("seaside", Seaside.Build),
+        ("city", CityStreet.Build),
+        ("space", Space.Build),
+        ("underwater", UnderWater.Build),
+        ("forest", Forest.Build),
+        ("kitchen", Kitchen.Build),
+        ("winter", WinterVillage.Build),
+    };
+
+    public static Func<Random, Scene> Get(string name) =>
+        All.FirstOrDefault(t => t.Name == name).Build ?? throw new ArgumentException("unknown theme " + name);
+}
+
+/// <summary>The levels Forge makes: the built-in ones, the alternative set, and the server packs.</summary>
+public static class Catalog
+{
+    public const string BuiltInSet = "builtin";
+    public const int BuiltInCount = 100;
+    public const int PackCount = 3;
+
+    static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
+
+    public static LevelSpec BuiltIn(int n) =>
+        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
+
+    /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
+    public static LevelSpec Alternative(int n) =>
+        new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
+            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
+
+    /// <summary>Server pack levels: 7 differences at first, up to 9 towards the end of the pack.</summary>
+    public static LevelSpec Pack(int priority, int n) =>
+        new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
+            ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20));
+
+    public static IEnumerable<LevelSpec> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
+    public static IEnumerable<LevelSpec> AlternativeLevels() =>
+        Enumerable.Range(AssetAddresses.AlternativeFirstLevel, AssetAddresses.AlternativeLastLevel - AssetAddresses.AlternativeFirstLevel + 1).Select(Alternative);
+    public static IEnumerable<LevelSpec> PackLevels(int priority) => Enumerable.Range(1, ContentInfo.PackLength).Select(n => Pack(priority, n));
+}
+
+public static class LevelPainter
+{
+    public const int JpegQuality = 88;
+
+    /// <summary>Draws a level's two pictures. Same spec, same pixels: all randomness comes from the spec's seed.</summary>
+    public static DrawnLevel Draw(LevelSpec spec)
+    {
+        var build = ThemeBook.Get(spec.Theme);
+        Exception? last = null;
+        for (int attempt = 0; attempt < 8; attempt++)
+        {
+            var r = new Random(spec.Seed + attempt * 100_003);
+            var scene = build(r);
+            try
+            {
+                var (changed, diffs) = Differ.Make(scene, spec.Count, r);
+                return new DrawnLevel { Spec = spec, Top = Render(scene), Bottom = Render(changed), Differences = diffs };
+            }
+            catch (InvalidOperationException e) { last = e; }
+        }
+        throw new InvalidOperationException($"{spec}: no layout takes all differences", last);
+    }
+
+    public static SKBitmap Render(Scene scene)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        scene.Render(canvas);
+        return bmp;
+    }
+
+    public static byte[] Jpeg(SKBitmap bmp, int quality = JpegQuality)
+    {
+        using var img = SKImage.FromBitmap(bmp);
+        using var data = img.Encode(SKEncodedImageFormat.Jpeg, quality);
+        return data.ToArray();
+    }
+
+    public static byte[] Png(SKBitmap bmp)
+    {
+        using var img = SKImage.FromBitmap(bmp);
+        using var data = img.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}

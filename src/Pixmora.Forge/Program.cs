@@ -1,0 +1,6 @@
+namespace Pixmora.Forge;
+
+public static class Program
+{
+    public static int Main(string[] args) => Cli.Run(args);
+}

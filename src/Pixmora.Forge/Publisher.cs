@@ -1,0 +1,249 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using System.Text;
+using Pixmora.Content;
+using SkiaSharp;
+
+namespace Pixmora.Forge;
+
+/// <summary>Writes the built-in assets and the server packs.</summary>
+public static class Publisher
+{
+    /// <summary>Bump when the output format changes without the tool's code changing.</summary>
+    public const int FormatVersion = 1;
+    public const string StampFileName = ".forge-stamp";
+
+    public static readonly Locale[] PackTitles =
+    {
+        new("Holiday Trip", "Отпуск", "Vacances", "Urlaubsreise", "Vacaciones"),
+        new("Wonder World", "Чудесный мир", "Monde merveilleux", "Wunderwelt", "Mundo maravilloso"),
+        new("Cosy Corners", "Уютные уголки", "Coins douillets", "Gemütliche Ecken", "Rincones acogedores"),
+    };
+
+    /// <summary>Version stamp: the tool's and the content library's code, the format version and the options.</summary>
+    public static string Stamp(string options)
+    {
+        using var sha = SHA256.Create();
+        foreach (var asm in new[] { typeof(Publisher).Assembly, typeof(LevelGeometry).Assembly })
+        {
+            var bytes = string.IsNullOrEmpty(asm.Location) ? Encoding.UTF8.GetBytes(asm.FullName ?? "") : File.ReadAllBytes(asm.Location);
+            sha.TransformBlock(bytes, 0, bytes.Length, null, 0);
+        }
+        var tail = Encoding.UTF8.GetBytes($"v{FormatVersion};{options}");
+        sha.TransformFinalBlock(tail, 0, tail.Length);
+        return Convert.ToHexString(sha.Hash!);
+    }
+
+    /// <summary>Writes every built-in asset under assetsRoot and the server packs under serverRoot; skips when current.</summary>
+    public static bool All(string assetsRoot, string serverRoot, bool force, TextWriter log)
+    {
+        var stamp = Stamp($"q{LevelPainter.JpegQuality};server={Path.GetFullPath(serverRoot)}");
+        var stampFile = Path.Combine(assetsRoot, StampFileName);
+        var expected = new[]
+        {
+            Path.Combine(assetsRoot, AssetAddresses.LevelsFolder, AssetAddresses.LevelDataFileName),
+            Path.Combine(assetsRoot, AssetAddresses.LevelsFolder, AssetAddresses.AlternativeSet, AssetAddresses.LevelDataFileName),
+            Path.Combine(serverRoot, PackLayout.PacksFolder, PackLayout.ProjectFileName),
+        };
+        if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile).Trim() == stamp && expected.All(File.Exists))
+        {
+            log.WriteLine("forge: assets are current");
+            return false;
+        }
+        File.Delete(stampFile);
+        var levelsDir = Path.Combine(assetsRoot, AssetAddresses.LevelsFolder);
+        var builtIn = WriteSet(Catalog.BuiltInLevels().ToList(), levelsDir);
+        var data = new InitialLevelData { levels = builtIn.Select(l => new InitialLevel(l.Spec.Number, l.Points)).ToList() };
+        WriteText(Path.Combine(levelsDir, AssetAddresses.LevelDataFileName), ContentJson.Write(data, true));
+
+        var altDir = Path.Combine(levelsDir, AssetAddresses.AlternativeSet);
+        var alt = WriteSet(Catalog.AlternativeLevels().ToList(), altDir).ToDictionary(l => l.Spec.Number);
+        var altData = new InitialLevelData
+        {
+            levels = data.levels.Select((l, i) => alt.TryGetValue(i + 1, out var a) ? new InitialLevel(i + 1, a.Points) : l).ToList(),
+        };
+        WriteText(Path.Combine(altDir, AssetAddresses.LevelDataFileName), ContentJson.Write(altData, true));
+
+        var picturesDir = Path.Combine(assetsRoot, AssetAddresses.PicturesFolder);
+        Directory.CreateDirectory(picturesDir);
+        Parallel.ForEach(Art.All(), a =>
+        {
+            using var bmp = a.Draw();
+            File.WriteAllBytes(Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(a.Address)!), LevelPainter.Png(bmp));
+        });
+
+        var packsRoot = Path.Combine(serverRoot, PackLayout.PacksFolder);
+        var infos = Enumerable.Range(1, Catalog.PackCount).Select(p => WritePack(p, Path.Combine(packsRoot, PackLayout.PackId(p)))).ToList();
+        WriteText(Path.Combine(packsRoot, PackLayout.ProjectFileName), ContentJson.Write(infos, true));
+        File.WriteAllText(stampFile, stamp + "\n");
+        log.WriteLine($"forge: wrote {builtIn.Count} built-in levels, {alt.Count} alternative levels, {infos.Count} packs");
+        return true;
+    }
+
+    public sealed record Written(LevelSpec Spec, List<Point> Points, int TopBytes, int BottomBytes);
+
+    /// <summary>Draws the levels in parallel and writes NNNa.jpg / NNNb.jpg into dir; results in level order.</summary>
+    public static List<Written> WriteSet(IReadOnlyList<LevelSpec> specs, string dir, Func<LevelSpec, string, string>? fileName = null)
+    {
+        Directory.CreateDirectory(dir);
+        fileName ??= (s, e) => AssetAddresses.FormatLevelNumber(s.Number) + e + ".jpg";
+        var results = new Written[specs.Count];
+        Parallel.For(0, specs.Count, i =>
+        {
+            using var level = LevelPainter.Draw(specs[i]);
+            var top = LevelPainter.Jpeg(level.Top);
+            var bottom = LevelPainter.Jpeg(level.Bottom);
+            File.WriteAllBytes(Path.Combine(dir, fileName(specs[i], AssetAddresses.TopEnding)), top);
+            File.WriteAllBytes(Path.Combine(dir, fileName(specs[i], AssetAddresses.BottomEnding)), bottom);
+            results[i] = new Written(specs[i], level.Points, top.Length, bottom.Length);
+        });
+        return results.ToList();
+    }
+
+    /// <summary>Writes one server pack: info.json, items.json and its pictures into dir.</summary>
+    public static DownloadPackInfo WritePack(int priority, string dir)
+    {
+        if (priority < 1) throw new ArgumentOutOfRangeException(nameof(priority), "priority starts at 1");
+        var id = PackLayout.PackId(priority);
+        var written = WriteSet(Catalog.PackLevels(priority).ToList(), dir, (s, e) => PackLayout.PictureFileName(id, s.Number, e));
+        var items = written.Select(w => new DownloadPackItem
+        {
+            id = w.Spec.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            project_id = PackLayout.ProjectId,
+            pack_id = id,
+            images = new List<DownloadImage>
+            {
+                Image(id, w.Spec.Number, AssetAddresses.TopEnding, w.TopBytes),
+                Image(id, w.Spec.Number, AssetAddresses.BottomEnding, w.BottomBytes),
+            },
+            points = w.Points,
+        }).ToList();
+        var title = priority <= PackTitles.Length ? PackTitles[priority - 1] : new Locale($"Pack {priority}", $"Набор {priority}", $"Pack {priority}", $"Paket {priority}", $"Paquete {priority}");
+        var info = new DownloadPackInfo
+        {
+            id = id,
+            project_id = PackLayout.ProjectId,
+            name = id,
+            size = written.Sum(w => w.TopBytes + w.BottomBytes),
+            priority = priority,
+            timestamp = FormatVersion,
+            title = title,
+        };
+        WriteText(Path.Combine(dir, PackLayout.ItemsFileName), ContentJson.Write(items, true));
+        WriteText(Path.Combine(dir, PackLayout.InfoFileName), ContentJson.Write(info, true));
+        return info;
+    }
+
+    static DownloadImage Image(string packId, int n, string ending, int bytes) => new()
+    {
+        url = PackLayout.PictureUrl(packId, n, ending),
+        filesize = bytes,
+        width = LevelGeometry.PictureWidth,
+        height = LevelGeometry.PictureHeight,
+    };
+
+    static void WriteText(string path, string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text + "\n");
+    }
+}
+
+/// <summary>Proves every level on disk: built-in, the alternative set, and the server packs.</summary>
+public static class DiskVerifier
+{
+    public sealed record Job(string Name, string Top, string Bottom, List<Point> Points);
+
+    public static List<string> Collect(string assetsRoot, string serverRoot, List<Job> jobs)
+    {
+        var errors = new List<string>();
+        var levelsDir = Path.Combine(assetsRoot, AssetAddresses.LevelsFolder);
+        var builtIn = ReadLevels(Path.Combine(levelsDir, AssetAddresses.LevelDataFileName), Catalog.BuiltInCount, errors);
+        if (builtIn != null)
+            foreach (var l in builtIn.levels)
+            {
+                int n = int.Parse(l.level, System.Globalization.CultureInfo.InvariantCulture);
+                jobs.Add(new Job($"level {n}", Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.TopEnding))!),
+                    Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.BottomEnding))!), l.points));
+            }
+        var alt = ReadLevels(Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelData(AssetAddresses.AlternativeSet))!), Catalog.BuiltInCount, errors);
+        if (alt != null)
+            for (int n = AssetAddresses.AlternativeFirstLevel; n <= AssetAddresses.AlternativeLastLevel; n++)
+                jobs.Add(new Job($"{AssetAddresses.AlternativeSet} level {n}",
+                    Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.TopEnding, AssetAddresses.AlternativeSet))!),
+                    Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.BottomEnding, AssetAddresses.AlternativeSet))!),
+                    alt.levels[n - 1].points));
+        if (alt != null && builtIn != null)
+            for (int i = AssetAddresses.AlternativeLastLevel; i < Catalog.BuiltInCount; i++)
+                if (!alt.levels[i].points.SequenceEqual(builtIn.levels[i].points))
+                    errors.Add($"{AssetAddresses.AlternativeSet}: level {i + 1} outside the redrawn range has other points than the default data");
+
+        var projectFile = Path.Combine(serverRoot, PackLayout.PacksFolder, PackLayout.ProjectFileName);
+        if (!File.Exists(projectFile)) { errors.Add($"server packs: {projectFile} is missing (run forge all)"); return errors; }
+        var project = ContentJson.ReadProjectReply(File.ReadAllText(projectFile));
+        if (project.infoList.Count < Catalog.PackCount) errors.Add($"server packs: {project.infoList.Count} packs, expected {Catalog.PackCount}");
+        foreach (var info in project.infoList)
+        {
+            var dir = Path.Combine(serverRoot, PackLayout.PacksFolder, info.id);
+            var pack = ContentJson.ReadPackReply(File.ReadAllText(Path.Combine(dir, PackLayout.ItemsFileName)));
+            if (pack.items.Count != ContentInfo.PackLength) errors.Add($"pack {info.id}: {pack.items.Count} items, expected {ContentInfo.PackLength}");
+            long size = 0;
+            foreach (var item in pack.items)
+            {
+                if (item.images.Count != 2) { errors.Add($"pack {info.id} item {item.id}: {item.images.Count} images, expected 2"); continue; }
+                var files = new string[2];
+                for (int k = 0; k < 2; k++)
+                {
+                    var url = item.images[k].url;
+                    var expectName = PackLayout.StoredName(int.Parse(item.id, System.Globalization.CultureInfo.InvariantCulture), AssetAddresses.Endings[k]);
+                    if (PackLayout.StoredName(url) != expectName) errors.Add($"pack {info.id} item {item.id}: picture address {url} is not stored as {expectName}");
+                    var prefix = PackLayout.BasePlaceholder + "/";
+                    files[k] = url.StartsWith(prefix, StringComparison.Ordinal) ? Path.Combine(serverRoot, url[prefix.Length..]) : url;
+                    if (File.Exists(files[k])) size += new FileInfo(files[k]).Length;
+                }
+                jobs.Add(new Job($"pack {info.id} level {item.id}", files[0], files[1], item.points));
+            }
+            if (size != info.size) errors.Add($"pack {info.id}: size {info.size} but its pictures hold {size} bytes");
+        }
+        return errors;
+    }
+
+    static InitialLevelData? ReadLevels(string path, int count, List<string> errors)
+    {
+        if (!File.Exists(path)) { errors.Add($"{path} is missing (run forge all)"); return null; }
+        InitialLevelData data;
+        try { data = ContentJson.Read<InitialLevelData>(File.ReadAllText(path)); }
+        catch (System.Text.Json.JsonException e) { errors.Add($"{path}: {e.Message}"); return null; }
+        if (data.levels.Count != count) errors.Add($"{path}: {data.levels.Count} levels, expected {count}");
+        for (int i = 0; i < data.levels.Count; i++)
+            if (data.levels[i].level != (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))
+            { errors.Add($"{path}: entry {i} is level \"{data.levels[i].level}\", expected {i + 1}"); return null; }
+        return data.levels.Count == count ? data : null;
+    }
+
+    public static List<string> Run(string assetsRoot, string serverRoot)
+    {
+        var jobs = new List<Job>();
+        var errors = Collect(assetsRoot, serverRoot, jobs);
+        var failures = new ConcurrentBag<(int, string)>();
+        Parallel.For(0, jobs.Count, i =>
+        {
+            var job = jobs[i];
+            try
+            {
+                using var a = Detector.Decode(File.ReadAllBytes(job.Top), job.Top);
+                using var b = Detector.Decode(File.ReadAllBytes(job.Bottom), job.Bottom);
+                foreach (var p in Verifier.Check(a, b, job.Points)) failures.Add((i, $"{job.Name}: {p}"));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                failures.Add((i, $"{job.Name}: {e.Message}"));
+            }
+        });
+        errors.AddRange(failures.OrderBy(f => f.Item1).Select(f => f.Item2));
+        Count = jobs.Count;
+        return errors;
+    }
+
+    public static int Count { get; private set; }
+}

@@ -1,0 +1,152 @@
+using Pixmora.Content;
+using SkiaSharp;
+
+namespace Pixmora.Forge.Tests;
+
+public class VerifyTests
+{
+    /// <summary>A drawn level after a JPEG round trip, as verify sees it on disk.</summary>
+    static (SKBitmap Top, SKBitmap Bottom, List<Point> Points) Level(int n, Action<SKCanvas>? spoil = null)
+    {
+        using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+        if (spoil != null) using (var c = new SKCanvas(level.Bottom)) spoil(c);
+        return (Detector.Decode(LevelPainter.Jpeg(level.Top), "top"), Detector.Decode(LevelPainter.Jpeg(level.Bottom), "bottom"), level.Points);
+    }
+
+    [Fact]
+    public void DrawnLevelPassesWithItsRecordedPoints()
+    {
+        var (a, b, points) = Level(3);
+        Assert.Empty(Verifier.Check(a, b, points));
+        Assert.Equal(LevelGeometry.DifferenceCount(3), points.Count);
+    }
+
+    [Fact]
+    public void UnrecordedDifferenceFails()
+    {
+        var (_, _, clean) = Level(2);
+        // a blob far from every recorded point
+        var spot = FarFrom(clean);
+        var (a, b, points) = Level(2, c => { using var p = new SKPaint { Color = SKColors.Magenta, IsAntialias = true }; c.DrawCircle(spot.x, spot.y, 14, p); });
+        var problems = Verifier.Check(a, b, points);
+        Assert.Contains(problems, p => p.StartsWith("unrecorded difference", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void PointWithoutDifferenceFails()
+    {
+        var (a, b, points) = Level(2);
+        var extra = FarFrom(points);
+        points.Add(extra);
+        var problems = Verifier.Check(a, b, points);
+        Assert.Equal($"point {points.Count - 1} {extra} has no difference under it", Assert.Single(problems));
+    }
+
+    [Fact]
+    public void PointsTooCloseFail()
+    {
+        var (a, b, points) = Level(2);
+        points.Add(new Point(points[0].x + LevelGeometry.HitRadius, points[0].y));
+        Assert.Contains(Verifier.Check(a, b, points), p => p.Contains("closer than", StringComparison.Ordinal));
+    }
+
+    static Point FarFrom(List<Point> points)
+    {
+        for (int y = 100; y < LevelGeometry.PictureHeight - 100; y += 20)
+            for (int x = 100; x < LevelGeometry.PictureWidth - 100; x += 20)
+                if (points.All(p => MathF.Max(MathF.Abs(p.x - x), MathF.Abs(p.y - y)) > 3 * LevelGeometry.HitRadius))
+                    return new Point(x, y);
+        throw new InvalidOperationException("no free spot");
+    }
+
+    [Fact]
+    public void SameSeedSamePixels()
+    {
+        using var one = LevelPainter.Draw(Catalog.BuiltIn(12));
+        using var two = LevelPainter.Draw(Catalog.BuiltIn(12));
+        Assert.True(one.Top.GetPixelSpan().SequenceEqual(two.Top.GetPixelSpan()));
+        Assert.True(one.Bottom.GetPixelSpan().SequenceEqual(two.Bottom.GetPixelSpan()));
+        Assert.Equal(one.Points, two.Points);
+        using var other = LevelPainter.Draw(Catalog.Alternative(12 - 8));
+        Assert.False(one.Top.GetPixelSpan().SequenceEqual(other.Top.GetPixelSpan()));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(100)]
+    public void RecordedDifferencesKeepTheirRules(int n)
+    {
+        using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+        Assert.Equal(LevelGeometry.DifferenceCount(n), level.Differences.Count);
+        foreach (var d in level.Differences)
+        {
+            Assert.True(d.Region.Left >= d.Point.x - LevelGeometry.HitRadius && d.Region.Right <= d.Point.x + LevelGeometry.HitRadius, d.ToString());
+            Assert.True(d.Region.Top >= d.Point.y - LevelGeometry.HitRadius && d.Region.Bottom <= d.Point.y + LevelGeometry.HitRadius, d.ToString());
+        }
+        var pts = level.Points;
+        for (int i = 0; i < pts.Count; i++)
+            for (int j = i + 1; j < pts.Count; j++)
+                Assert.True(MathF.Max(MathF.Abs(pts[i].x - pts[j].x), MathF.Abs(pts[i].y - pts[j].y)) >= 2 * LevelGeometry.HitRadius);
+    }
+}
+
+public class PointsTests
+{
+    [Fact]
+    public void FindsEveryKnownDifferenceAndNoOther()
+    {
+        var info = new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var a = new SKBitmap(info);
+        using var b = new SKBitmap(info);
+        void Base(SKCanvas c)
+        {
+            using var g = new SKPaint { Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, 900), new[] { SKColors.SkyBlue, SKColors.Beige }, SKShaderTileMode.Clamp) };
+            c.DrawRect(0, 0, 1200, 900, g);
+            using var grey = new SKPaint { Color = SKColors.DarkSlateGray, IsAntialias = true };
+            for (int i = 0; i < 12; i++) c.DrawCircle(60 + i * 95, 820, 20, grey);
+        }
+        using (var c = new SKCanvas(a)) { Base(c); Draw(c, SKColors.Red, 200, 200); Draw(c, SKColors.Green, 600, 300); }
+        using (var c = new SKCanvas(b))
+        {
+            Base(c);
+            Draw(c, SKColors.Blue, 200, 200);          // colour changed
+            Draw(c, SKColors.Green, 630, 300);         // moved: two regions, one difference
+            Draw(c, SKColors.Orange, 1000, 600);       // added
+        }
+        using var ja = Detector.Decode(LevelPainter.Jpeg(a), "a");
+        using var jb = Detector.Decode(LevelPainter.Jpeg(b), "b");
+        var points = Detector.Points(new Detector().Find(ja, jb));
+        var expected = new[] { new Point(200, 200), new Point(615, 300), new Point(1000, 600) };
+        Assert.Equal(expected.Length, points.Count);
+        foreach (var e in expected)
+            Assert.Contains(points, p => MathF.Abs(p.x - e.x) <= 4 && MathF.Abs(p.y - e.y) <= 4);
+        Assert.Empty(Verifier.Check(ja, jb, points));
+    }
+
+    static void Draw(SKCanvas c, SKColor color, float x, float y)
+    {
+        using var p = new SKPaint { Color = color, IsAntialias = true };
+        c.DrawRect(x - 20, y - 20, 40, 40, p);
+    }
+
+    [Fact]
+    public void IdenticalPicturesHaveNoDifferences()
+    {
+        using var level = LevelPainter.Draw(Catalog.BuiltIn(9));
+        using var a = Detector.Decode(LevelPainter.Jpeg(level.Top), "a");
+        using var b = Detector.Decode(LevelPainter.Jpeg(level.Top), "b");
+        Assert.Empty(new Detector().Find(a, b));
+    }
+
+    [Fact]
+    public void BrokenPictureIsReportedNotCrashed()
+    {
+        using var bmp = new SKBitmap(640, 480);
+        var jpeg = LevelPainter.Jpeg(bmp);
+        Assert.Throws<InvalidDataException>(() => Detector.Decode(new byte[] { 1, 2, 3, 4 }, "junk"));
+        using var cut = Detector.Decode(jpeg[..(jpeg.Length * 2 / 3)], "cut");  // a cut-off file decodes partly
+        Assert.Equal(640, cut.Width);
+    }
+}
