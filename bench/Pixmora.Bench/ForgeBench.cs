@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Pixmora.Forge;
 
+namespace Pixmora.Bench;
+
 /// <summary>Time to draw and encode one level picture, against encoding alone, on one thread.</summary>
 public static class ForgeBench
 {

@@ -5,6 +5,7 @@ using Pixmora.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["forge"] = ForgeBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
