@@ -109,8 +109,18 @@ public enum OriginHorizontal { Left, Right }
 public enum OriginVertical { Bottom, Top }
 
 /// <summary>A sprite (or a plain rectangle of its colour when it has none), stretched, nine-sliced or partly filled.</summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutElement
 {
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+    public float minWidth => type == ImageType.Sliced && sprite != null ? (sprite.border.X + sprite.border.Z) / pixelsPerUnitMultiplier : 0;
+    public float minHeight => type == ImageType.Sliced && sprite != null ? (sprite.border.Y + sprite.border.W) / pixelsPerUnitMultiplier : 0;
+    public float preferredWidth => sprite == null ? 0 : type == ImageType.Sliced ? minWidth : sprite.Size.X;
+    public float preferredHeight => sprite == null ? 0 : type == ImageType.Sliced ? minHeight : sprite.Size.Y;
+    public float flexibleWidth => -1;
+    public float flexibleHeight => -1;
+    public int layoutPriority => 0;
+
     public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public bool preserveAspect;
