@@ -165,7 +165,7 @@ public class Image : Graphic, ILayoutElement
                 DrawSliced(renderer, sprite, dest, col, ctx.PixelsPerUnit / Math.Max(0.0001f, pixelsPerUnitMultiplier), fillCenter);
                 break;
             case ImageType.Filled:
-                DrawFilled(renderer, dest, col);
+                DrawFilled(renderer, dest, col, ctx.PixelsPerUnit / Math.Max(0.0001f, pixelsPerUnitMultiplier));
                 break;
             default:
                 if (preserveAspect) dest = FitAspect(dest, sprite.Size);
@@ -236,11 +236,21 @@ public class Image : Graphic, ILayoutElement
         return new Rect(dest.x, dest.yMax - h, dest.width, h);
     }
 
-    private void DrawFilled(IRenderer renderer, Rect dest, Color col)
+    private void DrawFilled(IRenderer renderer, Rect dest, Color col, float screenPerSpritePixel)
     {
         var s = sprite!;
         if (fill <= 0) return;
         if (preserveAspect) dest = FitAspect(dest, s.Size);
+        if (fillMethod != FillMethod.Radial360 && s.HasBorder)
+        {
+            // A bordered sprite (a pill bar) keeps its rounded ends: drawn sliced, cut by a clip.
+            var part = FillRect(dest, s.rect, out _);
+            if (part.width <= 0 || part.height <= 0) return;
+            renderer.PushClip(part);
+            DrawSliced(renderer, s, dest, col, screenPerSpritePixel, fillCenter);
+            renderer.PopClip();
+            return;
+        }
         if (fillMethod != FillMethod.Radial360)
         {
             var d = FillRect(dest, s.rect, out var src);

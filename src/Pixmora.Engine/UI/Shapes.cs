@@ -12,8 +12,13 @@ public static class Shapes
 {
     private static readonly Dictionary<string, Sprite> cache = new();
 
+    /// <summary>How far inside its rectangle a shape with this shadow is drawn, in sprite pixels (the shadow fills the margin).</summary>
+    public static int ShadowMargin(float blur, Vector2 offset) =>
+        (int)MathF.Ceiling(blur * 2.5f + Math.Max(Math.Abs(offset.X), Math.Abs(offset.Y)));
+
     /// <summary>
-    /// A rounded rectangle for a sliced image. Corner radius, outline and shadow are in sprite pixels, which a
+    /// A rounded rectangle for a sliced image; with a shadow, the shape is drawn <see cref="ShadowMargin"/> inside
+    /// the rectangle and the shadow lies in that margin. Corner radius, outline and shadow are in sprite pixels, which a
     /// sliced image shows as canvas units.
     /// </summary>
     public static Sprite RoundedRect(float radius, Color fill, Color? gradientBottom = null, Color? outline = null, float outlineWidth = 0,
@@ -23,13 +28,12 @@ public static class Shapes
         lock (cache)
         {
             if (cache.TryGetValue(key, out var s)) return s;
-            float spread = shadow.HasValue ? shadowBlur * 2 + Math.Max(Math.Abs(shadowOffset.X), Math.Abs(shadowOffset.Y)) : 0;
-            int margin = (int)MathF.Ceiling(spread);
+            int margin = shadow.HasValue ? ShadowMargin(shadowBlur, shadowOffset) : 0;
             int border = (int)MathF.Ceiling(radius + outlineWidth) + margin + 1;
             // The middle band is kept a few pixels wide so gradients stretch smoothly.
             int body = 8;
             int w = border * 2 + body;
-            int h = gradientBottom.HasValue ? Math.Max(border * 2 + body, 128) : border * 2 + body;
+            int h = border * 2 + body;
             var tex = Draw(w, h, canvas =>
             {
                 var shape = new SKRect(margin, margin, w - margin, h - margin);
@@ -57,7 +61,7 @@ public static class Shapes
                 }
             });
             tex.name = "shape:roundrect";
-            // With a gradient the tall middle band stretches, so the gradient spans the whole panel.
+            // A gradient runs through the corners and the stretched middle band alike, so it stays continuous.
             s = new Sprite(tex, border: new Vector4(border, border, border, border), name: "RoundedRect");
             cache[key] = s;
             return s;

@@ -74,6 +74,7 @@ public class Text : Graphic, ILayoutElement
 
     protected internal override void OnCloned()
     {
+        preferredWidthCache = preferredHeightCache = default;
         layout = null;
         texture = null;
         RasterCount = 0;
@@ -112,13 +113,36 @@ public class Text : Graphic, ILayoutElement
     public float flexibleHeight => -1;
     public int layoutPriority => 0;
 
-    public float preferredWidth =>
-        TextGenerator.Generate(ShownText, EffectiveFont, Embolden, fontSize, new Vector2(float.MaxValue / 4, 0), alignment, HorizontalWrapMode.Overflow,
-            VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).width;
+    private (LayoutKey key, float value) preferredWidthCache, preferredHeightCache;
 
-    public float preferredHeight =>
-        TextGenerator.Generate(ShownText, EffectiveFont, Embolden, fontSize, new Vector2(IsAttached ? rectTransform.Size.X : 0, 0), alignment, horizontalOverflow,
-            VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).height;
+    public float preferredWidth
+    {
+        get
+        {
+            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontSize, alignment, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow,
+                false, 0, 0, lineSpacing, Vector2.Zero);
+            if (preferredWidthCache.key == key) return preferredWidthCache.value;
+            float w = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, new Vector2(float.MaxValue / 4, 0), alignment,
+                HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).width;
+            preferredWidthCache = (key, w);
+            return w;
+        }
+    }
+
+    public float preferredHeight
+    {
+        get
+        {
+            float width = IsAttached ? rectTransform.Size.X : 0;
+            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontSize, alignment, horizontalOverflow, VerticalWrapMode.Overflow,
+                false, 0, 0, lineSpacing, new Vector2(width, 0));
+            if (preferredHeightCache.key == key) return preferredHeightCache.value;
+            float h = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, new Vector2(width, 0), alignment, horizontalOverflow,
+                VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).height;
+            preferredHeightCache = (key, h);
+            return h;
+        }
+    }
 
     protected internal override void OnDraw(IRenderer renderer, in DrawContext ctx)
     {

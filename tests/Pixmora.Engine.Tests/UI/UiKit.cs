@@ -39,6 +39,13 @@ internal static class UiKit
         return rt.gameObject.AddComponent<Image>();
     }
 
+    public static void AssertRect(Rect expected, Rect actual, float tolerance = 0.01f)
+    {
+        bool ok = Math.Abs(expected.x - actual.x) <= tolerance && Math.Abs(expected.y - actual.y) <= tolerance
+            && Math.Abs(expected.width - actual.width) <= tolerance && Math.Abs(expected.height - actual.height) <= tolerance;
+        Assert.True(ok, $"expected {expected}, got {actual}");
+    }
+
     public static RectTransform rectTransform(this GameObject go) => (RectTransform)go.transform;
 
     public static void Tap(World world, Vector2 p)
