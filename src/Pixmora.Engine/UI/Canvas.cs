@@ -10,8 +10,6 @@ namespace Pixmora.Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, IDrawHook
 {
-    private static readonly List<Canvas> empty = new();
-
     public int sortingOrder;
     /// <summary>Half the visible world height, as a camera's orthographic size.</summary>
     public float orthographicSize = 5f;
@@ -105,7 +103,6 @@ public sealed class Canvas : Behaviour, IDrawHook
     internal static List<Canvas> RootCanvases(World world)
     {
         var all = world.FindObjectsOfType<Canvas>();
-        if (all.Count == 0) return empty;
         var roots = all.Where(c => c.isActiveAndEnabled && c.isRootCanvas).ToList();
         // Stable: equal orders keep hierarchy order.
         return roots.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
@@ -162,19 +159,6 @@ public sealed class CanvasGroup : Behaviour
     public bool blocksRaycasts = true;
     /// <summary>Stops the groups above from applying here.</summary>
     public bool ignoreParentGroups;
-
-    internal static float AlphaOf(Transform t)
-    {
-        float a = 1f;
-        for (var p = t; p != null; p = p.parent)
-            foreach (var g in p.gameObject.GetComponents<CanvasGroup>())
-            {
-                if (!g.isActiveAndEnabled) continue;
-                a *= g.alpha;
-                if (g.ignoreParentGroups) return a;
-            }
-        return a;
-    }
 
     internal static bool Allows(Transform t, bool interaction)
     {

@@ -141,13 +141,20 @@ public sealed class EventSystem : Behaviour, IFrameHook
         var hit = RaycastTop(position);
         pointer.pointerCurrentRaycast = hit;
         pointer.pointerEnter = hit.gameObject;
-        ExecuteEvents.Execute(pointer.pointerPress, pointer, ExecuteEvents.pointerUpHandler);
-        var upHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.gameObject);
-        if (pointerClick != null && pointerClick == upHandler && pointer.eligibleForClick)
-            ExecuteEvents.Execute(pointerClick, pointer, ExecuteEvents.pointerClickHandler);
-        if (pointer.pointerDrag != null && pointer.dragging)
-            ExecuteEvents.Execute(pointer.pointerDrag, pointer, ExecuteEvents.endDragHandler);
+        var press = pointer.pointerPress;
+        var click = pointerClick;
+        var drag = pointer.dragging ? pointer.pointerDrag : null;
+        bool eligible = pointer.eligibleForClick;
+        // The press ends here even when a handler below throws.
         ClearPress();
+        pointer.dragging = drag != null;
+        ExecuteEvents.Execute(press, pointer, ExecuteEvents.pointerUpHandler);
+        var upHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(hit.gameObject);
+        if (click != null && click == upHandler && eligible)
+            ExecuteEvents.Execute(click, pointer, ExecuteEvents.pointerClickHandler);
+        if (drag != null)
+            ExecuteEvents.Execute(drag, pointer, ExecuteEvents.endDragHandler);
+        pointer.dragging = false;
     }
 
     private void CancelPress()

@@ -106,6 +106,7 @@ public static class LayoutRebuilder
     /// <summary>Lays out the subtree at once, so sizes can be read right after changing content.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform rect) => Rebuild(rect);
 
+    /// <summary>Nothing to do: every canvas lays itself out before it draws.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect) { }
 
     internal static void Rebuild(RectTransform root)

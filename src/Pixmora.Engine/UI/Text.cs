@@ -56,6 +56,7 @@ public class Text : Graphic, ILayoutElement
     private LayoutKey layoutKey;
     private Texture2D? texture;
     private RasterKey rasterKey;
+    private float rasterScale;
     private Rect textureBox;
     /// <summary>How many times the text was rasterized; for tests.</summary>
     public int RasterCount { get; private set; }
@@ -89,7 +90,7 @@ public class Text : Graphic, ILayoutElement
     private readonly record struct LayoutKey(string Text, Font Font, bool Embolden, int Size, TextAnchor Align, HorizontalWrapMode H, VerticalWrapMode V,
         bool BestFit, int Min, int Max, float Spacing, Vector2 Box);
 
-    private readonly record struct RasterKey(TextLayout Layout, float Scale, byte R, byte G, byte B, Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset);
+    private readonly record struct RasterKey(TextLayout Layout, byte R, byte G, byte B, Color Outline, float OutlineWidth, Color Shadow, Vector2 ShadowOffset);
 
     /// <summary>The lines as laid out in the current rectangle.</summary>
     public TextLayout GetLayout()
@@ -152,20 +153,27 @@ public class Text : Graphic, ILayoutElement
         if (alpha <= 0) return;
         var lay = GetLayout();
         if (lay.lineCount == 0) return;
-        float scale = MathF.Round(ctx.PixelsPerUnit, 4);
+        float scale = ctx.PixelsPerUnit;
         if (scale <= 0) return;
+        // Shrinking (a press, a popup growing in) reuses the picture made at the canvas's own scale; growing past it makes a sharper one.
+        float baseScale = ctx.Canvas.PixelsPerUnit * Math.Abs(ctx.Canvas.transform.lossyScale.Y);
+        float wanted = Math.Max(scale, baseScale);
         var (r, g, b, _) = col.ToBytes();
-        var key = new RasterKey(lay, scale, r, g, b, outlineColor, outlineWidth, shadowColor, shadowOffset);
-        if (texture == null || key != rasterKey)
+        var key = new RasterKey(lay, r, g, b, outlineColor, outlineWidth, shadowColor, shadowOffset);
+        if (texture == null || key != rasterKey || wanted > rasterScale * 1.15f || wanted < rasterScale * 0.87f)
         {
             var old = texture;
-            texture = Rasterize(lay, scale, new Color(r / 255f, g / 255f, b / 255f), out textureBox, old);
+            texture = Rasterize(lay, wanted, new Color(r / 255f, g / 255f, b / 255f), out textureBox, old);
             if (old != null && old != texture) renderer.Release(old);
             rasterKey = key;
+            rasterScale = wanted;
             RasterCount++;
         }
         if (texture == null) return;
-        var dest = new Rect(MathF.Round(ctx.ScreenRect.x + textureBox.x), MathF.Round(ctx.ScreenRect.y + textureBox.y), textureBox.width, textureBox.height);
+        float k = scale / rasterScale;
+        var dest = k > 0.999f && k < 1.001f
+            ? new Rect(MathF.Round(ctx.ScreenRect.x + textureBox.x), MathF.Round(ctx.ScreenRect.y + textureBox.y), textureBox.width, textureBox.height)
+            : new Rect(ctx.ScreenRect.x + textureBox.x * k, ctx.ScreenRect.y + textureBox.y * k, textureBox.width * k, textureBox.height * k);
         renderer.DrawTexture(texture, new Rect(0, 0, texture.width, texture.height), dest, new Color(1, 1, 1, alpha));
     }
 

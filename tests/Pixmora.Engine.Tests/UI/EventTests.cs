@@ -196,4 +196,21 @@ public class EventTests
         world.Step(Dt);
         Assert.Equal(["down", "click"], probe.events);
     }
+
+    [Fact]
+    public void AThrowingHandlerIsLoggedAndTheNextTapWorks()
+    {
+        var (world, canvas) = NewCanvas();
+        using var w0 = world;
+        var log = new MemoryLog(world.Log);
+        var button = Box("b", canvas.transform, 0, 0, 100, 100).gameObject.AddComponent<Button>();
+        int calls = 0;
+        button.onClick.AddListener(() => { calls++; if (calls == 1) throw new InvalidOperationException("broken listener"); });
+        world.Step(Dt);
+        Tap(world, new Vector2(50, 50));
+        Assert.True(log.Contains("broken listener"));
+        Assert.Equal(1, calls);
+        Tap(world, new Vector2(50, 50));
+        Assert.Equal(2, calls);
+    }
 }

@@ -108,6 +108,41 @@ public class GraphicTests
         t.text = "Уровень 6";
         world.Step(Dt);
         Assert.Equal(3, t.RasterCount);
+        t.transform.localScale = new Vector3(0.5f, 0.5f, 1); // shrinking reuses the picture
+        world.Step(Dt);
+        Assert.Equal(3, t.RasterCount);
+        t.transform.localScale = new Vector3(1.5f, 1.5f, 1); // a zoom makes a sharper one
+        world.Step(Dt);
+        Assert.Equal(4, t.RasterCount);
+    }
+
+    [Fact]
+    public void CopiedTextDrawsItsOwnPicture()
+    {
+        using var renderer = new SkiaRenderer(270, 480);
+        var (world, canvas) = NewCanvas(renderer: renderer);
+        using var w0 = world;
+        var t = NewText(canvas.transform, "1", 200, 100);
+        world.Step(Dt);
+        var copy = GameObject.Instantiate(t.gameObject).GetComponent<Text>()!;
+        copy.text = "2";
+        world.Step(Dt);
+        Assert.Equal(1, t.RasterCount);
+        Assert.Equal(1, copy.RasterCount);
+        Assert.Equal(["1"], t.GetLayout().lines);
+    }
+
+    [Fact]
+    public void AFileThatIsNoFontLoadsAsNothing()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, [0, 1, 0, 0, 9, 9, 9]);
+        try
+        {
+            Assert.Null(Font.Load(path));
+            Assert.Null(Font.Load(path + ".missing"));
+        }
+        finally { File.Delete(path); }
     }
 
     private static List<(Texture2D? texture, Rect dest, Color tint)> DrawOnce(Action<Transform> build)

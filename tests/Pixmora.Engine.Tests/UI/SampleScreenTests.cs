@@ -60,6 +60,16 @@ public class SampleScreenTests
         coin.sprite = Shapes.Circle(128, Color.Hex("#FFD23F"), Color.Hex("#E0A800"), 10);
         Label(TopLeft("amount", badge.transform, 90, 0, 170, 90), "1 250", 46, Color.white, bold: true);
 
+        // A countdown ring: a radial fill over a faint full circle.
+        var ringBack = Box("ring", root, 60, 300, 110, 110);
+        ringBack.sprite = Shapes.Circle(128, new Color(1, 1, 1, 0.25f));
+        var ring = Box("ring fill", ringBack.transform, 0, 0, 110, 110);
+        ring.sprite = Shapes.Circle(128, Color.Hex("#FFD23F"));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0.7f;
+        Label(ring.transform, "7", 54, Ink, bold: true);
+
         var panel = Box("panel", root, 60, 420, 960, 1420);
         panel.sprite = Shapes.RoundedRect(48, Color.white, Color.Hex("#EEF1FA"), null, 0, new Color(0, 0, 0, 0.3f), 12, new Vector2(0, 10));
         panel.type = ImageType.Sliced;
