@@ -257,39 +257,32 @@ public class Image : Graphic, ILayoutElement
             if (d.width > 0 && d.height > 0) renderer.DrawTexture(s.texture, src, d, col);
             return;
         }
-        // Rectangles cannot draw a wedge; columns of the sprite are cut at the sweep's edge instead.
-        const int columns = 48;
+        // Rectangles cannot draw a wedge: each column of the sprite is cut into the runs of cells whose
+        // angle (0 at the top, growing clockwise) lies within the fill.
+        const int columns = 48, rows = 48;
+        float sweep = fill * 2 * MathF.PI;
         for (int i = 0; i < columns; i++)
         {
             float u0 = (float)i / columns, u1 = (float)(i + 1) / columns;
-            float ux = (u0 + u1) / 2 - 0.5f;
-            for (int half = 0; half < 2; half++)
+            float dx = (u0 + u1) / 2 - 0.5f;
+            int start = -1;
+            for (int k = 0; k <= rows; k++)
             {
-                // Walk each column top half / bottom half and keep the rows whose angle is within the fill.
-                int rows = 24;
-                int start = -1;
-                for (int k = 0; k <= rows; k++)
+                bool inside = false;
+                if (k < rows)
                 {
-                    bool inside = false;
-                    if (k < rows)
-                    {
-                        float v = half == 0 ? (k + 0.5f) / rows * 0.5f : 0.5f + (k + 0.5f) / rows * 0.5f;
-                        float vy = 0.5f - v; // up positive
-                        float ang = MathF.Atan2(ux, vy); // 0 at the top, clockwise positive
-                        if (!fillClockwise) ang = -ang;
-                        if (ang < 0) ang += 2 * MathF.PI;
-                        inside = ang <= fill * 2 * MathF.PI;
-                    }
-                    if (inside && start < 0) start = k;
-                    if (!inside && start >= 0)
-                    {
-                        float v0 = (half * 0.5f) + start / (float)rows * 0.5f, v1 = (half * 0.5f) + k / (float)rows * 0.5f;
-                        var sr = new Rect(s.rect.x + s.rect.width * u0, s.rect.y + s.rect.height * v0, s.rect.width * (u1 - u0), s.rect.height * (v1 - v0));
-                        var dr = new Rect(dest.x + dest.width * u0, dest.y + dest.height * v0, dest.width * (u1 - u0), dest.height * (v1 - v0));
-                        renderer.DrawTexture(s.texture, sr, dr, col);
-                        start = -1;
-                    }
+                    float dy = 0.5f - (k + 0.5f) / rows;
+                    float angle = MathF.Atan2(fillClockwise ? dx : -dx, dy);
+                    if (angle < 0) angle += 2 * MathF.PI;
+                    inside = angle <= sweep;
                 }
+                if (inside && start < 0) start = k;
+                if (inside || start < 0) continue;
+                float v0 = start / (float)rows, v1 = k / (float)rows;
+                var sr = new Rect(s.rect.x + s.rect.width * u0, s.rect.y + s.rect.height * v0, s.rect.width * (u1 - u0), s.rect.height * (v1 - v0));
+                var dr = new Rect(dest.x + dest.width * u0, dest.y + dest.height * v0, dest.width * (u1 - u0), dest.height * (v1 - v0));
+                renderer.DrawTexture(s.texture, sr, dr, col);
+                start = -1;
             }
         }
     }

@@ -175,6 +175,29 @@ public class GraphicTests
         AssertRect(new Rect(x, y, w, h), d);
     }
 
+    [Theory]
+    [InlineData(0.25f, true, 0.25f)]
+    [InlineData(0.25f, false, 0.25f)]
+    [InlineData(1f, true, 1f)]
+    [InlineData(0f, true, 0f)]
+    public void RadialFillCoversItsShareFromTheTop(float amount, bool clockwise, float share)
+    {
+        var frame = DrawOnce(root =>
+        {
+            var img = Box("ring", root, 0, 0, 480, 480);
+            img.sprite = new Sprite(Texture2D.Solid(Color.white, 8));
+            img.type = ImageType.Filled;
+            img.fillMethod = FillMethod.Radial360;
+            img.fillClockwise = clockwise;
+            img.fillAmount = amount;
+        });
+        float area = frame.Sum(f => f.dest.width * f.dest.height);
+        Assert.Equal(share * 480 * 480, area, 480 * 480 * 0.01f);
+        // A quarter lies in the upper quadrant on the side it turns to.
+        if (amount == 0.25f)
+            Assert.All(frame, f => Assert.True(f.dest.yMax <= 240.01f && (clockwise ? f.dest.x >= 239.99f : f.dest.xMax <= 240.01f), $"{f.dest}"));
+    }
+
     [Fact]
     public void SlicedImageKeepsItsCorners()
     {
