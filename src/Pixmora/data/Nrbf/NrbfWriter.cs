@@ -118,6 +118,7 @@ internal sealed class NrbfWriter
             Int32(metadataId);
             return;
         }
+        foreach (var m in layout.MemberShapes) m.CheckEncodable(this);
         int libraryId = layout.Library == null ? 0 : LibraryId(layout.Library);
         foreach (var m in layout.MemberShapes) m.EnsureLibraries(this);
         Byte(layout.Library == null ? SystemClassWithMembersAndTypes : ClassWithMembersAndTypes);
@@ -133,6 +134,7 @@ internal sealed class NrbfWriter
 
     public void BinaryArrayHeader(int id, int length, Shape element)
     {
+        element.CheckEncodable(this);
         element.EnsureLibraries(this);
         Byte(BinaryArray);
         Int32(id);
