@@ -1,0 +1,80 @@
+using Pixmora.Commands;
+using Pixmora.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Levels;
+
+namespace Pixmora.Data;
+
+internal static class SavePaths
+{
+    /// <summary>The data directory followed directly by the configured name, which starts with a separator.</summary>
+    public static string Resolve(World world, string dataPath) => world.Services.Get<IDataDirectory>().Path + dataPath;
+
+    public static T Configured<T>(T? value, Command owner, string field) where T : class =>
+        value ?? throw new InvalidOperationException($"{owner}: {field} is not configured.");
+}
+
+/// <summary>Reads the settings file and commits what it holds, none included.</summary>
+public sealed class LoadGame : Command
+{
+    public string dataPath = "";
+    public RuntimeGameData? data;
+
+    public override void Execute()
+    {
+        var target = SavePaths.Configured(data, this, nameof(data));
+        target.SetData(FileUtilities.Deserialize<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false));
+    }
+}
+
+/// <summary>Writes the live settings record when the free-space guard agrees.</summary>
+public sealed class SaveGame : Command
+{
+    public string dataPath = "";
+    public RuntimeGameData? runtimeGameData;
+    public CheckMemory? checkMemory;
+
+    public override void Execute()
+    {
+        var record = SavePaths.Configured(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        if (record == null)
+        {
+            World.Log.Warning($"{this}: no settings record to save.");
+            return;
+        }
+        FileUtilities.SaveGuarded(record, SavePaths.Resolve(World, dataPath), useSurrogate: false, checkMemory, World.Log);
+    }
+}
+
+/// <summary>Reads the levels file into the level store as it is, none included; nobody is told.</summary>
+public sealed class LoadLevels : Command
+{
+    public string dataPath = "";
+    public RuntimeLevelData? data;
+
+    public override void Execute()
+    {
+        var target = SavePaths.Configured(data, this, nameof(data));
+        target.data = FileUtilities.Deserialize<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true);
+    }
+}
+
+/// <summary>Writes the whole level store when the free-space guard agrees.</summary>
+public sealed class SaveLevels : Command
+{
+    public string dataPath = "";
+    public RuntimeLevelData? data;
+    public CheckMemory? checkMemory;
+
+    public override void Execute()
+    {
+        var store = SavePaths.Configured(data, this, nameof(data)).data;
+        if (store == null)
+        {
+            World.Log.Warning($"{this}: no level store to save.");
+            return;
+        }
+        FileUtilities.SaveGuarded(store, SavePaths.Resolve(World, dataPath), useSurrogate: true, checkMemory, World.Log);
+    }
+}

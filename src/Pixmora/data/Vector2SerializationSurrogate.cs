@@ -1,0 +1,23 @@
+using System.Formats.Nrbf;
+using System.Numerics;
+using Pixmora.Data.Nrbf;
+
+namespace Pixmora.Data;
+
+/// <summary>Lets a point be saved: its members are "x" then "y", both 32-bit floats.</summary>
+public sealed class Vector2SerializationSurrogate
+{
+    public const string XMember = "x";
+    public const string YMember = "y";
+
+    /// <summary>Writes the point's members.</summary>
+    internal void GetObjectData(Vector2 point, NrbfWriter writer)
+    {
+        writer.Single(point.X);
+        writer.Single(point.Y);
+    }
+
+    /// <summary>The point that the members describe.</summary>
+    internal Vector2 SetObjectData(ClassRecord members) =>
+        new(members.GetSingle(XMember), members.GetSingle(YMember));
+}

@@ -1,0 +1,2 @@
+// Game tests share the controllers' static instances.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

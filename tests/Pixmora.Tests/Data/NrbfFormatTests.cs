@@ -1,0 +1,212 @@
+using System.Formats.Nrbf;
+using System.Numerics;
+using System.Runtime.Serialization;
+using System.Runtime.Serialization.Formatters.Binary;
+using System.Text;
+using Pixmora.Content;
+using Pixmora.Data;
+using Pixmora.Levels;
+using Pixmora.Localization;
+using Pixmora.Packs;
+
+namespace Pixmora.Tests.Data;
+
+/// <summary>The reference formatter's point surrogate, for the tests' own trusted records only.</summary>
+internal sealed class ReferencePointSurrogate : ISerializationSurrogate
+{
+    public void GetObjectData(object obj, SerializationInfo info, StreamingContext context)
+    {
+        var v = (Vector2)obj;
+        info.AddValue("x", v.X);
+        info.AddValue("y", v.Y);
+    }
+
+    public object SetObjectData(object obj, SerializationInfo info, StreamingContext context, ISurrogateSelector? selector) =>
+        new Vector2(info.GetSingle("x"), info.GetSingle("y"));
+}
+
+/// <summary>The files are standard MS-NRBF: checked against the format itself, the platform's decoder and the reference formatter.</summary>
+public class NrbfFormatTests
+{
+    private static BinaryFormatter Reference(bool surrogate)
+    {
+        var bf = new BinaryFormatter();
+        if (surrogate)
+        {
+            var selector = new SurrogateSelector();
+            selector.AddSurrogate(typeof(Vector2), new StreamingContext(StreamingContextStates.All), new ReferencePointSurrogate());
+            bf.SurrogateSelector = selector;
+        }
+        return bf;
+    }
+
+    private static byte[] ReferenceBytes(object graph, bool surrogate)
+    {
+        var ms = new MemoryStream();
+        Reference(surrogate).Serialize(ms, graph);
+        return ms.ToArray();
+    }
+
+    private static byte[] Ours(object graph, bool surrogate) => FileUtilities.Encode(graph, surrogate);
+
+    /// <summary>Writes the bytes of a settings record by hand, straight from the record layouts of MS-NRBF.</summary>
+    private static byte[] HandWrittenGameData()
+    {
+        var b = new List<byte>();
+        void U8(params byte[] v) => b.AddRange(v);
+        void I32(int v) => b.AddRange(BitConverter.GetBytes(v));
+        void Lps(string s) { var u = Encoding.UTF8.GetBytes(s); U8((byte)u.Length); b.AddRange(u); }
+
+        U8(0x00); I32(1); I32(-1); I32(1); I32(0);                          // stream header: root 1, header -1, version 1.0
+        U8(0x0C); I32(2); Lps("Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");  // library 2
+        U8(0x05); I32(1); Lps("Pixmora.Data.GameData"); I32(12);           // class with members and types, object 1
+        foreach (var m in new[] { "ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
+                                  "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree" }) Lps(m);
+        U8(0, 0, 0, 0, 0, 4, 0, 0, 0, 0, 0, 0);                             // primitive ×5, class, primitive ×6
+        U8(8, 8, 8, 8, 8); Lps("Pixmora.Localization.AppLocalization"); I32(2); U8(1, 1, 8, 8, 1, 1);
+        I32(2);                                                             // library of the class
+        I32(82); I32(10); I32(200); I32(3); I32(5);
+        U8(0x05); I32(-3); Lps("Pixmora.Localization.AppLocalization"); I32(1); Lps("value__"); U8(0); U8(8); I32(2);
+        I32(5);                                                             // SYSTEM
+        U8(1); U8(0); I32(5); I32(4); U8(1); U8(0);
+        U8(0x0B);                                                           // message end
+        return b.ToArray();
+    }
+
+    [Fact]
+    public void ASettingsRecordIsExactlyTheBytesTheFormatPrescribes()
+    {
+        var expected = HandWrittenGameData();
+        Assert.Equal(expected, Ours(Records.Game(), false));
+        Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(expected)!);
+    }
+
+    public static TheoryData<string> Graphs => new() { "game", "levels", "packs", "empty levels" };
+
+    private static (object Graph, bool Surrogate) Graph(string name) => name switch
+    {
+        "game" => (Records.Game(), false),
+        "levels" => (Records.Levels(5, 3), true),
+        "packs" => (Records.Packs(), false),
+        _ => (new LevelsData(), true),
+    };
+
+    [Theory]
+    [MemberData(nameof(Graphs))]
+    public void OurBytesAreTheReferenceFormattersBytes(string name)
+    {
+        var (graph, surrogate) = Graph(name);
+        Assert.Equal(ReferenceBytes(graph, surrogate), Ours(graph, surrogate));
+    }
+
+    [Fact]
+    public void TheSettingsRecordDecodesIntoItsTwelveMembersInOrder()
+    {
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Game(), false)));
+        Assert.Equal("Pixmora.Data.GameData", root.TypeName.FullName);
+        Assert.Equal(["ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
+                      "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree"], root.MemberNames);
+        Assert.Equal(82, root.GetInt32("ingameCurrency"));
+        Assert.Equal(200, root.GetInt32("levelPrice"));
+        Assert.Equal(5, root.GetClassRecord("language")!.GetInt32("value__"));
+        Assert.True(root.GetBoolean("isRated"));
+        Assert.False(root.GetBoolean("soundOn"));
+    }
+
+    [Fact]
+    public void TheLevelsFileDecodesIntoListsOfLevelsWithBackingFieldsAndPoints()
+    {
+        var data = Records.Levels(3, 2);
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(data, true)));
+        Assert.Equal("Pixmora.Levels.LevelsData", root.TypeName.FullName);
+        Assert.Equal(["lastOpenedIndex", "levels"], root.MemberNames);
+        var list = root.GetClassRecord("levels")!;
+        Assert.True(list.TypeNameMatches(typeof(List<LevelData>)));
+        Assert.Equal(["_items", "_size", "_version"], list.MemberNames);
+        Assert.Equal(3, list.GetInt32("_size"));
+        var levels = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray();
+        var second = (ClassRecord)levels[1]!;
+        Assert.Equal("Pixmora.Levels.LevelData", second.TypeName.FullName);
+        Assert.Equal(["<id>k__BackingField", "<state>k__BackingField", "<points>k__BackingField", "<differenceFound>k__BackingField"], second.MemberNames);
+        Assert.Equal(2, second.GetInt32("<id>k__BackingField"));
+        var state = second.GetClassRecord("<state>k__BackingField")!;
+        Assert.Equal("Pixmora.Levels.LevelData+State", state.TypeName.FullName);
+        Assert.Equal((int)LevelData.State.JustUnlocked, state.GetInt32("value__"));
+
+        var points = second.GetClassRecord("<points>k__BackingField")!;
+        Assert.True(points.TypeNameMatches(typeof(List<Vector2>)));
+        var first = (ClassRecord)((SZArrayRecord<SerializationRecord>)points.GetArrayRecord("_items")!).GetArray()[0]!;
+        Assert.Equal("System.Numerics.Vector2", first.TypeName.FullName);
+        Assert.Equal(["x", "y"], first.MemberNames);
+        Assert.Equal(data.levels[1].points[0].X, first.GetSingle("x"));
+        Assert.Equal(data.levels[1].points[0].Y, first.GetSingle("y"));
+        var found = second.GetClassRecord("<differenceFound>k__BackingField")!;
+        Assert.Equal(data.levels[1].differenceFound, ((SZArrayRecord<bool>)found.GetArrayRecord("_items")!).GetArray());
+    }
+
+    [Fact]
+    public void ThePackFileDecodesIntoPacksWithTheirLocales()
+    {
+        var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Packs(), false)));
+        Assert.Equal("Pixmora.Packs.LevelPacks", root.TypeName.FullName);
+        var items = ((SZArrayRecord<SerializationRecord>)root.GetClassRecord("list")!.GetArrayRecord("_items")!).GetArray();
+        var pack = (ClassRecord)items[2]!;
+        Assert.Equal(["id", "downloadTimestamp", "startLevel", "endLevel", "state", "length", "locale"], pack.MemberNames);
+        Assert.Equal((3, 1.7e9f, 101, 150, 50), (pack.GetInt32("id"), pack.GetSingle("downloadTimestamp"), pack.GetInt32("startLevel"), pack.GetInt32("endLevel"), pack.GetInt32("length")));
+        Assert.Equal((int)LevelPack.State.ReadyToDownload, pack.GetClassRecord("state")!.GetInt32("value__"));
+        var locale = pack.GetClassRecord("locale")!;
+        Assert.Equal("Pixmora.Content.Locale", locale.TypeName.FullName);
+        Assert.Equal("Pixmora.Content", locale.TypeName.AssemblyName!.Name);
+        Assert.Equal(["en", "ru", "fr", "de", "es"], locale.MemberNames);
+        Assert.Equal("Лес", locale.GetString("ru"));
+    }
+
+    [Theory]
+    [InlineData("game")]
+    [InlineData("packs")]
+    public void TheReferenceFormatterReadsOurFiles(string name)
+    {
+        var (graph, _) = Graph(name);
+        var back = Reference(false).Deserialize(new MemoryStream(Ours(graph, false)));
+        if (graph is GameData g) Records.AssertSame(g, (GameData)back);
+        else Records.AssertSame((LevelPacks)graph, (LevelPacks)back);
+    }
+
+    [Fact]
+    public void WeReadTheReferenceFormattersFilesWithSpareCapacityAndNulls()
+    {
+        Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(ReferenceBytes(Records.Game(), false))!);
+        var packs = Records.Packs();
+        packs.list = new List<LevelPack>(packs.list);   // copies, so the reference formatter writes them apart
+        Records.AssertSame(packs, FileUtilities.DeserializeFromBytes<LevelPacks>(ReferenceBytes(packs, false))!);
+
+        // Lists grown one entry at a time: spare capacity, null padding, a version counter.
+        var levels = new LevelsData { lastOpenedIndex = 2 };
+        foreach (var level in Records.Levels(300, 7).levels)
+        {
+            var grown = new LevelData { id = level.id, state = level.state };
+            foreach (var p in level.points) grown.points.Add(p);
+            foreach (var f in level.differenceFound) grown.differenceFound.Add(f);
+            levels.levels.Add(grown);
+        }
+        var bytes = ReferenceBytes(levels, true);
+        var ms = new MemoryStream(bytes);
+        var back = Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(ms, useSurrogate: true)!;
+        Records.AssertSame(levels, back);
+    }
+
+    [Fact]
+    public void APointCannotBeWrittenWithoutTheSurrogate()
+    {
+        Assert.Throws<InvalidOperationException>(() => Ours(Records.Levels(1, 1), false));
+        Assert.Throws<InvalidOperationException>(() => FileUtilities.ObjectToByteArray(Records.Levels(1, 0)));
+        Assert.NotNull(FileUtilities.ObjectToByteArray(new LevelsData()));
+    }
+
+    [Fact]
+    public void ATypeOutsideTheRecordsIsNeitherWrittenNorRead()
+    {
+        Assert.Throws<InvalidOperationException>(() => FileUtilities.ObjectToByteArray(new Uri("http://x")));
+        Assert.Throws<InvalidOperationException>(() => FileUtilities.DeserializeFromBytes<Uri>([0]));
+    }
+}

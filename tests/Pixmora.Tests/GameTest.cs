@@ -1,0 +1,56 @@
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Levels;
+
+namespace Pixmora.Tests;
+
+public sealed class FakeDataDirectory(string path) : IDataDirectory
+{
+    public string Path { get; } = path;
+}
+
+public sealed class FakeDiskSpace : IDiskSpace
+{
+    public long free = 1000;
+    public int queries;
+    public long FreeMegabytes() { queries++; return free; }
+}
+
+/// <summary>A fresh world with a data directory of its own and the controllers' statics cleared.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected readonly World world;
+    protected readonly MemoryLog log;
+    protected readonly string dir;
+    protected readonly FakeDiskSpace disk = new();
+
+    protected GameTest()
+    {
+        ResetStatics();
+        world = new World(wallClock: new ManualWallClock());
+        log = new MemoryLog(world.Log);
+        dir = Directory.CreateTempSubdirectory("pixmora-test-").FullName;
+        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
+        world.Services.Set<IDiskSpace>(disk);
+    }
+
+    private static void ResetStatics()
+    {
+        RuntimeGameData.current = null;
+        RuntimeLevelData.current = null;
+    }
+
+    protected string PathOf(string name) => System.IO.Path.Combine(dir, name);
+
+    /// <summary>The files of the data directory, by name.</summary>
+    protected string[] Files() => Directory.GetFiles(dir).Select(System.IO.Path.GetFileName).Order().ToArray()!;
+
+    public virtual void Dispose()
+    {
+        world.Dispose();
+        ResetStatics();
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
