@@ -22,4 +22,11 @@ public sealed class RuntimeLevelData : RuntimeGameController
     }
 
     public LevelsData? GetData() => data;
+
+    /// <summary>How many differences of the level at this 0-based index are found; 0 for no such level.</summary>
+    public int GetLevelProgress(int index)
+    {
+        if (data == null || index < 0 || index >= data.levels.Count) return 0;
+        return data.levels[index].differenceFound.Count(f => f);
+    }
 }

@@ -1,0 +1,54 @@
+using System.Collections;
+using Pixmora.Commands;
+using Pixmora.Engine;
+using Pixmora.Levels;
+using Pixmora.UI;
+
+namespace Pixmora.Core;
+
+/// <summary>Starts the game: runs the splash sequence, sets the frame rate and release mode, opens the main menu.</summary>
+public class GameController : Behaviour
+{
+    public SplashScreenController? preloader;
+    public Services.CloudManager? cloudManager;
+    public bool isRelease;
+    public int frameRate = 60;
+    public CommandObject? setupRelease;
+    public CommandObject? applicationQuitPopup;
+
+    public bool IsRealease => isRelease;
+
+    /// <summary>True while the first level has no progress.</summary>
+    public bool Tutorial => (RuntimeLevelData.current?.GetLevelProgress(0) ?? 0) <= 0;
+
+    protected override void Start()
+    {
+        preloader!.OnDone.Add(OnPreloaderDone);
+        preloader.gameObject.SetActive(true);
+        World.Time.targetFrameRate = frameRate;
+        if (isRelease)
+        {
+            setupRelease?.Execute();
+            World.Log.enabled = false;
+        }
+        if (applicationQuitPopup != null && UIWindowsService.current != null)
+            UIWindowsService.current.OnApplicationQuit.Add(applicationQuitPopup.Execute);
+    }
+
+    private void OnPreloaderDone()
+    {
+        preloader!.gameObject.SetActive(false);
+        UIWindowsService.current?.SetWindow("MainMenu");
+        StartCoroutine(CloudSync());
+    }
+
+    private IEnumerator CloudSync()
+    {
+        yield return new WaitForSeconds(0.4f);
+        if (cloudManager == null) yield break;
+        if (cloudManager.cloudData != null) UIWindowsService.current?.SetWindow("CloudPopup");
+        else cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow("CloudPopup"));
+    }
+
+    public void ExitApplication() => World.Quit();
+}

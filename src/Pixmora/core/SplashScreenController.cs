@@ -1,0 +1,45 @@
+using System.Collections;
+using Pixmora.Commands;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Core;
+
+/// <summary>
+/// The preloader: starts every listed controller within one call, in list order, counts them as they
+/// become ready and shows the count on its progress bar.
+/// </summary>
+public class SplashScreenController : Behaviour
+{
+    public Image? ProgressBar;
+    /// <summary>How many listed controllers are ready: a count held in a float.</summary>
+    public float initialized;
+    public List<RuntimeGameController> inits = new();
+    public CommandObject? startUpSetup;
+    public List<Action> OnDone = new();
+
+    protected override void Start()
+    {
+        startUpSetup?.Execute();
+        StartCoroutine(FadeOut());
+        foreach (var item in inits) StartCoroutine(InitController(item));
+    }
+
+    private IEnumerator InitController(RuntimeGameController item)
+    {
+        item.Init();
+        while (!item.initialized) yield return null;
+        World.Log.Info(item + " initialized");
+        initialized += 1;
+    }
+
+    private IEnumerator FadeOut()
+    {
+        while (initialized < inits.Count)
+        {
+            if (ProgressBar != null) ProgressBar.fillAmount = initialized / inits.Count;
+            yield return null;
+        }
+        foreach (var cb in OnDone.ToArray()) cb();
+    }
+}
