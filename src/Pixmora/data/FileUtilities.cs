@@ -45,7 +45,7 @@ public static class FileUtilities
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Error($"Save file {path} could not be opened: {e.Message}");
-            MoveAside(path, "unreadable", log);
+            if (File.Exists(path)) MoveAside(path, "unreadable", log);
             return null;
         }
 

@@ -32,6 +32,7 @@ public sealed class RuntimeGameData : RuntimeGameController
 
     public override void Init()
     {
+        if (current == null || current.IsDestroyed) current = this;
         loadGameData?.Execute();
         if (gameData == null) createGameData?.Execute();
         initialized = true;

@@ -81,15 +81,24 @@ public class NrbfFormatTests
         Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(expected)!);
     }
 
-    public static TheoryData<string> Graphs => new() { "game", "levels", "packs", "empty levels" };
+    public static TheoryData<string> Graphs => new() { "game", "levels", "packs", "empty levels", "null entries" };
 
     private static (object Graph, bool Surrogate) Graph(string name) => name switch
     {
         "game" => (Records.Game(), false),
         "levels" => (Records.Levels(5, 3), true),
         "packs" => (Records.Packs(), false),
+        "null entries" => (NullEntries(), true),
         _ => (new LevelsData(), true),
     };
+
+    /// <summary>Runs of one, two and three hundred missing levels, and one level listed twice.</summary>
+    private static LevelsData NullEntries()
+    {
+        var levels = Records.Levels(3, 1).levels;
+        var entries = new LevelData?[] { levels[0], null, levels[1], null, null, levels[1] }.Concat(new LevelData?[300]).Append(levels[2]);
+        return new LevelsData { levels = new List<LevelData>(entries.ToArray()!) };
+    }
 
     [Theory]
     [MemberData(nameof(Graphs))]
@@ -97,6 +106,16 @@ public class NrbfFormatTests
     {
         var (graph, surrogate) = Graph(name);
         Assert.Equal(ReferenceBytes(graph, surrogate), Ours(graph, surrogate));
+    }
+
+    [Fact]
+    public void MissingAndRepeatedLevelsReadBackAsTheyWere()
+    {
+        var back = Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(Ours(NullEntries(), true)), useSurrogate: true)!;
+        Assert.Equal(307, back.levels.Count);
+        Assert.Equal([1, 0, 2, 0, 0, 2], back.levels.Take(6).Select(l => l?.id ?? 0));
+        Assert.Same(back.levels[2], back.levels[5]);
+        Assert.Equal(3, back.levels[^1].id);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ internal static class NrbfReader
 
     private static Type? OtherRecordType(ClassRecord root)
     {
-        foreach (var t in new[] { typeof(GameData), typeof(Levels.LevelsData), typeof(Packs.LevelPacks) })
+        foreach (var t in SaveSchema.RecordTypes)
             if (root.TypeNameMatches(t)) return t;
         return null;
     }

@@ -14,7 +14,7 @@ namespace Pixmora.Data.Nrbf;
 internal static class SaveSchema
 {
     /// <summary>The record classes; a new saved record class is added here.</summary>
-    private static readonly Type[] RecordTypes =
+    public static readonly IReadOnlyList<Type> RecordTypes =
     [
         typeof(GameData),
         typeof(LevelsData),
@@ -31,7 +31,7 @@ internal static class SaveSchema
     private static readonly StringShape text = new();
     private static readonly Vector2Shape point = new(new Vector2SerializationSurrogate(), single);
 
-    public static bool IsRecordType(Type t) => Array.IndexOf(RecordTypes, t) >= 0;
+    public static bool IsRecordType(Type t) => RecordTypes.Contains(t);
 
     public static Shape ShapeOf(Type type)
     {
