@@ -1,4 +1,6 @@
 using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Scene;
 
 namespace Pixmora;
 
@@ -26,6 +28,8 @@ public static class Program
         RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
         using var world = new World(renderer);
+        using var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release);
+        GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
         if (window != null) GameLoop.Run(world, window, options.Frames, shots.OnFrame);
         else GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pixmora.Commands;
+using Pixmora.Content;
+using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Services;
+using Pixmora.UI;
+
+namespace Pixmora.Scene;
+
+/// <summary>
+/// Composes the whole game scene, as a scene file would hold it: controllers with their configured
+/// values, the windows, and the flows that join them.
+/// </summary>
+public static class GameScene
+{
+    public const string SettingsFile = "/settings.dat";
+
+    public static SceneContext Build(World world, Options options)
+    {
+        // Like a loaded scene: every object exists before any of them is created (Awake) and started.
+        var scene = new GameObject("Scene", ui: false);
+        scene.SetActive(false);
+        new GameObject("EventSystem", scene.transform, ui: false).AddComponent<EventSystem>();
+        var canvasGo = new GameObject("Canvas", scene.transform);
+        var canvas = canvasGo.AddComponent<Canvas>();
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = Theme.Reference;
+        scaler.matchWidthOrHeight = 0;
+        var screens = Ui.Stretch("Screens", canvas.transform);
+        var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
+        var flows = new GameObject("Flows", scene.transform, ui: false).transform;
+        var ctx = new SceneContext(world, options, controllers, flows, canvas, screens);
+
+        BuildCore(ctx);
+        MainMenuScreen.Build(ctx);
+        var splash = SplashScreen.Build(ctx);
+        splash.inits.AddRange(ctx.Inits);
+
+        var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
+        game.preloader = splash;
+        game.frameRate = 60;
+        game.isRelease = options.Release;
+        game.cloudManager = ctx.Find<CloudManager>();
+        ctx.Register(game);
+        scene.SetActive(true);
+        return ctx;
+    }
+
+    private static void BuildCore(SceneContext ctx)
+    {
+        var memory = new GameObject("CheckMemory", ctx.Controllers, ui: false).AddComponent<CheckMemory>();
+        ctx.Register(memory);
+
+        var gameData = ctx.Controller<RuntimeGameData>();
+        gameData.loadGameData = ctx.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
+        gameData.saveGameData = ctx.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
+        gameData.createGameData = ctx.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
+        ctx.Inits.Add(gameData);
+
+        var windows = new GameObject("UIWindowsService", ctx.Controllers, ui: false).AddComponent<UIWindowsService>();
+        windows.settings.sequence.AddRange(["MainMenu"]);
+        ctx.Register(windows);
+
+        var back = new GameObject("SystemInput", ctx.Controllers, ui: false).AddComponent<SystemInput>();
+        ctx.Register(back);
+
+        ctx.Register(new GameObject("TimerManager", ctx.Controllers, ui: false).AddComponent<TimerManager>());
+
+        var assets = ctx.Controller<AssetsManager>();
+        ctx.Inits.Add(assets);
+        var cloud = ctx.Controller<CloudManager>();
+        ctx.Inits.Add(cloud);
+    }
+}

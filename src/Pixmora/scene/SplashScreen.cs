@@ -1,0 +1,41 @@
+using System.Numerics;
+using Pixmora.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Scene;
+
+/// <summary>The boot screen: the game's icon and name over the sky, and the start-up progress bar.</summary>
+public static class SplashScreen
+{
+    public static SplashScreenController Build(SceneContext ctx)
+    {
+        // The game controller activates it before its first frame.
+        var root = Ui.Stretch("SplashScreen", ctx.Canvas.transform, active: false);
+        Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
+        Ui.Image(Ui.Place("Glow", root, new Vector2(0.5f, 0.64f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.35f)));
+
+        var icon = Ui.Image(Ui.Place("Icon", root, new Vector2(0.5f, 0.64f), new Vector2(460, 460)), null, Color.clear);
+        icon.preserveAspect = true;
+        if (ctx.World.Services.TryGet<AssetLoader>() is { } loader)
+            loader.LoadSpriteAsync("icon_large").Completed += h =>
+            {
+                if (!h.Succeeded) return;
+                icon.sprite = h.Result;
+                icon.color = Color.white;
+            };
+
+        Ui.Title(Ui.Place("Title", root, new Vector2(0.5f, 0.44f), new Vector2(980, 190)), "Pixmora", 164);
+        var tagline = Ui.Label(Ui.Place("Tagline", root, new Vector2(0.5f, 0.37f), new Vector2(960, 80)), "Spot the differences", Theme.BodySize, Color.Hex("#F1F0FF"));
+        tagline.upperCase = true;
+
+        var loading = Ui.Label(Ui.Place("Loading", root, new Vector2(0.5f, 0.16f), new Vector2(800, 70)), "Loading…", Theme.SmallSize, Color.Hex("#F1F0FF"));
+        loading.upperCase = true;
+        var bar = Ui.ProgressBar(Ui.Place("ProgressBar", root, new Vector2(0.5f, 0.12f), new Vector2(760, 64)));
+
+        var splash = root.gameObject.AddComponent<SplashScreenController>();
+        splash.ProgressBar = bar;
+        return ctx.Register(splash);
+    }
+}

@@ -1,0 +1,67 @@
+using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Scene;
+using Pixmora.UI;
+
+namespace Pixmora.Tests.Scene;
+
+/// <summary>The real start-up scene on the headless engine: splash, controllers, main menu, settings file.</summary>
+public sealed class BootTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "pixmora-boot-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        StaticsReset.All();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
+    }
+
+    private (World world, SceneContext ctx, MemoryLog log) Start()
+    {
+        StaticsReset.All();
+        var world = new World(new HeadlessRenderer(1080, 1920), new ManualWallClock());
+        var log = new MemoryLog(world.Log);
+        PlatformServices.InstallTestDoubles(world);
+        Directory.CreateDirectory(dataDir);
+        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
+        var ctx = GameScene.Build(world, new Options());
+        return (world, ctx, log);
+    }
+
+    private static void RunUntilMainMenu(World world, float limitSeconds = 30)
+    {
+        for (float t = 0; t < limitSeconds && UIWindowsService.current?.Focus?.title != "MainMenu"; t += 1 / 30f) world.Step(1 / 30f);
+    }
+
+    [Fact]
+    public void FirstStartShowsTheSplashThenTheMainMenuAndWritesTheSettingsFile()
+    {
+        var (world, ctx, log) = Start();
+        using var w = world;
+        var splash = ctx.Get<SplashScreenController>();
+        RunUntilMainMenu(world);
+        Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
+        Assert.False(splash.gameObject.activeSelf);
+        Assert.Equal(splash.inits.Count, splash.initialized);
+        Assert.True(File.Exists(Path.Combine(dataDir, "settings.dat")));
+        Assert.True(log.Contains("RuntimeGameData (RuntimeGameData) initialized"));
+    }
+
+    [Fact]
+    public void SecondStartReadsTheSettingsFile()
+    {
+        var (w1, _, _) = Start();
+        RunUntilMainMenu(w1);
+        RuntimeGameData.current!.GetData()!.ingameCurrency = 1234;
+        RuntimeGameData.current.SetData(RuntimeGameData.current.GetData());
+        w1.Dispose();
+
+        var (w2, _, log) = Start();
+        using var w = w2;
+        RunUntilMainMenu(w2);
+        Assert.Equal(1234, RuntimeGameData.current!.GetData()!.ingameCurrency);
+        Assert.False(log.Contains("game initial data created"));
+    }
+}
