@@ -1,0 +1,23 @@
+using Pixmora.Commands;
+
+namespace Pixmora.UI;
+
+/// <summary>A window drawn over the focused one; its content plays <see cref="openAnimation"/> each time it shows.</summary>
+public class UIPopup : UIWindow
+{
+    public TransformCommand? openAnimation;
+
+    public UIPopup() => mainScreen = false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        mainScreen = false;
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        if (openAnimation != null && container != null) openAnimation.Execute(container.transform);
+    }
+}
