@@ -15,6 +15,9 @@ public class UIPopup : UIWindow
         mainScreen = false;
     }
 
+    // Objects built active are created before the scene configures them; the registry sees the final setup.
+    protected internal override void OnRegistered() => mainScreen = false;
+
     protected override void OnEnable()
     {
         base.OnEnable();
