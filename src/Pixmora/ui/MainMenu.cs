@@ -20,7 +20,7 @@ public class MainMenu : UIWindow
 
     protected override void Start()
     {
-        gameController = World.FindObjectOfType<GameController>(includeInactive: true);
+        gameController ??= World.FindObjectOfType<GameController>(includeInactive: true);
         startButton?.onClick.AddListener(OnStart);
         settingsButton?.onClick.AddListener(() => UIWindowsService.current?.SetWindow(SettingsTitle));
     }
