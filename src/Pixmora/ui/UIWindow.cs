@@ -30,6 +30,9 @@ public class UIWindow : Behaviour
         additions.AddRange(newAdditions);
     }
 
+    /// <summary>Called when the window service takes the window into its registry, after the scene is configured.</summary>
+    protected internal virtual void OnRegistered() { }
+
     protected override void Awake()
     {
         container = GetComponentInChildren<UIWindowContainer>(includeInactive: true);

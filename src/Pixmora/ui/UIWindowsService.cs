@@ -46,6 +46,7 @@ public class UIWindowsService : Behaviour
         foreach (var w in World.FindObjectsOfType<UIWindow>(includeInactive: true))
         {
             w.isActive = false;
+            w.OnRegistered();
             list.Add(w);
         }
     }

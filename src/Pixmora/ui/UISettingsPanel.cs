@@ -1,0 +1,135 @@
+using Pixmora.Commands;
+using Pixmora.Content;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Localization;
+
+namespace Pixmora.UI;
+
+/// <summary>
+/// The settings window's content: sound and music switches and the current language with its flag.
+/// Refreshed whenever its window gains the focus, so a language chosen in the list shows on return.
+/// </summary>
+public class UISettingsPanel : Behaviour
+{
+    public RuntimeGameData? gameData;
+    public Toggle? sound;
+    public Toggle? music;
+    public Text? languageText;
+    public Image? languageIcon;
+    /// <summary>Layout steps: [0] always, then [1] French, [2] Russian, [3] Spanish, whose names run longer.</summary>
+    public List<Command?> positions = new();
+    public string windowName = "Settings";
+
+    // Only the latest flag request may reach the icon.
+    private int flagRequest;
+
+    private RuntimeGameData? Data => gameData ?? RuntimeGameData.current;
+
+    protected override void Start()
+    {
+        Setup();
+        UIWindowsService.current?.OnFocusChanged.Add(OnFocusChanged);
+    }
+
+    protected override void OnDestroy() => UIWindowsService.current?.OnFocusChanged.Remove(OnFocusChanged);
+
+    private void OnFocusChanged(UIWindow window)
+    {
+        if (window.title == windowName) Setup();
+    }
+
+    public void Setup()
+    {
+        var data = Data?.GetData();
+        if (data == null)
+        {
+            World.Log.Warning("Settings panel: no settings record yet.");
+            return;
+        }
+        var language = data.language;
+        int request = ++flagRequest;
+        AssetsManager.current?.GetCountryFlag(language, flag =>
+        {
+            if (request == flagRequest && flag != null && languageIcon != null) languageIcon.sprite = flag;
+        });
+        if (sound != null) sound.isOn = data.soundOn;
+        if (music != null) music.isOn = data.musicOn;
+        if (languageText != null && LocalizationManager.current != null) languageText.text = LocalizationManager.current.GetLanguageName(language);
+        Run(0);
+        switch (language)
+        {
+            case AppLocalization.FRENCH: Run(1); break;
+            case AppLocalization.RUSSIAN: Run(2); break;
+            case AppLocalization.SPANISH: Run(3); break;
+        }
+    }
+
+    private void Run(int i)
+    {
+        if (i < positions.Count && positions[i] != null) positions[i]!.Execute();
+        else World.Log.Warning($"Settings panel: no layout step {i}.");
+    }
+}
+
+/// <summary>The language list: one entry per language, in language order, each with its flag and name.</summary>
+public class UILanguage : Behaviour
+{
+    /// <summary>Children: English, Russian, French, Spanish, German; each has a <see cref="UILanguageItem"/> and a toggle.</summary>
+    public Transform? toggles;
+
+    protected override void Start()
+    {
+        if (toggles == null) return;
+        for (int i = 0; i < toggles.childCount; i++)
+        {
+            var item = toggles.GetChild(i).gameObject.GetComponent<UILanguageItem>();
+            if (item == null) continue;
+            AssetsManager.current?.GetCountryFlag(i, flag => { if (flag != null) item.SetIcon(flag); });
+            if (LocalizationManager.current != null) item.SetName(LocalizationManager.current.GetLanguageName(i));
+        }
+    }
+
+    /// <summary>Switches on the entry of this language.</summary>
+    public void SetToggle(int index)
+    {
+        if (toggles == null || index < 0 || index >= toggles.childCount)
+        {
+            World.Log.Warning($"Language list: no entry {index}.");
+            return;
+        }
+        var toggle = toggles.GetChild(index).gameObject.GetComponent<Toggle>();
+        if (toggle != null) toggle.isOn = true;
+    }
+}
+
+public class UILanguageItem : Behaviour
+{
+    public Text? nameText;
+    public Image? icon;
+
+    public void SetName(string text)
+    {
+        if (nameText != null) nameText.text = text;
+    }
+
+    public void SetIcon(Sprite? picture)
+    {
+        if (icon != null) icon.sprite = picture;
+    }
+}
+
+/// <summary>Switches on the language list's entry of the stored language.</summary>
+public class SetToogle : Command
+{
+    public RuntimeGameData? gameData;
+    public UILanguage? language;
+
+    public override void Execute()
+    {
+        var data = (gameData ?? RuntimeGameData.current)?.GetData();
+        if (data == null || language == null) return;
+        language.SetToggle((int)data.language);
+    }
+}
