@@ -19,7 +19,12 @@ public static class Cli
             {
                 case "all":
                     Publisher.All(assets, server, rest.Contains("--force"), Console.Out);
+                    Sounds.SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out);
                     Console.WriteLine($"forge all: {clock.Elapsed.TotalSeconds:F1} s");
+                    return 0;
+                case "sounds":
+                    Sounds.SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out, Opt(rest, "--plot"));
+                    Console.WriteLine($"forge sounds: {clock.Elapsed.TotalSeconds:F1} s");
                     return 0;
                 case "pack":
                 {
@@ -99,6 +104,7 @@ public static class Cli
     {
         Console.Error.WriteLine("""
             usage: forge all [--root ASSETS] [--server SERVERDATA] [--force]
+                   forge sounds [--root ASSETS] [--force] [--plot DIR]
                    forge verify [--root ASSETS] [--server SERVERDATA]
                    forge pack --priority P [--out DIR]
                    forge points TOP BOTTOM [--threshold T]
