@@ -1,4 +1,6 @@
+using Pixmora.Commands;
 using Pixmora.Content;
+using Pixmora.Localization;
 using Pixmora.Core;
 using Pixmora.Data;
 using Pixmora.Levels;
@@ -17,6 +19,8 @@ public static class StaticsReset
         UIWindowsService.current = null;
         AssetsManager.current = null;
         CloudManager.current = null;
+        LocalizationManager.current = null;
+        AudioManager.current = null;
         MonoSingleton<TimerManager>.ResetStatics();
     }
 }

@@ -6,6 +6,7 @@ using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Services;
+using Pixmora.Localization;
 using Pixmora.UI;
 
 namespace Pixmora.Scene;
@@ -36,16 +37,22 @@ public static class GameScene
         var ctx = new SceneContext(world, options, controllers, flows, canvas, screens);
 
         BuildCore(ctx);
-        MainMenuScreen.Build(ctx);
+        var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
+        ctx.Register(game);
+        var overlays = Overlays.Build(ctx);
+        BuildWindows(ctx, game);
         var splash = SplashScreen.Build(ctx);
         splash.inits.AddRange(ctx.Inits);
+        splash.startUpSetup = ctx.Flow("StartUpSetup",
+            new CanvasScalerSetup { canvas = canvas },
+            new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() });
 
-        var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
         game.preloader = splash;
         game.frameRate = 60;
         game.isRelease = options.Release;
         game.cloudManager = ctx.Find<CloudManager>();
-        ctx.Register(game);
+        game.applicationQuitPopup = ctx.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
+        ctx.Get<CheckMemory>().noMemoryPopup = SimplePopupWindow.Message(ctx, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
         return ctx;
     }
@@ -70,9 +77,22 @@ public static class GameScene
 
         ctx.Register(new GameObject("TimerManager", ctx.Controllers, ui: false).AddComponent<TimerManager>());
 
+        // Start order: a controller that reads another's state in its start-up comes after it.
+        AudioScene.Build(ctx);
+        Sounds.Build(ctx);
+        LocalizationScene.Build(ctx);
         var assets = ctx.Controller<AssetsManager>();
         ctx.Inits.Add(assets);
         var cloud = ctx.Controller<CloudManager>();
         ctx.Inits.Add(cloud);
+    }
+
+    private static void BuildWindows(SceneContext ctx, GameController game)
+    {
+        MainMenuScreen.Build(ctx);
+        SettingsWindow.Build(ctx);
+        LanguageWindow.Build(ctx);
+        SimplePopupWindow.Build(ctx);
+        QuitPopup.Build(ctx, game);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Engine.UI;
 using Pixmora.UI;
 
 namespace Pixmora.Scene;
@@ -8,16 +9,13 @@ namespace Pixmora.Scene;
 /// <summary>The main menu: the game's name and icon, the play button and the settings button.</summary>
 public static class MainMenuScreen
 {
-    public static UIWindow Build(SceneContext ctx)
+    public static MainMenu Build(SceneContext ctx)
     {
-        var root = Ui.Stretch("MainMenu", ctx.Screens);
-        var window = root.gameObject.AddComponent<UIWindow>();
-        window.title = "MainMenu";
-        window.mainScreen = true;
+        var root = Ui.Stretch("MainMenu", ctx.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         var content = Ui.Stretch("Content", root);
         content.gameObject.AddComponent<UIWindowContainer>();
-        Ui.Image(Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300)), Engine.UI.Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
+        Ui.Image(Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
 
         var icon = Ui.Image(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), null, Color.clear);
         icon.preserveAspect = true;
@@ -28,13 +26,25 @@ public static class MainMenuScreen
                 icon.sprite = h.Result;
                 icon.color = Color.white;
             };
-        Ui.Title(Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180)), "Pixmora", 150);
+        var title = Ui.Title(Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180)), "Pixmora", 150);
+        LocalizationScene.Bind(title, "game_title", upper: false);
 
-        var (play, playText) = Ui.Button(Ui.Place("PlayButton", content, new Vector2(0.5f, 0.36f), new Vector2(640, 170)), "Play", Theme.Orange, Theme.OrangeDark, 72);
-        playText.upperCase = true;
-        var (settings, settingsText) = Ui.Button(Ui.Place("SettingsButton", content, new Vector2(0.5f, 0.26f), new Vector2(520, 130)), "Settings", Theme.Teal, Theme.TealDark);
-        settingsText.upperCase = true;
-        ctx.Register(window);
-        return window;
+        var (play, playText) = Ui.Button(Ui.Place("PlayButton", content, new Vector2(0.5f, 0.36f), new Vector2(640, 170)), "", Theme.Orange, Theme.OrangeDark, 72);
+        LocalizationScene.Bind(playText, "play");
+        var (settings, settingsText) = Ui.Button(Ui.Place("SettingsButton", content, new Vector2(0.5f, 0.26f), new Vector2(520, 130)), "", Theme.Teal, Theme.TealDark);
+        LocalizationScene.Bind(settingsText, "settings");
+        var click = ctx.Get<Sounds>().ClickFlow;
+        play.onClick.AddPersistentListener(click.Execute);
+        settings.onClick.AddPersistentListener(click.Execute);
+
+        var menu = root.gameObject.AddComponent<MainMenu>();
+        menu.title = "MainMenu";
+        menu.mainScreen = true;
+        menu.startButton = play;
+        menu.settingsButton = settings;
+        // The tutorial and the pack list arrive with their screens; until then the flows are empty.
+        menu.openTutorial = ctx.Flow("OpenTutorial");
+        menu.openLevelPacks = ctx.Flow("OpenLevelPacks");
+        return ctx.Register(menu);
     }
 }

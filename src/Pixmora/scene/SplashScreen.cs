@@ -28,10 +28,10 @@ public static class SplashScreen
 
         Ui.Title(Ui.Place("Title", root, new Vector2(0.5f, 0.44f), new Vector2(980, 190)), "Pixmora", 164);
         var tagline = Ui.Label(Ui.Place("Tagline", root, new Vector2(0.5f, 0.37f), new Vector2(960, 80)), "Spot the differences", Theme.BodySize, Color.Hex("#F1F0FF"));
-        tagline.upperCase = true;
+        LocalizationScene.Bind(tagline, "tagline");
 
         var loading = Ui.Label(Ui.Place("Loading", root, new Vector2(0.5f, 0.16f), new Vector2(800, 70)), "Loading…", Theme.SmallSize, Color.Hex("#F1F0FF"));
-        loading.upperCase = true;
+        LocalizationScene.Bind(loading, "loading");
         var bar = Ui.ProgressBar(Ui.Place("ProgressBar", root, new Vector2(0.5f, 0.12f), new Vector2(760, 64)));
 
         var splash = root.gameObject.AddComponent<SplashScreenController>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.UI;
 
 namespace Pixmora.Scene;
 
@@ -86,11 +87,14 @@ public static class Ui
     }
 
     /// <summary>A pill button with a gradient, a soft shadow and a bold caption; returns the button and its caption.</summary>
-    public static (Button button, Text caption) Button(RectTransform rt, string caption, Color top, Color bottom, int size = Theme.ButtonSize)
+    public static (Button button, Text caption) Button(RectTransform rt, string caption, Color top, Color bottom, int size = Theme.ButtonSize) =>
+        Button<SimpleButton>(rt, caption, top, bottom, size);
+
+    public static (T button, Text caption) Button<T>(RectTransform rt, string caption, Color top, Color bottom, int size = Theme.ButtonSize) where T : Button, new()
     {
         float h = rt.sizeDelta.Y > 0 ? rt.sizeDelta.Y : Theme.ButtonHeight;
         var img = Image(rt, Shapes.RoundedRect(h / 2, top, bottom, Color.Hex("#FFFFFF70"), 3, Theme.Shadow, 8, new Vector2(0, 8)), raycast: true);
-        var b = rt.gameObject.AddComponent<Button>();
+        var b = rt.gameObject.AddComponent<T>();
         b.targetGraphic = img;
         var t = Label(Stretch("Caption", rt, 30, 10, 30, 10), caption, size, Color.white, bold: true);
         t.shadowOffset = new Vector2(0, 4);
@@ -99,22 +103,22 @@ public static class Ui
     }
 
     /// <summary>A round icon button (close, back, settings).</summary>
-    public static Button RoundButton(RectTransform rt, Sprite icon, Color top, Color bottom)
+    public static T RoundButton<T>(RectTransform rt, Sprite icon, Color top, Color bottom) where T : Button, new()
     {
         int d = (int)Math.Max(rt.sizeDelta.X, 64);
         var img = Image(rt, Shapes.Circle(d, top, Color.Hex("#FFFFFF90"), 4), raycast: true);
         img.type = ImageType.Simple;
-        var b = rt.gameObject.AddComponent<Button>();
+        var b = rt.gameObject.AddComponent<T>();
         b.targetGraphic = img;
         Image(Stretch("Icon", rt, d * 0.22f, d * 0.22f, d * 0.22f, d * 0.22f), icon);
         return b;
     }
 
     /// <summary>A switch-like toggle: a rounded box with a tick when on.</summary>
-    public static Toggle Checkbox(RectTransform rt, bool on)
+    public static SimpleToggle Checkbox(RectTransform rt, bool on)
     {
         var img = Image(rt, Shapes.RoundedRect(26, Color.Hex("#E6EAF5"), null, Color.Hex("#B9C0D8"), 4), raycast: true);
-        var toggle = rt.gameObject.AddComponent<Toggle>();
+        var toggle = rt.gameObject.AddComponent<SimpleToggle>();
         toggle.targetGraphic = img;
         var check = Image(Stretch("Check", rt, 8, 8, 8, 8), Shapes.Check(128, Theme.Teal));
         toggle.graphic = check;

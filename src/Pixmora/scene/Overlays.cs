@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pixmora.Content;
+using Pixmora.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.UI;
+
+namespace Pixmora.Scene;
+
+/// <summary>What draws above every window: the popup tap blocker, the loading overlay, the on-screen console.</summary>
+public sealed class Overlays
+{
+    public required GameObject PopupBlocker { get; init; }
+    public required Loader Loader { get; init; }
+    public required ConsoleDebug Console { get; init; }
+
+    /// <summary>Builds the layers on a canvas of their own, drawn after the windows.</summary>
+    public static Overlays Build(SceneContext ctx)
+    {
+        var go = new GameObject("OverlayCanvas", ctx.Canvas.transform.parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = 10;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = Theme.Reference;
+        var root = go.transform;
+
+        var blocker = Ui.Blocker(root, Color.clear, "PopupBlocker").gameObject;
+        blocker.SetActive(false);
+
+        var overlays = new Overlays { PopupBlocker = blocker, Loader = BuildLoader(ctx, root), Console = BuildConsole(root) };
+        return ctx.Register(overlays);
+    }
+
+    private static Loader BuildLoader(SceneContext ctx, Transform parent)
+    {
+        var root = Ui.Stretch("Loader", parent);
+        Ui.Blocker(root, Theme.Dim, "Dim");
+        var spinner = Ui.Place("Spinner", root, new Vector2(0.5f, 0.5f), new Vector2(220, 220));
+        Ui.Image(spinner, Shapes.Circle(256, new Color(1, 1, 1, 0.25f)));
+        var ring = Ui.Image(Ui.Stretch("Ring", spinner), Shapes.Circle(256, Color.Hex("#FFD23F")));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillAmount = 0.3f;
+
+        // The spinner's one animation state: the ring sweeps round once a second.
+        var clip = new AnimationClip("Spin") { wrapMode = WrapMode.Loop };
+        clip.AddTrack(v => ring.fillAmount = v, AnimationCurve.Linear(0, 0.05f, 1, 1));
+        var controller = new AnimatorController();
+        controller.AddTrigger(Loader.OpenTrigger);
+        var open = controller.AddState("Open", clip, loop: true);
+        controller.AddAnyStateTransition(open).When(Loader.OpenTrigger);
+        var animator = spinner.gameObject.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+
+        var close = Ui.Place("CloseButton", root, new Vector2(0.5f, 0.36f), new Vector2(120, 120));
+        var button = Ui.RoundButton<SimpleButton>(close, Icons.Cross(96, Color.white), Theme.Rose, Theme.RoseDark);
+        var loader = root.gameObject.AddComponent<Loader>();
+        loader.loader = animator;
+        loader.closeButton = button;
+        loader.timerManager = ctx.Get<TimerManager>();
+        loader.startHidden = true;
+        button.onClick.AddPersistentListener(() => root.gameObject.SetActive(false));
+        return loader;
+    }
+
+    private static ConsoleDebug BuildConsole(Transform parent)
+    {
+        var root = Ui.Stretch("ConsoleDebug", parent, 0, 1100, 0, 0);
+        var back = Ui.Image(root, null, Color.black, raycast: true);
+        back.color = new Color(0, 0, 0, 0.85f);
+        var viewport = Ui.Stretch("Viewport", root, 20, 20, 20, 20);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var scroll = root.gameObject.AddComponent<ScrollRect>();
+        scroll.horizontal = false;
+        scroll.viewport = viewport;
+        var content = Ui.Rect("Content", viewport);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = new Vector2(1, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.Zero;
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 4;
+        layout.childControlHeight = true;
+        layout.childControlWidth = true;
+        layout.childForceExpandHeight = false;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.content = content;
+
+        var template = Ui.Rect("Line", content, active: false);
+        var text = Ui.Label(template, "", 26, Color.Hex("#E8E8E8"), align: TextAnchor.UpperLeft);
+        text.resizeTextForBestFit = false;
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var item = template.gameObject.AddComponent<ConsoleDebugItem>();
+        item.contentText = text;
+
+        var console = root.gameObject.AddComponent<ConsoleDebug>();
+        console.debugItem = item;
+        console.contentParent = content;
+        return console;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Pixmora.Commands;
+using Pixmora.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.UI;
+
+namespace Pixmora.Scene;
+
+/// <summary>The shared frame of every popup: a dim layer, a panel that pops in, a title ribbon and a close button.</summary>
+public static class Popups
+{
+    public sealed record Frame(UIPopup Popup, RectTransform Panel, RectTransform Body, Text Title);
+
+    /// <param name="titleKey">The string-table key of the ribbon's title; null for a popup without one.</param>
+    public static Frame Build<T>(SceneContext ctx, string windowTitle, string? titleKey, Vector2 panelSize, bool closeButton = true)
+        where T : UIPopup, new()
+    {
+        // Windows are kept inactive until the window service opens them.
+        var root = Ui.Stretch(windowTitle, ctx.Screens, active: false);
+        Ui.Blocker(root, Theme.Dim, "Dim");
+        var container = Ui.Stretch("Container", root);
+        container.gameObject.AddComponent<UIWindowContainer>();
+
+        var panel = Ui.Place("Panel", container, new Vector2(0.5f, 0.5f), panelSize);
+        Ui.Panel(panel).raycastTarget = true;
+
+        var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelSize.X * 0.78f, 150));
+        Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
+        var title = Ui.Title(Ui.Stretch("Title", ribbon, 40, 14, 40, 14), "", Theme.HeadingSize);
+        if (titleKey != null) LocalizationScene.Bind(title, titleKey);
+        else ribbon.gameObject.SetActive(false);
+
+        if (closeButton)
+        {
+            var close = Ui.Place("CloseButton", panel, new Vector2(1, 1), new Vector2(120, 120), new Vector2(-30, -30));
+            var button = Ui.RoundButton<CloseButton>(close, Icons.Cross(96, Color.white), Theme.Rose, Theme.RoseDark);
+            button.onClick.AddPersistentListener(ctx.Get<Sounds>().ClickFlow.Execute);
+        }
+
+        var body = Ui.Stretch("Body", panel, 60, 60, 60, 130);
+        var popup = root.gameObject.AddComponent<T>();
+        popup.title = windowTitle;
+        var pop = root.gameObject.AddComponent<EaseInOutAnimation>();
+        pop.systemInput = ctx.Get<SystemInput>();
+        pop.blockImage = ctx.Get<Overlays>().PopupBlocker;
+        popup.openAnimation = pop;
+        popup.onEnableHandler.AddPersistentListener(ctx.Get<Sounds>().PopupFlow.Execute);
+        return new Frame(popup, panel, body, title);
+    }
+
+    /// <summary>A row of the popup body: a rectangle of this height whose top is this far below the body's top.</summary>
+    public static RectTransform Row(RectTransform body, string name, float top, float height)
+    {
+        var rt = Ui.Rect(name, body);
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.anchoredPosition = new Vector2(0, -top);
+        rt.sizeDelta = new Vector2(0, height);
+        return rt;
+    }
+}
+
+/// <summary>The flows that play the interface's sounds, shared by every screen.</summary>
+public sealed class Sounds
+{
+    public required CommandObject ClickFlow { get; init; }
+    public required CommandObject PopupFlow { get; init; }
+
+    public static Sounds Build(SceneContext ctx) => ctx.Register(new Sounds
+    {
+        ClickFlow = ctx.Flow("ClickSound", AudioScene.Click(ctx)),
+        PopupFlow = ctx.Flow("PopupSound", AudioScene.Popup(ctx)),
+    });
+}
