@@ -31,6 +31,12 @@ public static class Program
         using var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release);
         GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
+        if (window != null)
+        {
+            var key = new GameObject("ScreenshotKey", ui: false).AddComponent<ScreenshotKey>();
+            key.window = window;
+            key.folder = options.ScreenshotDir ?? Path.Combine(world.Services.Get<Engine.Platform.IDataDirectory>().Path, "screenshots");
+        }
         if (window != null) GameLoop.Run(world, window, options.Frames, shots.OnFrame);
         else GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
         return 0;
@@ -47,6 +53,7 @@ internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options
     {
         // A capture is read back while the next frame is drawn, so requests are made one frame ahead.
         if (window == null) return;
+
         if (options.ScreenshotDir != null && world.Time.time >= nextShot)
         {
             nextShot += options.ScreenshotEvery;
@@ -54,5 +61,20 @@ internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options
         }
         if (options.Screenshot != null && options.Frames > 0 && frame == options.Frames - 1)
             window.RequestScreenshot(options.Screenshot, ok => Console.WriteLine(ok ? $"Screenshot saved: {options.Screenshot}" : $"Screenshot failed: {options.Screenshot}"));
+    }
+}
+
+/// <summary>F12 saves what the window shows, numbered, into the screenshot folder.</summary>
+internal sealed class ScreenshotKey : Behaviour
+{
+    public RaylibWindow? window;
+    public string folder = "";
+    private int count;
+
+    protected override void Update()
+    {
+        if (window == null || !World.Input.GetKeyDown(Key.F12)) return;
+        var path = Path.Combine(folder, $"pixmora-key-{++count:000}.png");
+        window.RequestScreenshot(path, ok => World.Log.Info(ok ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}"));
     }
 }

@@ -41,7 +41,8 @@ public static class Popups
         var body = Ui.Stretch("Body", panel, 60, 60, 60, 130);
         var popup = root.gameObject.AddComponent<T>();
         popup.title = windowTitle;
-        var pop = root.gameObject.AddComponent<EaseInOutAnimation>();
+        // On an object of its own that is always active, so the pop runs from the popup's first enabling on.
+        var pop = new GameObject($"{windowTitle}OpenAnimation", ctx.Flows, ui: false).AddComponent<EaseInOutAnimation>();
         pop.systemInput = ctx.Get<SystemInput>();
         pop.blockImage = ctx.Get<Overlays>().PopupBlocker;
         popup.openAnimation = pop;
