@@ -2,13 +2,29 @@ using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Localization;
+using Pixmora.Services;
 
 namespace Pixmora.Content;
 
-/// <summary>Loads packaged pictures and texts by address and finds downloaded pictures on disk.</summary>
+/// <summary>
+/// Loads packaged pictures and texts by address: the built-in level pictures and level data follow the
+/// level strategy that the remote configuration chose, so a range of levels can show another picture set.
+/// </summary>
 public class AssetsManager : RuntimeGameController
 {
     public static AssetsManager? current;
+
+    /// <summary>Least number of digits of a built-in level's number in a picture address.</summary>
+    public const int ID_LENGTH = AssetAddresses.IdLength;
+    /// <summary>Address prefix of the built-in level pictures.</summary>
+    public const string imagesResourcesPath = AssetAddresses.LevelPicturesPrefix;
+    /// <summary>Folder of the downloaded pictures under the data directory.</summary>
+    public string levelDataPath = "/.Levels/";
+
+    public FirebaseRemoteConfigManager? firebaseRemote;
+
+    /// <summary>The strategy in force; none until the remote configuration has answered.</summary>
+    public FirebaseLevelsStrategy? levelsStrategy;
 
     /// <summary>Raised each time a built-in level picture starts loading.</summary>
     public List<Action<IAsyncOperation>> OnOperationSet = new();
@@ -17,10 +33,47 @@ public class AssetsManager : RuntimeGameController
     {
         if (current != null && current != this && !current.IsDestroyed) GameObject.Destroy(gameObject);
         else current = this;
+        // Without a remote configuration every level keeps its default pictures.
+        if (firebaseRemote == null)
+        {
+            SetStrategy(new FirebaseLevelsStrategy());
+            return;
+        }
+        var remote = firebaseRemote;
+        StartCoroutine(WaitDependentInit(remote, () => remote.StartCoroutine(remote.WaitInit(FirebaseConfigNames.LEVELS_IMAGES, SetStrategy))));
+    }
+
+    public void SetStrategy(FirebaseLevelsStrategy strategy)
+    {
+        levelsStrategy = strategy;
         initialized = true;
     }
 
     private AssetLoader Loader => World.Services.Get<AssetLoader>();
+
+    /// <summary>The level number with zeros in front up to 3 digits: 7 gives 007, 123 stays 123.</summary>
+    public static string CorrectFileIndex(int index) => AssetAddresses.FormatLevelNumber(index);
+
+    /// <summary>The address of a built-in level's picture under the strategy in force.</summary>
+    public string LocalPictureAddress(int level, string namePostfix) =>
+        levelsStrategy != null && levelsStrategy.InRange(level)
+            ? AssetAddresses.LevelPicture(level, namePostfix, levelsStrategy.picturesAddress)
+            : AssetAddresses.LevelPicture(level, namePostfix);
+
+    /// <summary>Loads a built-in level's picture; <paramref name="levelIndex"/> is the level number (1-based).</summary>
+    public void GetLocalPicture(int levelIndex, Action<Sprite?>? callback, string namePostfix)
+    {
+        var op = Loader.LoadSpriteAsync(LocalPictureAddress(levelIndex, namePostfix));
+        op.Completed += h => Sprite_LoadCompleted(h, callback);
+        foreach (var listener in OnOperationSet.ToArray()) listener(op);
+    }
+
+    /// <summary>Loads a text asset and calls back with its whole text, or none when it failed to load.</summary>
+    public void GetDifferencesJson(string address, Action<string?>? callback)
+    {
+        var op = Loader.LoadTextAsync(address);
+        op.Completed += h => Text_LoadCompleted(h, callback);
+    }
 
     public void GetCountryFlag(int index, Action<Sprite?>? callback) => GetSprite(AssetAddresses.Flag(index), callback);
     public void GetCountryFlag(AppLocalization locale, Action<Sprite?>? callback) => GetCountryFlag((int)locale, callback);
@@ -35,6 +88,17 @@ public class AssetsManager : RuntimeGameController
     {
         if (callback == null) return;
         try { callback(handle.Succeeded ? handle.Result : null); }
+        catch (Exception e)
+        {
+            World.Log.Error(e.ToString());
+            throw;
+        }
+    }
+
+    private void Text_LoadCompleted(AsyncOperationHandle<TextAsset> handle, Action<string?>? callback)
+    {
+        if (callback == null) return;
+        try { callback(handle.Succeeded ? handle.Result!.text : null); }
         catch (Exception e)
         {
             World.Log.Error(e.ToString());

@@ -1,9 +1,19 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Pixmora.Commands;
+using Pixmora.Content;
 using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Services;
 
 namespace Pixmora.Levels;
 
-/// <summary>The level progress store's controller: for now only the store itself and its file commands.</summary>
+/// <summary>
+/// The level progress store: owns every level's state and found differences and the last opened level.
+/// Indexes are 0-based positions in the list, ids are level numbers (index = id - 1). Every change that
+/// matters is written through <see cref="saveLevelsData"/>; the store never writes the file itself.
+/// </summary>
 public sealed class RuntimeLevelData : RuntimeGameController
 {
     public static RuntimeLevelData? current;
@@ -11,22 +21,223 @@ public sealed class RuntimeLevelData : RuntimeGameController
     /// <summary>The store; none until the levels file is read or the store is created.</summary>
     public LevelsData? data;
 
+    /// <summary>The built-in level data, only needed for the first creation.</summary>
+    public InitialLevelData? initialLevelData;
+
+    public RuntimeGameData? runtimeGameData;
+    /// <summary>Only waited for, and only when there is no levels file.</summary>
+    public FirebaseRemoteConfigManager? firebaseRemote;
+
+    public CommandObject? loadInitialData;
     public CommandObject? loadLevelsData;
     public CommandObject? saveLevelsData;
 
+    private static readonly List<LevelData> NoLevels = new();
+
+    private List<LevelData> Levels => data?.levels ?? NoLevels;
+
+    private bool Exists(int index) => index >= 0 && index < Levels.Count;
+
     public override void Init()
     {
-        if (current == null || current.IsDestroyed) current = this;
+        if (current != null && current != this && !current.IsDestroyed) Engine.GameObject.Destroy(gameObject);
+        else current = this;
+
         loadLevelsData?.Execute();
-        if (data != null) initialized = true;
+        if (data != null)
+        {
+            initialized = true;
+            return;
+        }
+        if (firebaseRemote != null) StartCoroutine(WaitDependentInit(firebaseRemote, InitialCreation));
+        else InitialCreation();
     }
+
+    private void InitialCreation()
+    {
+        loadInitialData?.Execute();
+        StartCoroutine(WaitForInitialData());
+    }
+
+    private IEnumerator WaitForInitialData()
+    {
+        while (initialLevelData == null) yield return null;
+        CreateLevelsData();
+        SetupLevels();
+        SaveLevels();
+        initialized = true;
+    }
+
+    private void CreateLevelsData()
+    {
+        data = new LevelsData { lastOpenedIndex = 0, levels = new List<LevelData>() };
+        foreach (var level in initialLevelData!.levels)
+        {
+            data.levels.Add(new LevelData
+            {
+                id = int.Parse(level.level, NumberStyles.Integer, CultureInfo.InvariantCulture),
+                state = LevelData.State.Locked,
+                points = level.points.Select(p => new Vector2(p.x, p.y)).ToList(),
+                differenceFound = Enumerable.Repeat(false, level.points.Count).ToList(),
+            });
+        }
+    }
+
+    private void SetupLevels()
+    {
+        var settings = (runtimeGameData ?? RuntimeGameData.current)?.GetData();
+        if (settings == null)
+        {
+            World.Log.Warning("RuntimeLevelData: no game settings record; no level is opened at the first start.");
+            return;
+        }
+        int open = settings.startUnlockedLevel;
+        if (open > data!.levels.Count)
+        {
+            World.Log.Warning($"RuntimeLevelData: {open} levels should be open at the start but there are only {data.levels.Count}.");
+            open = data.levels.Count;
+        }
+        for (int i = 0; i < open; i++) data.levels[i].state = LevelData.State.Unlocked;
+    }
+
+    // Reading; none of these saves.
 
     public LevelsData? GetData() => data;
 
-    /// <summary>How many differences of the level at this 0-based index are found; 0 for no such level.</summary>
-    public int GetLevelProgress(int index)
+    public int GetLastOpened() => data?.lastOpenedIndex ?? 0;
+
+    public int GetLevelID(int i) => Exists(i) ? Levels[i].id : -1;
+
+    public LevelData.State GetLevelState(int i) => Exists(i) ? Levels[i].state : LevelData.State.Locked;
+
+    /// <summary>How many differences of the level are found; -1 past the end.</summary>
+    public int GetLevelProgress(int i)
     {
-        if (data == null || index < 0 || index >= data.levels.Count) return 0;
-        return data.levels[index].differenceFound.Count(f => f);
+        if (!Exists(i)) return -1;
+        int found = 0;
+        foreach (var f in Levels[i].differenceFound) if (f) found++;
+        return found;
+    }
+
+    /// <summary>How many differences the level has; -1 past the end.</summary>
+    public int GetMaxLevelProgress(int i) => Exists(i) ? Levels[i].differenceFound.Count : -1;
+
+    /// <summary>The first difference not found yet, -1 when all are found. The index must be valid.</summary>
+    public int GetFirstClosedDifference(int index) => Levels[index].differenceFound.IndexOf(false);
+
+    public List<Vector2> GetPoints(int i) => Levels[i].points;
+
+    public List<bool> GetPointsStates(int i) => Levels[i].differenceFound;
+
+    public int GetCompletedNumber() => Levels.Count(l => IsCompleted(l.state));
+
+    /// <summary>Completed levels among the ids <paramref name="start"/> … <paramref name="end"/>, both inclusive.</summary>
+    public int GetCompletedNumber(int start, int end)
+    {
+        int n = 0;
+        for (int id = start; id <= end; id++)
+            if (IsCompleted(Levels[id - 1].state)) n++;
+        return n;
+    }
+
+    public int GetFirstLocked() => FirstFrom(0, s => s == LevelData.State.Locked);
+
+    public int GetFirstDownloading() => FirstFrom(0, s => s == LevelData.State.Downloading);
+
+    /// <summary>The lowest open level of the whole game, as an id.</summary>
+    public int GetFirstUnlocked() => FirstFrom(0, IsOpen);
+
+    /// <summary>The id of the first open level at index <paramref name="v"/> or later, else -1.</summary>
+    public int GetFirstOpenFrom(int v) => FirstFrom(v, IsOpen);
+
+    private int FirstFrom(int start, Func<LevelData.State, bool> match)
+    {
+        for (int i = Math.Max(0, start); i < Levels.Count; i++)
+            if (match(Levels[i].state)) return Levels[i].id;
+        return -1;
+    }
+
+    public static bool IsOpen(LevelData.State s) => s is LevelData.State.JustUnlocked or LevelData.State.Unlocked;
+
+    public static bool IsCompleted(LevelData.State s) => s is LevelData.State.JustCompleted or LevelData.State.Completed;
+
+    // Changing.
+
+    /// <summary>Replaces the store without saving (the levels file's reader).</summary>
+    public void SetData(LevelsData? levelsData) => data = levelsData;
+
+    /// <summary>Replaces the store and saves it (the cloud restore).</summary>
+    public void SaveLevelsData(LevelsData levelsData)
+    {
+        data = levelsData;
+        SaveLevels();
+    }
+
+    public void SaveLevels() => saveLevelsData?.Execute();
+
+    public void SetInitialData(InitialLevelData initialData) => initialLevelData = initialData;
+
+    /// <summary>Appends downloaded levels in their order and saves.</summary>
+    public void SetNewLevels(List<LevelData> newLevels)
+    {
+        data ??= new LevelsData();
+        data.levels.AddRange(newLevels);
+        SaveLevels();
+    }
+
+    /// <summary>Records the level index as the last opened one, unless that level is completed.</summary>
+    public void SetLastOpenedLevel(int level)
+    {
+        if (IsCompleted(GetLevelState(level)) || data == null) return;
+        data.lastOpenedIndex = level;
+        SaveLevels();
+    }
+
+    public void SetLevelProgress(int levelIndex, int differenceIndex)
+    {
+        Levels[levelIndex].differenceFound[differenceIndex] = true;
+        SaveLevels();
+    }
+
+    /// <summary>Sets the state of the level with this id; the caller saves.</summary>
+    public void SetLevelState(int id, LevelData.State nextState)
+    {
+        var level = Levels.FirstOrDefault(l => l.id == id);
+        if (level == null)
+        {
+            World.Log.Error("No such level with index " + id.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        level.state = nextState;
+    }
+
+    public void SetLevelStateByIndex(int levelIndex, LevelData.State nextState)
+    {
+        Levels[levelIndex].state = nextState;
+        SaveLevels();
+    }
+
+    /// <summary>Shows a fresh completion or unlocking as done; saves only when it changed something.</summary>
+    public void UpdateLevelState(int i)
+    {
+        if (!Exists(i)) return;
+        if (Promote(Levels[i])) SaveLevels();
+    }
+
+    /// <summary>Promotes every level and saves once, changed or not.</summary>
+    public void UpdateLevelsStates()
+    {
+        foreach (var level in Levels) Promote(level);
+        SaveLevels();
+    }
+
+    private static bool Promote(LevelData level)
+    {
+        switch (level.state)
+        {
+            case LevelData.State.JustCompleted: level.state = LevelData.State.Completed; return true;
+            case LevelData.State.JustUnlocked: level.state = LevelData.State.Unlocked; return true;
+            default: return false;
+        }
     }
 }

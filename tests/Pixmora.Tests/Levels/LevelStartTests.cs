@@ -1,0 +1,224 @@
+using Pixmora.Commands;
+using Pixmora.Content;
+using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.Platform;
+using Pixmora.Engine.UI;
+using Pixmora.Levels;
+using Pixmora.Scene;
+using Pixmora.Services;
+using static Pixmora.Levels.LevelData.State;
+
+namespace Pixmora.Tests.Levels;
+
+/// <summary>The store's start-up: created from the built-in level data on a first start, read back afterwards.</summary>
+public class LevelStartTests : LevelTest
+{
+    private const string LevelsFile = "levels.dat";
+
+    // A store wired by hand over a fixture's level data; the remote configuration is off, so its defaults decide.
+    private RuntimeLevelData FixtureStore(string levelsJson, int startUnlocked, bool servicesOn = false)
+    {
+        UseAssets(FixtureAssets(("levels/levels.json", levelsJson)));
+        var settings = new GameObject("GameData", ui: false).AddComponent<RuntimeGameData>();
+        settings.SetData(new GameData { startUnlockedLevel = startUnlocked });
+        if (!servicesOn) Services(isOn: false);
+        var remote = RemoteConfig();
+        var assets = new GameObject("Assets", ui: false).AddComponent<AssetsManager>();
+        assets.firebaseRemote = remote;
+        var store = new GameObject("LevelData", ui: false).AddComponent<RuntimeLevelData>();
+        store.runtimeGameData = settings;
+        store.firebaseRemote = remote;
+        store.loadLevelsData = Flow("load", new LoadLevels { dataPath = "/" + LevelsFile, data = store });
+        store.saveLevelsData = Flow("save", new SaveLevels { dataPath = "/" + LevelsFile, data = store }, new Recorder { journal = journal, label = "save" });
+        store.loadInitialData = Flow("initial", new LoadInitialLevelData { levelData = store, configManager = remote }, new Recorder { journal = journal, label = "initial" });
+        remote.Init();
+        assets.Init();
+        store.Init();
+        return store;
+    }
+
+    [Theory]
+    [InlineData(0, "LLL")]
+    [InlineData(2, "UUL")]
+    [InlineData(3, "UUU")]
+    public void FirstStartCreatesLockedLevelsAndOpensTheConfiguredNumber(int startUnlocked, string states)
+    {
+        var store = FixtureStore(LevelJson(7, 7, 9), startUnlocked);
+        StepUntil(() => store.initialized);
+        Assert.Equal(states, Codes(store));
+        Assert.Equal([7, 7, 9], store.GetData()!.levels.Select(l => l.differenceFound.Count(f => !f)));
+        Assert.Equal([1, 2, 3], store.GetData()!.levels.Select(l => l.id));
+        Assert.Equal(0, store.GetLastOpened());
+        Assert.Equal(["initial", "save"], journal);
+        var saved = FileUtilities.Deserialize<LevelsData>(PathOf(LevelsFile), useSurrogate: true)!;
+        Assert.Equal(states, new string(saved.levels.Select(l => "LJUKCDP"[(int)l.state]).ToArray()));
+    }
+
+    [Fact]
+    public void PointsKeepTheOrderOfTheDocument()
+    {
+        var store = FixtureStore(LevelJson(2, 3), 1);
+        StepUntil(() => store.initialized);
+        Assert.Equal([new(1, 0), new(11, 20), new(21, 40)], store.GetPoints(1));
+    }
+
+    [Fact]
+    public void MoreOpenLevelsThanLevelsOpensThemAllAndSaysSo()
+    {
+        var store = FixtureStore(LevelJson(5, 5), 5);
+        StepUntil(() => store.initialized);
+        Assert.Equal("UU", Codes(store));
+        Assert.True(log.Contains("5 levels should be open at the start but there are only 2"));
+    }
+
+    [Theory]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":1", "is not valid JSON")]
+    [InlineData("{\"levels\":[{\"level\":\"2\",\"points\":[]}]}", "entry 0 is numbered \"2\" instead of 1")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":null}]}", "level 1 has no \"points\"")]
+    [InlineData("[]", "is not valid JSON")]
+    public void BrokenLevelDataIsReportedAndTheStoreKeepsWaiting(string json, string problem)
+    {
+        var store = FixtureStore(json, 3);
+        world.RunFor(1);
+        Assert.False(store.initialized);
+        Assert.Null(store.GetData());
+        Assert.True(log.Contains(problem), string.Join("\n", log.Lines));
+        Assert.Equal(0, new FileInfo(PathOf(LevelsFile)).Length);   // the reader leaves an empty file; nothing was saved
+    }
+
+    [Fact]
+    public void WithALevelsFileTheRemoteConfigurationIsNotAwaitedAndNoDataIsLoaded()
+    {
+        // Services are never set up here, so the remote configuration would never answer.
+        var first = Store("UKL");
+        FileUtilities.Serialize(first.GetData()!, PathOf(LevelsFile), useSurrogate: true);
+        RuntimeLevelData.current = null;
+        var store = FixtureStore(LevelJson(7), 3, servicesOn: true);
+        Assert.True(store.initialized);
+        Assert.Equal("UKL", Codes(store));
+        world.RunFor(1);
+        Assert.Empty(journal);
+        Assert.Null(store.initialLevelData);
+    }
+
+    [Fact]
+    public void WithoutALevelsFileTheStoreWaitsForTheRemoteConfiguration()
+    {
+        var store = FixtureStore(LevelJson(7), 3, servicesOn: true);
+        world.RunFor(1);
+        Assert.False(store.initialized);
+        Assert.Empty(journal);
+        FirebaseManager.servicesUnavailable = true;
+        StepUntil(() => store.initialized);
+        Assert.Equal("U", Codes(store));
+    }
+
+    [Theory]
+    [InlineData('C', 2, 2)]   // completed: left alone
+    [InlineData('U', 2, 0)]   // open and partly played: cleared
+    [InlineData('U', 0, 0)]
+    [InlineData('J', 2, 2)]
+    [InlineData('L', 3, 3)]
+    public void RefreshingListedLevelsClearsOnlyPartlyPlayedUnlockedOnes(char state, int found, int foundAfter)
+    {
+        var store = Store("U" + state + "U");
+        Find(store, 1, found);
+        Find(store, 2, 3);
+        Flow("refresh", new UpdateInitialLevelData { updateNumbers = [2] }).Execute();
+        Assert.Equal((foundAfter, 7), (store.GetLevelProgress(1), store.GetMaxLevelProgress(1)));
+        Assert.Equal(State(state), store.GetLevelState(1));
+        Assert.Equal(3, store.GetLevelProgress(2));   // not listed
+        Assert.Equal(0, Saves);
+    }
+
+    // The whole levels scene, started by the preloader as the game does, in a world of its own.
+    private sealed class Run : IDisposable
+    {
+        public readonly World world = new(wallClock: new ManualWallClock());
+        public readonly ScriptedHttpClient http;
+        public readonly List<string> journal = new();
+        public readonly SceneContext ctx;
+        public readonly SplashScreenController splash;
+
+        public Run(string dataDir, string assets, int startUnlocked, string? remoteValues)
+        {
+            RuntimeGameData.current = null;
+            RuntimeLevelData.current = null;
+            AssetsManager.current = null;
+            FirebaseManager.Reset();
+            world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
+            world.Services.Set<IDiskSpace>(new FakeDiskSpace());
+            http = new ScriptedHttpClient(world);
+            world.Services.Set<IHttpClient>(http);
+            world.Services.Set(new AssetLoader(world, assets, AssetLoader.RunInline));
+            world.Services.Set(new ServicesSetup { settingsAddress = remoteValues == null ? null : SettingsAddress, completions = InlineTaskScheduler.Instance });
+            if (remoteValues != null) http.Script(SettingsAddress, ScriptedHttpClient.Ok(remoteValues));
+
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            ctx = new SceneContext(world, new Options(), new GameObject("Controllers", ui: false).transform,
+                new GameObject("Flows", ui: false).transform, canvas, (RectTransform)new GameObject("Screens", canvas.transform).transform);
+            var gameData = ctx.Controller<RuntimeGameData>();
+            gameData.loadGameData = ctx.Flow("LoadGameData", new LoadGame { dataPath = "/settings.dat", data = gameData });
+            gameData.createGameData = ctx.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData, START_UNLOCKED_LEVELS = startUnlocked });
+            ctx.Inits.Add(gameData);
+            ctx.Register(new GameObject("CheckMemory", ui: false).AddComponent<CheckMemory>());
+
+            LevelsScene.Build(ctx);
+
+            var store = ctx.Get<RuntimeLevelData>();
+            new GameObject("count", store.saveLevelsData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "save" });
+            new GameObject("count", store.loadInitialData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "initial" });
+            splash = new GameObject("Splash", null, active: false).AddComponent<SplashScreenController>();
+            splash.inits = ctx.Inits;
+            splash.gameObject.SetActive(true);
+            for (int i = 0; i < 600 && splash.initialized < ctx.Inits.Count; i++) world.Step(1f / 60f);
+            Assert.Equal(ctx.Inits.Count, splash.initialized);
+        }
+
+        public RuntimeLevelData Store => ctx.Get<RuntimeLevelData>();
+
+        public void Dispose() => world.Dispose();
+    }
+
+    [Fact]
+    public void FirstStartCreatesTheBuiltInLevelsAndASecondStartReadsThemBack()
+    {
+        var assets = RepoAssets();
+        var expected = ContentJson.Read<InitialLevelData>(File.ReadAllText(Path.Combine(assets, "levels", "levels.json")));
+        using (var first = new Run(dir, assets, startUnlocked: 3, remoteValues: null))
+        {
+            var store = first.Store;
+            Assert.Equal(100, store.GetData()!.levels.Count);
+            Assert.Equal("UUU" + new string('L', 97), Codes(store));
+            Assert.All(store.GetData()!.levels, l => Assert.DoesNotContain(true, l.differenceFound));
+            Assert.Equal(expected.levels[41].points.Select(p => new System.Numerics.Vector2(p.x, p.y)), store.GetPoints(41));
+            Assert.Equal(["initial", "save"], first.journal);
+            store.SetLevelProgress(0, 1);
+        }
+        using (var second = new Run(dir, assets, startUnlocked: 3, remoteValues: null))
+        {
+            Assert.Empty(second.journal);
+            Assert.Null(second.Store.initialLevelData);
+            Assert.Equal("UUU" + new string('L', 97), Codes(second.Store));
+            Assert.Equal(1, second.Store.GetLevelProgress(0));
+        }
+        world.MakeCurrent();
+    }
+
+    [Fact]
+    public void TheAlternativeStrategyTakesItsOwnLevelDataAndPictures()
+    {
+        var assets = RepoAssets();
+        var alt = ContentJson.Read<InitialLevelData>(File.ReadAllText(Path.Combine(assets, "levels", "alt1", "levels.json")));
+        using var run = new Run(dir, assets, startUnlocked: 5, remoteValues: "{\"levels_images_settings_strategy\": 1}");
+        Assert.Equal(alt.levels[0].points.Select(p => new System.Numerics.Vector2(p.x, p.y)), run.Store.GetPoints(0));
+        var pictures = run.ctx.Get<AssetsManager>();
+        Assert.Equal(AssetAddresses.LevelPicture(10, "b", "alt1"), pictures.LocalPictureAddress(10, "b"));
+        Assert.Equal(AssetAddresses.LevelPicture(11, "b"), pictures.LocalPictureAddress(11, "b"));
+        Assert.Contains(run.http.requests, r => r == SettingsAddress);
+        world.MakeCurrent();
+    }
+}
