@@ -28,7 +28,7 @@ public static class Program
         RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
         using var world = new World(renderer);
-        using var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release);
+        using var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
         GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
         if (window != null)

@@ -36,9 +36,10 @@ public static class GameScene
         var flows = new GameObject("Flows", scene.transform, ui: false).transform;
         var ctx = new SceneContext(world, options, controllers, flows, canvas, screens);
 
-        BuildCore(ctx);
         var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
+        game.isRelease = options.Release;
         ctx.Register(game);
+        BuildCore(ctx);
         var overlays = Overlays.Build(ctx);
         BuildWindows(ctx, game);
         var splash = SplashScreen.Build(ctx);
@@ -81,8 +82,7 @@ public static class GameScene
         AudioScene.Build(ctx);
         Sounds.Build(ctx);
         LocalizationScene.Build(ctx);
-        var assets = ctx.Controller<AssetsManager>();
-        ctx.Inits.Add(assets);
+        LevelsScene.Build(ctx);
         var cloud = ctx.Controller<CloudManager>();
         ctx.Inits.Add(cloud);
     }

@@ -1,6 +1,8 @@
 using Pixmora.Core;
 using Pixmora.Data;
+using Pixmora.Levels;
 using Pixmora.Engine;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Scene;
 using Pixmora.UI;
@@ -23,16 +25,17 @@ public sealed class BootTests : IDisposable
         StaticsReset.All();
         var world = new World(new HeadlessRenderer(1080, 1920), new ManualWallClock());
         var log = new MemoryLog(world.Log);
-        PlatformServices.InstallTestDoubles(world);
+        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
         Directory.CreateDirectory(dataDir);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
         var ctx = GameScene.Build(world, new Options());
         return (world, ctx, log);
     }
 
-    private static void RunUntilMainMenu(World world, float limitSeconds = 30)
+    private static void RunUntilMainMenu(World world, MemoryLog log, float limitSeconds = 30)
     {
         for (float t = 0; t < limitSeconds && UIWindowsService.current?.Focus?.title != "MainMenu"; t += 1 / 30f) world.Step(1 / 30f);
+        Assert.True(UIWindowsService.current?.Focus?.title == "MainMenu", "No main menu; the log:\n" + string.Join("\n", log.Lines));
     }
 
     [Fact]
@@ -41,27 +44,40 @@ public sealed class BootTests : IDisposable
         var (world, ctx, log) = Start();
         using var w = world;
         var splash = ctx.Get<SplashScreenController>();
-        RunUntilMainMenu(world);
+        RunUntilMainMenu(world, log);
         Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
         Assert.False(splash.gameObject.activeSelf);
         Assert.Equal(splash.inits.Count, splash.initialized);
         Assert.True(File.Exists(Path.Combine(dataDir, "settings.dat")));
         Assert.True(log.Contains("RuntimeGameData (RuntimeGameData) initialized"));
+
+        // The level store comes from the built-in level data, with the configured levels open, saved once.
+        var levels = RuntimeLevelData.current!.data!.levels;
+        Assert.Equal(100, levels.Count);
+        Assert.Equal(Enumerable.Range(1, 100), levels.Select(l => l.id));
+        int open = RuntimeGameData.current!.GetData()!.startUnlockedLevel;
+        Assert.All(levels.Take(open), l => Assert.NotEqual(LevelData.State.Locked, l.state));
+        Assert.All(levels.Skip(open), l => Assert.Equal(LevelData.State.Locked, l.state));
+        Assert.Single(log.Lines, l => l == "SaveLevelsData executed");
+        Assert.True(File.Exists(Path.Combine(dataDir, "levels.dat")));
     }
 
     [Fact]
     public void SecondStartReadsTheSettingsFile()
     {
-        var (w1, _, _) = Start();
-        RunUntilMainMenu(w1);
+        var (w1, _, log1) = Start();
+        RunUntilMainMenu(w1, log1);
         RuntimeGameData.current!.GetData()!.ingameCurrency = 1234;
         RuntimeGameData.current.SetData(RuntimeGameData.current.GetData());
         w1.Dispose();
 
         var (w2, _, log) = Start();
         using var w = w2;
-        RunUntilMainMenu(w2);
+        RunUntilMainMenu(w2, log);
         Assert.Equal(1234, RuntimeGameData.current!.GetData()!.ingameCurrency);
         Assert.False(log.Contains("game initial data created"));
+        // The levels file is read; the built-in level data is not loaded again.
+        Assert.False(log.Contains("LoadInitialLevelData executed"));
+        Assert.Equal(100, RuntimeLevelData.current!.data!.levels.Count);
     }
 }
