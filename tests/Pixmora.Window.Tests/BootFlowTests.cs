@@ -1,0 +1,73 @@
+namespace Pixmora.Window.Tests;
+
+/// <summary>The start of the game as a player sees it: splash, main menu, settings, languages, the quit question.</summary>
+[Collection("window")]
+public class BootFlowTests
+{
+    private const string Focus = "<b>Window Service Focus:</b> ";
+
+    // Centres of the controls in a 540x960 window.
+    private static readonly (int x, int y) SettingsButton = (270, 710), LanguageButton = (270, 600), RussianEntry = (270, 384),
+        PlayCaption = (270, 614);
+
+    [SkippableFact]
+    public void SettingsOpenAndCloseAndTheBackKeyAsksToQuit()
+    {
+        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        // Past the window service's opening lock.
+        Thread.Sleep(600);
+        game.Window.Click(SettingsButton.x, SettingsButton.y);
+        game.WaitForLog(Focus + "Settings");
+        // The back key waits for the opening lock and the popup's pop.
+        Thread.Sleep(800);
+        game.Window.Key("Escape");
+        game.WaitForLog(Focus + "MainMenu", 2);
+        Thread.Sleep(500);
+        game.Window.Key("Escape");
+        game.WaitForLog(Focus + "QuitPopup");
+        Assert.DoesNotContain("[E]", game.Log);
+    }
+
+    [SkippableFact]
+    public void ChoosingRussianChangesTheTextsAndIsKept()
+    {
+        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        string before, after;
+        using (var game = new RunningGame())
+        {
+            game.WaitForLog(Focus + "MainMenu");
+            Thread.Sleep(600);
+            before = game.Screenshot();
+            game.Window.Click(SettingsButton.x, SettingsButton.y);
+            game.WaitForLog(Focus + "Settings");
+            Thread.Sleep(500);
+            game.Window.Click(LanguageButton.x, LanguageButton.y);
+            game.WaitForLog(Focus + "Languages");
+            Thread.Sleep(500);
+            game.Window.Click(RussianEntry.x, RussianEntry.y);
+            Thread.Sleep(700);
+            game.Window.Key("Escape");
+            game.WaitForLog(Focus + "Settings", 2);
+            Thread.Sleep(500);
+            game.Window.Key("Escape");
+            game.WaitForLog(Focus + "MainMenu", 2);
+            Thread.Sleep(700);
+            after = game.Screenshot();
+            // The play button's caption is drawn anew in the other language.
+            Assert.True(CaptionDiffers(before, after), "the main menu looks the same after choosing Russian");
+        }
+    }
+
+    private static bool CaptionDiffers(string a, string b)
+    {
+        using var x = GameProcess.LoadPng(a);
+        using var y = GameProcess.LoadPng(b);
+        int differing = 0;
+        for (int dy = -18; dy <= 18; dy++)
+            for (int dx = -120; dx <= 120; dx++)
+                if (x.GetPixel(PlayCaption.x + dx, PlayCaption.y + dy) != y.GetPixel(PlayCaption.x + dx, PlayCaption.y + dy)) differing++;
+        return differing > 200;
+    }
+}

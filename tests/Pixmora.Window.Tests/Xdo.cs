@@ -1,0 +1,132 @@
+using System.Diagnostics;
+
+namespace Pixmora.Window.Tests;
+
+/// <summary>
+/// Drives the game's window with xdotool like a player: a press and a release a tenth of a second apart,
+/// since raylib loses both when they fall into one frame.
+/// </summary>
+public sealed class Xdo
+{
+    private readonly string window;
+
+    private Xdo(string window) => this.window = window;
+
+    public static bool Available => Run("xdotool", ["version"], 10).exit == 0;
+
+    /// <summary>The window of this process: a window of an earlier run may still be closing.</summary>
+    public static Xdo FindWindow(string title, int pid, int timeoutSeconds = 60)
+    {
+        var (exit, output) = Run("xdotool", ["search", "--sync", "--onlyvisible", "--pid", pid.ToString(), "--name", title], timeoutSeconds);
+        var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+        if (exit != 0 || id == null) throw new InvalidOperationException($"No window titled {title} appeared.");
+        return new Xdo(id.Trim());
+    }
+
+    public void Click(int x, int y)
+    {
+        Run("xdotool", ["mousemove", "--sync", "--window", window, x.ToString(), y.ToString()]);
+        Run("xdotool", ["mousedown", "1"]);
+        Thread.Sleep(120);
+        Run("xdotool", ["mouseup", "1"]);
+    }
+
+    public void Key(string key)
+    {
+        Run("xdotool", ["keydown", "--window", window, key]);
+        Thread.Sleep(120);
+        Run("xdotool", ["keyup", "--window", window, key]);
+    }
+
+    private static (int exit, string output) Run(string file, string[] args, int timeoutSeconds = 20)
+    {
+        try
+        {
+            var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(timeoutSeconds * 1000)) { p.Kill(true); return (-1, ""); }
+            return (p.ExitCode, output.Result);
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return (-1, "");
+        }
+    }
+}
+
+/// <summary>The game running in its window, with its log followed through the data directory.</summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process process;
+    public string DataDir { get; }
+    public string ShotDir { get; }
+    public Xdo Window { get; }
+
+    public RunningGame(params string[] extraArgs)
+    {
+        DataDir = GameProcess.TempDir();
+        ShotDir = Path.Combine(DataDir, "shots");
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in new[] { "--data-dir", DataDir, "--screenshot-dir", ShotDir, "--screenshot-every", "100000" }.Concat(extraArgs))
+            psi.ArgumentList.Add(a);
+        process = Process.Start(psi)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        Window = Xdo.FindWindow("Pixmora", process.Id);
+    }
+
+    public string Log => File.Exists(Path.Combine(DataDir, "log.txt")) ? ReadShared(Path.Combine(DataDir, "log.txt")) : "";
+
+    private static string ReadShared(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(s).ReadToEnd();
+    }
+
+    /// <summary>Waits until the log holds this text this many times.</summary>
+    public void WaitForLog(string text, int times = 1, int timeoutSeconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(timeoutSeconds);
+        while (DateTime.UtcNow < until)
+        {
+            if (Count(Log, text) >= times) return;
+            if (process.HasExited) break;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"The log never showed \"{text}\" {times} time(s). The log:\n{Log}");
+    }
+
+    public static int Count(string haystack, string needle)
+    {
+        int n = 0;
+        for (int i = haystack.IndexOf(needle, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(needle, i + needle.Length, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    /// <summary>Saves what the window shows (the game's F12) and returns the file.</summary>
+    public string Screenshot()
+    {
+        int before = Count(Log, "Screenshot saved: ");
+        Window.Key("F12");
+        WaitForLog("Screenshot saved: ", before + 1);
+        return Directory.GetFiles(ShotDir, "pixmora-key-*.png").Order().Last();
+    }
+
+    public bool WaitForExit(int seconds) => process.WaitForExit(seconds * 1000);
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(true);
+            process.WaitForExit(10_000);
+        }
+        process.Dispose();
+        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+    }
+}
