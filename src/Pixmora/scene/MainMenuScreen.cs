@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pixmora.Engine;
-using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
 using Pixmora.UI;
 
@@ -17,15 +16,7 @@ public static class MainMenuScreen
         content.gameObject.AddComponent<UIWindowContainer>();
         Ui.Image(Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
 
-        var icon = Ui.Image(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), null, Color.clear);
-        icon.preserveAspect = true;
-        if (ctx.World.Services.TryGet<AssetLoader>() is { } loader)
-            loader.LoadSpriteAsync("icon_large").Completed += h =>
-            {
-                if (!h.Succeeded) return;
-                icon.sprite = h.Result;
-                icon.color = Color.white;
-            };
+        Ui.Picture(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), ctx.World, "icon_large");
         var title = Ui.Title(Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180)), "Pixmora", 150);
         LocalizationScene.Bind(title, "game_title", upper: false);
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pixmora.Core;
 using Pixmora.Engine;
-using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
 
 namespace Pixmora.Scene;
@@ -16,15 +15,7 @@ public static class SplashScreen
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         Ui.Image(Ui.Place("Glow", root, new Vector2(0.5f, 0.64f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.35f)));
 
-        var icon = Ui.Image(Ui.Place("Icon", root, new Vector2(0.5f, 0.64f), new Vector2(460, 460)), null, Color.clear);
-        icon.preserveAspect = true;
-        if (ctx.World.Services.TryGet<AssetLoader>() is { } loader)
-            loader.LoadSpriteAsync("icon_large").Completed += h =>
-            {
-                if (!h.Succeeded) return;
-                icon.sprite = h.Result;
-                icon.color = Color.white;
-            };
+        Ui.Picture(Ui.Place("Icon", root, new Vector2(0.5f, 0.64f), new Vector2(460, 460)), ctx.World, "icon_large");
 
         Ui.Title(Ui.Place("Title", root, new Vector2(0.5f, 0.44f), new Vector2(980, 190)), "Pixmora", 164);
         var tagline = Ui.Label(Ui.Place("Tagline", root, new Vector2(0.5f, 0.37f), new Vector2(960, 80)), "Spot the differences", Theme.BodySize, Color.Hex("#F1F0FF"));

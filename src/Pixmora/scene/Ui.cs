@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
 using Pixmora.UI;
 
@@ -44,6 +45,21 @@ public static class Ui
         img.color = color ?? Color.white;
         img.type = sliced && sprite != null && sprite.HasBorder ? ImageType.Sliced : ImageType.Simple;
         img.raycastTarget = raycast;
+        return img;
+    }
+
+    /// <summary>An image that shows a packaged picture once it has loaded (transparent until then).</summary>
+    public static Image Picture(RectTransform rt, World world, string address)
+    {
+        var img = Image(rt, null, Color.clear);
+        img.preserveAspect = true;
+        if (world.Services.TryGet<AssetLoader>() is { } loader)
+            loader.LoadSpriteAsync(address).Completed += h =>
+            {
+                if (!h.Succeeded) return;
+                img.sprite = h.Result;
+                img.color = Color.white;
+            };
         return img;
     }
 
