@@ -1,0 +1,179 @@
+using Pixmora.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Services;
+using Pixmora.UI;
+
+namespace Pixmora.Tests.Core;
+
+public sealed class StartUpTests : IDisposable
+{
+    private readonly World world = new(wallClock: new ManualWallClock());
+    private readonly MemoryLog log;
+    private readonly List<string> calls = new();
+
+    public StartUpTests()
+    {
+        StaticsReset.All();
+        log = new MemoryLog(world.Log);
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        StaticsReset.All();
+    }
+
+    /// <summary>A controller that becomes ready when the test says so, or inside Init.</summary>
+    private sealed class Probe : RuntimeGameController
+    {
+        public List<string>? calls;
+        public bool readyInInit;
+        public override void Init()
+        {
+            calls?.Add(name);
+            if (readyInInit) initialized = true;
+        }
+    }
+
+    private Probe NewProbe(string name, bool readyInInit = false)
+    {
+        var p = new GameObject(name, ui: false).AddComponent<Probe>();
+        p.calls = calls;
+        p.readyInInit = readyInInit;
+        return p;
+    }
+
+    private (SplashScreenController splash, Image bar, List<int> doneAt) Splash(params RuntimeGameController[] inits)
+    {
+        var go = new GameObject("Splash");
+        go.SetActive(false);
+        var splash = go.AddComponent<SplashScreenController>();
+        var bar = new GameObject("Bar", go.transform).AddComponent<Image>();
+        splash.ProgressBar = bar;
+        splash.inits.AddRange(inits);
+        var doneAt = new List<int>();
+        splash.OnDone.Add(() => doneAt.Add((int)world.Time.frameCount));
+        return (splash, bar, doneAt);
+    }
+
+    [Fact]
+    public void EveryInitRunsInListOrderWithinOneStepAndTheyFinishInAnyOrder()
+    {
+        var a = NewProbe("A");
+        var b = NewProbe("B", readyInInit: true);
+        var c = NewProbe("C");
+        var (splash, bar, doneAt) = Splash(a, b, c);
+        splash.gameObject.SetActive(true);
+        world.Step(0.1f);
+        Assert.Equal(["A", "B", "C"], calls);
+        // B was ready inside Init, yet is counted only after its task's wait.
+        Assert.Equal(0f, bar.fillAmount);
+        world.Step(0.1f);
+        Assert.Equal(1f, splash.initialized);
+        c.initialized = true;
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(2f / 3f, bar.fillAmount, 3);
+        Assert.Empty(doneAt);
+        a.initialized = true;
+        world.RunFor(0.3f, 0.1f);
+        Assert.Single(doneAt);
+        Assert.Equal(3f, splash.initialized);
+        // The bar is not set to full before the end.
+        Assert.Equal(2f / 3f, bar.fillAmount, 3);
+        Assert.Equal(["A", "B", "C"], log.Lines.Where(l => l.EndsWith(" initialized")).Select(l => l[..1]).Order());
+    }
+
+    [Fact]
+    public void AnEmptyListOpensTheMainMenuInTheFirstFrame()
+    {
+        var windows = new GameObject("Windows", ui: false);
+        var menu = new GameObject("MainMenu", windows.transform).AddComponent<UIWindow>();
+        menu.title = "MainMenu";
+        menu.mainScreen = true;
+        new GameObject("Service", ui: false).AddComponent<UIWindowsService>();
+        var (splash, _, doneAt) = Splash();
+        var game = new GameObject("Game", ui: false).AddComponent<GameController>();
+        game.preloader = splash;
+        world.Step(0.1f);
+        Assert.Equal([1], doneAt);
+        Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
+        Assert.False(splash.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void ReleaseModeSilencesTheStartUpLines()
+    {
+        var (splash, _, doneAt) = Splash(NewProbe("A", readyInInit: true));
+        var game = new GameObject("Game", ui: false).AddComponent<GameController>();
+        game.preloader = splash;
+        game.isRelease = true;
+        game.frameRate = 30;
+        world.RunFor(0.5f, 0.1f);
+        Assert.Single(doneAt);
+        Assert.Empty(log.Lines);
+        Assert.Equal(30, world.Time.targetFrameRate);
+    }
+
+    [Fact]
+    public void LaterCloudDataOpensTheCloudPopupEachTime()
+    {
+        var popup = new GameObject("CloudPopup").AddComponent<UIWindow>();
+        popup.title = "CloudPopup";
+        var menu = new GameObject("MainMenu").AddComponent<UIWindow>();
+        menu.title = "MainMenu";
+        menu.mainScreen = true;
+        new GameObject("Service", ui: false).AddComponent<UIWindowsService>();
+        var cloud = new GameObject("Cloud", ui: false).AddComponent<CloudManager>();
+        var (splash, _, _) = Splash();
+        var game = new GameObject("Game", ui: false).AddComponent<GameController>();
+        game.preloader = splash;
+        game.cloudManager = cloud;
+        world.RunFor(0.6f, 0.1f);
+        Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
+        foreach (var round in new[] { 1, 2 })
+        {
+            foreach (var cb in cloud.OnDataUpdate.ToArray()) cb(new object());
+            Assert.Equal("CloudPopup", UIWindowsService.current.Focus!.title);
+            UIWindowsService.current.CloseCurrent();
+            world.RunFor(0.4f, 0.1f);
+        }
+        Assert.Equal(2, log.Lines.Count(l => l.EndsWith("Focus:</b> CloudPopup")));
+    }
+
+    [Fact]
+    public void TheBackKeyIsIgnoredWhileTheBlockObjectIsActive()
+    {
+        var menu = new GameObject("MainMenu").AddComponent<UIWindow>();
+        menu.title = "MainMenu";
+        menu.mainScreen = true;
+        var service = new GameObject("Service", ui: false).AddComponent<UIWindowsService>();
+        service.settings.sequence.Add("MainMenu");
+        int quits = 0;
+        service.OnApplicationQuit.Add(() => quits++);
+        service.SetWindow("MainMenu");
+        world.RunFor(0.4f, 0.1f);
+        var block = new GameObject("Block");
+        var input = new GameObject("Input", ui: false).AddComponent<SystemInput>();
+        input.blockObject = block;
+        world.Input.KeyPress(Key.Escape);
+        world.Step(0.1f);
+        Assert.Equal(0, quits);
+        block.SetActive(false);
+        world.Input.KeyPress(Key.Escape);
+        world.Step(0.1f);
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void ASingletonOnceDestroyedIsGoneForTheRun()
+    {
+        var first = TimerManager.Instance!;
+        Assert.Same(first, TimerManager.Instance);
+        GameObject.Destroy(first.gameObject);
+        world.Step(0.1f);
+        Assert.Null(TimerManager.Instance);
+        Assert.Empty(world.FindObjectsOfType<TimerManager>(includeInactive: true));
+    }
+}
