@@ -28,7 +28,7 @@ public class SplashScreenController : Behaviour
     private IEnumerator InitController(RuntimeGameController item)
     {
         item.Init();
-        while (!item.initialized) yield return null;
+        while (!item.IsReady) yield return null;
         World.Log.Info(item + " initialized");
         initialized += 1;
     }

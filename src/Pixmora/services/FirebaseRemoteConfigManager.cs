@@ -19,9 +19,6 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
     public Dictionary<string, object> defaults = new();
     public TimeSpan updateTime;
 
-    /// <summary>The published flag, read with acquire order.</summary>
-    public bool IsInitialized => Volatile.Read(ref initialized);
-
     public override void Init()
     {
         updateTime = gameController != null && gameController.isRelease ? ReleaseCacheExpiration : TimeSpan.Zero;
@@ -75,7 +72,7 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
     /// <summary>The frame task behind <see cref="GetStrategy"/>; callers may start it on this controller themselves.</summary>
     public IEnumerator WaitInit(string configName, Action<FirebaseLevelsStrategy>? callback)
     {
-        while (!IsInitialized) yield return null;
+        while (!IsReady) yield return null;
         int value = RemoteInt(configName);
         var strategy = levelsStrategies.FirstOrDefault(s => s.value == value) ?? defaultLevels;
         callback?.Invoke(strategy);

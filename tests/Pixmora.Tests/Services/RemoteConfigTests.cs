@@ -60,7 +60,7 @@ public class RemoteConfigTests : LevelTest
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values(remoteValue)));
         var remote = Started();
-        StepUntil(() => remote.IsInitialized);
+        StepUntil(() => remote.IsReady);
         var line = Assert.Single(AnalyticsLines());
         Assert.Equal(FirebaseUserProperties.LEVELS_STRATEGY, line.GetProperty("userProperty").GetString());
         Assert.Equal(property, line.GetProperty("value").GetString());
@@ -133,7 +133,7 @@ public class RemoteConfigTests : LevelTest
         var remote = RemoteConfig(Strategy(0), Strategy(1));
         remote.defaultLevels = Strategy(1, 1, 10, "alt1");
         remote.Init();
-        Assert.True(remote.IsInitialized);
+        Assert.True(remote.IsReady);
         Assert.Same(remote.levelsStrategies[1], Answer(remote));
         Assert.Empty(http.requests);
         Assert.Empty(AnalyticsLines());
@@ -150,7 +150,7 @@ public class RemoteConfigTests : LevelTest
         Assert.Contains("Could not resolve all Firebase dependencies: UnavailableMissing", mainLog.Lines);
         var remote = new GameObject("RemoteConfig", ui: false).AddComponent<FirebaseRemoteConfigManager>();
         remote.Init();
-        Assert.True(remote.IsInitialized);
+        Assert.True(remote.IsReady);
         platformless.Dispose();
         world.MakeCurrent();
     }
@@ -169,7 +169,7 @@ public class RemoteConfigTests : LevelTest
         remote.GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, s => chosen = s);
         var mainThread = Environment.CurrentManagedThreadId;
         world.RunFor(0.5f);
-        Assert.False(remote.IsInitialized);   // nothing moves while the worker has not run
+        Assert.False(remote.IsReady);   // nothing moves while the worker has not run
         for (int frame = 0; frame < 20 && chosen == null; frame++)
         {
             worker.RunOnAnotherThread();
@@ -215,7 +215,7 @@ public class RemoteConfigTests : LevelTest
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values("0")));
         var remote = Started();
-        StepUntil(() => remote.IsInitialized);
+        StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
         var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
         (log.levelController, log.eventName, log.parameter, log.skipSameLevel) = (controller, "level_start", "level", skipSameLevel);
@@ -234,7 +234,7 @@ public class RemoteConfigTests : LevelTest
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values("0")));
         var remote = Started();
-        StepUntil(() => remote.IsInitialized);
+        StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
         var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
         (log.levelController, log.eventName, log.parameter, log.isOn) = (controller, "level_start", "level", false);
