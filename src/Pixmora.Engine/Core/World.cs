@@ -21,6 +21,7 @@ public sealed class World : IDisposable
     private readonly ConcurrentQueue<Action> posted = new();
     private readonly List<IFrameHook> hooks = new();
     private bool liveDirty;
+    private IDrawHook[]? drawHooks;
     private Behaviour[] liveSnapshot = [];
 
     public GameTime Time { get; } = new();
@@ -61,8 +62,19 @@ public sealed class World : IDisposable
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
-    internal void RegisterLive(Behaviour b) { live.Add(b); liveDirty = true; if (b is IFrameHook h) hooks.Add(h); }
-    internal void UnregisterLive(Behaviour b) { live.Remove(b); liveDirty = true; if (b is IFrameHook h) hooks.Remove(h); }
+    internal void RegisterLive(Behaviour b)
+    {
+        live.Add(b);
+        liveDirty = true;
+        if (b is IFrameHook h) { hooks.Add(h); drawHooks = null; }
+    }
+
+    internal void UnregisterLive(Behaviour b)
+    {
+        live.Remove(b);
+        liveDirty = true;
+        if (b is IFrameHook h) { hooks.Remove(h); drawHooks = null; }
+    }
     internal void QueueStart(Behaviour b) => startQueue.Enqueue(b);
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
 
@@ -126,7 +138,15 @@ public sealed class World : IDisposable
 
     public void Draw()
     {
-        var layers = hooks.OfType<IDrawHook>().OrderBy(h => h.DrawOrder).ToArray();
+        // Gathered when a drawing component comes or goes, sorted again when an order has changed.
+        var layers = drawHooks ??= hooks.OfType<IDrawHook>().ToArray();
+        for (int i = 1; i < layers.Length; i++)
+            if (layers[i].DrawOrder < layers[i - 1].DrawOrder)
+            {
+                // A stable sort keeps equal orders in the order they came.
+                drawHooks = layers = layers.OrderBy(h => h.DrawOrder).ToArray();
+                break;
+            }
         foreach (var h in layers) Guard(h.BeforeDraw, h as Behaviour);
         Renderer.BeginFrame();
         foreach (var h in layers) Guard(() => h.Draw(Renderer), h as Behaviour);
