@@ -70,12 +70,17 @@ public sealed class RemoteConfig
         ReadCache();
     }
 
-    public Task SetDefaultsAsync(IDictionary<string, object> values) => Run(() =>
+    /// <summary>
+    /// Takes the defaults within the call: a fetch started right after may complete on another worker
+    /// first, and its completions read values that must already fall back to these.
+    /// </summary>
+    public Task SetDefaultsAsync(IDictionary<string, object> values)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in values) d[k] = Convert.ToString(v, CultureInfo.InvariantCulture) ?? "";
         lock (gate) defaults = d;
-    });
+        return Task.CompletedTask;
+    }
 
     /// <summary>
     /// Fetches the values, or takes the cached ones when they are younger than <paramref name="cacheExpiration"/>.

@@ -180,13 +180,55 @@ public class RemoteConfigTests : LevelTest
         Assert.DoesNotContain(mainThread, worker.threads);
     }
 
-    /// <summary>Holds the queued work until the test runs it on a thread of its own.</summary>
+    /// <summary>
+    /// A pool's workers may finish later work first: with the completions run newest first, the fetch
+    /// (here failing at once, as there is no settings address) completes before anything queued earlier.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "old")]
+    [InlineData(1, "new")]
+    public void TheUserPropertyFollowsTheDefaultWhateverOrderTheCompletionsRunIn(int defaultValue, string property)
+    {
+        var worker = new QueuedScheduler();
+        world.Services.Set(new ServicesSetup { settingsAddress = null, completions = worker });
+        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        worker.RunNewestFirst();
+        var remote = RemoteConfig(Strategy(0), Strategy(1));
+        remote.defaultLevels = Strategy(defaultValue);
+        remote.Init();
+        for (int frame = 0; frame < 20 && !remote.IsReady; frame++)
+        {
+            worker.RunNewestFirst();
+            world.Step(1f / 60f);
+        }
+        Assert.True(remote.IsReady);
+        var line = Assert.Single(AnalyticsLines());
+        Assert.Equal(property, line.GetProperty("value").GetString());
+        Assert.Equal(defaultValue, Answer(remote)!.value);
+    }
+
+    /// <summary>Holds the queued work until the test runs it on a thread of its own, or newest first on this one.</summary>
     private sealed class QueuedScheduler : TaskScheduler
     {
-        private readonly Queue<Task> queue = new();
+        private readonly List<Task> queue = new();
         public readonly List<int> threads = new();
 
-        protected override void QueueTask(Task task) { lock (queue) queue.Enqueue(task); }
+        protected override void QueueTask(Task task) { lock (queue) queue.Add(task); }
+
+        public void RunNewestFirst()
+        {
+            while (true)
+            {
+                Task next;
+                lock (queue)
+                {
+                    if (queue.Count == 0) return;
+                    next = queue[^1];
+                    queue.RemoveAt(queue.Count - 1);
+                }
+                TryExecuteTask(next);
+            }
+        }
         protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
         protected override IEnumerable<Task> GetScheduledTasks() { lock (queue) return queue.ToArray(); }
 
@@ -196,8 +238,13 @@ public class RemoteConfigTests : LevelTest
             {
                 while (true)
                 {
-                    Task? next;
-                    lock (queue) if (!queue.TryDequeue(out next)) return;
+                    Task next;
+                    lock (queue)
+                    {
+                        if (queue.Count == 0) return;
+                        next = queue[0];
+                        queue.RemoveAt(0);
+                    }
                     lock (threads) threads.Add(Environment.CurrentManagedThreadId);
                     TryExecuteTask(next);
                 }
