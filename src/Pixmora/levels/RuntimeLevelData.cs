@@ -46,6 +46,7 @@ public sealed class RuntimeLevelData : RuntimeGameController
         loadLevelsData?.Execute();
         if (data != null)
         {
+            Repair(data);
             initialized = true;
             return;
         }
@@ -66,6 +67,45 @@ public sealed class RuntimeLevelData : RuntimeGameController
         SetupLevels();
         SaveLevels();
         initialized = true;
+    }
+
+    /// <summary>
+    /// A levels file can decode into a record that breaks the store's rules (a damaged or edited file):
+    /// missing lists, found flags that do not match the points, a missing level, or ids out of step
+    /// with the positions. Each is put right in place, keeping every found flag and state that can be
+    /// kept, so the readers never fail on it; the next save writes it.
+    /// </summary>
+    private void Repair(LevelsData store)
+    {
+        var problems = new List<string>();
+        if (store.levels == null)
+        {
+            store.levels = new List<LevelData>();
+            problems.Add("no level list");
+        }
+        for (int i = 0; i < store.levels.Count; i++)
+        {
+            var level = store.levels[i];
+            if (level == null)
+            {
+                store.levels[i] = level = new LevelData { id = i + 1, state = LevelData.State.Locked };
+                problems.Add($"level {i + 1} missing");
+            }
+            if (level.id != i + 1)
+            {
+                problems.Add($"id {level.id} at position {i + 1}");
+                level.id = i + 1;
+            }
+            level.points ??= new List<Vector2>();
+            if (level.differenceFound == null || level.differenceFound.Count != level.points.Count)
+            {
+                problems.Add($"level {i + 1} with {level.differenceFound?.Count ?? 0} found flags for {level.points.Count} differences");
+                var found = level.differenceFound ?? new List<bool>();
+                level.differenceFound = Enumerable.Range(0, level.points.Count).Select(k => k < found.Count && found[k]).ToList();
+            }
+        }
+        if (problems.Count > 0)
+            World.Log.Warning("RuntimeLevelData: the levels file was repaired: " + string.Join(", ", problems) + ".");
     }
 
     private void CreateLevelsData()

@@ -104,6 +104,42 @@ public class LevelStartTests : LevelTest
         Assert.Null(store.initialLevelData);
     }
 
+    /// <summary>A levels file that decodes but breaks the store's rules is put right at start-up, keeping what it can.</summary>
+    [Theory]
+    [InlineData("no lists", "UL", "0/0,1/3")]
+    [InlineData("short flags", "UL", "1/3,1/3")]
+    [InlineData("long flags", "UL", "3/3,1/3")]
+    [InlineData("missing level", "LL", "0/0,1/3")]
+    [InlineData("shifted ids", "UL", "2/3,1/3")]
+    public void ADamagedLevelsFileIsRepairedWithoutLosingProgress(string damage, string states, string progress)
+    {
+        LevelData Level(int id, LevelData.State state, int points, params bool[] found) => new()
+        {
+            id = id,
+            state = state,
+            points = Enumerable.Range(0, points).Select(k => new System.Numerics.Vector2(k, k)).ToList(),
+            differenceFound = found.ToList(),
+        };
+        var second = Level(2, Locked, 3, true, false, false);
+        LevelData first = damage switch
+        {
+            "no lists" => new LevelData { id = 1, state = Unlocked, points = null!, differenceFound = null! },
+            "short flags" => Level(1, Unlocked, 3, true),
+            "long flags" => Level(1, Unlocked, 3, true, true, true, true),
+            "missing level" => null!,
+            _ => Level(5, Unlocked, 3, true, true, false),   // shifted ids
+        };
+        FileUtilities.Serialize(new LevelsData { lastOpenedIndex = 1, levels = [first, second] }, PathOf(LevelsFile), useSurrogate: true);
+        var store = FixtureStore(LevelJson(7), 3);
+        Assert.True(store.initialized);
+        Assert.Equal(states, Codes(store));
+        Assert.Equal(progress, string.Join(",", Enumerable.Range(0, 2).Select(i => $"{store.GetLevelProgress(i)}/{store.GetMaxLevelProgress(i)}")));
+        Assert.Equal([1, 2], store.GetData()!.levels.Select(l => l.id));
+        Assert.Equal(1, store.GetLastOpened());
+        Assert.True(log.Contains("the levels file was repaired"), string.Join("\n", log.Lines));
+        Assert.Empty(journal);
+    }
+
     [Fact]
     public void WithoutALevelsFileTheStoreWaitsForTheRemoteConfiguration()
     {
