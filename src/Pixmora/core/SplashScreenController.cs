@@ -25,10 +25,11 @@ public class SplashScreenController : Behaviour
         foreach (var item in inits) StartCoroutine(InitController(item));
     }
 
+    // The wait is first checked in the next frame, so a controller ready inside Init is counted then.
     private IEnumerator InitController(RuntimeGameController item)
     {
         item.Init();
-        while (!item.IsReady) yield return null;
+        yield return new WaitUntil(() => item.IsReady);
         World.Log.Info(item + " initialized");
         initialized += 1;
     }

@@ -13,6 +13,9 @@ public class Timer : Behaviour
 
     public bool Done { get; private set; }
 
+    // The frame in which the countdown was made; its first update comes in the frame after.
+    internal long createdFrame = -1;
+
     public void Set(string name, float durationSec, Action<float>? updateCallback)
     {
         Prepare(name, durationSec);
@@ -39,7 +42,7 @@ public class Timer : Behaviour
 
     protected override void Update()
     {
-        if (!isStarted || Done) return;
+        if (!isStarted || Done || World.Time.frameCount == createdFrame) return;
         duration = (float)Math.Truncate((finalTime - World.WallClock.Now).TotalSeconds);
         foreach (var cb in OnUpdate.ToArray()) cb(duration);
         if (duration <= 0)
@@ -77,6 +80,7 @@ public class TimerManager : MonoSingleton<TimerManager>
         }
         else timer = new GameObject("Timer", transform, ui: false).AddComponent<Timer>();
         set(timer);
+        timer.createdFrame = World.Time.frameCount;
         timer.isStarted = true;
         return timer;
     }

@@ -69,6 +69,8 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(["A", "B", "C"], calls);
         // B was ready inside Init, yet is counted only after its task's wait.
         Assert.Equal(0f, bar.fillAmount);
+        Assert.Equal(0f, splash.initialized);
+        Assert.DoesNotContain(log.Lines, l => l.EndsWith(" initialized"));
         world.Step(0.1f);
         Assert.Equal(1f, splash.initialized);
         c.initialized = true;

@@ -74,4 +74,29 @@ public sealed class TimerTests : IDisposable
         world.Step(0.1f);
         Assert.True(paused.Done);
     }
+
+    /// <summary>Starts a countdown from its own start-up, inside a frame.</summary>
+    private sealed class StartsCountdown : Behaviour
+    {
+        public Action? create;
+        protected override void Start() => create?.Invoke();
+    }
+
+    // Made inside a frame, before that frame's updates: still first updated in the next frame.
+    [Theory]
+    [InlineData("a component's start")]
+    [InlineData("a posted action")]
+    public void ACountdownMadeDuringAFrameIsFirstUpdatedInTheNext(string madeBy)
+    {
+        var reported = new List<float>();
+        Pixmora.Core.Timer? timer = null;
+        void Create() => timer = manager.CreateTimer("Hint", 3f, (Action<float>)(v => reported.Add(v)));
+        if (madeBy == "a posted action") world.Post(Create);
+        else new GameObject("Maker", ui: false).AddComponent<StartsCountdown>().create = Create;
+        Run(0.1f);
+        Assert.NotNull(timer);
+        Assert.Empty(reported);
+        Run(0.1f);
+        Assert.Equal([2f], reported);
+    }
 }
