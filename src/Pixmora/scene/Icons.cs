@@ -1,4 +1,5 @@
 using Pixmora.Engine;
+using Pixmora.Engine.UI;
 using SkiaSharp;
 
 namespace Pixmora.Scene;
@@ -6,8 +7,6 @@ namespace Pixmora.Scene;
 /// <summary>Icons drawn in code (close, gear, music, sound), so the UI needs no art files for them.</summary>
 public static class Icons
 {
-    private static readonly Dictionary<string, Sprite> cache = new();
-
     public static Sprite Cross(int size, Color color) => Draw($"cross{size}{color}", size, (c, s, p) =>
     {
         p.StrokeWidth = s * 0.16f;
@@ -64,21 +63,11 @@ public static class Icons
         c.DrawArc(new SKRect(s * 0.36f, s * 0.16f, s * 0.92f, s * 0.84f), -50, 100, false, p);
     }, color);
 
-    private static Sprite Draw(string key, int size, Action<SKCanvas, float, SKPaint> draw, Color color)
-    {
-        lock (cache)
+    private static Sprite Draw(string key, int size, Action<SKCanvas, float, SKPaint> draw, Color color) =>
+        Shapes.Drawn("icon|" + key, size, size, canvas =>
         {
-            if (cache.TryGetValue(key, out var s)) return s;
-            using var bmp = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-            using (var canvas = new SKCanvas(bmp))
-            {
-                canvas.Clear(SKColors.Transparent);
-                var (r, g, b, a) = color.ToBytes();
-                using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(r, g, b, a), Style = SKPaintStyle.Fill };
-                draw(canvas, size, paint);
-            }
-            var tex = new Texture2D(size, size, bmp.Bytes) { name = key };
-            return cache[key] = new Sprite(tex, name: key);
-        }
-    }
+            var (r, g, b, a) = color.ToBytes();
+            using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(r, g, b, a), Style = SKPaintStyle.Fill };
+            draw(canvas, size, paint);
+        });
 }

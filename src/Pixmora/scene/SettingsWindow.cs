@@ -15,7 +15,7 @@ public static class SettingsWindow
 
     public static UIPopup Build(SceneContext ctx)
     {
-        var frame = Popups.Build<UIPopup>(ctx, Title, "settings", new Vector2(900, 900));
+        var frame = Popups.Build<UIPopup>(ctx, Title, "settings", new Vector2(900, 820));
         var body = frame.Body;
         var gameData = ctx.Get<RuntimeGameData>();
         var audio = ctx.Get<AudioManager>();
