@@ -70,7 +70,7 @@ public static class Differ
             var item = b.Items[i];
             if (done.Any(d => d.What.EndsWith("#" + i, StringComparison.Ordinal))) continue;
             // Variety: a level changes only a few objects of a kind.
-            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= perKind) continue;
+            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
             var before = item.Bounds;
             if (!Findable(before)) continue;
             var changed = item.Clone();
@@ -128,7 +128,7 @@ public static class Differ
             var adder = b.Adders[r.Next(b.Adders.Count)];
             float x = adder.Zone.Left + r.F(0, adder.Zone.Width), y = adder.Zone.Top + r.F(0, adder.Zone.Height);
             var item = adder.Make(r, x, y);
-            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= perKind) continue;
+            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
             if ((item.Caps & Caps.Mirror) != 0) item.Flip = r.Next(2) == 0;
             var region = item.Bounds;
             if (!Findable(region) || !Fits(region, done)) continue;

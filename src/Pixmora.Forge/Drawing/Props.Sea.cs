@@ -218,4 +218,22 @@ public static partial class Props
             c.Restore();
             Line(c, -40, -32, -54, 2, Dark(it.Color, 0.3f), 3);
         }, 2, 1, variant);
+    /// <summary>A kite with a tail that blows to one side (so a mirrored kite shows).</summary>
+    public static Item Kite(float x, float y, SKColor color, int variant = 0) => Make("kite", x, y, new SKRect(-30, -44, 36, 68),
+        Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Remove | Caps.Move, color, (c, it) =>
+        {
+            using var tail = new SKPathBuilder(); tail.MoveTo(0, 30); tail.CubicTo(18, 42, -4, 52, 22, 64);
+            Stroke_(c, tail, OutlineColor, 2.4f);
+            foreach (var (bx, by) in new[] { (8f, 41f), (14f, 55f) }) Poly(c, Hex(0xFFD23F), 1.8f, bx - 6, by - 5, bx + 6, by + 5, bx + 6, by - 5, bx - 6, by + 5);
+            using var body = PolyPath(0, -40, 26, -6, 0, 30, -26, -6);
+            Shape(c, body, it.Color);
+            c.Save(); c.ClipPath(body, SKClipOperation.Intersect, true);
+            var accent = Accent(it.Color);
+            if (it.Variant == 0) { using var half = PolyPath(0, -40, 26, -6, 0, -6); Flat(c, half, accent); using var half2 = PolyPath(0, 30, -26, -6, 0, -6); Flat(c, half2, accent); }
+            else Rect(c, -30, -14, 30, 0, accent, 0, 0, false);
+            c.Restore();
+            Stroke_(c, body, OutlineFor(it.Color), Stroke);
+            Line(c, 0, -38, 0, 28, Dark(it.Color, 0.35f), 2);
+            Line(c, -24, -6, 24, -6, Dark(it.Color, 0.35f), 2);
+        }, 2, 1, variant);
 }

@@ -11,8 +11,10 @@ public static class Countryside
     {
         var s = new Scene { Theme = "countryside" };
         Sky(s, Hex(0x7EC8F0), Hex(0xD9F1FB), 520);
-        s.Add(Props.Sun(r.F(120, 1080), r.F(90, 120), 54));
+        var sun = Props.Sun(r.F(120, 1080), r.F(90, 120), 54);
+        s.Add(sun);
         var p = new Placer(s, r);
+        p.Reserve(sun.Bounds);
         float D(float y) => Depth(y, 620, 890, 1.05f, 1.4f);
         p.Scatter(5, new SKRect(80, 70, 1120, 230), (x, y) => Props.Cloud(x, y, r.F(130, 210)), 20);
         Hills(s, r, 400, 70, Hex(0xA8D98A), 4);

@@ -11,8 +11,10 @@ public static class Seaside
     {
         var s = new Scene { Theme = "seaside" };
         Sky(s, Hex(0x6FC3F0), Hex(0xFCEFD9), 380);
-        s.Add(Props.Sun(r.F(150, 1050), r.F(90, 120), 54));
+        var sun = Props.Sun(r.F(150, 1050), r.F(90, 120), 54);
+        s.Add(sun);
         var p = new Placer(s, r);
+        p.Reserve(sun.Bounds);
         float D(float y) => Depth(y, 680, 890, 1.25f, 1.6f);
         p.Scatter(4, new SKRect(80, 60, 1120, 200), (x, y) => Props.Cloud(x, y, r.F(140, 210)), 20);
         s.Add(Props.Backdrop("sea", c =>
@@ -28,6 +30,7 @@ public static class Seaside
         p.Reserve(new SKRect(lx - 100, 70, lx + 100, 440));
         p.Scatter(3, new SKRect(160, 400, 1040, 540), (x, y) => Countryside.Flip(r, Props.Sailboat(x, y, Pal.Pick(r, Pal.Bright), r.Next(2), Depth(y, 400, 540, 0.9f, 1.2f))), 40);
         p.Scatter(5, new SKRect(60, 170, 1140, 330), (x, y) => Countryside.Flip(r, Props.Bird(x, y, Hex(0xF7F7F2), r.Next(2)).Sized(1.4f)), 24);
+        p.Scatter(2, new SKRect(80, 100, 1120, 270), (x, y) => Props.Kite(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Flipped(r), 24);
         // the beach
         s.Add(Props.Backdrop("beach", c =>
         {
@@ -54,6 +57,7 @@ public static class Seaside
         s.Adders.Add(new Adder(new SKRect(60, 700, 1140, 890), (rr, x, y) => Props.Shell(x, y, Hex(0xFFB4A2), rr.Next(2)).Sized(D(y) * 1.2f)));
         s.Adders.Add(new Adder(new SKRect(60, 170, 1140, 320), (rr, x, y) => Props.Bird(x, y, Hex(0xF7F7F2), rr.Next(2)).Sized(1.4f)));
         s.Adders.Add(new Adder(new SKRect(60, 700, 1140, 890), (rr, x, y) => Props.Crab(x, y, Hex(0xF25F5C)).Sized(D(y))));
+        s.Adders.Add(new Adder(new SKRect(80, 100, 1120, 270), (rr, x, y) => Props.Kite(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2))));
         return s;
     }
 }

@@ -58,7 +58,7 @@ public static class Space
         p.One(new SKRect(70, 80, 1130, 560), (x, y) => Props.Satellite(x, y, Hex(0xC9CCD5), r.Next(2)).Flipped(r), 24);
         p.Scatter(2, new SKRect(70, 80, 1130, 560), (x, y) => Props.Comet(x, y, r.Of(Hex(0x7FC8F8), Hex(0xFFD23F))).Sized(1.35f).Flipped(r), 20);
         p.Scatter(2, new SKRect(70, 100, 1130, 580), (x, y) => Props.Astronaut(x, y, Pal.Pick(r, Pal.Bright)).Sized(1.2f).Flipped(r), 20);
-        p.Scatter(8, new SKRect(40, 40, 1160, 620), (x, y) => Props.BigStar(x, y, r.F(19, 24), r.Of(Hex(0xFFE66D), Hex(0xFFF8E1), Hex(0xFF8FA3)), r.Next(2)), 14);
+        p.Scatter(8, new SKRect(40, 40, 1160, 620), (x, y) => Props.BigStar(x, y, r.F(19, 24), r.Of(Hex(0xFFE66D), Hex(0xFFF8E1), Hex(0xFF8FA3)), r.Next(2)).Once(), 14);
         // on the ground
         float D(float y) => Depth(y, 720, 890, 1.2f, 1.6f);
         var ground = new SKRect(60, 740, 1140, 890);
@@ -66,7 +66,7 @@ public static class Space
         p.Scatter(4, ground, (x, y) => Props.Rock(x, y, r.F(70, 104), Hex(0x8E7CB3)), 12);
         p.Scatter(3, ground, (x, y) => Props.Flower(x, y, r.Of(Hex(0x2EC4B6), Hex(0xFF8FA3), Hex(0xFFD23F)), r.Next(2)).Sized(D(y)), 12);
         p.One(ground, (x, y) => Props.Astronaut(x, y - 50, Pal.Pick(r, Pal.Bright)).Sized(1.15f).Flipped(r), 16);
-        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 600), (rr, x, y) => Props.BigStar(x, y, 20, Hex(0xFFE66D), rr.Next(2))));
+        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 600), (rr, x, y) => Props.BigStar(x, y, 21, Hex(0xFFE66D), rr.Next(2)).Once()));
         s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 600), (rr, x, y) => Props.Planet(x, y, 28, Pal.Pick(rr, Pal.Bright), rr.Next(3))));
         s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 600), (rr, x, y) => Props.Comet(x, y, Hex(0x7FC8F8)).Sized(1.35f)));
         s.Adders.Add(new Adder(ground, (rr, x, y) => Props.Flower(x, y, Hex(0x2EC4B6), rr.Next(2)).Sized(D(y))));

@@ -63,6 +63,9 @@ public static class ThemeKit
 
     public static Item Flipped(this Item it, Random r) { it.Flip = r.Next(2) == 0; return it; }
 
+    /// <summary>Small sprinkles over a wide sky: a level changes at most one of them.</summary>
+    public static Item Once(this Item it) { it.MostChanged = 1; return it; }
+
     public static void Sky(Scene s, SKColor top, SKColor bottom, float until = H) =>
         s.Add(Props.Backdrop("sky", c => Gradient(c, new SKRect(0, 0, W, until), top, bottom)));
 

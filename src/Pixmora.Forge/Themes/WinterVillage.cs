@@ -64,8 +64,8 @@ public static class WinterVillage
         p.Scatter(2, fore, (x, y) => Props.Bush(x, y, r.F(90, 110), Hex(0x5DAA68)), 14);
         p.One(fore, (x, y) => Props.Rabbit(x, y, Hex(0xFFFDF8), r.Next(2)).Sized(1.4f).Flipped(r), 14);
         p.One(fore, (x, y) => Props.PineTree(x, y, r.F(100, 112), Hex(0x3E8E5E), true), 14);
-        p.Scatter(6, new SKRect(60, 130, 1140, 400), (x, y) => Props.Snowflake(x, y, r.F(17, 23), r.Next(2)), 30);
-        s.Adders.Add(new Adder(new SKRect(60, 130, 1140, 400), (rr, x, y) => Props.Snowflake(x, y, 20, rr.Next(2))));
+        p.Scatter(6, new SKRect(60, 130, 1140, 400), (x, y) => Props.Snowflake(x, y, r.F(18, 24), r.Next(2)).Once(), 30);
+        s.Adders.Add(new Adder(new SKRect(60, 130, 1140, 400), (rr, x, y) => Props.Snowflake(x, y, 21, rr.Next(2)).Once()));
         s.Adders.Add(new Adder(fore, (rr, x, y) => Props.Present(x, y, Pal.Pick(rr, Pal.Bright), Hex(0xFFD23F), rr.Next(2)).Sized(D(y))));
         s.Adders.Add(new Adder(fore, (rr, x, y) => Props.Robin(x, y, rr.Next(2)).Sized(D(y))));
         return s;
