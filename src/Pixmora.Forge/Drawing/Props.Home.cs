@@ -54,7 +54,7 @@ public static partial class Props
         });
 
     public static Item Banana(float x, float y) => Make("banana", x, y, new SKRect(-34, -30, 34, 0),
-        Caps.Remove | Caps.Move | Caps.Mirror | Caps.Grounded, Hex(0xFFD23F), (c, it) =>
+        Caps.Remove | Caps.Move | Caps.Grounded, Hex(0xFFD23F), (c, it) =>
         {
             using var p = new SKPathBuilder(); p.MoveTo(-32, -22); p.QuadTo(0, 6, 32, -22); p.LineTo(30, -26); p.QuadTo(0, -8, -28, -26); p.Close();
             Shape(c, p, it.Color);

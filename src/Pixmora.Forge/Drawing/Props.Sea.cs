@@ -190,7 +190,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Octopus(float x, float y, SKColor color, int variant = 0) => Make("octopus", x, y, new SKRect(-42, -78, 42, 2),
-        Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Mirror | Caps.Grounded, color, (c, it) =>
+        Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Grounded, color, (c, it) =>
         {
             for (int i = 0; i < 5; i++)
             {

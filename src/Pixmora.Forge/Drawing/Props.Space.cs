@@ -38,7 +38,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Rocket(float x, float y, SKColor color, int variant = 0) => Make("rocket", x, y, new SKRect(-30, -56, 30, 62),
-        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove | Caps.Mirror, color, (c, it) =>
+        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove, color, (c, it) =>
         {
             Poly(c, Hex(0xFFB347), 2.4f, -10, 34, 0, 60, 10, 34);
             Poly(c, Hex(0xFFE08A), 0, -5, 34, 0, 48, 5, 34);
@@ -55,7 +55,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Ufo(float x, float y, SKColor color, int variant = 0) => Make("ufo", x, y, new SKRect(-46, -34, 46, 20),
-        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove | Caps.Mirror, color, (c, it) =>
+        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove, color, (c, it) =>
         {
             using var dome = new SKPathBuilder(); dome.AddArc(new SKRect(-20, -34, 20, 6), 180, 180); dome.Close();
             Shape(c, dome, Hex(0xB8F2E6), 2.6f);

@@ -36,6 +36,7 @@ public static class Forest
             Ellipse(c, 50, -14, 10, 14, Hex(0xE8C9A0), 2.6f);
             Ellipse(c, 50, -14, 4, 6, Hex(0xC68B59), 1.6f);
         }).Sized(1.5f).Flipped(r), 20);
+        p.Scatter(2, new SKRect(40, 620, 1160, 700), (x, y) => Props.Bush(x, y, r.F(120, 150), Pal.Pick(r, Pal.Greens)), 12);
         p.Scatter(3, new SKRect(60, 640, 1140, 880), (x, y) => Props.BerryBush(x, y, r.F(100, 114), r.Of(Hex(0x6C63FF), Hex(0xE84A5F)), r.Next(2)), 12);
         p.One(new SKRect(80, 680, 1120, 870), (x, y) => Countryside.Flip(r, Props.Fox(x, y, r.Next(2)).Sized(1.25f)), 16);
         p.One(new SKRect(80, 680, 1120, 880), (x, y) => Props.Owl(x, y, r.Of(Hex(0xA47551), Hex(0x8E8FA0)), r.Next(2)).Sized(1.6f), 16);

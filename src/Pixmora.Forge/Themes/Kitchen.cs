@@ -90,19 +90,19 @@ public static class Kitchen
         p.One(new SKRect(150, 620, 1050, 700), (x, y) => Props.FruitBowl(x, y, r.Of(Hex(0x5AA9E6), Hex(0xFFFDF8), Hex(0x3BCEAC)), r.Next(2)).Sized(1.05f).Flipped(r), 14);
         // the middle and front rows, larger as they come closer
         float D(float y) => Depth(y, 600, 880, 1.1f, 1.4f);
-        p.Scatter(3, new SKRect(100, 720, 1100, 870), (x, y) => Props.Cup(x, y, Pal.Pick(r, Pal.Bright), r.Next(3)).Sized(D(y)).Flipped(r), 12);
+        p.Scatter(4, new SKRect(100, 700, 1100, 875), (x, y) => Props.Cup(x, y, Pal.Pick(r, Pal.Bright), r.Next(3)).Sized(D(y)).Flipped(r), 12);
         p.Scatter(2, new SKRect(160, 760, 1040, 870), (x, y) => Props.Plate(x, y, r.F(120, 140), Pal.Pick(r, Pal.Roofs)).Sized(D(y)), 10);
-        p.Scatter(2, new SKRect(80, 620, 1120, 880), (x, y) => Props.Apple(x, y, r.Of(Hex(0xE84A5F), Hex(0x8FCB5B)), 18).Sized(D(y)), 10);
-        p.Scatter(2, new SKRect(80, 620, 1120, 880), (x, y) => Props.Orange(x, y, 19).Sized(D(y)), 10);
+        p.Scatter(3, new SKRect(80, 620, 1120, 880), (x, y) => Props.Apple(x, y, r.Of(Hex(0xE84A5F), Hex(0x8FCB5B)), 21).Sized(D(y)), 10);
+        p.Scatter(2, new SKRect(80, 620, 1120, 880), (x, y) => Props.Orange(x, y, 21).Sized(D(y)), 10);
         p.Scatter(2, new SKRect(80, 620, 1120, 880), (x, y) => Props.Pear(x, y, Hex(0xC5D86D)).Sized(D(y) * 1.2f), 10);
         p.Scatter(1, new SKRect(80, 620, 1120, 880), (x, y) => Props.Banana(x, y).Sized(D(y) * 1.15f).Flipped(r), 10);
-        p.Scatter(3, new SKRect(80, 620, 1120, 885), (x, y) => Props.Cookie(x, y, r.Next(2)).Sized(D(y) * 1.45f), 8);
-        p.Scatter(2, new SKRect(80, 620, 1120, 885), (x, y) => Props.Salt(x, y, r.Of(Hex(0xF25F5C), Hex(0x5AA9E6)), r.Next(2)).Sized(D(y) * 1.35f), 8);
+        p.Scatter(3, new SKRect(80, 620, 1120, 885), (x, y) => Props.Cookie(x, y, r.Next(2)).Sized(D(y) * 1.6f), 8);
+        p.Scatter(2, new SKRect(80, 620, 1120, 885), (x, y) => Props.Salt(x, y, r.Of(Hex(0xF25F5C), Hex(0x5AA9E6)), r.Next(2)).Sized(D(y) * 1.5f), 8);
         p.Scatter(1, new SKRect(80, 700, 1120, 885), (x, y) => Props.Spoon(x, y, Hex(0xC9CCD5)).Sized(D(y) * 1.15f).Flipped(r), 8);
         p.One(new SKRect(80, 620, 1120, 880), (x, y) => Props.PotPlant(x, y, Pal.Pick(r, Pal.Roofs), r.Next(2)).Sized(D(y) * 1.15f), 10);
-        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Cookie(x, y, rr.Next(2)).Sized(D(y) * 1.45f)));
-        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Orange(x, y, 19).Sized(D(y))));
-        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Apple(x, y, Hex(0xE84A5F), 18).Sized(D(y))));
+        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Cookie(x, y, rr.Next(2)).Sized(D(y) * 1.6f)));
+        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Orange(x, y, 21).Sized(D(y))));
+        s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Apple(x, y, Hex(0xE84A5F), 21).Sized(D(y))));
         s.Adders.Add(new Adder(new SKRect(80, 660, 1120, 885), (rr, x, y) => Props.Pear(x, y, Hex(0xC5D86D)).Sized(D(y) * 1.2f)));
         return s;
     }
