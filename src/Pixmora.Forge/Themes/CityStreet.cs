@@ -42,14 +42,23 @@ public static class CityStreet
             if (k++ % 2 == 1) s.Add(Props.WallClock(x0 + w / 2, top + 22, 24, Pal.Pick(r, Pal.Roofs), r.Next(2)));
             bx += w + r.F(4, 14);
         }
+        float zx = r.F(200, 1000);
         s.Add(Props.Backdrop("street", c =>
         {
             Rect(c, -5, 600, 1205, 680, Hex(0xD9D3CB), 0, 3, true);
             for (int x = 0; x < 1200; x += 80) Line(c, x, 602, x, 678, Hex(0xC4BDB3), 2);
             Rect(c, -5, 680, 1205, 905, Hex(0x5E6472), 0, 3);
-            for (int x = 20; x < 1200; x += 140) Rect(c, x, 786, x + 70, 796, Hex(0xF3E9DC), 2, 0);
+            for (int x = 20; x < 1200; x += 140)
+                if (x + 70 < zx - 90 || x > zx + 90) Rect(c, x, 786, x + 70, 796, Hex(0xF3E9DC), 2, 0);
+            // a zebra crossing, stripes widening towards the viewer
+            for (int i = 0; i < 7; i++)
+            {
+                float y0 = 698 + i * 30, w0 = 70 + i * 3;
+                Rect(c, zx - w0, y0, zx + w0, y0 + 16, Hex(0xF3E9DC), 3, 0, false);
+            }
             Rect(c, -5, 676, 1205, 688, Hex(0xA8A29A), 0, 2);
         }, new SKRect(-5, 598, 1205, H)));
+        p.Reserve(new SKRect(zx - 100, 690, zx + 100, 905));
         p.Scatter(2, new SKRect(60, 640, 1140, 660), (x, y) => Props.StreetLamp(x, y, Hex(0x4A4E69)).Sized(1.15f), 40);
         p.Scatter(1, new SKRect(60, 650, 1140, 665), (x, y) => Props.TrafficLight(x, y, r.Next(3)).Sized(1.15f), 30);
         p.Scatter(2, new SKRect(60, 640, 1140, 670), (x, y) => Props.Planter(x, y, Pal.Pick(r, Pal.Roofs), Pal.Pick(r, Pal.Greens)).Sized(1.3f), 16);
