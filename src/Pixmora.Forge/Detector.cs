@@ -164,6 +164,9 @@ public static class Verifier
             problems.Add($"picture is {a.Width}x{a.Height}, expected {LevelGeometry.PictureWidth}x{LevelGeometry.PictureHeight}");
         if (a.Width != b.Width || a.Height != b.Height) { problems.Add("the two pictures differ in size"); return problems; }
         for (int i = 0; i < points.Count; i++)
+            if (points[i].x < radius || points[i].y < radius || points[i].x > a.Width - radius || points[i].y > a.Height - radius)
+                problems.Add($"point {i} {points[i]} is closer than {radius} to the picture's edge");
+        for (int i = 0; i < points.Count; i++)
             for (int j = i + 1; j < points.Count; j++)
             {
                 float dx = points[i].x - points[j].x, dy = points[i].y - points[j].y;

@@ -76,7 +76,7 @@ public static class LevelPainter
     {
         var build = ThemeBook.Get(spec.Theme);
         Exception? last = null;
-        for (int attempt = 0; attempt < 8; attempt++)
+        for (int attempt = 0; attempt < 32; attempt++)
         {
             var r = new Random(spec.Seed + attempt * 100_003);
             var scene = build(r);

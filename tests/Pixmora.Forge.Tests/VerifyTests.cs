@@ -50,6 +50,16 @@ public class VerifyTests
         Assert.Contains(Verifier.Check(a, b, points), p => p.Contains("closer than", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(LevelGeometry.HitRadius - 1, 450)]
+    [InlineData(600, LevelGeometry.PictureHeight - LevelGeometry.HitRadius + 1)]
+    public void PointWhoseMarkerLeavesThePictureFails(float x, float y)
+    {
+        var (a, b, points) = Level(2);
+        points.Add(new Point(x, y));
+        Assert.Contains(Verifier.Check(a, b, points), p => p == $"point {points.Count - 1} {new Point(x, y)} is closer than {LevelGeometry.HitRadius} to the picture's edge");
+    }
+
     static Point FarFrom(List<Point> points)
     {
         for (int y = 100; y < LevelGeometry.PictureHeight - 100; y += 20)
@@ -148,5 +158,54 @@ public class PointsTests
         Assert.Throws<InvalidDataException>(() => Detector.Decode(new byte[] { 1, 2, 3, 4 }, "junk"));
         using var cut = Detector.Decode(jpeg[..(jpeg.Length * 2 / 3)], "cut");  // a cut-off file decodes partly
         Assert.Equal(640, cut.Width);
+    }
+}
+
+public class SceneTests
+{
+    public static TheoryData<string> Themes() => new(ThemeBook.All.Select(t => t.Name));
+
+    /// <summary>Differences are recorded from an object's bounds, so its ink must never leave them.</summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void EveryObjectDrawsInsideItsBounds(string theme)
+    {
+        var scene = ThemeBook.Get(theme)(new Random(5));
+        var items = scene.Items.Where(i => !i.Backdrop).ToList();
+        items.AddRange(scene.Adders.Select(a => a.Make(new Random(7), a.Zone.MidX, a.Zone.MidY)));
+        const int pad = 24;
+        foreach (var item in items)
+        {
+            var b = item.Bounds;
+            using var bmp = new SKBitmap(new SKImageInfo((int)b.Width + 2 * pad, (int)b.Height + 2 * pad, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using (var c = new SKCanvas(bmp))
+            {
+                c.Clear(SKColors.Transparent);
+                c.Translate(pad - b.Left, pad - b.Top);
+                item.Draw(c);
+            }
+            var px = bmp.GetPixelSpan();
+            for (int y = 0; y < bmp.Height; y++)
+                for (int x = 0; x < bmp.Width; x++)
+                {
+                    bool outside = x < pad - 1 || y < pad - 1 || x > pad + b.Width + 1 || y > pad + b.Height + 1;
+                    if (outside && px[(y * bmp.Width + x) * 4 + 3] > 40)
+                        Assert.Fail($"{theme}: {item.Name} at ({item.X:F0}, {item.Y:F0}) draws at {x - pad + b.Left:F0}, {y - pad + b.Top:F0}, outside {b}");
+                }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void DifferencesUseFindableObjectsAwayFromTheEdges(string theme)
+    {
+        int n = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1 + 80;  // a nine-difference level
+        using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+        Assert.Equal(theme, level.Spec.Theme);
+        foreach (var d in level.Differences)
+        {
+            Assert.True(Differ.PointInside(d.Point.x, d.Point.y), d.ToString());
+            Assert.True(MathF.Max(d.Region.Width, d.Region.Height) >= Differ.MinObject, d.ToString());
+        }
     }
 }

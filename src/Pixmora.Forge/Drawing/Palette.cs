@@ -24,10 +24,24 @@ public static class Pal
         return MathF.Sqrt(dr * dr + dg * dg + db * db);
     }
 
-    /// <summary>A clearly different colour from the bright set (so the change is visible, not a shade).</summary>
-    public static SKColor Other(Random r, SKColor current, float minDistance = 120)
+    /// <summary>
+    /// A clearly different colour from the bright set: far in RGB and, for a coloured object, another hue
+    /// (red to blue, not red to pink), so the change shows at a glance of the right spot, not as a shade.
+    /// </summary>
+    public static SKColor Other(Random r, SKColor current, float minDistance = 120, float minHue = 60)
     {
-        var options = Bright.Where(c => Distance(c, current) >= minDistance).ToArray();
+        current.ToHsv(out float h0, out float s0, out float v0);
+        bool coloured = s0 >= 25 && v0 >= 25;
+        var options = Bright.Where(c => Distance(c, current) >= minDistance && (!coloured || HueGap(c, h0) >= minHue)).ToArray();
+        if (options.Length == 0) options = Bright.Where(c => Distance(c, current) >= minDistance).ToArray();
         return options.Length > 0 ? options[r.Next(options.Length)] : Ink.Mix(current, SKColors.Black, 0.6f);
+    }
+
+    static float HueGap(SKColor c, float hue)
+    {
+        c.ToHsv(out float h, out float s, out _);
+        if (s < 25) return 180;  // white against a colour is a change of hue too
+        float d = MathF.Abs(h - hue) % 360;
+        return MathF.Min(d, 360 - d);
     }
 }

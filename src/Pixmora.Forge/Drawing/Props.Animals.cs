@@ -20,7 +20,7 @@ public static partial class Props
             if (it.Variant == 1) Poly(c, Hex(0xF25F5C), 2, 22, -30, 30, -24, 26, -20);
         }, 2, 1, variant);
 
-    public static Item Chicken(float x, float y, SKColor color, int variant = 0) => Make("chicken", x, y, new SKRect(-24, -50, 26, 0),
+    public static Item Chicken(float x, float y, SKColor color, int variant = 0) => Make("chicken", x, y, new SKRect(-28, -56, 33, 2),
         Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Line(c, -4, -12, -6, 0, Hex(0xF4A259), 3); Line(c, 6, -12, 8, 0, Hex(0xF4A259), 3);
@@ -58,7 +58,7 @@ public static partial class Props
             Line(c, 24, 4, 27, 4, OutlineColor, 2);
         }, 3, scale, variant);
 
-    public static Item Crab(float x, float y, SKColor color, int variant = 0) => Make("crab", x, y, new SKRect(-34, -38, 34, 0),
+    public static Item Crab(float x, float y, SKColor color, int variant = 0) => Make("crab", x, y, new SKRect(-38, -40, 38, 2),
         Caps.All | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             for (int i = 0; i < 3; i++) { Line(c, -14, -12, -26 - i * 2, -2 + i * 1, OutlineFor(it.Color), 3); Line(c, 14, -12, 26 + i * 2, -2 + i * 1, OutlineFor(it.Color), 3); }
@@ -163,7 +163,7 @@ public static partial class Props
             Ellipse(c, 4, -2, 9, 4, Light(it.Color, 0.2f), 2);
         }, 2, 1, variant);
 
-    public static Item Hedgehog(float x, float y) => Make("hedgehog", x, y, new SKRect(-28, -32, 30, 0),
+    public static Item Hedgehog(float x, float y) => Make("hedgehog", x, y, new SKRect(-38, -36, 38, 2),
         Caps.Remove | Caps.Mirror | Caps.Move | Caps.Grounded, Hex(0x8A6A55), (c, it) =>
         {
             using var sp = new SKPathBuilder();
@@ -195,7 +195,7 @@ public static partial class Props
             Dot(c, 6.5f, -36, 2, Hex(0xF28CA6));
         }, 2, 1, variant);
 
-    public static Item Pigeon(float x, float y, int variant = 0) => Make("pigeon", x, y, new SKRect(-24, -36, 22, 0),
+    public static Item Pigeon(float x, float y, int variant = 0) => Make("pigeon", x, y, new SKRect(-26, -38, 28, 2),
         Caps.Remove | Caps.Mirror | Caps.Move | Caps.Recolor | Caps.Reshape | Caps.Grounded, Hex(0x9AA5B8), (c, it) =>
         {
             Line(c, -2, -8, -3, 0, Hex(0xE07A5F), 2.5f); Line(c, 4, -8, 5, 0, Hex(0xE07A5F), 2.5f);
@@ -208,7 +208,7 @@ public static partial class Props
             else Ellipse(c, -2, -16, 8, 5, Light(it.Color, 0.3f), 1.8f);
         }, 2, 1, variant);
 
-    public static Item Robin(float x, float y, int variant = 0) => Make("robin", x, y, new SKRect(-20, -30, 20, 0),
+    public static Item Robin(float x, float y, int variant = 0) => Make("robin", x, y, new SKRect(-22, -32, 25, 2),
         Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, Hex(0x8D6E63), (c, it) =>
         {
             Line(c, 0, -6, -1, 0, OutlineColor, 2); Line(c, 5, -6, 6, 0, OutlineColor, 2);

@@ -5,7 +5,7 @@ namespace Pixmora.Forge.Drawing;
 
 public static partial class Props
 {
-    public static Item Cup(float x, float y, SKColor color, int variant = 0, float scale = 1) => Make("cup", x, y, new SKRect(-34, -52, 44, 0),
+    public static Item Cup(float x, float y, SKColor color, int variant = 0, float scale = 1) => Make("cup", x, y, new SKRect(-36, -54, 45, 5),
         Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var handle = new SKPathBuilder(); handle.AddOval(new SKRect(18, -42, 42, -16));
@@ -54,14 +54,14 @@ public static partial class Props
         });
 
     public static Item Banana(float x, float y) => Make("banana", x, y, new SKRect(-34, -30, 34, 0),
-        Caps.Remove | Caps.Move | Caps.Mirror | Caps.Grounded, Hex(0xFFD23F), (c, it) =>
+        Caps.Remove | Caps.Move | Caps.Grounded, Hex(0xFFD23F), (c, it) =>
         {
             using var p = new SKPathBuilder(); p.MoveTo(-32, -22); p.QuadTo(0, 6, 32, -22); p.LineTo(30, -26); p.QuadTo(0, -8, -28, -26); p.Close();
             Shape(c, p, it.Color);
             Dot(c, 31, -24, 2.5f, DarkBrown); Dot(c, -30, -24, 2.5f, DarkBrown);
         });
 
-    public static Item Teapot(float x, float y, SKColor color, int variant = 0) => Make("teapot", x, y, new SKRect(-58, -82, 52, 0),
+    public static Item Teapot(float x, float y, SKColor color, int variant = 0) => Make("teapot", x, y, new SKRect(-63, -82, 56, 0),
         Caps.Recolor | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var spout = new SKPathBuilder(); spout.MoveTo(26, -22); spout.QuadTo(40, -30, 48, -52); spout.LineTo(54, -52); spout.QuadTo(46, -20, 28, -10); spout.Close();
@@ -86,7 +86,7 @@ public static partial class Props
             Shine(c, -10, -40, 3, 5, 170);
         }, 2, 1, variant);
 
-    public static Item Cake(float x, float y, SKColor icing, int variant = 0) => Make("cake", x, y, new SKRect(-46, -84, 46, 0),
+    public static Item Cake(float x, float y, SKColor icing, int variant = 0) => Make("cake", x, y, new SKRect(-46, -88, 46, 6),
         Caps.Recolor | Caps.Reshape | Caps.Grounded, icing, (c, it) =>
         {
             Ellipse(c, 0, -2, 46, 6, White, 2.4f);
@@ -148,7 +148,7 @@ public static partial class Props
             else { Rect(c, -w / 2 + 7, h / 8, w / 2 - 7, h / 2 - 7, Hex(0x5AA9E6), 0, 0, false); Poly(c, White, 2, -4, h / 8, -4, -h / 4, 10, h / 8); }
         }, 2, 1, variant);
 
-    public static Item PotPlant(float x, float y, SKColor pot, int variant = 0) => Make("pot plant", x, y, new SKRect(-28, -76, 28, 0),
+    public static Item PotPlant(float x, float y, SKColor pot, int variant = 0) => Make("pot plant", x, y, new SKRect(-46, -76, 46, 0),
         Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Grounded, pot, (c, it) =>
         {
             if (it.Variant == 0)
@@ -156,5 +156,72 @@ public static partial class Props
             else { Rect(c, -9, -70, 9, -28, Hex(0x6DBE6B), 8); Rect(c, -22, -56, -10, -36, Hex(0x6DBE6B), 6, 2.4f); Rect(c, 10, -62, 22, -42, Hex(0x6DBE6B), 6, 2.4f); }
             Poly(c, it.Color, Stroke, -20, -30, 20, -30, 15, 0, -15, 0);
             Rect(c, -22, -34, 22, -26, Light(it.Color, 0.15f), 2, 2.5f);
+        }, 2, 1, variant);
+    /// <summary>A kitchen tool hanging from a hook at its anchor: a ladle, a spatula or a whisk.</summary>
+    public static Item Utensil(float x, float y, SKColor handle, int variant = 0) => Make("utensil", x, y, new SKRect(-20, -6, 20, 104),
+        Caps.Recolor | Caps.Reshape | Caps.Remove, handle, (c, it) =>
+        {
+            var steel = Hex(0xC9CCD5);
+            Circle(c, 0, 0, 4, Hex(0x8E8FA0), 2);
+            if (it.Variant == 0)
+            {
+                Line(c, 0, 8, 0, 66, steel, 5);
+                using var bowl = new SKPathBuilder(); bowl.AddArc(new SKRect(-18, 56, 18, 96), 0, 180); bowl.Close();
+                Shape(c, bowl, steel, 2.6f);
+            }
+            else if (it.Variant == 1)
+            {
+                Line(c, 0, 8, 0, 60, steel, 4);
+                Rect(c, -15, 58, 15, 100, steel, 5, 2.6f);
+                for (int i = -1; i <= 1; i++) Rect(c, i * 8 - 1.5f, 66, i * 8 + 1.5f, 92, Dark(steel, 0.3f), 1, 0, false);
+            }
+            else
+            {
+                Line(c, 0, 8, 0, 54, steel, 4);
+                foreach (float k in new[] { 6f, 11f, 16f })
+                {
+                    using var loop = new SKPathBuilder(); loop.AddOval(new SKRect(-k, 50, k, 100));
+                    Stroke_(c, loop, OutlineFor(steel), 3.6f); Stroke_(c, loop, steel, 1.8f);
+                }
+            }
+            Rect(c, -6, 6, 6, 44, it.Color, 4, 2.6f);
+            Dot(c, 0, 12, 2.2f, Dark(it.Color, 0.4f));
+        }, 3, 1, variant);
+
+    /// <summary>A frying pan hanging by its handle from a hook at the anchor.</summary>
+    public static Item Pan(float x, float y, SKColor color, int variant = 0) => Make("pan", x, y, new SKRect(-40, -6, 40, 112),
+        Caps.Recolor | Caps.Reshape | Caps.Remove, color, (c, it) =>
+        {
+            Circle(c, 0, 0, 4, Hex(0x8E8FA0), 2);
+            Rect(c, -6, 4, 6, 44, Hex(0x4A4E69), 5, 2.6f);
+            Circle(c, 0, 74, 38, it.Color);
+            Circle(c, 0, 74, 28, Dark(it.Color, 0.25f), 2.4f, false);
+            if (it.Variant == 1) { Circle(c, 0, 74, 12, Hex(0xFFFDF8), 2.2f); Circle(c, 0, 74, 6, Hex(0xFFD23F), 1.8f); }
+            Shine(c, -14, 58, 8, 4, 110);
+        }, 2, 1, variant);
+
+    /// <summary>A bowl piled with fruit (apples and oranges, or grapes).</summary>
+    public static Item FruitBowl(float x, float y, SKColor bowl, int variant = 0) => Make("fruit bowl", x, y, new SKRect(-52, -80, 52, 2),
+        Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Grounded, bowl, (c, it) =>
+        {
+            if (it.Variant == 0)
+            {
+                Circle(c, -22, -40, 17, Hex(0xE84A5F), 2.6f);
+                Circle(c, 20, -42, 17, Hex(0xFF9F1C), 2.6f);
+                Circle(c, 0, -54, 16, Hex(0x8FCB5B), 2.6f);
+                Line(c, 0, -68, 3, -76, DarkBrown, 2.4f);
+            }
+            else
+            {
+                for (int row = 0; row < 3; row++)
+                    for (int k = 0; k < 4 - row; k++)
+                        Circle(c, -21 + k * 14 + row * 7, -32 - row * 12, 8, Hex(0x9B5DE5), 2.2f);
+                Poly(c, Hex(0x6DBE6B), 2, 14, -66, 34, -72, 26, -58);
+                Circle(c, 30, -36, 14, Hex(0xFFD23F), 2.4f);
+            }
+            using var b = new SKPathBuilder(); b.MoveTo(-50, -34); b.LineTo(50, -34); b.QuadTo(46, -4, 14, -2); b.LineTo(-14, -2); b.QuadTo(-46, -4, -50, -34); b.Close();
+            Shape(c, b, it.Color);
+            Rect(c, -18, -4, 18, 0, Dark(it.Color, 0.2f), 2, 2);
+            Shine(c, -26, -24, 10, 4, 110);
         }, 2, 1, variant);
 }

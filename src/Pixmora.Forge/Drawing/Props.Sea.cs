@@ -59,7 +59,7 @@ public static partial class Props
             Shine(c, -r * 0.4f, -r * 1.45f, r * 0.22f, r * 0.14f, 170);
         }, 2, 1, variant);
 
-    public static Item Bucket(float x, float y, SKColor color) => Make("bucket", x, y, new SKRect(-24, -50, 24, 0),
+    public static Item Bucket(float x, float y, SKColor color) => Make("bucket", x, y, new SKRect(-24, -54, 37, 0),
         Caps.All | Caps.Mirror | Caps.Grounded, color, (c, it) =>
         {
             using var h = new SKPathBuilder(); h.AddArc(new SKRect(-18, -52, 18, -20), 180, 180);
@@ -83,7 +83,7 @@ public static partial class Props
             else Rect(c, 0, -96, 16, -86, it.Color, 0, 2);
         }, 2, 1, variant);
 
-    public static Item PalmTree(float x, float y, float h) => Make("palm", x, y, new SKRect(-h * 0.5f, -h * 1.05f, h * 0.5f, 0),
+    public static Item PalmTree(float x, float y, float h) => Make("palm", x, y, new SKRect(-h * 0.55f, -h * 1.12f, h * 0.55f, 2),
         Caps.None, Hex(0x4CAF6A), (c, it) =>
         {
             using var trunk = new SKPathBuilder();
@@ -137,7 +137,7 @@ public static partial class Props
             }
         }, 2, 1, variant);
 
-    public static Item Coral(float x, float y, float h, SKColor color, int variant = 0) => Make("coral", x, y, new SKRect(-h * 0.5f, -h, h * 0.5f, 0),
+    public static Item Coral(float x, float y, float h, SKColor color, int variant = 0) => Make("coral", x, y, new SKRect(-h * 0.5f, -h - 4, h * 0.5f, 6),
         Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Grounded, color, (c, it) =>
         {
             float w = h * 0.13f;
@@ -158,7 +158,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Bubbles(float x, float y, int variant = 0) => Make("bubbles", x, y, new SKRect(-16, -40, 16, 10),
-        Caps.Remove | Caps.Move | Caps.Reshape, Hex(0xDFF6FF), (c, it) =>
+        Caps.None, Hex(0xDFF6FF), (c, it) =>
         {
             var pts = it.Variant == 0 ? new[] { (0f, 0f, 8f), (-8f, -16f, 5f), (5f, -30f, 6f) } : new[] { (0f, 0f, 6f), (6f, -14f, 9f), (-6f, -32f, 4f) };
             foreach (var (bx, by, r) in pts)
@@ -189,8 +189,8 @@ public static partial class Props
             Rect(c, -6, -26, 6, -10, Hex(0xFFD23F), 2, 2);
         }, 2, 1, variant);
 
-    public static Item Octopus(float x, float y, SKColor color, int variant = 0) => Make("octopus", x, y, new SKRect(-40, -64, 40, 0),
-        Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Mirror | Caps.Grounded, color, (c, it) =>
+    public static Item Octopus(float x, float y, SKColor color, int variant = 0) => Make("octopus", x, y, new SKRect(-42, -78, 42, 2),
+        Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Grounded, color, (c, it) =>
         {
             for (int i = 0; i < 5; i++)
             {
@@ -204,5 +204,36 @@ public static partial class Props
             if (it.Variant == 1) { Poly(c, Hex(0xFFD23F), 2, -10, -64, -4, -72, 0, -64, 4, -72, 10, -64); }
             using var smile = new SKPathBuilder(); smile.AddArc(new SKRect(-5, -36, 5, -28), 20, 140);
             Stroke_(c, smile, OutlineColor, 2);
+        }, 2, 1, variant);
+    /// <summary>A beach towel lying on the sand, seen at a slant: stripes or dots.</summary>
+    public static Item Towel(float x, float y, SKColor color, int variant = 0) => Make("towel", x, y, new SKRect(-56, -34, 56, 4),
+        Caps.Recolor | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        {
+            using var t = PolyPath(-40, -32, 54, -32, 42, 2, -54, 2);
+            Shape(c, t, it.Color, Stroke, false);
+            c.Save(); c.ClipPath(t, SKClipOperation.Intersect, true);
+            var accent = Accent(it.Color);
+            if (it.Variant == 0) for (int i = 0; i < 3; i++) { using var band = PolyPath(-34 + i * 32, -32, -20 + i * 32, -32, -32 + i * 32, 2, -46 + i * 32, 2); Flat(c, band, accent); }
+            else for (int i = 0; i < 4; i++) for (int j = 0; j < 2; j++) Dot(c, -32 + i * 24 + (1 - j) * 6, -22 + j * 14, 4.5f, accent);
+            c.Restore();
+            Line(c, -40, -32, -54, 2, Dark(it.Color, 0.3f), 3);
+        }, 2, 1, variant);
+    /// <summary>A kite with a tail that blows to one side (so a mirrored kite shows).</summary>
+    public static Item Kite(float x, float y, SKColor color, int variant = 0) => Make("kite", x, y, new SKRect(-30, -44, 36, 68),
+        Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Remove | Caps.Move, color, (c, it) =>
+        {
+            using var tail = new SKPathBuilder(); tail.MoveTo(0, 30); tail.CubicTo(18, 42, -4, 52, 22, 64);
+            Stroke_(c, tail, OutlineColor, 2.4f);
+            foreach (var (bx, by) in new[] { (8f, 41f), (14f, 55f) }) Poly(c, Hex(0xFFD23F), 1.8f, bx - 6, by - 5, bx + 6, by + 5, bx + 6, by - 5, bx - 6, by + 5);
+            using var body = PolyPath(0, -40, 26, -6, 0, 30, -26, -6);
+            Shape(c, body, it.Color);
+            c.Save(); c.ClipPath(body, SKClipOperation.Intersect, true);
+            var accent = Accent(it.Color);
+            if (it.Variant == 0) { using var half = PolyPath(0, -40, 26, -6, 0, -6); Flat(c, half, accent); using var half2 = PolyPath(0, 30, -26, -6, 0, -6); Flat(c, half2, accent); }
+            else Rect(c, -30, -14, 30, 0, accent, 0, 0, false);
+            c.Restore();
+            Stroke_(c, body, OutlineFor(it.Color), Stroke);
+            Line(c, 0, -38, 0, 28, Dark(it.Color, 0.35f), 2);
+            Line(c, -24, -6, 24, -6, Dark(it.Color, 0.35f), 2);
         }, 2, 1, variant);
 }

@@ -30,7 +30,7 @@ public static partial class Props
         }, 3, 1, variant);
 
     public static Item BigStar(float x, float y, float r, SKColor color, int variant = 0) => Make("star", x, y, new SKRect(-r - 3, -r - 3, r + 3, r + 3),
-        Caps.Recolor | Caps.Reshape | Caps.Remove | Caps.Move | Caps.Resize, color, (c, it) =>
+        Caps.Recolor | Caps.Remove, color, (c, it) =>
         {
             Glow(c, 0, 0, r * 1.8f, it.Color.WithAlpha(70));
             using var p = it.Variant == 0 ? Star(0, 0, 5, r, r * 0.45f) : Star(0, 0, 4, r, r * 0.3f);
@@ -38,7 +38,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Rocket(float x, float y, SKColor color, int variant = 0) => Make("rocket", x, y, new SKRect(-30, -56, 30, 62),
-        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove | Caps.Mirror, color, (c, it) =>
+        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove, color, (c, it) =>
         {
             Poly(c, Hex(0xFFB347), 2.4f, -10, 34, 0, 60, 10, 34);
             Poly(c, Hex(0xFFE08A), 0, -5, 34, 0, 48, 5, 34);
@@ -55,7 +55,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Ufo(float x, float y, SKColor color, int variant = 0) => Make("ufo", x, y, new SKRect(-46, -34, 46, 20),
-        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove | Caps.Mirror, color, (c, it) =>
+        Caps.Recolor | Caps.Reshape | Caps.Move | Caps.Remove, color, (c, it) =>
         {
             using var dome = new SKPathBuilder(); dome.AddArc(new SKRect(-20, -34, 20, 6), 180, 180); dome.Close();
             Shape(c, dome, Hex(0xB8F2E6), 2.6f);
@@ -113,4 +113,18 @@ public static partial class Props
             Ellipse(c, 2, -26, 12, 9, Hex(0x3F4C7A), 2.4f);
             Shine(c, -2, -30, 4, 2.5f, 200);
         });
+    /// <summary>A flag planted in the ground, waving to one side (so a mirrored flag shows).</summary>
+    public static Item Flag(float x, float y, SKColor color, int variant = 0) => Make("flag", x, y, new SKRect(-14, -108, 62, 2),
+        Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Remove | Caps.Grounded, color, (c, it) =>
+        {
+            Ellipse(c, 0, -2, 12, 4, Hex(0x8E7CB3), 2);
+            Rect(c, -2.5f, -100, 2.5f, 0, Hex(0xC9CCD5), 1, 2.4f);
+            using var f = new SKPathBuilder();
+            f.MoveTo(2, -98); f.QuadTo(30, -108, 58, -94); f.LineTo(58, -60); f.QuadTo(30, -74, 2, -64); f.Close();
+            Shape(c, f, it.Color, 2.6f);
+            var accent = Accent(it.Color);
+            if (it.Variant == 0) { using var st = Star(28, -82, 5, 9, 4); Flat(c, st, accent); }
+            else Circle(c, 26, -82, 8, accent, 2, false);
+            Circle(c, 0, -102, 4, Hex(0xFFD23F), 2);
+        }, 2, 1, variant);
 }

@@ -7,7 +7,7 @@ public static partial class Props
 {
     /// <summary>House body, roof and chimney; windows and door are separate items laid on top.</summary>
     public static Item HouseBody(float x, float y, float w, float h, SKColor wall, SKColor roof, bool snow = false) =>
-        Make("house", x, y, new SKRect(-w / 2 - 14, -h - w * 0.42f, w / 2 + 14, 0), Caps.None, wall, (c, it) =>
+        Make("house", x, y, new SKRect(-w / 2 - 18, -h - w * 0.46f, w / 2 + 18, 2), Caps.None, wall, (c, it) =>
         {
             Rect(c, w * 0.18f, -h - w * 0.38f, w * 0.3f, -h - w * 0.1f, Hex(0xB5654A), 0);
             if (snow) Rect(c, w * 0.16f, -h - w * 0.42f, w * 0.32f, -h - w * 0.36f, White, 3, 2);
@@ -24,7 +24,7 @@ public static partial class Props
         });
 
     public static Item Window(float x, float y, float w, float h, SKColor frame, int variant = 0, bool lit = false) =>
-        Make("window", x, y, new SKRect(-w / 2 - 4, -h / 2 - 4, w / 2 + 4, h / 2 + 8), Caps.Recolor | Caps.Reshape | Caps.Remove, frame, (c, it) =>
+        Make("window", x, y, new SKRect(-w / 2 - 11, -h / 2 - 4, w / 2 + 11, h / 2 + 8), Caps.Recolor | Caps.Reshape | Caps.Remove, frame, (c, it) =>
         {
             var glass = lit ? Hex(0xFFE08A) : Hex(0xA9DDF3);
             if (it.Variant == 1)
@@ -109,7 +109,7 @@ public static partial class Props
             Poly(c, it.Color, 2.5f, -16, -142, 16, -142, 0, -152);
         });
 
-    public static Item Awning(float x, float y, float w, SKColor color, int variant = 0) => Make("awning", x, y, new SKRect(-w / 2 - 4, -4, w / 2 + 4, 34),
+    public static Item Awning(float x, float y, float w, SKColor color, int variant = 0) => Make("awning", x, y, new SKRect(-w / 2 - 4, -4, w / 2 + 4, 42),
         Caps.Recolor | Caps.Reshape, color, (c, it) =>
         {
             int n = it.Variant == 0 ? 6 : 4;
@@ -154,7 +154,7 @@ public static partial class Props
             Poly(c, it.Color, Stroke, -20, -20, 20, -20, 15, 0, -15, 0);
         });
 
-    public static Item Sign(float x, float y, SKColor color, int variant = 0) => Make("sign", x, y, new SKRect(-22, -92, 22, 0),
+    public static Item Sign(float x, float y, SKColor color, int variant = 0) => Make("sign", x, y, new SKRect(-24, -96, 24, 2),
         Caps.Recolor | Caps.Reshape | Caps.Grounded | Caps.Mirror, color, (c, it) =>
         {
             Rect(c, -3, -70, 3, 0, Hex(0x8E8FA0), 0, 2.5f);
@@ -174,7 +174,7 @@ public static partial class Props
             Line(c, 0, 0, MathF.Cos(min) * r * 0.6f, MathF.Sin(min) * r * 0.6f, OutlineColor, 2.2f);
         }, 2, 1, variant);
 
-    public static Item Snowman(float x, float y, SKColor scarf, int variant = 0) => Make("snowman", x, y, new SKRect(-40, -112, 40, 0),
+    public static Item Snowman(float x, float y, SKColor scarf, int variant = 0) => Make("snowman", x, y, new SKRect(-40, -126, 40, 0),
         Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Remove | Caps.Grounded, scarf, (c, it) =>
         {
             Line(c, 18, -56, 38, -74, DarkBrown, 3); Line(c, -18, -56, -36, -50, DarkBrown, 3);
@@ -216,7 +216,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Snowflake(float x, float y, float r, int variant = 0) => Make("snowflake", x, y, new SKRect(-r - 3, -r - 3, r + 3, r + 3),
-        Caps.Remove | Caps.Move | Caps.Reshape | Caps.Resize, White, (c, it) =>
+        Caps.Remove | Caps.Move, White, (c, it) =>
         {
             int arms = it.Variant == 0 ? 6 : 8;
             for (int i = 0; i < arms; i++)

@@ -13,9 +13,10 @@ public static partial class Props
         Variants = variants, Variant = variant % Math.Max(1, variants), Scale = scale,
     };
 
-    public static Item Backdrop(string name, Action<SKCanvas> paint) => new()
+    /// <summary>A background piece; area is the part of the picture it paints (all of it unless given).</summary>
+    public static Item Backdrop(string name, Action<SKCanvas> paint, SKRect? area = null) => new()
     {
-        Name = name, Backdrop = true, Local = new SKRect(0, 0, Pixmora.Content.LevelGeometry.PictureWidth, Pixmora.Content.LevelGeometry.PictureHeight),
+        Name = name, Backdrop = true, Local = area ?? new SKRect(0, 0, Pixmora.Content.LevelGeometry.PictureWidth, Pixmora.Content.LevelGeometry.PictureHeight),
         Paint = (c, _) => paint(c),
     };
 
@@ -32,7 +33,7 @@ public static partial class Props
 
     // ---------- sky ----------
 
-    public static Item Cloud(float x, float y, float w) => Make("cloud", x, y, new SKRect(-w / 2, -w * 0.36f, w / 2, w * 0.16f),
+    public static Item Cloud(float x, float y, float w) => Make("cloud", x, y, new SKRect(-w / 2 - 2, -w * 0.42f, w / 2 + 2, w * 0.21f + 2),
         Caps.Move | Caps.Remove | Caps.Resize, White, (c, it) =>
         {
             float u = w / 10;
@@ -61,7 +62,7 @@ public static partial class Props
             Shine(c, -r * 0.35f, -r * 0.4f, r * 0.35f, r * 0.2f, 140);
         });
 
-    public static Item Bird(float x, float y, SKColor color, int variant = 0) => Make("bird", x, y, new SKRect(-26, -20, 26, 16),
+    public static Item Bird(float x, float y, SKColor color, int variant = 0) => Make("bird", x, y, new SKRect(-33, -22, 35, 16),
         Caps.Recolor | Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape, color, (c, it) =>
         {
             Poly(c, Dark(it.Color, 0.2f), 2.5f, -18, -2, -30, -10, -28, 6);
@@ -138,7 +139,7 @@ public static partial class Props
             }
         });
 
-    public static Item Bush(float x, float y, float w, SKColor color) => Make("bush", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, 0),
+    public static Item Bush(float x, float y, float w, SKColor color) => Make("bush", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
         Caps.Recolor | Caps.Remove | Caps.Resize | Caps.Grounded, color, (c, it) =>
         {
             using var p = new SKPathBuilder();
@@ -151,7 +152,7 @@ public static partial class Props
             Shine(c, -w * 0.08f, -w * 0.5f, w * 0.1f, w * 0.05f, 80);
         });
 
-    public static Item BerryBush(float x, float y, float w, SKColor berry, int variant = 0) => Make("berries", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, 0),
+    public static Item BerryBush(float x, float y, float w, SKColor berry, int variant = 0) => Make("berries", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
         Caps.Recolor | Caps.Remove | Caps.Reshape | Caps.Grounded, berry, (c, it) =>
         {
             Bush(0, 0, w, Hex(0x5DAA68)).Paint(c, it);

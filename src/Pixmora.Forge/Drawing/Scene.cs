@@ -32,6 +32,8 @@ public sealed class Item
     public int Variant;
     public int Variants = 1;
     public Caps Caps;
+    /// <summary>How many objects of this kind one level may change (small sky sprinkles get one).</summary>
+    public int MostChanged = 3;
     /// <summary>Background pieces (sky, ground, walls, big buildings): never changed, may be covered by added objects.</summary>
     public bool Backdrop;
     public SKRect Local;

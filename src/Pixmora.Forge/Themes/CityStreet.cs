@@ -12,7 +12,7 @@ public static class CityStreet
         var s = new Scene { Theme = "city" };
         Sky(s, Hex(0x8FD3F4), Hex(0xF9E7D2), 600);
         var p = new Placer(s, r);
-        p.Scatter(3, new SKRect(80, 50, 1120, 130), (x, y) => Props.Cloud(x, y, r.F(100, 160)), 30);
+        p.Scatter(3, new SKRect(80, 50, 1120, 130), (x, y) => Props.Cloud(x, y, r.F(130, 190)), 30);
         // far skyline
         var far = Enumerable.Range(0, 9).Select(i => (i * 140f - 20 + r.F(-10, 10), r.F(180, 300), r.F(90, 130))).ToArray();
         s.Add(Props.Backdrop("skyline", c => { foreach (var (x, top, w) in far) Rect(c, x, top, x + w, 620, Hex(0xB9C6E0), 0, 2.5f, false); }));
@@ -22,49 +22,58 @@ public static class CityStreet
         {
             float w = r.F(210, 260), top = r.F(200, 300), x0 = bx, floorY = 600;
             var wall = r.Of(Hex(0xF6C9A0), Hex(0xE8B4BC), Hex(0xC9E4CA), Hex(0xF3E3B5), Hex(0xBFD7EA), Hex(0xD8C4E8));
-            s.Add(Props.Make("building", x0 + w / 2, floorY, new SKRect(-w / 2, top - floorY, w / 2, 0), Caps.None, wall, (c, it) =>
+            s.Add(Props.Make("building", x0 + w / 2, floorY, new SKRect(-w / 2 - 8, top - floorY - 14, w / 2 + 8, 2), Caps.None, wall, (c, it) =>
             {
                 Rect(c, -w / 2, top - floorY, w / 2, 0, it.Color);
                 Rect(c, -w / 2 - 6, top - floorY - 12, w / 2 + 6, top - floorY, Dark(it.Color, 0.25f), 2);
             }));
-            p.Reserve(new SKRect(x0, top - 14, x0 + w, floorY));
+            p.Reserve(new SKRect(x0, top - 14, x0 + w, floorY - 170));
             var frame = r.Of(Hex(0xFFFDF8), Hex(0x5B8E7D), Hex(0x8E5572));
             int cols = 3, rows = (int)((floorY - 130 - top) / 80);
             for (int row = 0; row < rows; row++)
                 for (int col = 0; col < cols; col++)
                 {
                     float wx = x0 + w * (col + 0.5f) / cols, wy = top + 50 + row * 80;
-                    s.Add(Props.Window(wx, wy, 34, 40, frame, r.Next(3) == 0 ? 1 : 0));
+                    s.Add(Props.Window(wx, wy, 40, 46, frame, r.Next(3) == 0 ? 1 : 0));
                 }
             s.Add(Props.Awning(x0 + w / 2, floorY - 110, w - 30, Pal.Pick(r, Pal.Bright), r.Next(2)));
-            s.Add(Props.Door(x0 + w * 0.3f, floorY, 40, 66, Pal.Pick(r, Pal.Roofs), r.Next(2)));
-            s.Add(Props.Window(x0 + w * 0.7f, floorY - 40, 56, 40, frame, 0));
-            if (k++ % 2 == 1) s.Add(Props.WallClock(x0 + w / 2, top + 20, 18, Pal.Pick(r, Pal.Roofs), r.Next(2)));
+            s.Add(Props.Door(x0 + w * 0.3f, floorY, 46, 74, Pal.Pick(r, Pal.Roofs), r.Next(2)));
+            s.Add(Props.Window(x0 + w * 0.7f, floorY - 42, 64, 46, frame, 0));
+            if (k++ % 2 == 1) s.Add(Props.WallClock(x0 + w / 2, top + 22, 24, Pal.Pick(r, Pal.Roofs), r.Next(2)));
             bx += w + r.F(4, 14);
         }
+        float zx = r.F(200, 1000);
         s.Add(Props.Backdrop("street", c =>
         {
             Rect(c, -5, 600, 1205, 680, Hex(0xD9D3CB), 0, 3, true);
             for (int x = 0; x < 1200; x += 80) Line(c, x, 602, x, 678, Hex(0xC4BDB3), 2);
             Rect(c, -5, 680, 1205, 905, Hex(0x5E6472), 0, 3);
-            for (int x = 20; x < 1200; x += 140) Rect(c, x, 786, x + 70, 796, Hex(0xF3E9DC), 2, 0);
+            for (int x = 20; x < 1200; x += 140)
+                if (x + 70 < zx - 90 || x > zx + 90) Rect(c, x, 786, x + 70, 796, Hex(0xF3E9DC), 2, 0);
+            // a zebra crossing, stripes widening towards the viewer
+            for (int i = 0; i < 7; i++)
+            {
+                float y0 = 698 + i * 30, w0 = 70 + i * 3;
+                Rect(c, zx - w0, y0, zx + w0, y0 + 16, Hex(0xF3E9DC), 3, 0, false);
+            }
             Rect(c, -5, 676, 1205, 688, Hex(0xA8A29A), 0, 2);
-        }));
-        p.Reserve(new SKRect(0, 600, 1200, 601));
-        p.Scatter(2, new SKRect(60, 640, 1140, 660), (x, y) => Props.StreetLamp(x, y, Hex(0x4A4E69)), 40);
-        p.Scatter(1, new SKRect(60, 650, 1140, 665), (x, y) => Props.TrafficLight(x, y, r.Next(3)), 30);
-        p.Scatter(2, new SKRect(60, 640, 1140, 670), (x, y) => Props.Planter(x, y, Pal.Pick(r, Pal.Roofs), Pal.Pick(r, Pal.Greens)), 16);
-        p.Scatter(1, new SKRect(60, 650, 1140, 670), (x, y) => Props.Hydrant(x, y, Hex(0xE84A5F)), 16);
+        }, new SKRect(-5, 598, 1205, H)));
+        p.Reserve(new SKRect(zx - 100, 690, zx + 100, 905));
+        p.Scatter(2, new SKRect(60, 640, 1140, 660), (x, y) => Props.StreetLamp(x, y, Hex(0x4A4E69)).Sized(1.15f), 40);
+        p.Scatter(1, new SKRect(60, 650, 1140, 665), (x, y) => Props.TrafficLight(x, y, r.Next(3)).Sized(1.15f), 30);
+        p.Scatter(2, new SKRect(60, 640, 1140, 670), (x, y) => Props.Planter(x, y, Pal.Pick(r, Pal.Roofs), Pal.Pick(r, Pal.Greens)).Sized(1.3f), 16);
+        p.Scatter(1, new SKRect(60, 650, 1140, 670), (x, y) => Props.Hydrant(x, y, Hex(0xE84A5F)).Sized(1.45f), 16);
         p.Scatter(1, new SKRect(60, 645, 1140, 660), (x, y) => Props.Bench(x, y, Hex(0x8D5B3A)), 16);
-        p.Scatter(1, new SKRect(60, 650, 1140, 670), (x, y) => Props.Sign(x, y, r.Of(Hex(0x3F7CAC), Hex(0xF25F5C)), r.Next(2)), 16);
-        p.Scatter(2, new SKRect(60, 650, 1140, 672), (x, y) => Countryside.Flip(r, Props.Pigeon(x, y, r.Next(2))), 10);
-        p.Scatter(1, new SKRect(60, 650, 1140, 672), (x, y) => Countryside.Flip(r, Props.Cat(x, y, r.Of(Hex(0xF4A259), Hex(0x6C6F7F), Hex(0xFFFDF8)), r.Next(2))), 10);
-        p.Scatter(3, new SKRect(80, 770, 1120, 880), (x, y) => Countryside.Flip(r, Props.Car(x, y, Pal.Pick(r, Pal.Bright), r.Next(2))), 30);
-        p.Scatter(3, new SKRect(60, 150, 1140, 200), (x, y) => Props.Balloon(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)), 20);
-        p.Scatter(2, new SKRect(60, 60, 1140, 170), (x, y) => Countryside.Flip(r, Props.Bird(x, y, Pal.Pick(r, Pal.Bright), r.Next(2))), 20);
-        s.Adders.Add(new Adder(new SKRect(60, 650, 1140, 672), (rr, x, y) => Props.Pigeon(x, y, rr.Next(2))));
-        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 200), (rr, x, y) => Props.Balloon(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2))));
-        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 200), (rr, x, y) => Props.Bird(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2))));
+        p.Scatter(1, new SKRect(60, 650, 1140, 670), (x, y) => Props.Sign(x, y, r.Of(Hex(0x3F7CAC), Hex(0xF25F5C)), r.Next(2)).Sized(1.15f).Flipped(r), 16);
+        p.Scatter(3, new SKRect(60, 650, 1140, 672), (x, y) => Countryside.Flip(r, Props.Pigeon(x, y, r.Next(2)).Sized(1.55f)), 10);
+        p.Scatter(1, new SKRect(60, 650, 1140, 672), (x, y) => Countryside.Flip(r, Props.Cat(x, y, r.Of(Hex(0xF4A259), Hex(0x6C6F7F), Hex(0xFFFDF8)), r.Next(2)).Sized(1.5f)), 10);
+        p.Scatter(2, new SKRect(80, 740, 1120, 760), (x, y) => Countryside.Flip(r, Props.Car(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(1.0f)), 40);
+        p.Scatter(3, new SKRect(80, 860, 1120, 880), (x, y) => Countryside.Flip(r, Props.Car(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(1.02f)), 40);
+        p.Scatter(3, new SKRect(60, 150, 1140, 200), (x, y) => Props.Balloon(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(1.3f), 20);
+        p.Scatter(2, new SKRect(60, 60, 1140, 170), (x, y) => Countryside.Flip(r, Props.Bird(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(1.4f)), 20);
+        s.Adders.Add(new Adder(new SKRect(60, 650, 1140, 672), (rr, x, y) => Props.Pigeon(x, y, rr.Next(2)).Sized(1.55f)));
+        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 200), (rr, x, y) => Props.Balloon(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2)).Sized(1.3f)));
+        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 200), (rr, x, y) => Props.Bird(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2)).Sized(1.4f)));
         return s;
     }
 }

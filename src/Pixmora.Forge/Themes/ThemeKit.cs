@@ -15,7 +15,7 @@ public sealed class Placer
 
     public void Reserve(SKRect rect) => taken.Add(rect);
 
-    public Item? Place(SKRect zone, Func<float, float, Item> make, float gap = 8, int tries = 40)
+    public Item? Place(SKRect zone, Func<float, float, Item> make, float gap = 8, int tries = 60)
     {
         for (int t = 0; t < tries; t++)
         {
@@ -53,6 +53,18 @@ public static class ThemeKit
 
     public static float F(this Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
     public static T Of<T>(this Random r, params T[] xs) => xs[r.Next(xs.Length)];
+
+    /// <summary>Draws the object at a size: props are made at a base size and grown for the foreground.</summary>
+    public static Item Sized(this Item it, float scale) { it.Scale = scale; return it; }
+
+    /// <summary>A scale that grows from far (at yFar) to near (at yNear), so lower objects read as closer.</summary>
+    public static float Depth(float y, float yFar, float yNear, float far, float near) =>
+        far + (near - far) * Math.Clamp((y - yFar) / (yNear - yFar), 0, 1);
+
+    public static Item Flipped(this Item it, Random r) { it.Flip = r.Next(2) == 0; return it; }
+
+    /// <summary>Small sprinkles over a wide sky: a level changes at most one of them.</summary>
+    public static Item Once(this Item it) { it.MostChanged = 1; return it; }
 
     public static void Sky(Scene s, SKColor top, SKColor bottom, float until = H) =>
         s.Add(Props.Backdrop("sky", c => Gradient(c, new SKRect(0, 0, W, until), top, bottom)));

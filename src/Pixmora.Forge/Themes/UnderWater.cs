@@ -31,20 +31,38 @@ public static class UnderWater
         }));
         Speckles(s, r, new SKRect(0, 780, W, H), 220, Hex(0xD9BD86), 2f);
         var p = new Placer(s, r);
-        p.Scatter(4, new SKRect(40, 790, 1160, 870), (x, y) => Props.Rock(x, y, r.F(60, 100), Hex(0x7D8BA6)), 10);
-        p.Scatter(7, new SKRect(30, 780, 1170, 890), (x, y) => Props.Seaweed(x, y, r.F(90, 110), r.Of(Hex(0x4CAF6A), Hex(0x7BC950), Hex(0x2E9E7A)), r.Next(2)), 6);
-        p.Scatter(4, new SKRect(40, 790, 1160, 890), (x, y) => Props.Coral(x, y, r.F(80, 100), r.Of(Hex(0xFF8FA3), Hex(0xFF9F1C), Hex(0xB388EB)), r.Next(2)), 8);
-        p.One(new SKRect(100, 820, 1100, 880), (x, y) => Countryside.Flip(r, Props.Chest(x, y, r.Next(2))), 10);
-        p.One(new SKRect(100, 800, 1100, 880), (x, y) => Props.Octopus(x, y, r.Of(Hex(0xB388EB), Hex(0xF25F5C)), r.Next(2)), 10);
-        p.Scatter(2, new SKRect(60, 800, 1140, 890), (x, y) => Props.Crab(x, y, Hex(0xF25F5C), r.Next(2)), 8);
-        p.Scatter(3, new SKRect(40, 800, 1160, 885), (x, y) => Props.Starfish(x, y, r.Of(Hex(0xFF9F1C), Hex(0xFF8FA3)), r.Next(2)), 8);
-        p.Scatter(3, new SKRect(40, 810, 1160, 890), (x, y) => Props.Shell(x, y, Hex(0xFFE5D9), r.Next(2)), 8);
-        p.Scatter(14, new SKRect(60, 60, 1140, 700), (x, y) => Countryside.Flip(r, Props.Fish(x, y, Pal.Pick(r, Pal.Bright), r.Next(3), r.F(0.9f, 1.3f))), 12);
-        p.Scatter(2, new SKRect(60, 60, 1140, 500), (x, y) => Props.Jellyfish(x, y, r.Of(Hex(0xFF8FA3), Hex(0xB388EB)), r.Next(2)), 16);
-        p.Scatter(6, new SKRect(40, 60, 1160, 700), (x, y) => Props.Bubbles(x, y, r.Next(2)), 10);
-        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 680), (rr, x, y) => Props.Fish(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(3))));
-        s.Adders.Add(new Adder(new SKRect(60, 60, 1140, 700), (rr, x, y) => Props.Bubbles(x, y, rr.Next(2))));
-        s.Adders.Add(new Adder(new SKRect(60, 810, 1140, 890), (rr, x, y) => Props.Starfish(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2))));
+        // a reef of rocks rising on one side, grown over with coral
+        bool reefLeft = r.Next(2) == 0;
+        float rx = reefLeft ? r.F(130, 190) : r.F(1010, 1070);
+        var reefCorals = Enumerable.Range(0, 3).Select(i => (rx + (i - 1) * 80 + r.F(-10, 10), r.F(130, 170), r.Of(Hex(0xFF8FA3), Hex(0xFF9F1C), Hex(0xB388EB), Hex(0xF25F5C)), r.Next(2))).ToArray();
+        s.Add(Props.Backdrop("reef", c =>
+        {
+            using var b = new SKPathBuilder();
+            b.MoveTo(rx - 210, 905); b.QuadTo(rx - 200, 640, rx - 110, 600); b.QuadTo(rx - 40, 560, rx + 20, 590);
+            b.QuadTo(rx + 120, 560, rx + 170, 640); b.QuadTo(rx + 220, 720, rx + 230, 905); b.Close();
+            Shape(c, b, Hex(0x6F7FA8), 3.2f);
+            Ellipse(c, rx - 60, 680, 34, 20, Hex(0x5E6D96), 2.4f, false);
+            Ellipse(c, rx + 90, 740, 26, 16, Hex(0x5E6D96), 2.4f, false);
+            foreach (var (cx, h, col, v) in reefCorals) Props.Coral(cx, 610, h, col, v).Draw(c);
+        }, new SKRect(rx - 240, 430, rx + 240, H)));
+        p.Reserve(new SKRect(rx - 230, 430, rx + 230, 790));
+        float D(float y) => Depth(y, 780, 890, 1.2f, 1.5f);
+        var floor = new SKRect(60, 810, 1140, 890);
+        p.Scatter(3, floor, (x, y) => Props.Coral(x, y, r.F(96, 110), r.Of(Hex(0xFF8FA3), Hex(0xFF9F1C), Hex(0xB388EB)), r.Next(2)), 8);
+        p.One(floor, (x, y) => Countryside.Flip(r, Props.Chest(x, y, r.Next(2)).Sized(1.3f)), 10);
+        p.One(floor, (x, y) => Props.Octopus(x, y, r.Of(Hex(0xB388EB), Hex(0xF25F5C)), r.Next(2)).Sized(1.25f).Flipped(r), 10);
+        p.Scatter(2, floor, (x, y) => Props.Crab(x, y, Hex(0xF25F5C), r.Next(2)).Sized(D(y)), 8);
+        p.Scatter(2, floor, (x, y) => Props.Starfish(x, y, r.Of(Hex(0xFF9F1C), Hex(0xFF8FA3)), r.Next(2)).Sized(D(y) * 1.1f), 8);
+        p.Scatter(2, floor, (x, y) => Props.Shell(x, y, Hex(0xFFE5D9), r.Next(2)).Sized(D(y) * 1.3f), 8);
+        p.Scatter(3, floor, (x, y) => Props.Rock(x, y, r.F(70, 104), Hex(0x7D8BA6)), 10);
+        p.Scatter(4, new SKRect(30, 790, 1170, 890), (x, y) => Props.Seaweed(x, y, r.F(160, 220), r.Of(Hex(0x4CAF6A), Hex(0x7BC950), Hex(0x2E9E7A)), r.Next(2)).Sized(1.2f), 6);
+        p.Scatter(3, floor, (x, y) => Props.Seaweed(x, y, r.F(96, 108), r.Of(Hex(0x4CAF6A), Hex(0x7BC950), Hex(0x2E9E7A)), r.Next(2)), 6);
+        p.Scatter(14, new SKRect(70, 70, 1130, 720), (x, y) => Countryside.Flip(r, Props.Fish(x, y, Pal.Pick(r, Pal.Bright), r.Next(3), r.F(1.15f, 1.5f))), 14);
+        p.Scatter(3, new SKRect(70, 70, 1130, 520), (x, y) => Props.Jellyfish(x, y, r.Of(Hex(0xFF8FA3), Hex(0xB388EB), Hex(0xFFD23F)), r.Next(2)).Sized(1.4f), 18);
+        p.Scatter(5, new SKRect(40, 60, 1160, 700), (x, y) => Props.Bubbles(x, y, r.Next(2)).Sized(1.3f), 10);
+        s.Adders.Add(new Adder(new SKRect(70, 70, 1130, 700), (rr, x, y) => Props.Fish(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(3), 1.3f)));
+        s.Adders.Add(new Adder(new SKRect(70, 70, 1130, 520), (rr, x, y) => Props.Jellyfish(x, y, Hex(0xFF8FA3), rr.Next(2)).Sized(1.4f)));
+        s.Adders.Add(new Adder(floor, (rr, x, y) => Props.Starfish(x, y, Pal.Pick(rr, Pal.Bright), rr.Next(2)).Sized(D(y) * 1.1f)));
         return s;
     }
 }
