@@ -8,12 +8,12 @@ public static class ForgeBench
 {
     public static void Run()
     {
-        var specs = Enumerable.Range(1, 8).Select(Catalog.BuiltIn).ToList();
-        using (var warm = LevelPainter.Draw(specs[0])) LevelPainter.Jpeg(warm.Top);
+        var plans = Enumerable.Range(1, 8).Select(Catalog.BuiltIn).ToList();
+        using (var warm = LevelPainter.Draw(plans[0])) LevelPainter.Jpeg(warm.Top);
 
         var drawn = new List<DrawnLevel>();
         var clock = Stopwatch.StartNew();
-        foreach (var s in specs) drawn.Add(LevelPainter.Draw(s));
+        foreach (var s in plans) drawn.Add(LevelPainter.Draw(s));
         double drawMs = clock.Elapsed.TotalMilliseconds;
 
         clock.Restart();
@@ -27,10 +27,10 @@ public static class ForgeBench
         double findMs = clock.Elapsed.TotalMilliseconds;
         foreach (var d in drawn) d.Dispose();
 
-        int pictures = specs.Count * 2;
+        int pictures = plans.Count * 2;
         double perDrawEncode = (drawMs + encodeMs) / pictures, perEncode = encodeMs / pictures;
         Console.WriteLine($"forge: draw + encode {perDrawEncode:F1} ms per picture, encode alone {perEncode:F1} ms " +
                           $"(ratio {perDrawEncode / perEncode:F2}), {bytes / pictures / 1024} KiB per JPEG, " +
-                          $"difference search {findMs / specs.Count:F1} ms per level");
+                          $"difference search {findMs / plans.Count:F1} ms per level");
     }
 }

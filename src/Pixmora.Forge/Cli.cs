@@ -60,9 +60,9 @@ public static class Cli
                 {
                     var set = Opt(rest, "--set") ?? "builtin";
                     int n = int.Parse(Opt(rest, "--level") ?? "1");
-                    var spec = set switch { "builtin" => Catalog.BuiltIn(n), "alt" => Catalog.Alternative(n), _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n) };
-                    using var level = LevelPainter.Draw(spec);
-                    Console.WriteLine(spec);
+                    var plan = set switch { "builtin" => Catalog.BuiltIn(n), "alt" => Catalog.Alternative(n), _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n) };
+                    using var level = LevelPainter.Draw(plan);
+                    Console.WriteLine(plan);
                     for (int i = 0; i < level.Differences.Count; i++)
                     {
                         var d = level.Differences[i];
@@ -74,13 +74,13 @@ public static class Cli
                 {
                     var levels = Opt(rest, "--levels") ?? "1,2,3,4";
                     var set = Opt(rest, "--set") ?? "builtin";
-                    var specs = levels.Split(',').Select(int.Parse).Select(n => set switch
+                    var plans = levels.Split(',').Select(int.Parse).Select(n => set switch
                     {
                         "builtin" => Catalog.BuiltIn(n),
                         "alt" => Catalog.Alternative(n),
                         _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n),
                     });
-                    Sheets.Write(specs, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"));
+                    Sheets.Write(plans, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"));
                     return 0;
                 }
                 default:

@@ -6,14 +6,14 @@ using SkiaSharp;
 namespace Pixmora.Forge;
 
 /// <summary>Which picture set a level belongs to; the set name salts the seed.</summary>
-public sealed record LevelSpec(string Set, int Number, int Seed, string Theme, int Count)
+public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count)
 {
     public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences)";
 }
 
 public sealed class DrawnLevel : IDisposable
 {
-    public required LevelSpec Spec;
+    public required LevelPlan Plan;
     public required SKBitmap Top;
     public required SKBitmap Bottom;
     public required List<Difference> Differences;
@@ -48,46 +48,46 @@ public static class Catalog
 
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
-    public static LevelSpec BuiltIn(int n) =>
+    public static LevelPlan BuiltIn(int n) =>
         new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
 
     /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
-    public static LevelSpec Alternative(int n) =>
+    public static LevelPlan Alternative(int n) =>
         new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
             ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
 
     /// <summary>Server pack levels: 7 differences at first, up to 9 towards the end of the pack.</summary>
-    public static LevelSpec Pack(int priority, int n) =>
+    public static LevelPlan Pack(int priority, int n) =>
         new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
             ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20));
 
-    public static IEnumerable<LevelSpec> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
-    public static IEnumerable<LevelSpec> AlternativeLevels() =>
+    public static IEnumerable<LevelPlan> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
+    public static IEnumerable<LevelPlan> AlternativeLevels() =>
         Enumerable.Range(AssetAddresses.AlternativeFirstLevel, AssetAddresses.AlternativeLastLevel - AssetAddresses.AlternativeFirstLevel + 1).Select(Alternative);
-    public static IEnumerable<LevelSpec> PackLevels(int priority) => Enumerable.Range(1, ContentInfo.PackLength).Select(n => Pack(priority, n));
+    public static IEnumerable<LevelPlan> PackLevels(int priority) => Enumerable.Range(1, ContentInfo.PackLength).Select(n => Pack(priority, n));
 }
 
 public static class LevelPainter
 {
     public const int JpegQuality = 88;
 
-    /// <summary>Draws a level's two pictures. Same spec, same pixels: all randomness comes from the spec's seed.</summary>
-    public static DrawnLevel Draw(LevelSpec spec)
+    /// <summary>Draws a level's two pictures. Same plan, same pixels: all randomness comes from the plan's seed.</summary>
+    public static DrawnLevel Draw(LevelPlan plan)
     {
-        var build = ThemeBook.Get(spec.Theme);
+        var build = ThemeBook.Get(plan.Theme);
         Exception? last = null;
         for (int attempt = 0; attempt < 32; attempt++)
         {
-            var r = new Random(spec.Seed + attempt * 100_003);
+            var r = new Random(plan.Seed + attempt * 100_003);
             var scene = build(r);
             try
             {
-                var (changed, diffs) = Differ.Make(scene, spec.Count, r);
-                return new DrawnLevel { Spec = spec, Top = Render(scene), Bottom = Render(changed), Differences = diffs };
+                var (changed, diffs) = Differ.Make(scene, plan.Count, r);
+                return new DrawnLevel { Plan = plan, Top = Render(scene), Bottom = Render(changed), Differences = diffs };
             }
             catch (InvalidOperationException e) { last = e; }
         }
-        throw new InvalidOperationException($"{spec}: no layout takes all differences", last);
+        throw new InvalidOperationException($"{plan}: no layout takes all differences", last);
     }
 
     public static SKBitmap Render(Scene scene)

@@ -53,11 +53,11 @@ public static class Publisher
         File.Delete(stampFile);
         var levelsDir = Path.Combine(assetsRoot, AssetAddresses.LevelsFolder);
         var builtIn = WriteSet(Catalog.BuiltInLevels().ToList(), levelsDir);
-        var data = new InitialLevelData { levels = builtIn.Select(l => new InitialLevel(l.Spec.Number, l.Points)).ToList() };
+        var data = new InitialLevelData { levels = builtIn.Select(l => new InitialLevel(l.Plan.Number, l.Points)).ToList() };
         WriteText(Path.Combine(levelsDir, AssetAddresses.LevelDataFileName), ContentJson.Write(data, true));
 
         var altDir = Path.Combine(levelsDir, AssetAddresses.AlternativeSet);
-        var alt = WriteSet(Catalog.AlternativeLevels().ToList(), altDir).ToDictionary(l => l.Spec.Number);
+        var alt = WriteSet(Catalog.AlternativeLevels().ToList(), altDir).ToDictionary(l => l.Plan.Number);
         var altData = new InitialLevelData
         {
             levels = data.levels.Select((l, i) => alt.TryGetValue(i + 1, out var a) ? new InitialLevel(i + 1, a.Points) : l).ToList(),
@@ -80,22 +80,22 @@ public static class Publisher
         return true;
     }
 
-    public sealed record Written(LevelSpec Spec, List<Point> Points, int TopBytes, int BottomBytes);
+    public sealed record Written(LevelPlan Plan, List<Point> Points, int TopBytes, int BottomBytes);
 
     /// <summary>Draws the levels in parallel and writes NNNa.jpg / NNNb.jpg into dir; results in level order.</summary>
-    public static List<Written> WriteSet(IReadOnlyList<LevelSpec> specs, string dir, Func<LevelSpec, string, string>? fileName = null)
+    public static List<Written> WriteSet(IReadOnlyList<LevelPlan> plans, string dir, Func<LevelPlan, string, string>? fileName = null)
     {
         Directory.CreateDirectory(dir);
         fileName ??= (s, e) => AssetAddresses.FormatLevelNumber(s.Number) + e + ".jpg";
-        var results = new Written[specs.Count];
-        Parallel.For(0, specs.Count, i =>
+        var results = new Written[plans.Count];
+        Parallel.For(0, plans.Count, i =>
         {
-            using var level = LevelPainter.Draw(specs[i]);
+            using var level = LevelPainter.Draw(plans[i]);
             var top = LevelPainter.Jpeg(level.Top);
             var bottom = LevelPainter.Jpeg(level.Bottom);
-            File.WriteAllBytes(Path.Combine(dir, fileName(specs[i], AssetAddresses.TopEnding)), top);
-            File.WriteAllBytes(Path.Combine(dir, fileName(specs[i], AssetAddresses.BottomEnding)), bottom);
-            results[i] = new Written(specs[i], level.Points, top.Length, bottom.Length);
+            File.WriteAllBytes(Path.Combine(dir, fileName(plans[i], AssetAddresses.TopEnding)), top);
+            File.WriteAllBytes(Path.Combine(dir, fileName(plans[i], AssetAddresses.BottomEnding)), bottom);
+            results[i] = new Written(plans[i], level.Points, top.Length, bottom.Length);
         });
         return results.ToList();
     }
@@ -108,13 +108,13 @@ public static class Publisher
         var written = WriteSet(Catalog.PackLevels(priority).ToList(), dir, (s, e) => PackLayout.PictureFileName(id, s.Number, e));
         var items = written.Select(w => new DownloadPackItem
         {
-            id = w.Spec.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            id = w.Plan.Number.ToString(System.Globalization.CultureInfo.InvariantCulture),
             project_id = PackLayout.ProjectId,
             pack_id = id,
             images = new List<DownloadImage>
             {
-                Image(id, w.Spec.Number, AssetAddresses.TopEnding, w.TopBytes),
-                Image(id, w.Spec.Number, AssetAddresses.BottomEnding, w.BottomBytes),
+                Image(id, w.Plan.Number, AssetAddresses.TopEnding, w.TopBytes),
+                Image(id, w.Plan.Number, AssetAddresses.BottomEnding, w.BottomBytes),
             },
             points = w.Points,
         }).ToList();

@@ -6,9 +6,9 @@ namespace Pixmora.Forge;
 /// <summary>Contact sheets for looking at levels: top and bottom picture side by side, points marked on the right.</summary>
 public static class Sheets
 {
-    public static void Write(IEnumerable<LevelSpec> specs, string path, bool marks)
+    public static void Write(IEnumerable<LevelPlan> plans, string path, bool marks)
     {
-        var levels = specs.AsParallel().AsOrdered().Select(LevelPainter.Draw).ToList();
+        var levels = plans.AsParallel().AsOrdered().Select(LevelPainter.Draw).ToList();
         int w = LevelGeometry.PictureWidth / 2, h = LevelGeometry.PictureHeight / 2, gap = 12;
         using var sheet = new SKBitmap(2 * w + 3 * gap, levels.Count * (h + gap) + gap);
         using var c = new SKCanvas(sheet);

@@ -201,7 +201,7 @@ public class SceneTests
     {
         int n = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1 + 80;  // a nine-difference level
         using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
-        Assert.Equal(theme, level.Spec.Theme);
+        Assert.Equal(theme, level.Plan.Theme);
         foreach (var d in level.Differences)
         {
             Assert.True(Differ.PointInside(d.Point.x, d.Point.y), d.ToString());
