@@ -7,7 +7,7 @@ public class BootFlowTests
     private const string Focus = "<b>Window Service Focus:</b> ";
 
     // Centres of the controls in a 540x960 window.
-    private static readonly (int x, int y) SettingsButton = (270, 710), LanguageButton = (270, 600), RussianEntry = (270, 384),
+    private static readonly (int x, int y) SettingsButton = (270, 710), LanguageButton = (270, 625), RussianEntry = (270, 384),
         PlayCaption = (270, 614);
 
     [SkippableFact]

@@ -28,6 +28,8 @@ public static class Popups
         var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelSize.X * 0.78f, 150));
         Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
         var title = Ui.Title(Ui.Stretch("Title", ribbon, 40, 14, 40, 14), "", Theme.HeadingSize);
+        // One line, made smaller when a language needs more room.
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
         if (titleKey != null) LocalizationScene.Bind(title, titleKey);
         else ribbon.gameObject.SetActive(false);
 

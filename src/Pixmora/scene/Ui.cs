@@ -113,6 +113,7 @@ public static class Ui
         var b = rt.gameObject.AddComponent<T>();
         b.targetGraphic = img;
         var t = Label(Stretch("Caption", rt, 30, 10, 30, 10), caption, size, Color.white, bold: true);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.shadowOffset = new Vector2(0, 4);
         t.shadowColor = new Color(0, 0, 0, 0.3f);
         return (b, t);
