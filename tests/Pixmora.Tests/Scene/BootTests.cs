@@ -81,3 +81,57 @@ public sealed class BootTests : IDisposable
         Assert.Equal(100, RuntimeLevelData.current!.data!.levels.Count);
     }
 }
+
+/// <summary>The message popup as the player sees it, drawn on the CPU renderer.</summary>
+public sealed class MessagePopupTests : IDisposable
+{
+    public void Dispose() => StaticsReset.All();
+
+    [Fact]
+    public void NoFreeSpaceShowsTheMessageInCapitals()
+    {
+        StaticsReset.All();
+        var renderer = new Engine.UI.SkiaRenderer(540, 960);
+        using var world = new World(renderer, new ManualWallClock());
+        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
+        var dir = Directory.CreateTempSubdirectory("pixmora-popup-").FullName;
+        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
+        var ctx = GameScene.Build(world, new Options());
+        for (int i = 0; i < 300 && UIWindowsService.current?.Focus?.title != "MainMenu"; i++) world.Step(1 / 30f);
+        world.RunFor(0.5f, 1 / 30f);
+
+        ctx.Get<CheckMemory>().noMemoryPopup!.Execute();
+        world.RunFor(1f, 1 / 30f);
+
+        Assert.Equal("SimplePopup", UIWindowsService.current!.Focus!.title);
+        var popup = ctx.Get<UISimplePopup>();
+        Assert.Equal("OUT OF SPACE", popup.title!.text);
+        Assert.StartsWith("YOUR DEVICE", popup.content!.text);
+        var shot = Path.Combine(AppContext.BaseDirectory, "message-popup.png");
+        Assert.True(renderer.SaveScreenshot(shot));
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void TheFirstErrorShowsTheConsoleOverTheGame()
+    {
+        StaticsReset.All();
+        var renderer = new Engine.UI.SkiaRenderer(540, 960);
+        using var world = new World(renderer, new ManualWallClock());
+        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
+        var dir = Directory.CreateTempSubdirectory("pixmora-console-").FullName;
+        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
+        var ctx = GameScene.Build(world, new Options());
+        world.RunFor(5f, 1 / 30f);
+        var console = ctx.Get<Overlays>().Console;
+        Assert.False(console.gameObject.activeSelf);
+        world.Log.Warning("a warning stays quiet");
+        world.Step(1 / 30f);
+        Assert.False(console.gameObject.activeSelf);
+        world.Log.Error("Something broke\n   at Somewhere()");
+        world.RunFor(0.2f, 1 / 30f);
+        Assert.True(console.gameObject.activeInHierarchy);
+        Assert.True(renderer.SaveScreenshot(Path.Combine(AppContext.BaseDirectory, "console.png")));
+        Directory.Delete(dir, true);
+    }
+}
