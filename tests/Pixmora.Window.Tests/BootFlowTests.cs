@@ -8,10 +8,10 @@ public class BootFlowTests
 
     // Centres of the controls in a 540x960 window.
     private static readonly (int x, int y) SettingsButton = (270, 710), LanguageButton = (270, 625), RussianEntry = (270, 384),
-        PlayCaption = (270, 614);
+        PlayCaption = (270, 614), QuitYes = (177, 565);
 
     [SkippableFact]
-    public void SettingsOpenAndCloseAndTheBackKeyAsksToQuit()
+    public void SettingsOpenAndCloseAndTheBackKeyAsksToQuitAndYesQuits()
     {
         Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
         using var game = new RunningGame();
@@ -27,6 +27,10 @@ public class BootFlowTests
         Thread.Sleep(500);
         game.Window.Key("Escape");
         game.WaitForLog(Focus + "QuitPopup");
+        Thread.Sleep(800);
+        game.Window.Click(QuitYes.x, QuitYes.y);
+        Assert.True(game.WaitForExit(20), "the game did not end after Yes");
+        Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[E]", game.Log);
     }
 

@@ -119,6 +119,8 @@ public sealed class RunningGame : IDisposable
 
     public bool WaitForExit(int seconds) => process.WaitForExit(seconds * 1000);
 
+    public int ExitCode => process.ExitCode;
+
     public void Dispose()
     {
         if (!process.HasExited)
