@@ -97,6 +97,7 @@ public sealed class Overlays
         var console = root.gameObject.AddComponent<ConsoleDebug>();
         console.debugItem = item;
         console.contentParent = content;
+        console.scroll = scroll;
         return console;
     }
 }

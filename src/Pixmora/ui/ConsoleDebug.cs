@@ -12,6 +12,9 @@ public class ConsoleDebug : Behaviour
     public ConsoleDebugItem? debugItem;
     public Transform? contentParent;
     public int maxLines = 300;
+    /// <summary>Optional: scrolled to the newest line as lines arrive.</summary>
+    public ScrollRect? scroll;
+    public Color infoColor = new(0.91f, 0.91f, 0.91f), warningColor = Color.Hex("#FFD166"), errorColor = Color.Hex("#FF6B6B");
 
     private readonly Queue<GameObject> lines = new();
     private Log? log;
@@ -48,10 +51,21 @@ public class ConsoleDebug : Behaviour
         if (debugItem == null || contentParent == null) return;
         var line = GameObject.Instantiate(debugItem.gameObject, contentParent);
         line.SetActive(true);
-        line.GetComponent<ConsoleDebugItem>()?.Set(WithoutStackTrace(entry.Message));
+        var item = line.GetComponent<ConsoleDebugItem>();
+        item?.Set(WithoutMarkup(WithoutStackTrace(entry.Message)));
+        if (item?.contentText != null)
+            item.contentText.color = entry.Level switch { LogLevel.Error => errorColor, LogLevel.Warning => warningColor, _ => infoColor };
         lines.Enqueue(line);
         while (lines.Count > maxLines) GameObject.Destroy(lines.Dequeue());
+        if (scroll != null && contentParent is RectTransform content && gameObject.activeInHierarchy)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+            scroll.verticalNormalizedPosition = 0;
+        }
     }
+
+    /// <summary>The console draws plain text: the bold markup of diagnostic lines is dropped.</summary>
+    public static string WithoutMarkup(string message) => message.Replace("<b>", "").Replace("</b>", "");
 
     /// <summary>The message without the "   at …" lines of an error's stack trace.</summary>
     public static string WithoutStackTrace(string message)

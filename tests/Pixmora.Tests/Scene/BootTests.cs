@@ -131,6 +131,12 @@ public sealed class MessagePopupTests : IDisposable
         world.Log.Error("Something broke\n   at Somewhere()");
         world.RunFor(0.2f, 1 / 30f);
         Assert.True(console.gameObject.activeInHierarchy);
+        var shown = console.contentParent!.Children.Where(c => c.gameObject.activeSelf).Select(c => c.gameObject.GetComponent<ConsoleDebugItem>()!.contentText!).ToList();
+        Assert.Equal("Something broke", shown[^1].text);
+        Assert.Equal(console.errorColor, shown[^1].color);
+        Assert.Equal(console.warningColor, shown[^2].color);
+        Assert.Contains(shown, t => t.text == "Window Service Focus: MainMenu");
+        Assert.Equal(0f, console.scroll!.verticalNormalizedPosition, 2);
         Assert.True(renderer.SaveScreenshot(Path.Combine(AppContext.BaseDirectory, "console.png")));
         Directory.Delete(dir, true);
     }
