@@ -55,6 +55,14 @@ public class Text : Graphic, ILayoutElement
     private TextLayout? layout;
     private LayoutKey layoutKey;
     private Texture2D? texture;
+
+    /// <summary>The rasterized picture is this text's own: the renderer lets it go with the text.</summary>
+    protected override void OnDestroy()
+    {
+        if (texture != null) World.Renderer.Release(texture);
+        texture = null;
+        base.OnDestroy();
+    }
     private RasterKey rasterKey;
     private float rasterScale;
     private Rect textureBox;

@@ -228,3 +228,43 @@ public class GraphicTests
         Assert.Equal(0.4f, tint.a, 1e-5f);
     }
 }
+
+public class TextTextureTests
+{
+    /// <summary>Draws on the CPU and remembers which textures were let go.</summary>
+    private sealed class ReleaseCounting(int w, int h) : IRenderer
+    {
+        private readonly SkiaRenderer inner = new(w, h);
+        public readonly List<Texture2D> released = new();
+        public System.Numerics.Vector2 ScreenSize => inner.ScreenSize;
+        public bool DrawsPixels => true;
+        public void BeginFrame() => inner.BeginFrame();
+        public void DrawTexture(Texture2D t, Rect s, Rect d, Color c) => inner.DrawTexture(t, s, d, c);
+        public void DrawRect(Rect d, Color c) => inner.DrawRect(d, c);
+        public void PushClip(Rect r) => inner.PushClip(r);
+        public void PopClip() => inner.PopClip();
+        public void EndFrame() => inner.EndFrame();
+        public void Release(Texture2D t) { released.Add(t); inner.Release(t); }
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Fact]
+    public void ATextLetsItsPictureGoWhenDestroyedAndACopyNeverTakesTheOriginals()
+    {
+        var renderer = new ReleaseCounting(540, 960);
+        var (world, canvas) = UiKit.NewCanvas(renderer: renderer);
+        using var w = world;
+        var label = UiKit.TopLeft("label", canvas.transform, 0, 0, 600, 100).gameObject.AddComponent<Text>();
+        label.text = "Привет";
+        world.Step(UiKit.Dt);
+        var copy = GameObject.Instantiate(label.gameObject, canvas.transform).GetComponent<Text>()!;
+        world.Step(UiKit.Dt);
+        GameObject.Destroy(copy.gameObject);
+        world.Step(UiKit.Dt);
+        Assert.Single(renderer.released);
+        GameObject.Destroy(label.gameObject);
+        world.Step(UiKit.Dt);
+        Assert.Equal(2, renderer.released.Distinct().Count());
+    }
+}
