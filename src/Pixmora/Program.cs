@@ -64,7 +64,7 @@ internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options
     }
 }
 
-/// <summary>F12 saves what the window shows, numbered, into the screenshot folder.</summary>
+/// <summary>F2 saves what the window shows, numbered, into the screenshot folder.</summary>
 internal sealed class ScreenshotKey : Behaviour
 {
     public RaylibWindow? window;
@@ -73,7 +73,7 @@ internal sealed class ScreenshotKey : Behaviour
 
     protected override void Update()
     {
-        if (window == null || !World.Input.GetKeyDown(Key.F12)) return;
+        if (window == null || !World.Input.GetKeyDown(Key.F2)) return;
         var path = Path.Combine(folder, $"pixmora-key-{++count:000}.png");
         window.RequestScreenshot(path, ok => World.Log.Info(ok ? $"Screenshot saved: {path}" : $"Screenshot failed: {path}"));
     }

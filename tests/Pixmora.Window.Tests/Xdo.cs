@@ -108,11 +108,11 @@ public sealed class RunningGame : IDisposable
         return n;
     }
 
-    /// <summary>Saves what the window shows (the game's F12) and returns the file.</summary>
+    /// <summary>Saves what the window shows (the game's F2) and returns the file.</summary>
     public string Screenshot()
     {
         int before = Count(Log, "Screenshot saved: ");
-        Window.Key("F12");
+        Window.Key("F2");
         WaitForLog("Screenshot saved: ", before + 1);
         return Directory.GetFiles(ShotDir, "pixmora-key-*.png").Order().Last();
     }
