@@ -27,8 +27,23 @@ public static class Program
 
         RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
-        using var world = new World(renderer);
-        using var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
+        var world = new World(renderer);
+        var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
+        try
+        {
+            Play(world, window, options);
+        }
+        finally
+        {
+            // The scene goes first: its sounds and pictures belong to the audio device and the window.
+            world.Dispose();
+            platform.Dispose();
+        }
+        return 0;
+    }
+
+    private static void Play(World world, RaylibWindow? window, Options options)
+    {
         GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
         if (window != null)
@@ -39,7 +54,6 @@ public static class Program
         }
         if (window != null) GameLoop.Run(world, window, options.Frames, shots.OnFrame);
         else GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
-        return 0;
     }
 }
 

@@ -16,19 +16,11 @@ public class BootFlowTests
         Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
         using var game = new RunningGame();
         game.WaitForLog(Focus + "MainMenu");
-        // Past the window service's opening lock.
-        Thread.Sleep(600);
-        game.Window.Click(SettingsButton.x, SettingsButton.y);
-        game.WaitForLog(Focus + "Settings");
-        // The back key waits for the opening lock and the popup's pop.
+        game.Until(Focus + "Settings", 1, () => game.Window.Click(SettingsButton.x, SettingsButton.y));
+        game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "QuitPopup", 1, () => game.Window.Key("Escape"));
         Thread.Sleep(800);
-        game.Window.Key("Escape");
-        game.WaitForLog(Focus + "MainMenu", 2);
-        Thread.Sleep(500);
-        game.Window.Key("Escape");
-        game.WaitForLog(Focus + "QuitPopup");
-        Thread.Sleep(800);
-        game.Window.Click(QuitYes.x, QuitYes.y);
+        for (int i = 0; i < 6 && !game.WaitForExit(2); i++) game.Window.Click(QuitYes.x, QuitYes.y);
         Assert.True(game.WaitForExit(20), "the game did not end after Yes");
         Assert.Equal(0, game.ExitCode);
         Assert.DoesNotContain("[E]", game.Log);
@@ -44,19 +36,11 @@ public class BootFlowTests
             game.WaitForLog(Focus + "MainMenu");
             Thread.Sleep(600);
             before = game.Screenshot();
-            game.Window.Click(SettingsButton.x, SettingsButton.y);
-            game.WaitForLog(Focus + "Settings");
-            Thread.Sleep(500);
-            game.Window.Click(LanguageButton.x, LanguageButton.y);
-            game.WaitForLog(Focus + "Languages");
-            Thread.Sleep(500);
-            game.Window.Click(RussianEntry.x, RussianEntry.y);
-            Thread.Sleep(700);
-            game.Window.Key("Escape");
-            game.WaitForLog(Focus + "Settings", 2);
-            Thread.Sleep(500);
-            game.Window.Key("Escape");
-            game.WaitForLog(Focus + "MainMenu", 2);
+            game.Until(Focus + "Settings", 1, () => game.Window.Click(SettingsButton.x, SettingsButton.y));
+            game.Until(Focus + "Languages", 1, () => game.Window.Click(LanguageButton.x, LanguageButton.y));
+            game.Until("ChooseRUSSIAN executed", 1, () => game.Window.Click(RussianEntry.x, RussianEntry.y));
+            game.Until(Focus + "Settings", 2, () => game.Window.Key("Escape"));
+            game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
             Thread.Sleep(700);
             after = game.Screenshot();
             // The play button's caption is drawn anew in the other language.

@@ -25,7 +25,9 @@ public sealed class Xdo
 
     public void Click(int x, int y)
     {
-        Run("xdotool", ["mousemove", "--sync", "--window", window, x.ToString(), y.ToString()]);
+        // Not --sync: it waits for a motion that never comes when the pointer is already there.
+        Run("xdotool", ["mousemove", "--window", window, x.ToString(), y.ToString()]);
+        Thread.Sleep(80);
         Run("xdotool", ["mousedown", "1"]);
         Thread.Sleep(120);
         Run("xdotool", ["mouseup", "1"]);
@@ -106,6 +108,27 @@ public sealed class RunningGame : IDisposable
         int n = 0;
         for (int i = haystack.IndexOf(needle, StringComparison.Ordinal); i >= 0; i = haystack.IndexOf(needle, i + needle.Length, StringComparison.Ordinal)) n++;
         return n;
+    }
+
+    /// <summary>
+    /// Does what a player does until the log shows its effect: input that falls into the window service's
+    /// opening lock or a popup's pop is ignored by design, and a loaded machine draws slowly.
+    /// </summary>
+    public void Until(string text, int times, Action act, int tries = 6)
+    {
+        // Most input comes right after a window opened: let its lock and pop pass first.
+        Thread.Sleep(700);
+        for (int i = 0; i < tries; i++)
+        {
+            act();
+            var until = DateTime.UtcNow.AddSeconds(2.5);
+            while (DateTime.UtcNow < until)
+            {
+                if (Count(Log, text) >= times) return;
+                Thread.Sleep(100);
+            }
+        }
+        throw new TimeoutException($"\"{text}\" did not appear {times} time(s) after {tries} tries. The log:\n{Log}");
     }
 
     /// <summary>Saves what the window shows (the game's F2) and returns the file.</summary>

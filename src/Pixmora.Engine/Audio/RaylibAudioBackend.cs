@@ -56,7 +56,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         if (disposed || clip.samples == 0) return new SilentAudioBackend.SilentVoice(clip, pitch, loop);
         var alias = Raylib.LoadSoundAlias(SoundOf(clip));
-        var v = new Voice(alias, loop) { Volume = volume, Pitch = pitch };
+        var v = new Voice(this, alias, loop) { Volume = volume, Pitch = pitch };
         Raylib.PlaySound(alias);
         return v;
     }
@@ -70,10 +70,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
         Raylib.CloseAudioDevice();
     }
 
-    private sealed class Voice(Sound alias, bool loop) : IAudioVoice
+    /// <summary>A playing alias. Once the device is closed its sounds are gone, so every call becomes a no-op.</summary>
+    private sealed class Voice(RaylibAudioBackend backend, Sound alias, bool loop) : IAudioVoice
     {
+        private bool isStopped;
         public bool IsPaused { get; private set; }
-        public bool IsStopped { get; private set; }
+        public bool IsStopped => isStopped || backend.disposed;
         public bool IsPlaying => !IsStopped && !IsPaused && (loop || Raylib.IsSoundPlaying(alias));
         public float Volume { set { if (!IsStopped) Raylib.SetSoundVolume(alias, value); } }
         public float Pitch { set { if (!IsStopped) Raylib.SetSoundPitch(alias, Math.Max(value, 0.01f)); } }
@@ -94,8 +96,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         public void Stop()
         {
-            if (IsStopped) return;
-            IsStopped = true;
+            if (IsStopped) { isStopped = true; return; }
+            isStopped = true;
             Raylib.StopSound(alias);
             Raylib.UnloadSoundAlias(alias);
         }
