@@ -160,6 +160,13 @@ public sealed class EaseInOutAnimation : TransformCommand
     public override void Execute(Transform target)
     {
         if (target == null) return;
+        if (!isActiveAndEnabled)
+        {
+            // No frame task could run here to switch the back key and the blocker back: show the popup at once.
+            World.Log.Warning($"{this} is not active: the popup opens without its pop.");
+            target.localScale = Vector3.One;
+            return;
+        }
         Configured.Required(systemInput, this, nameof(systemInput)).gameObject.SetActive(false);
         Configured.Required(blockImage, this, nameof(blockImage)).SetActive(true);
         StopCoroutine(running);

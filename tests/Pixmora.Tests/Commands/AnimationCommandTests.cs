@@ -242,4 +242,23 @@ public class AnimationCommandTests : CommandTest
         Assert.True(input.gameObject.activeSelf);
         Assert.False(blocker.activeSelf);
     }
+
+    [Fact]
+    public void APopOnAnInactiveObjectShowsThePopupAndNeverLocksTheBackKey()
+    {
+        var input = new GameObject("SystemInput", ui: false).AddComponent<SystemInput>();
+        var blocker = new GameObject("Blocker");
+        blocker.SetActive(false);
+        var host = new GameObject("Pop", ui: false);
+        var pop = host.AddComponent<EaseInOutAnimation>();
+        pop.systemInput = input;
+        pop.blockImage = blocker;
+        host.SetActive(false);
+        var target = new GameObject("Panel").transform;
+        pop.Execute(target);
+        world.RunFor(1f, Dt);
+        Assert.Equal(System.Numerics.Vector3.One, target.localScale);
+        Assert.True(input.gameObject.activeSelf);
+        Assert.False(blocker.activeSelf);
+    }
 }
