@@ -46,14 +46,15 @@ public static class Program
     {
         GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
-        if (window != null)
+        if (window == null)
         {
-            var key = new GameObject("ScreenshotKey", ui: false).AddComponent<ScreenshotKey>();
-            key.window = window;
-            key.folder = options.ScreenshotDir ?? Path.Combine(world.Services.Get<Engine.Platform.IDataDirectory>().Path, "screenshots");
+            GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
+            return;
         }
-        if (window != null) GameLoop.Run(world, window, options.Frames, shots.OnFrame);
-        else GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
+        var key = new GameObject("ScreenshotKey", ui: false).AddComponent<ScreenshotKey>();
+        key.window = window;
+        key.folder = options.ScreenshotDir ?? Path.Combine(world.Services.Get<IDataDirectory>().Path, "screenshots");
+        GameLoop.Run(world, window, options.Frames, shots.OnFrame);
     }
 }
 

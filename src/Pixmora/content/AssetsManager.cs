@@ -84,21 +84,17 @@ public class AssetsManager : RuntimeGameController
         op.Completed += h => Sprite_LoadCompleted(h, callback);
     }
 
-    private void Sprite_LoadCompleted(AsyncOperationHandle<Sprite> handle, Action<Sprite?>? callback)
-    {
-        if (callback == null) return;
-        try { callback(handle.Succeeded ? handle.Result : null); }
-        catch (Exception e)
-        {
-            World.Log.Error(e.ToString());
-            throw;
-        }
-    }
+    private void Sprite_LoadCompleted(AsyncOperationHandle<Sprite> handle, Action<Sprite?>? callback) =>
+        Complete(callback, () => handle.Succeeded ? handle.Result : null);
 
-    private void Text_LoadCompleted(AsyncOperationHandle<TextAsset> handle, Action<string?>? callback)
+    private void Text_LoadCompleted(AsyncOperationHandle<TextAsset> handle, Action<string?>? callback) =>
+        Complete(callback, () => handle.Succeeded ? handle.Result!.text : null);
+
+    /// <summary>Hands the result to the caller; an error in reading it or in the callback is logged and passed on.</summary>
+    private void Complete<T>(Action<T?>? callback, Func<T?> result) where T : class
     {
         if (callback == null) return;
-        try { callback(handle.Succeeded ? handle.Result!.text : null); }
+        try { callback(result()); }
         catch (Exception e)
         {
             World.Log.Error(e.ToString());

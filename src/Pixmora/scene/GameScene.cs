@@ -25,12 +25,7 @@ public static class GameScene
         var scene = new GameObject("Scene", ui: false);
         scene.SetActive(false);
         new GameObject("EventSystem", scene.transform, ui: false).AddComponent<EventSystem>();
-        var canvasGo = new GameObject("Canvas", scene.transform);
-        var canvas = canvasGo.AddComponent<Canvas>();
-        var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = Theme.Reference;
-        scaler.matchWidthOrHeight = 0;
+        var canvas = Ui.Canvas("Canvas", scene.transform);
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
         var flows = new GameObject("Flows", scene.transform, ui: false).transform;
@@ -50,7 +45,6 @@ public static class GameScene
 
         game.preloader = splash;
         game.frameRate = 60;
-        game.isRelease = options.Release;
         game.cloudManager = ctx.Find<CloudManager>();
         game.applicationQuitPopup = ctx.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
         ctx.Get<CheckMemory>().noMemoryPopup = SimplePopupWindow.Message(ctx, "NoMemoryPopup", "no_space_title", "no_space_text");

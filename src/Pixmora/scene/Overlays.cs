@@ -17,13 +17,7 @@ public sealed class Overlays
     /// <summary>Builds the layers on a canvas of their own, drawn after the windows.</summary>
     public static Overlays Build(SceneContext ctx)
     {
-        var go = new GameObject("OverlayCanvas", ctx.Canvas.transform.parent);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = 10;
-        var scaler = go.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = Theme.Reference;
-        var root = go.transform;
+        var root = Ui.Canvas("OverlayCanvas", ctx.Canvas.transform.parent!, sortingOrder: 10).transform;
 
         var blocker = Ui.Blocker(root, Color.clear, "PopupBlocker").gameObject;
         blocker.SetActive(false);

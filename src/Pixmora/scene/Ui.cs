@@ -9,6 +9,19 @@ namespace Pixmora.Scene;
 /// <summary>Small builders for the game's UI: placed rectangles, panels, labels, buttons, toggles.</summary>
 public static class Ui
 {
+    /// <summary>A root canvas scaled from the portrait reference resolution, matching its width.</summary>
+    public static Canvas Canvas(string name, Transform parent, int sortingOrder = 0)
+    {
+        var go = new GameObject(name, parent);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.sortingOrder = sortingOrder;
+        var scaler = go.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = Theme.Reference;
+        scaler.matchWidthOrHeight = 0;
+        return canvas;
+    }
+
     public static RectTransform Rect(string name, Transform parent, bool active = true)
     {
         var rt = (RectTransform)new GameObject(name, parent, active).transform;
