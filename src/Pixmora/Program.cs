@@ -7,6 +7,8 @@ namespace Pixmora;
 public static class Program
 {
     public const string Title = "Pixmora";
+    /// <summary>The data directory's name under the XDG data home.</summary>
+    public const string AppFolder = "pixmora";
 
     public static int Main(string[] args)
     {
@@ -25,10 +27,10 @@ public static class Program
             return 3;
         }
 
-        RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
+        IGameWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
-        var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
+        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: !options.Headless);
         try
         {
             Play(world, window, options);
@@ -42,7 +44,7 @@ public static class Program
         return 0;
     }
 
-    private static void Play(World world, RaylibWindow? window, Options options)
+    private static void Play(World world, IGameWindow? window, Options options)
     {
         GameScene.Build(world, options);
         var shots = new ScreenshotTaker(world, window, options);
@@ -59,7 +61,7 @@ public static class Program
 }
 
 /// <summary>Writes the screenshots the command line asked for.</summary>
-internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options options)
+internal sealed class ScreenshotTaker(World world, IGameWindow? window, Options options)
 {
     private double nextShot = options.ScreenshotEvery;
     private int count;
@@ -82,7 +84,7 @@ internal sealed class ScreenshotTaker(World world, RaylibWindow? window, Options
 /// <summary>F2 saves what the window shows, numbered, into the screenshot folder.</summary>
 internal sealed class ScreenshotKey : Behaviour
 {
-    public RaylibWindow? window;
+    public IGameWindow? window;
     public string folder = "";
     private int count;
 

@@ -17,7 +17,7 @@ public sealed class FakeDiskSpace : IDiskSpace
     public long FreeMegabytes() { queries++; return free; }
 }
 
-/// <summary>A fresh world with a data directory of its own and the controllers' statics cleared.</summary>
+/// <summary>A fresh world, with fresh controllers, and a data directory of its own.</summary>
 public abstract class GameTest : IDisposable
 {
     protected readonly World world;
@@ -27,18 +27,11 @@ public abstract class GameTest : IDisposable
 
     protected GameTest()
     {
-        ResetStatics();
         world = new World(wallClock: new ManualWallClock());
         log = new MemoryLog(world.Log);
         dir = Directory.CreateTempSubdirectory("pixmora-test-").FullName;
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
         world.Services.Set<IDiskSpace>(disk);
-    }
-
-    private static void ResetStatics()
-    {
-        RuntimeGameData.current = null;
-        RuntimeLevelData.current = null;
     }
 
     protected string PathOf(string name) => System.IO.Path.Combine(dir, name);
@@ -49,7 +42,6 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         world.Dispose();
-        ResetStatics();
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

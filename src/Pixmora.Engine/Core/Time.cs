@@ -23,11 +23,3 @@ public sealed class SystemWallClock : IWallClock
 {
     public DateTime UtcNow => DateTime.UtcNow;
 }
-
-public sealed class ManualWallClock(DateTime startUtc) : IWallClock
-{
-    public ManualWallClock() : this(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc)) { }
-    public DateTime UtcNow { get; private set; } = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
-    public void Advance(TimeSpan by) => UtcNow += by;
-    public void Set(DateTime utc) => UtcNow = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
-}

@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private bool liveDirty;
     private IDrawHook[]? drawHooks;
     private Behaviour[] liveSnapshot = [];
+    private readonly Dictionary<Type, object> singles = new();
 
     public GameTime Time { get; } = new();
     public IWallClock WallClock { get; set; }
@@ -80,6 +81,22 @@ public sealed class World : IDisposable
 
     /// <summary>Runs an action on the main thread at the start of the next frame (safe from any thread).</summary>
     public void Post(Action action) => posted.Enqueue(action);
+
+    /// <summary>This world's value of a game-wide single of type T (see <see cref="PerWorld{T}"/>); none until set.</summary>
+    public T? GetSingle<T>() where T : class => singles.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    public void SetSingle<T>(T? value) where T : class
+    {
+        if (value == null) singles.Remove(typeof(T));
+        else singles[typeof(T)] = value;
+    }
+
+    /// <summary>This world's single of type T, made on first use.</summary>
+    public T Single<T>() where T : class, new()
+    {
+        if (!singles.TryGetValue(typeof(T), out var v)) singles[typeof(T)] = v = new T();
+        return (T)v;
+    }
 
     public void Quit() => QuitRequested = true;
 

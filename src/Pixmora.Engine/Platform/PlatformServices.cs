@@ -27,10 +27,11 @@ public static class PlatformServices
     /// standard output and log.txt, crash reports, and the other services. Release mode switches the log off.
     /// Assets come from <paramref name="assetsRoot"/>, or the assets/ folder found from the program's folder.
     /// </summary>
-    public static DesktopPlatform InstallDesktop(World world, string? dataDir = null, bool release = false,
+    /// <param name="appFolder">The application's folder name under the XDG data home.</param>
+    public static DesktopPlatform InstallDesktop(World world, string appFolder, string? dataDir = null, bool release = false,
         string? assetsRoot = null, bool audio = true, bool console = true)
     {
-        var data = new DataDirectory(dataDir);
+        var data = new DataDirectory(appFolder, dataDir);
         var s = world.Services;
         var logFile = new FileLogSink(data.Path);
         logFile.Attach(world.Log);
@@ -59,40 +60,4 @@ public static class PlatformServices
         s.Set(backend);
         return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = http, Audio = backend };
     }
-
-    /// <summary>The test set: settable doubles, scripted HTTP, silent audio, a fresh temporary data directory.</summary>
-    public static TestPlatform InstallTestDoubles(World world, string? assetsRoot = null)
-    {
-        var t = new TestPlatform(world);
-        var s = world.Services;
-        s.Set<IDataDirectory>(t.DataDirectory);
-        s.Set<IPreferences>(t.Preferences);
-        s.Set<IDiskSpace>(t.DiskSpace);
-        s.Set<IUrlOpener>(t.UrlOpener);
-        s.Set<IDeviceInfo>(t.DeviceInfo);
-        s.Set<ISystemLanguage>(t.SystemLanguage);
-        s.Set<INetworkReachability>(t.Reachability);
-        s.Set<IHttpClient>(t.Http);
-        s.Set<ICrashReporter>(t.Crashes);
-        world.UnhandledError += t.Crashes.Report;
-        s.Set<IAudioBackend>(t.Audio);
-        if (assetsRoot != null) s.Set(new AssetLoader(world, assetsRoot, AssetLoader.RunInline));
-        return t;
-    }
-}
-
-/// <summary>The doubles <see cref="PlatformServices.InstallTestDoubles"/> registered, to set and inspect them.</summary>
-public sealed class TestPlatform(World world) : IDisposable
-{
-    public TempDataDirectory DataDirectory { get; } = new();
-    public MemoryPreferences Preferences { get; } = new();
-    public FakeDiskSpace DiskSpace { get; } = new();
-    public RecordingUrlOpener UrlOpener { get; } = new();
-    public FakeDeviceInfo DeviceInfo { get; } = new();
-    public FakeSystemLanguage SystemLanguage { get; } = new();
-    public FakeNetworkReachability Reachability { get; } = new();
-    public ScriptedHttpClient Http { get; } = new(world);
-    public RecordingCrashReporter Crashes { get; } = new();
-    public SilentAudioBackend Audio { get; } = new();
-    public void Dispose() => DataDirectory.Dispose();
 }

@@ -5,7 +5,7 @@ public static class GameLoop
 {
     /// <param name="maxFrames">Stop after this many frames (0: no limit).</param>
     /// <param name="onFrame">Called after each frame with its number, for screenshots and scripted runs.</param>
-    public static void Run(World world, RaylibWindow window, long maxFrames = 0, Action<long>? onFrame = null)
+    public static void Run(World world, IGameWindow window, long maxFrames = 0, Action<long>? onFrame = null)
     {
         long frames = 0;
         bool first = true;

@@ -11,7 +11,7 @@ namespace Pixmora.Engine;
 /// on the sides when the window is wider (or above and below when taller). Feeds mouse, wheel and
 /// keys into the world's input; draws what the canvases submit.
 /// </summary>
-public sealed unsafe class RaylibWindow : IRenderer
+public sealed unsafe class RaylibWindow : IGameWindow
 {
     /// <summary>Narrowest and widest portrait shapes the game area takes (width over height).</summary>
     public const float MinAspect = 9f / 21f, MaxAspect = 3f / 4f;

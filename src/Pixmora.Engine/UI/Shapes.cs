@@ -32,7 +32,7 @@ public static class Shapes
         int w = border * 2 + body;
         int h = border * 2 + body;
         // A gradient runs through the corners and the stretched middle band alike, so it stays continuous.
-        return Drawn(key, w, h, canvas =>
+        return DrawnSkia(key, w, h, canvas =>
         {
             var shape = new SKRect(margin, margin, w - margin, h - margin);
             if (shadow.HasValue)
@@ -68,7 +68,7 @@ public static class Shapes
     {
         string key = $"circle|{diameter}|{fill}|{outline}|{outlineWidth}";
         int size = Math.Max(2, diameter);
-        return Drawn(key, size, size, canvas =>
+        return DrawnSkia(key, size, size, canvas =>
         {
             float r = size / 2f;
             using var fp = new SKPaint { IsAntialias = true, Color = Text.ToSk(fill) };
@@ -86,7 +86,7 @@ public static class Shapes
     {
         string key = $"glow|{diameter}|{color}";
         int size = Math.Max(2, diameter);
-        return Drawn(key, size, size, canvas =>
+        return DrawnSkia(key, size, size, canvas =>
         {
             float r = size / 2f;
             using var p = new SKPaint { IsAntialias = true };
@@ -100,7 +100,7 @@ public static class Shapes
     public static Sprite Check(int size, Color color)
     {
         string key = $"check|{size}|{color}";
-        return Drawn(key, size, size, canvas =>
+        return DrawnSkia(key, size, size, canvas =>
         {
             using var p = new SKPaint { IsAntialias = true, Color = Text.ToSk(color), Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.14f, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
             canvas.DrawLine(size * 0.2f, size * 0.52f, size * 0.42f, size * 0.74f, p);
@@ -112,7 +112,10 @@ public static class Shapes
     /// A sprite drawn once per key by <paramref name="draw"/> on a transparent canvas of this size: for the
     /// game's own icons and shapes.
     /// </summary>
-    public static Sprite Drawn(string key, int width, int height, Action<SKCanvas> draw, Vector4 border = default, string? name = null)
+    public static Sprite Drawn(string key, int width, int height, Action<Painter> draw, Vector4 border = default, string? name = null) =>
+        DrawnSkia("painted|" + key, width, height, canvas => draw(new Painter(canvas)), border, name ?? key);
+
+    private static Sprite DrawnSkia(string key, int width, int height, Action<SKCanvas> draw, Vector4 border = default, string? name = null)
     {
         lock (cache)
         {

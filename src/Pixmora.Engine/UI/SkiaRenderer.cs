@@ -18,8 +18,8 @@ public sealed class SkiaRenderer : IRenderer
 
     private sealed class Cached(SKImage image, int version)
     {
-        public SKImage image = image;
-        public int version = version;
+        internal SKImage image = image;
+        internal int version = version;
     }
 
     public SkiaRenderer(int width, int height)

@@ -320,7 +320,7 @@ internal static class TextGenerator
 internal static class SkiaPixels
 {
     /// <summary>Premultiplied RGBA from Skia into straight-alpha RGBA.</summary>
-    public static void CopyToStraight(SKBitmap bmp, byte[] dest)
+    internal static void CopyToStraight(SKBitmap bmp, byte[] dest)
     {
         var src = bmp.GetPixelSpan();
         for (int i = 0; i + 3 < src.Length && i + 3 < dest.Length; i += 4)

@@ -12,7 +12,8 @@ namespace Pixmora.Commands;
 /// </summary>
 public sealed class AudioManager : RuntimeGameController
 {
-    public static AudioManager? current;
+    /// <summary>The instance of the current world.</summary>
+    public static AudioManager? current { get => PerWorld<AudioManager>.Value; set => PerWorld<AudioManager>.Value = value; }
 
     public RuntimeGameData? gameData;
     public AudioSource? musicContainer;

@@ -38,38 +38,48 @@ public sealed class PlaySound : Command
     }
 }
 
-/// <summary>The music toggle of the settings: records the choice, applies it at once and saves it.</summary>
-public sealed class SwitchMusic : Command
+/// <summary>A switch of the settings: records the toggle's choice, applies it at once and saves it.</summary>
+public abstract class SwitchAudio : Command
 {
     public AudioManager? audioManager;
     public RuntimeGameData? gameData;
-    public Toggle? musicToggle;
+
+    protected abstract Toggle? Toggle { get; }
+    /// <summary>Puts the choice into the record and the manager.</summary>
+    protected abstract void Apply(GameData record, AudioManager manager, bool on);
 
     public override void Execute()
     {
-        bool on = Configured.Required(musicToggle, this, nameof(musicToggle)).isOn;
+        bool on = Configured.Required(Toggle, this, "the toggle").isOn;
         var data = Configured.Required(gameData, this, nameof(gameData));
         var record = Configured.Required(data.GetData(), this, "the settings record");
-        record.musicOn = on;
-        Configured.Required(audioManager, this, nameof(audioManager)).music = on;
+        Apply(record, Configured.Required(audioManager, this, nameof(audioManager)), on);
         data.SetData(record);
     }
 }
 
-/// <summary>The sound toggle of the settings: records the choice, applies it at once and saves it.</summary>
-public sealed class SwitchSound : Command
+/// <summary>The music toggle of the settings.</summary>
+public sealed class SwitchMusic : SwitchAudio
 {
-    public AudioManager? audioManager;
-    public RuntimeGameData? gameData;
-    public Toggle? soundToggle;
+    public Toggle? musicToggle;
+    protected override Toggle? Toggle => musicToggle;
 
-    public override void Execute()
+    protected override void Apply(GameData record, AudioManager manager, bool on)
     {
-        bool on = Configured.Required(soundToggle, this, nameof(soundToggle)).isOn;
-        var data = Configured.Required(gameData, this, nameof(gameData));
-        var record = Configured.Required(data.GetData(), this, "the settings record");
+        record.musicOn = on;
+        manager.music = on;
+    }
+}
+
+/// <summary>The sound toggle of the settings.</summary>
+public sealed class SwitchSound : SwitchAudio
+{
+    public Toggle? soundToggle;
+    protected override Toggle? Toggle => soundToggle;
+
+    protected override void Apply(GameData record, AudioManager manager, bool on)
+    {
         record.soundOn = on;
-        Configured.Required(audioManager, this, nameof(audioManager)).sound = on;
-        data.SetData(record);
+        manager.sound = on;
     }
 }

@@ -12,7 +12,8 @@ namespace Pixmora.Content;
 /// </summary>
 public class AssetsManager : RuntimeGameController
 {
-    public static AssetsManager? current;
+    /// <summary>The instance of the current world.</summary>
+    public static AssetsManager? current { get => PerWorld<AssetsManager>.Value; set => PerWorld<AssetsManager>.Value = value; }
 
     /// <summary>Least number of digits of a built-in level's number in a picture address.</summary>
     public const int ID_LENGTH = AssetAddresses.IdLength;

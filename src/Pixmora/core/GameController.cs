@@ -38,7 +38,7 @@ public class GameController : Behaviour
     private void OnPreloaderDone()
     {
         preloader!.gameObject.SetActive(false);
-        UIWindowsService.current?.SetWindow("MainMenu");
+        UIWindowsService.current?.SetWindow(WindowTitles.MainMenu);
         StartCoroutine(CloudSync());
     }
 
@@ -46,8 +46,8 @@ public class GameController : Behaviour
     {
         yield return new WaitForSeconds(0.4f);
         if (cloudManager == null) yield break;
-        if (cloudManager.cloudData != null) UIWindowsService.current?.SetWindow("CloudPopup");
-        else cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow("CloudPopup"));
+        if (cloudManager.cloudData != null) UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup);
+        else cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup));
     }
 
     public void ExitApplication() => World.Quit();

@@ -5,39 +5,39 @@ namespace Pixmora.Core;
 /// <summary>A component kept as the single instance of its type: found in the scene, or created on first use.</summary>
 public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, new()
 {
-    private static T? s_Instance;
-    private static bool s_IsDestroyed;
+    /// <summary>The kept instance and the destroyed mark, one pair per world.</summary>
+    private sealed class Slot
+    {
+        public T? instance;
+        public bool destroyed;
+    }
+
 
     public static T? Instance
     {
         get
         {
-            if (s_IsDestroyed) return null;
-            if (s_Instance != null && !s_Instance.IsDestroyed) return s_Instance;
             var world = World.CurrentOrNull;
             if (world == null) return null;
-            s_Instance = world.FindObjectOfType<T>(includeInactive: true);
-            if (s_Instance == null)
+            var slot = world.Single<Slot>();
+            if (slot.destroyed) return null;
+            if (slot.instance != null && !slot.instance.IsDestroyed) return slot.instance;
+            slot.instance = world.FindObjectOfType<T>(includeInactive: true);
+            if (slot.instance == null)
             {
                 // One scene for the whole run, so surviving scene changes needs nothing more.
                 var go = new GameObject(typeof(T).Name, ui: false, world);
-                s_Instance = go.AddComponent<T>();
+                slot.instance = go.AddComponent<T>();
             }
-            return s_Instance;
+            return slot.instance;
         }
     }
 
     protected override void OnDestroy()
     {
-        if (s_Instance != null && s_Instance != this && !s_Instance.IsDestroyed) GameObject.Destroy(s_Instance.gameObject);
-        s_Instance = null;
-        s_IsDestroyed = true;
-    }
-
-    /// <summary>Forgets the kept instance and the destroyed mark: a new world starts clean.</summary>
-    internal static void ResetStatics()
-    {
-        s_Instance = null;
-        s_IsDestroyed = false;
+        var slot = World.Single<Slot>();
+        if (slot.instance != null && slot.instance != this && !slot.instance.IsDestroyed) GameObject.Destroy(slot.instance.gameObject);
+        slot.instance = null;
+        slot.destroyed = true;
     }
 }

@@ -28,7 +28,17 @@ public class SplashScreenController : Behaviour
     // The wait is first checked in the next frame, so a controller ready inside Init is counted then.
     private IEnumerator InitController(RuntimeGameController item)
     {
-        item.Init();
+        try
+        {
+            item.Init();
+        }
+        catch (Exception e)
+        {
+            // One broken controller must not hold up the others or the splash: it counts as done.
+            World.Log.Error($"{item}: start-up failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            initialized += 1;
+            yield break;
+        }
         yield return new WaitUntil(() => item.IsReady);
         World.Log.Info(item + " initialized");
         initialized += 1;

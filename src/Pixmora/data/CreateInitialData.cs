@@ -35,7 +35,7 @@ public sealed class CreateInitialData : Command
             isRated = false,
             adsFree = false,
         };
-        SavePaths.Configured(runtimeData, this, nameof(runtimeData)).SetData(data);
+        Configured.Required(runtimeData, this, nameof(runtimeData)).SetData(data);
         World.Log.Info($"{nameof(GameData)} game initial data created");
     }
 }

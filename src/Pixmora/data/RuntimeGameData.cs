@@ -10,7 +10,8 @@ namespace Pixmora.Data;
 /// </summary>
 public sealed class RuntimeGameData : RuntimeGameController
 {
-    public static RuntimeGameData? current;
+    /// <summary>The instance of the current world.</summary>
+    public static RuntimeGameData? current { get => Engine.PerWorld<RuntimeGameData>.Value; set => Engine.PerWorld<RuntimeGameData>.Value = value; }
 
     private GameData? gameData;
 

@@ -10,9 +10,6 @@ internal static class SavePaths
 {
     /// <summary>The data directory followed directly by the configured name, which starts with a separator.</summary>
     public static string Resolve(World world, string dataPath) => world.Services.Get<IDataDirectory>().Path + dataPath;
-
-    public static T Configured<T>(T? value, Command owner, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{owner}: {field} is not configured.");
 }
 
 /// <summary>Reads the settings file and commits what it holds, none included.</summary>
@@ -23,7 +20,7 @@ public sealed class LoadGame : Command
 
     public override void Execute()
     {
-        var target = SavePaths.Configured(data, this, nameof(data));
+        var target = Configured.Required(data, this, nameof(data));
         target.SetData(FileUtilities.Deserialize<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false));
     }
 }
@@ -37,7 +34,7 @@ public sealed class SaveGame : Command
 
     public override void Execute()
     {
-        var record = SavePaths.Configured(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
         if (record == null)
         {
             World.Log.Warning($"{this}: no settings record to save.");
@@ -55,7 +52,7 @@ public sealed class LoadLevels : Command
 
     public override void Execute()
     {
-        var target = SavePaths.Configured(data, this, nameof(data));
+        var target = Configured.Required(data, this, nameof(data));
         target.data = FileUtilities.Deserialize<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true);
     }
 }
@@ -69,7 +66,7 @@ public sealed class SaveLevels : Command
 
     public override void Execute()
     {
-        var store = SavePaths.Configured(data, this, nameof(data)).data;
+        var store = Configured.Required(data, this, nameof(data)).data;
         if (store == null)
         {
             World.Log.Warning($"{this}: no level store to save.");

@@ -17,8 +17,8 @@ public sealed class LoadInitialLevelData : Command
 
     public override void Execute()
     {
-        var store = LevelCommand.Configured(levelData, this, nameof(levelData));
-        LevelCommand.Configured(configManager, this, nameof(configManager)).GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, strategy =>
+        var store = Configured.Required(levelData, this, nameof(levelData));
+        Configured.Required(configManager, this, nameof(configManager)).GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, strategy =>
         {
             var assets = AssetsManager.current ?? throw new InvalidOperationException($"{this}: no assets manager.");
             assets.GetDifferencesJson(strategy.differencesAddress, text => Received(store, strategy.differencesAddress, text));
@@ -77,7 +77,7 @@ public sealed class UpdateInitialLevelData : Command
 
     public override void Execute()
     {
-        var store = LevelCommand.Configured(RuntimeLevelData.current, this, "the level store");
+        var store = Configured.Required(RuntimeLevelData.current, this, "the level store");
         var levels = store.GetData()?.levels;
         if (levels == null) return;
         foreach (var id in updateNumbers)

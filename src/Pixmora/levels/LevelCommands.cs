@@ -2,12 +2,6 @@ using Pixmora.Commands;
 
 namespace Pixmora.Levels;
 
-internal static class LevelCommand
-{
-    public static T Configured<T>(T? value, Command owner, string field) where T : class =>
-        value ?? throw new InvalidOperationException($"{owner}: {field} is not configured.");
-}
-
 /// <summary>Sets the current level's state and saves.</summary>
 public sealed class ChangeLevelState : Command
 {
@@ -16,8 +10,8 @@ public sealed class ChangeLevelState : Command
     public LevelData.State nextState;
 
     public override void Execute() =>
-        LevelCommand.Configured(runtimeLevelData, this, nameof(runtimeLevelData))
-            .SetLevelStateByIndex(LevelCommand.Configured(levelController, this, nameof(levelController)).currentLevelIndex, nextState);
+        Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData))
+            .SetLevelStateByIndex(Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex, nextState);
 }
 
 /// <summary>
@@ -30,7 +24,7 @@ public sealed class UnlockNextLevel : Command
 
     public override void Execute()
     {
-        var store = LevelCommand.Configured(runtimeLevelData, this, nameof(runtimeLevelData));
+        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
         int id = store.GetFirstLocked();
         if (id != -1)
         {
@@ -50,8 +44,8 @@ public sealed class UpdateLevelProgress : Command
 
     public override void Execute()
     {
-        var controller = LevelCommand.Configured(levelController, this, nameof(levelController));
-        LevelCommand.Configured(runtimeLevelData, this, nameof(runtimeLevelData))
+        var controller = Configured.Required(levelController, this, nameof(levelController));
+        Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData))
             .SetLevelProgress(controller.currentLevelIndex, controller.currentDifferenceID);
     }
 }
@@ -64,8 +58,8 @@ public sealed class UpdateLevelsState : Command
 
     public override void Execute()
     {
-        int current = LevelCommand.Configured(levelController, this, nameof(levelController)).currentLevelIndex;
-        if (current != 0) LevelCommand.Configured(runtimeLevelData, this, nameof(runtimeLevelData)).UpdateLevelState(current);
+        int current = Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex;
+        if (current != 0) Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData)).UpdateLevelState(current);
     }
 }
 
@@ -74,7 +68,7 @@ public sealed class UpdateLevelsStates : Command
 {
     public RuntimeLevelData? levelData;
 
-    public override void Execute() => LevelCommand.Configured(levelData, this, nameof(levelData)).UpdateLevelsStates();
+    public override void Execute() => Configured.Required(levelData, this, nameof(levelData)).UpdateLevelsStates();
 }
 
 /// <summary>Remembers the current level as the last opened one (unless completed) and makes its pack current.</summary>
@@ -85,9 +79,9 @@ public sealed class SetupLastLevel : Command
 
     public override void Execute()
     {
-        var controller = LevelCommand.Configured(levelController, this, nameof(levelController));
-        LevelCommand.Configured(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
-        LevelCommand.Configured(controller.levelPacksManager, this, "levelController.levelPacksManager")
+        var controller = Configured.Required(levelController, this, nameof(levelController));
+        Configured.Required(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
+        Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
             .SetCurrentPack(controller.currentLevelIndex + 1);
     }
 }
@@ -103,7 +97,7 @@ public sealed class TestChangeLevelsStates : Command
 
     public override void Execute()
     {
-        var store = LevelCommand.Configured(RuntimeLevelData.current, this, "the level store");
+        var store = Configured.Required(RuntimeLevelData.current, this, "the level store");
         for (int id = startLevel; id < endLevel; id++)
         {
             store.SetLevelState(id, state);

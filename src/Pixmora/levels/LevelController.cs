@@ -17,8 +17,8 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Seconds between the start-up's first opening and the hiding of the level screen.</summary>
     public const float CloseLevelDelay = 2f;
 
-    public const string LevelUnlockWindow = "LevelUnlock";
-    public const string LevelMapWindow = "LevelMapSelection";
+    public const string LevelUnlockWindow = UI.WindowTitles.LevelUnlock;
+    public const string LevelMapWindow = UI.WindowTitles.LevelMapSelection;
 
     public RuntimeLevelData? runtimeLevelData;
     /// <summary>Only waited for at start-up.</summary>

@@ -16,7 +16,8 @@ namespace Pixmora.Levels;
 /// </summary>
 public sealed class RuntimeLevelData : RuntimeGameController
 {
-    public static RuntimeLevelData? current;
+    /// <summary>The instance of the current world.</summary>
+    public static RuntimeLevelData? current { get => Engine.PerWorld<RuntimeLevelData>.Value; set => Engine.PerWorld<RuntimeLevelData>.Value = value; }
 
     /// <summary>The store; none until the levels file is read or the store is created.</summary>
     public LevelsData? data;

@@ -21,13 +21,14 @@ public class LocalizationManager : RuntimeGameController
     /// <summary>How long after the locale is selected the controller reports ready.</summary>
     public const float ReadyDelay = 3f;
 
-    public static LocalizationManager? current;
+    /// <summary>The instance of the current world.</summary>
+    public static LocalizationManager? current { get => PerWorld<LocalizationManager>.Value; set => PerWorld<LocalizationManager>.Value = value; }
 
     /// <summary>
-    /// Finds a level pack by id for <see cref="GetPackTitle"/>. The packs manager sets it when it comes up;
-    /// until then no pack is known and titles are empty.
+    /// Finds a level pack by id for <see cref="GetPackTitle"/>. The scene points it at the packs manager;
+    /// without it no pack is known and titles are empty.
     /// </summary>
-    public static Func<int, LevelPack?>? PackLookup;
+    public Func<int, LevelPack?>? packLookup;
 
     public RuntimeGameData? gameData;
     /// <summary>Titles of the built-in packs: entry k − 1 belongs to pack k.</summary>
@@ -114,7 +115,7 @@ public class LocalizationManager : RuntimeGameController
     /// <summary>The pack's title in the stored language, upper case; empty while the language is not chosen.</summary>
     public string GetPackTitle(int id)
     {
-        var pack = PackLookup?.Invoke(id);
+        var pack = packLookup?.Invoke(id);
         if (pack == null)
         {
             World.Log.Warning($"No pack {id}: its title is empty.");

@@ -1,25 +1,42 @@
-using System.Numerics;
 using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Core;
 using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Services;
+using Pixmora.Levels;
 using Pixmora.Localization;
+using Pixmora.Services;
 using Pixmora.UI;
 
 namespace Pixmora.Scene;
 
+/// <summary>What the scene holds once built, for the program and the tests.</summary>
+public sealed record GameParts(
+    GameController Game,
+    SplashScreenController Splash,
+    CheckMemory CheckMemory,
+    RuntimeGameData GameData,
+    UIWindowsService Windows,
+    SystemInput SystemInput,
+    TimerManager Timers,
+    AudioManager Audio,
+    Sounds Sounds,
+    LocalizationManager Localization,
+    LevelsParts Levels,
+    CloudManager Cloud,
+    Overlays Overlays,
+    MainMenu MainMenu,
+    UISimplePopup SimplePopup);
+
 /// <summary>
-/// Composes the whole game scene, as a scene file would hold it: controllers with their configured
-/// values, the windows, and the flows that join them.
+/// Composes the whole game scene, as a scene file would hold it: the controllers in start order with
+/// their configured values, the windows, and the flows that join them. Each builder gets what it uses.
 /// </summary>
 public static class GameScene
 {
     public const string SettingsFile = "/settings.dat";
 
-    public static SceneContext Build(World world, Options options)
+    public static GameParts Build(World world, Options options)
     {
         // Like a loaded scene: every object exists before any of them is created (Awake) and started.
         var scene = new GameObject("Scene", ui: false);
@@ -29,64 +46,50 @@ public static class GameScene
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
         var flows = new GameObject("Flows", scene.transform, ui: false).transform;
-        var ctx = new SceneContext(world, options, controllers, flows, canvas, screens);
+        var roots = new SceneRoots(world, options, controllers, flows, canvas, screens);
 
         var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
         game.isRelease = options.Release;
-        ctx.Register(game);
-        BuildCore(ctx);
-        var overlays = Overlays.Build(ctx);
-        BuildWindows(ctx, game);
-        var splash = SplashScreen.Build(ctx);
-        splash.inits.AddRange(ctx.Inits);
-        splash.startUpSetup = ctx.Flow("StartUpSetup",
+        game.frameRate = 60;
+
+        // The controllers, in start order: one that reads another's state when it starts comes after it
+        // (the settings record before audio and localization); the rest wait for what they need.
+        var memory = roots.Controller<CheckMemory>();
+        var gameData = roots.Controller<RuntimeGameData>();
+        gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
+        gameData.saveGameData = roots.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
+        gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
+        var windows = roots.Controller<UIWindowsService>();
+        windows.settings.sequence.AddRange([WindowTitles.MainMenu]);
+        var systemInput = roots.Controller<SystemInput>();
+        var timers = roots.Controller<TimerManager>();
+        var audio = AudioScene.Build(roots, gameData);
+        var localization = LocalizationScene.Build(roots, gameData);
+        var levels = LevelsScene.Build(roots, gameData, memory, game);
+        var cloud = roots.Controller<CloudManager>();
+        RuntimeGameController[] inits = [gameData, audio, localization, .. levels.StartOrder, cloud];
+
+        // What draws above the windows, then the windows.
+        var overlays = Overlays.Build(roots, timers);
+        var sounds = new Sounds(roots);
+        var kit = new Popups.Kit(roots, sounds, systemInput, overlays.PopupBlocker);
+        var mainMenu = MainMenuScreen.Build(roots, sounds, game);
+        SettingsWindow.Build(kit, gameData, audio);
+        LanguageWindow.Build(kit, gameData);
+        var simplePopup = SimplePopupWindow.Build(kit);
+        QuitPopup.Build(kit, game);
+
+        var splash = SplashScreen.Build(roots, inits);
+        splash.startUpSetup = roots.Flow("StartUpSetup",
             new CanvasScalerSetup { canvas = canvas },
             new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() });
 
         game.preloader = splash;
-        game.frameRate = 60;
-        game.cloudManager = ctx.Find<CloudManager>();
-        game.applicationQuitPopup = ctx.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
-        ctx.Get<CheckMemory>().noMemoryPopup = SimplePopupWindow.Message(ctx, "NoMemoryPopup", "no_space_title", "no_space_text");
+        game.cloudManager = cloud;
+        game.applicationQuitPopup = roots.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
+        memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
-        return ctx;
-    }
-
-    private static void BuildCore(SceneContext ctx)
-    {
-        var memory = new GameObject("CheckMemory", ctx.Controllers, ui: false).AddComponent<CheckMemory>();
-        ctx.Register(memory);
-
-        var gameData = ctx.Controller<RuntimeGameData>();
-        gameData.loadGameData = ctx.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
-        gameData.saveGameData = ctx.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
-        gameData.createGameData = ctx.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
-        ctx.Inits.Add(gameData);
-
-        var windows = new GameObject("UIWindowsService", ctx.Controllers, ui: false).AddComponent<UIWindowsService>();
-        windows.settings.sequence.AddRange(["MainMenu"]);
-        ctx.Register(windows);
-
-        var back = new GameObject("SystemInput", ctx.Controllers, ui: false).AddComponent<SystemInput>();
-        ctx.Register(back);
-
-        ctx.Register(new GameObject("TimerManager", ctx.Controllers, ui: false).AddComponent<TimerManager>());
-
-        // Start order: a controller that reads another's state in its start-up comes after it.
-        AudioScene.Build(ctx);
-        Sounds.Build(ctx);
-        LocalizationScene.Build(ctx);
-        LevelsScene.Build(ctx);
-        var cloud = ctx.Controller<CloudManager>();
-        ctx.Inits.Add(cloud);
-    }
-
-    private static void BuildWindows(SceneContext ctx, GameController game)
-    {
-        MainMenuScreen.Build(ctx);
-        SettingsWindow.Build(ctx);
-        LanguageWindow.Build(ctx);
-        SimplePopupWindow.Build(ctx);
-        QuitPopup.Build(ctx, game);
+        return new GameParts(game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
+            levels, cloud, overlays, mainMenu, simplePopup);
     }
 }

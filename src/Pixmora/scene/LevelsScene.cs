@@ -9,24 +9,24 @@ using Pixmora.Services;
 
 namespace Pixmora.Scene;
 
+/// <summary>The controllers of the levels' part of the scene, in start order.</summary>
+public sealed record LevelsParts(
+    FirebaseManager Services,
+    FirebaseRemoteConfigManager Remote,
+    AssetsManager Assets,
+    RuntimeLevelData Store,
+    LevelPacksController Packs,
+    LevelController Controller)
+{
+    public RuntimeGameController[] StartOrder => [Remote, Assets, Store, Packs, Controller];
+}
+
 /// <summary>
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
-/// store with its file flows, the level controller with its flows, and the packs stand-in.
-///
-/// Build first (registered in the context):
-/// - <see cref="RuntimeGameData"/>, already added to <see cref="SceneContext.Inits"/>: its record gives
-///   the number of levels open at the first start;
-/// - <see cref="CheckMemory"/>: the free-space guard of the levels file;
-/// - optionally <see cref="GameController"/>: its release flag keeps fetched remote values for 12 hours
-///   (without it they are fetched at every start);
-/// - optionally a <see cref="LevelPacksController"/> (the level packs manager); without one,
-///   <see cref="BuiltInLevelPacks"/> stands in;
-/// - optionally a <see cref="ServicesSetup"/> in the world's services (tests run its completions
-///   inline); without one the remote values come from the --server address + "/remote-config".
-///
-/// The screens built later add their steps to the level controller's flows (openLevel shows the level
-/// screen, differenceFound opens the twin marker, levelEnd pays and opens the end popup) and set
-/// <see cref="LevelController.levelView"/>.
+/// store with its file flows, the level controller with its flows, and the packs stand-in. The screens
+/// built later add their steps to the level controller's flows and set <see cref="LevelController.levelView"/>.
+/// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
+/// completions inline) the remote values come from the --server address + "/remote-config".
 /// </summary>
 public static class LevelsScene
 {
@@ -56,64 +56,55 @@ public static class LevelsScene
         picturesAddress = AssetAddresses.AlternativeSet,
     };
 
-    public static void Build(SceneContext ctx)
+    /// <param name="gameData">Its record gives the number of levels open at the first start.</param>
+    /// <param name="game">Its release flag keeps fetched remote values for 12 hours; without it they are fetched at every start.</param>
+    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, GameController? game)
     {
-        var gameData = ctx.Get<RuntimeGameData>();
-        var checkMemory = ctx.Get<CheckMemory>();
-        if (!ctx.Inits.Contains(gameData))
-            throw new InvalidOperationException("Add RuntimeGameData to the start-up list before the levels: the level store reads its record.");
-
-        if (ctx.World.Services.TryGet<ServicesSetup>() == null)
-            ctx.World.Services.Set(new ServicesSetup { settingsAddress = ServicesSetup.SettingsAddressOf(ctx.Options.Server) });
+        var world = roots.World;
+        if (world.Services.TryGet<ServicesSetup>() == null)
+            world.Services.Set(new ServicesSetup { settingsAddress = ServicesSetup.SettingsAddressOf(roots.Options.Server) });
 
         // Created active and configured, so its set-up starts as the object is created.
-        var firebaseObject = new GameObject(nameof(FirebaseManager), ctx.Controllers, ui: false);
-        ctx.Register((FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true }));
+        var firebaseObject = new GameObject(nameof(FirebaseManager), roots.Controllers, ui: false);
+        var services = (FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true });
 
-        var remote = ctx.Controller<FirebaseRemoteConfigManager>(configure: r =>
+        var remote = roots.Controller<FirebaseRemoteConfigManager>(configure: r =>
         {
-            r.gameController = ctx.Find<GameController>();
+            r.gameController = game;
             r.defaultLevels = DefaultStrategy();
             r.levelsStrategies = new List<FirebaseLevelsStrategy> { DefaultStrategy(), AlternativeStrategy() };
         });
 
-        var assets = ctx.Controller<AssetsManager>(configure: a => a.firebaseRemote = remote);
+        var assets = roots.Controller<AssetsManager>(configure: a => a.firebaseRemote = remote);
 
-        var store = ctx.Controller<RuntimeLevelData>(configure: s =>
+        var store = roots.Controller<RuntimeLevelData>(configure: s =>
         {
             s.runtimeGameData = gameData;
             s.firebaseRemote = remote;
         });
-        store.loadLevelsData = ctx.Flow("LoadLevelsData", new LoadLevels { dataPath = LevelsFile, data = store });
-        store.saveLevelsData = ctx.Flow("SaveLevelsData", new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory });
-        store.loadInitialData = ctx.Flow("LoadInitialLevelData", new LoadInitialLevelData { levelData = store, configManager = remote });
+        store.loadLevelsData = roots.Flow("LoadLevelsData", new LoadLevels { dataPath = LevelsFile, data = store });
+        store.saveLevelsData = roots.Flow("SaveLevelsData", new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory });
+        store.loadInitialData = roots.Flow("LoadInitialLevelData", new LoadInitialLevelData { levelData = store, configManager = remote });
 
-        var packs = ctx.Find<LevelPacksController>();
-        bool packsStandIn = packs == null;
-        packs ??= ctx.Register<LevelPacksController>(ctx.Controller<BuiltInLevelPacks>());
+        LevelPacksController packs = roots.Controller<BuiltInLevelPacks>();
 
-        var controller = ctx.Controller<LevelController>(configure: c =>
+        var controller = roots.Controller<LevelController>(configure: c =>
         {
             c.runtimeLevelData = store;
             c.levelPacksManager = packs;
             c.assetsManager = assets;
         });
-        controller.initialOpen = ctx.Flow("LevelInitialOpen");
-        controller.openLevel = ctx.Flow("OpenLevel",
+        controller.initialOpen = roots.Flow("LevelInitialOpen");
+        controller.openLevel = roots.Flow("OpenLevel",
             new SetupLastLevel { levelData = store, levelController = controller },
             new FirebaseSendLevelLog { levelController = controller, eventName = LevelStartEvent, parameter = LevelParameter, skipSameLevel = true });
-        controller.differenceFound = ctx.Flow("DifferenceFound",
+        controller.differenceFound = roots.Flow("DifferenceFound",
             new UpdateLevelProgress { runtimeLevelData = store, levelController = controller });
-        controller.levelEnd = ctx.Flow("LevelEnd",
+        controller.levelEnd = roots.Flow("LevelEnd",
             new ChangeLevelState { runtimeLevelData = store, levelController = controller, nextState = LevelData.State.JustCompleted },
             new UnlockNextLevel { runtimeLevelData = store },
             new FirebaseSendLevelLog { levelController = controller, eventName = LevelCompleteEvent, parameter = LevelParameter });
 
-        // Nothing here reads another controller inside Init; the waits take care of the rest.
-        ctx.Inits.Add(remote);
-        ctx.Inits.Add(assets);
-        ctx.Inits.Add(store);
-        if (packsStandIn) ctx.Inits.Add(packs);
-        ctx.Inits.Add(controller);
+        return new LevelsParts(services, remote, assets, store, packs, controller);
     }
 }

@@ -29,28 +29,25 @@ public static class LocalizationScene
     ];
 
     /// <summary>
-    /// Installs the localization package if the world has none, creates the manager, registers it and
-    /// lists it among the start-up controllers. Build it after <see cref="RuntimeGameData"/>, or set
-    /// <see cref="LocalizationManager.gameData"/> later; without it the manager uses RuntimeGameData.current.
+    /// Installs the localization package if the world has none and creates the manager; it reads the
+    /// settings record when it starts.
     /// </summary>
-    public static LocalizationManager Build(SceneContext ctx)
+    public static LocalizationManager Build(SceneRoots roots, RuntimeGameData gameData)
     {
-        var world = ctx.World;
+        var world = roots.World;
         if (LocalizationSettings.For(world) == null)
         {
             var loader = world.Services.TryGet<AssetLoader>();
-            if (loader != null) LocalizationSettings.Install(world, loader, initialLocale: ctx.Options.Language ?? "en");
+            if (loader != null) LocalizationSettings.Install(world, loader, initialLocale: roots.Options.Language ?? "en");
             else world.Log.Error("No assets: the texts cannot be localized.");
         }
-        var manager = ctx.Controller<LocalizationManager>(configure: m =>
+        return roots.Controller<LocalizationManager>(configure: m =>
         {
-            m.gameData = ctx.Find<RuntimeGameData>();
+            m.gameData = gameData;
             m.languages = Languages.ToList();
             m.initialPacksLocales = InitialPackTitles().ToList();
-            if (ctx.Options.Language is { } code) m.startLanguage = FromCode(code);
+            if (roots.Options.Language is { } code) m.startLanguage = FromCode(code);
         });
-        ctx.Inits.Add(manager);
-        return manager;
     }
 
     /// <summary>The language of a locale code ("ru"); null for any other code.</summary>

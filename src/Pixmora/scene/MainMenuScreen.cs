@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.UI;
@@ -8,15 +9,15 @@ namespace Pixmora.Scene;
 /// <summary>The main menu: the game's name and icon, the play button and the settings button.</summary>
 public static class MainMenuScreen
 {
-    public static MainMenu Build(SceneContext ctx)
+    public static MainMenu Build(SceneRoots roots, Sounds sounds, GameController game)
     {
-        var root = Ui.Stretch("MainMenu", ctx.Screens, active: false);
+        var root = Ui.Stretch(WindowTitles.MainMenu, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         var content = Ui.Stretch("Content", root);
         content.gameObject.AddComponent<UIWindowContainer>();
         Ui.Image(Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
 
-        Ui.Picture(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), ctx.World, "icon_large");
+        Ui.Picture(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), roots.World, "icon_large");
         var title = Ui.Title(Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180)), "Pixmora", 150);
         LocalizationScene.Bind(title, "game_title", upper: false);
 
@@ -24,18 +25,19 @@ public static class MainMenuScreen
         LocalizationScene.Bind(playText, "play");
         var (settings, settingsText) = Ui.Button(Ui.Place("SettingsButton", content, new Vector2(0.5f, 0.26f), new Vector2(520, 130)), "", Theme.Teal, Theme.TealDark);
         LocalizationScene.Bind(settingsText, "settings");
-        var click = ctx.Get<Sounds>().ClickFlow;
+        var click = sounds.ClickFlow;
         play.onClick.AddPersistentListener(click.Execute);
         settings.onClick.AddPersistentListener(click.Execute);
 
         var menu = root.gameObject.AddComponent<MainMenu>();
-        menu.title = "MainMenu";
+        menu.title = WindowTitles.MainMenu;
+        menu.gameController = game;
         menu.mainScreen = true;
         menu.startButton = play;
         menu.settingsButton = settings;
         // The tutorial and the pack list arrive with their screens; until then the flows are empty.
-        menu.openTutorial = ctx.Flow("OpenTutorial");
-        menu.openLevelPacks = ctx.Flow("OpenLevelPacks");
-        return ctx.Register(menu);
+        menu.openTutorial = roots.Flow("OpenTutorial");
+        menu.openLevelPacks = roots.Flow("OpenLevelPacks");
+        return menu;
     }
 }

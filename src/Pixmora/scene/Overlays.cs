@@ -15,18 +15,17 @@ public sealed class Overlays
     public required ConsoleDebug Console { get; init; }
 
     /// <summary>Builds the layers on a canvas of their own, drawn after the windows.</summary>
-    public static Overlays Build(SceneContext ctx)
+    public static Overlays Build(SceneRoots roots, TimerManager timers)
     {
-        var root = Ui.Canvas("OverlayCanvas", ctx.Canvas.transform.parent!, sortingOrder: 10).transform;
+        var root = Ui.Canvas("OverlayCanvas", roots.Canvas.transform.parent!, sortingOrder: 10).transform;
 
         var blocker = Ui.Blocker(root, Color.clear, "PopupBlocker").gameObject;
         blocker.SetActive(false);
 
-        var overlays = new Overlays { PopupBlocker = blocker, Loader = BuildLoader(ctx, root), Console = BuildConsole(root) };
-        return ctx.Register(overlays);
+        return new Overlays { PopupBlocker = blocker, Loader = BuildLoader(timers, root), Console = BuildConsole(root) };
     }
 
-    private static Loader BuildLoader(SceneContext ctx, Transform parent)
+    private static Loader BuildLoader(TimerManager timers, Transform parent)
     {
         var root = Ui.Stretch("Loader", parent);
         Ui.Blocker(root, Theme.Dim, "Dim");
@@ -52,7 +51,7 @@ public sealed class Overlays
         var loader = root.gameObject.AddComponent<Loader>();
         loader.loader = animator;
         loader.closeButton = button;
-        loader.timerManager = ctx.Get<TimerManager>();
+        loader.timerManager = timers;
         loader.startHidden = true;
         button.onClick.AddPersistentListener(() => root.gameObject.SetActive(false));
         return loader;

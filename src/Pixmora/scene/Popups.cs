@@ -12,12 +12,15 @@ public static class Popups
 {
     public sealed record Frame(UIPopup Popup, RectTransform Panel, RectTransform Body, Text Title);
 
+    /// <summary>What every popup's frame uses: the roots, the sounds, the back key it blocks while popping, the tap blocker.</summary>
+    public sealed record Kit(SceneRoots Roots, Sounds Sounds, SystemInput SystemInput, GameObject PopupBlocker);
+
     /// <param name="titleKey">The string-table key of the ribbon's title; null for a popup without one.</param>
-    public static Frame Build<T>(SceneContext ctx, string windowTitle, string? titleKey, Vector2 panelSize, bool closeButton = true)
+    public static Frame Build<T>(Kit kit, string windowTitle, string? titleKey, Vector2 panelSize, bool closeButton = true)
         where T : UIPopup, new()
     {
         // Windows are kept inactive until the window service opens them.
-        var root = Ui.Stretch(windowTitle, ctx.Screens, active: false);
+        var root = Ui.Stretch(windowTitle, kit.Roots.Screens, active: false);
         Ui.Blocker(root, Theme.Dim, "Dim");
         var container = Ui.Stretch("Container", root);
         container.gameObject.AddComponent<UIWindowContainer>();
@@ -37,18 +40,18 @@ public static class Popups
         {
             var close = Ui.Place("CloseButton", panel, new Vector2(1, 1), new Vector2(120, 120), new Vector2(-30, -30));
             var button = Ui.RoundButton<CloseButton>(close, Icons.Cross(96, Color.white), Theme.Rose, Theme.RoseDark);
-            button.onClick.AddPersistentListener(ctx.Get<Sounds>().ClickFlow.Execute);
+            button.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         }
 
         var body = Ui.Stretch("Body", panel, 60, 60, 60, 130);
         var popup = root.gameObject.AddComponent<T>();
         popup.title = windowTitle;
         // On an object of its own that is always active, so the pop runs from the popup's first enabling on.
-        var pop = new GameObject($"{windowTitle}OpenAnimation", ctx.Flows, ui: false).AddComponent<EaseInOutAnimation>();
-        pop.systemInput = ctx.Get<SystemInput>();
-        pop.blockImage = ctx.Get<Overlays>().PopupBlocker;
+        var pop = new GameObject($"{windowTitle}OpenAnimation", kit.Roots.Flows, ui: false).AddComponent<EaseInOutAnimation>();
+        pop.systemInput = kit.SystemInput;
+        pop.blockImage = kit.PopupBlocker;
         popup.openAnimation = pop;
-        popup.onEnableHandler.AddPersistentListener(ctx.Get<Sounds>().PopupFlow.Execute);
+        popup.onEnableHandler.AddPersistentListener(kit.Sounds.PopupFlow.Execute);
         return new Frame(popup, panel, body, title);
     }
 
@@ -63,17 +66,4 @@ public static class Popups
         rt.sizeDelta = new Vector2(0, height);
         return rt;
     }
-}
-
-/// <summary>The flows that play the interface's sounds, shared by every screen.</summary>
-public sealed class Sounds
-{
-    public required CommandObject ClickFlow { get; init; }
-    public required CommandObject PopupFlow { get; init; }
-
-    public static Sounds Build(SceneContext ctx) => ctx.Register(new Sounds
-    {
-        ClickFlow = ctx.Flow("ClickSound", AudioScene.Click(ctx)),
-        PopupFlow = ctx.Flow("PopupSound", AudioScene.Popup(ctx)),
-    });
 }

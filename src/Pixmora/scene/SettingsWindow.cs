@@ -11,20 +11,19 @@ namespace Pixmora.Scene;
 /// <summary>"Settings": sound and music switches, and the current language with its flag, which opens the language list.</summary>
 public static class SettingsWindow
 {
-    public const string Title = "Settings";
+    public const string Title = WindowTitles.Settings;
 
-    public static UIPopup Build(SceneContext ctx)
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio)
     {
-        var frame = Popups.Build<UIPopup>(ctx, Title, "settings", new Vector2(900, 820));
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820));
         var body = frame.Body;
-        var gameData = ctx.Get<RuntimeGameData>();
-        var audio = ctx.Get<AudioManager>();
         var data = gameData.GetData();
 
         var sound = SwitchRow(body, "Sound", 40, Icons.Speaker(128, Theme.Ink), "sound", data?.soundOn ?? true);
         var music = SwitchRow(body, "Music", 230, Icons.Note(128, Theme.Ink), "music", data?.musicOn ?? true);
-        var switchSound = ctx.Flow("SwitchSound", new SwitchSound { audioManager = audio, gameData = gameData, soundToggle = sound }, AudioScene.Click(ctx));
-        var switchMusic = ctx.Flow("SwitchMusic", new SwitchMusic { audioManager = audio, gameData = gameData, musicToggle = music }, AudioScene.Click(ctx));
+        var roots = kit.Roots;
+        var switchSound = roots.Flow("SwitchSound", new SwitchSound { audioManager = audio, gameData = gameData, soundToggle = sound }, kit.Sounds.Click());
+        var switchMusic = roots.Flow("SwitchMusic", new SwitchMusic { audioManager = audio, gameData = gameData, musicToggle = music }, kit.Sounds.Click());
         sound.onValueChanged.AddPersistentListener(_ => switchSound.Execute());
         music.onValueChanged.AddPersistentListener(_ => switchMusic.Execute());
 
@@ -38,7 +37,7 @@ public static class SettingsWindow
         var name = choose.GetComponentInChildren<Text>(includeInactive: true)!;
         name.rectTransform.sizeDelta = new Vector2(-220, -20);
         name.rectTransform.anchoredPosition = new Vector2(60, 0);
-        var openList = ctx.Flow("OpenLanguages", AudioScene.Click(ctx), new OpenWindow { windowName = LanguageWindow.Title });
+        var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
         choose.onClick.AddPersistentListener(openList.Execute);
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
@@ -51,14 +50,14 @@ public static class SettingsWindow
         // Longer names move the flag a little further out, so name and flag never touch.
         panel.positions =
         [
-            Position(ctx, flag, 100), Position(ctx, flag, 88), Position(ctx, flag, 84), Position(ctx, flag, 88),
+            Position(roots, flag, 100), Position(roots, flag, 88), Position(roots, flag, 84), Position(roots, flag, 88),
         ];
         return frame.Popup;
     }
 
-    private static Command Position(SceneContext ctx, Image flag, float x)
+    private static Command Position(SceneRoots roots, Image flag, float x)
     {
-        var holder = new GameObject($"FlagAt{x}", ctx.Flows, ui: false);
+        var holder = new GameObject($"FlagAt{x}", roots.Flows, ui: false);
         return (Command)holder.AddComponent(new SetTargetPosition { target = flag.transform, isUI = true, position2d = new Vector2(x, 0) });
     }
 
@@ -82,11 +81,11 @@ public static class SettingsWindow
 /// <summary>The list of the five languages, each with its flag and its own name; choosing one switches the whole game.</summary>
 public static class LanguageWindow
 {
-    public const string Title = "Languages";
+    public const string Title = WindowTitles.Languages;
 
-    public static UIPopup Build(SceneContext ctx)
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData)
     {
-        var frame = Popups.Build<UIPopup>(ctx, Title, "language_list_title", new Vector2(860, 1180));
+        var frame = Popups.Build<UIPopup>(kit, Title, "language_list_title", new Vector2(860, 1180));
         var list = Ui.Stretch("Toggles", frame.Body, 0, 0, 0, 20);
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 24;
@@ -112,13 +111,13 @@ public static class LanguageWindow
             var item = entry.gameObject.AddComponent<UILanguageItem>();
             item.nameText = name;
             item.icon = flag;
-            var choose = ctx.Flow($"Choose{language}", new SetLanguage { localization = language }, AudioScene.Click(ctx));
+            var choose = kit.Roots.Flow($"Choose{language}", new SetLanguage { localization = language }, kit.Sounds.Click());
             toggle.onValueChanged.AddPersistentListener(on => { if (on) choose.Execute(); });
         }
 
         var ui = list.gameObject.AddComponent<UILanguage>();
         ui.toggles = list;
-        var mark = ctx.Flow("MarkStoredLanguage", new SetToogle { gameData = ctx.Get<RuntimeGameData>(), language = ui });
+        var mark = kit.Roots.Flow("MarkStoredLanguage", new SetToogle { gameData = gameData, language = ui });
         frame.Popup.onEnableHandler.AddPersistentListener(mark.Execute);
         return frame.Popup;
     }
@@ -127,30 +126,30 @@ public static class LanguageWindow
 /// <summary>"SimplePopup": a title, a message and one button; filled by SetupSimpleWindow steps.</summary>
 public static class SimplePopupWindow
 {
-    public const string Title = "SimplePopup";
+    public const string Title = WindowTitles.SimplePopup;
 
-    public static UISimplePopup Build(SceneContext ctx)
+    public static UISimplePopup Build(Popups.Kit kit)
     {
-        var frame = Popups.Build<UIPopup>(ctx, Title, null, new Vector2(880, 760), closeButton: false);
+        var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(880, 760), closeButton: false);
         frame.Title.transform.parent!.gameObject.SetActive(true);
         var content = Ui.Label(Ui.Stretch("Content", frame.Body, 0, 190, 0, 40), "", Theme.BodySize, Theme.Ink);
         content.resizeTextForBestFit = true;
         var (ok, _) = Ui.Button(Ui.Place("OkButton", frame.Body, new Vector2(0.5f, 0), new Vector2(460, 140), new Vector2(0, 80)), "", Theme.Orange, Theme.OrangeDark);
-        ok.onClick.AddPersistentListener(ctx.Get<Sounds>().ClickFlow.Execute);
+        ok.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         ok.onClick.AddPersistentListener(() => UIWindowsService.current?.CloseCurrent());
         var popup = frame.Panel.gameObject.AddComponent<UISimplePopup>();
         popup.title = frame.Title;
         popup.content = content;
         popup.okButton = ok;
-        return ctx.Register(popup);
+        return popup;
     }
 
     /// <summary>A flow that fills the message popup from three string-table keys and opens it.</summary>
-    public static CommandObject Message(SceneContext ctx, string name, string titleKey, string contentKey, string buttonKey = "ok") =>
-        ctx.Flow(name,
+    public static CommandObject Message(SceneRoots roots, UISimplePopup popup, string name, string titleKey, string contentKey, string buttonKey = "ok") =>
+        roots.Flow(name,
             new SetupSimpleWindow
             {
-                popup = ctx.Get<UISimplePopup>(),
+                popup = popup,
                 localeTitle = LocalizationScene.Text(titleKey),
                 localeContent = LocalizationScene.Text(contentKey),
                 localeBtn = LocalizationScene.Text(buttonKey),
@@ -161,18 +160,18 @@ public static class SimplePopupWindow
 /// <summary>The question the back key asks on the main menu: leave the game?</summary>
 public static class QuitPopup
 {
-    public const string Title = "QuitPopup";
+    public const string Title = WindowTitles.QuitPopup;
 
-    public static UIPopup Build(SceneContext ctx, Core.GameController game)
+    public static UIPopup Build(Popups.Kit kit, Core.GameController game)
     {
-        var frame = Popups.Build<UIPopup>(ctx, Title, null, new Vector2(860, 620), closeButton: false);
+        var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(860, 620), closeButton: false);
         var question = Ui.Label(Ui.Stretch("Question", frame.Body, 0, 200, 0, 0), "", Theme.HeadingSize - 8, Theme.Ink, bold: true);
         LocalizationScene.Bind(question, "quit_question", upper: false);
         var (yes, yesText) = Ui.Button(Ui.Place("Yes", frame.Body, new Vector2(0.25f, 0), new Vector2(320, 140), new Vector2(0, 80)), "", Theme.Rose, Theme.RoseDark);
         LocalizationScene.Bind(yesText, "yes");
         var (no, noText) = Ui.Button(Ui.Place("No", frame.Body, new Vector2(0.75f, 0), new Vector2(320, 140), new Vector2(0, 80)), "", Theme.Teal, Theme.TealDark);
         LocalizationScene.Bind(noText, "no");
-        var click = ctx.Get<Sounds>().ClickFlow;
+        var click = kit.Sounds.ClickFlow;
         yes.onClick.AddPersistentListener(click.Execute);
         yes.onClick.AddPersistentListener(game.ExitApplication);
         no.onClick.AddPersistentListener(click.Execute);

@@ -8,14 +8,14 @@ namespace Pixmora.Scene;
 /// <summary>The boot screen: the game's icon and name over the sky, and the start-up progress bar.</summary>
 public static class SplashScreen
 {
-    public static SplashScreenController Build(SceneContext ctx)
+    public static SplashScreenController Build(SceneRoots roots, IReadOnlyList<RuntimeGameController> inits)
     {
         // The game controller activates it before its first frame.
-        var root = Ui.Stretch("SplashScreen", ctx.Canvas.transform, active: false);
+        var root = Ui.Stretch("SplashScreen", roots.Canvas.transform, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         Ui.Image(Ui.Place("Glow", root, new Vector2(0.5f, 0.64f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.35f)));
 
-        Ui.Picture(Ui.Place("Icon", root, new Vector2(0.5f, 0.64f), new Vector2(460, 460)), ctx.World, "icon_large");
+        Ui.Picture(Ui.Place("Icon", root, new Vector2(0.5f, 0.64f), new Vector2(460, 460)), roots.World, "icon_large");
 
         Ui.Title(Ui.Place("Title", root, new Vector2(0.5f, 0.44f), new Vector2(980, 190)), "Pixmora", 164);
         var tagline = Ui.Label(Ui.Place("Tagline", root, new Vector2(0.5f, 0.37f), new Vector2(960, 80)), "Spot the differences", Theme.BodySize, Color.Hex("#F1F0FF"));
@@ -27,6 +27,7 @@ public static class SplashScreen
 
         var splash = root.gameObject.AddComponent<SplashScreenController>();
         splash.ProgressBar = bar;
-        return ctx.Register(splash);
+        splash.inits.AddRange(inits);
+        return splash;
     }
 }

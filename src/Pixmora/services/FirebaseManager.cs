@@ -11,29 +11,31 @@ public class FirebaseManager : Behaviour
     /// <summary>Whether the services are used at all.</summary>
     public bool isOn = true;
 
-    private static ServicesApp? app;
-    private static int unavailable;
+    /// <summary>What the set-up publishes, one per world; written from a worker thread, read on the main thread.</summary>
+    private sealed class Published
+    {
+        public ServicesApp? app;
+        public int unavailable;
+    }
 
-    /// <summary>The services' application object; none until the dependency check succeeded. Any thread.</summary>
+    private static Published? Current => World.CurrentOrNull?.Single<Published>();
+
+    /// <summary>The services' application object; none until the dependency check succeeded.</summary>
     public static ServicesApp? firebaseApp
     {
-        get => Volatile.Read(ref app);
-        set => Volatile.Write(ref app, value);
+        get => Current is { } p ? Volatile.Read(ref p.app) : null;
+        set { if (Current is { } p) Volatile.Write(ref p.app, value); }
     }
 
     /// <summary>True once it is known that the services will not come this run: switched off or a dependency missing.</summary>
     public static bool servicesUnavailable
     {
-        get => Volatile.Read(ref unavailable) != 0;
-        set => Volatile.Write(ref unavailable, value ? 1 : 0);
+        get => Current is { } p && Volatile.Read(ref p.unavailable) != 0;
+        set { if (Current is { } p) Volatile.Write(ref p.unavailable, value ? 1 : 0); }
     }
 
-    /// <summary>Forgets the previous run's services (a new world, or a test).</summary>
-    public static void Reset()
-    {
-        firebaseApp = null;
-        servicesUnavailable = false;
-    }
+    /// <summary>Forgets what this world's set-up published, as a new start would.</summary>
+    public static void Reset() => World.CurrentOrNull?.SetSingle<Published>(null);
 
     protected override void Awake()
     {
@@ -45,6 +47,8 @@ public class FirebaseManager : Behaviour
         var setup = World.Services.TryGet<ServicesSetup>() ?? new ServicesSetup();
         setup.LogLevel = ServicesLogLevel.Debug;
         var log = World.Log;
+        // The worker has no current world: it writes to this world's slot directly.
+        var published = World.Single<Published>();
         setup.CheckAndFixDependenciesAsync(World).ContinueWith(check =>
         {
             // On a worker thread: only the two published values reach the main thread.
@@ -53,10 +57,10 @@ public class FirebaseManager : Behaviour
             if (status != DependencyStatus.Available)
             {
                 log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
-                servicesUnavailable = true;
+                Volatile.Write(ref published.unavailable, 1);
                 return;
             }
-            firebaseApp = setup.DefaultInstance;
+            Volatile.Write(ref published.app, setup.DefaultInstance);
         }, CancellationToken.None, TaskContinuationOptions.None, setup.completions);
     }
 }

@@ -18,7 +18,7 @@ public sealed class FirebaseSendLevelLog : Command
     public override void Execute()
     {
         if (!isOn) return;
-        var controller = levelController ?? throw new InvalidOperationException($"{this}: levelController is not configured.");
+        var controller = Configured.Required(levelController, this, nameof(levelController));
         int n = controller.currentLevelIndex + 1;
         if (skipSameLevel && n == level) return;
         level = n;

@@ -7,7 +7,7 @@ namespace Pixmora.UI;
 /// <summary>The root screen: play starts the tutorial until the first level has progress, else the pack list.</summary>
 public class MainMenu : UIWindow
 {
-    public const string SettingsTitle = "Settings";
+    public const string SettingsTitle = WindowTitles.Settings;
 
     public GameController? gameController;
     public Button? startButton;

@@ -38,7 +38,7 @@ public class OpenWindow : Command
 /// </summary>
 public class SetupSimpleWindow : Command
 {
-    public const string PopupTitle = "SimplePopup";
+    public const string PopupTitle = WindowTitles.SimplePopup;
 
     public UISimplePopup? popup;
     public LocalizedString localeTitle = new();

@@ -20,7 +20,7 @@ public class UISettingsPanel : Behaviour
     public Image? languageIcon;
     /// <summary>Layout steps: [0] always, then [1] French, [2] Russian, [3] Spanish, whose names run longer.</summary>
     public List<Command?> positions = new();
-    public string windowName = "Settings";
+    public string windowName = WindowTitles.Settings;
 
     // Only the latest flag request may reach the icon.
     private int flagRequest;

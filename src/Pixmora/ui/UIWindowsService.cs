@@ -11,7 +11,8 @@ public class UIWindowsService : Behaviour
 {
     public const float OpeningLock = 0.3f;
 
-    public static UIWindowsService? current;
+    /// <summary>The instance of the current world.</summary>
+    public static UIWindowsService? current { get => PerWorld<UIWindowsService>.Value; set => PerWorld<UIWindowsService>.Value = value; }
 
     public WindowsSettings settings = new();
     public List<UIWindow> list = new();
@@ -43,17 +44,34 @@ public class UIWindowsService : Behaviour
         current = this;
         overScreens = new Stack<UIWindow>();
         list = new List<UIWindow>();
-        foreach (var w in World.FindObjectsOfType<UIWindow>(includeInactive: true))
-        {
-            w.isActive = false;
-            w.OnRegistered();
-            list.Add(w);
-        }
+        Collect();
     }
+
+    /// <summary>Takes a window into the registry; windows built after the service started are found on first use too.</summary>
+    public void Register(UIWindow window)
+    {
+        if (list.Contains(window)) return;
+        window.isActive = false;
+        window.OnRegistered();
+        list.Add(window);
+    }
+
+    private void Collect()
+    {
+        foreach (var w in World.FindObjectsOfType<UIWindow>(includeInactive: true)) Register(w);
+    }
+
+    private UIWindow? Find(string windowName) =>
+        list.FirstOrDefault(w => !w.IsDestroyed && string.Equals(w.title, windowName, StringComparison.Ordinal));
 
     public void SetWindow(string windowName)
     {
-        var window = list.FirstOrDefault(w => string.Equals(w.title, windowName, StringComparison.Ordinal));
+        var window = Find(windowName);
+        if (window == null)
+        {
+            Collect();
+            window = Find(windowName);
+        }
         if (window == null)
         {
             World.Log.Error("<b> No such window " + windowName + "</b>");

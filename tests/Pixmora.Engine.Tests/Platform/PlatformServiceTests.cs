@@ -25,7 +25,7 @@ public sealed class PlatformServiceTests : IDisposable
     public void DataDirectoryFollowsTheExplicitPathThenXdgThenHome(string? explicitPath, string xdg, string home, string expected)
     {
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
-        Assert.Equal(expected, DataDirectory.Resolve(explicitPath, k => env.GetValueOrDefault(k)));
+        Assert.Equal(expected, DataDirectory.Resolve(explicitPath, "pixmora", k => env.GetValueOrDefault(k)));
     }
 
     [Fact]
@@ -168,7 +168,7 @@ public sealed class PlatformServiceTests : IDisposable
     [Fact]
     public void TestDoublesAreRegisteredAndSettable()
     {
-        using var t = PlatformServices.InstallTestDoubles(world);
+        using var t = TestPlatform.Install(world);
         t.Reachability.Reachability = NetworkReachability.NotReachable;
         t.SystemLanguage.Language = "Ukrainian";
         t.DiskSpace.freeMegabytes = 5;

@@ -5,8 +5,6 @@ using Pixmora.Engine.Assets;
 using Pixmora.Engine.Audio;
 using Pixmora.Engine.UI;
 using Pixmora.Scene;
-using PlatformServices = Pixmora.Engine.Platform.PlatformServices;
-using TestPlatform = Pixmora.Engine.Platform.TestPlatform;
 
 namespace Pixmora.Tests.Commands;
 
@@ -16,7 +14,7 @@ public class AudioTests : CommandTest
     private const string SettingsFile = "/settings.dat";
     private readonly string assets;
     private readonly TestPlatform platform;
-    private SceneContext ctx = null!;
+    private SceneRoots roots = null!;
     private RuntimeGameData gameData = null!;
     private AudioManager audio = null!;
 
@@ -26,7 +24,7 @@ public class AudioTests : CommandTest
         Directory.CreateDirectory(Path.Combine(assets, "sounds"));
         foreach (var (name, seconds) in new[] { ("music", 2f), ("click", 0.5f) })
             File.WriteAllBytes(Path.Combine(assets, "sounds", name + ".wav"), WavDecoder.Encode(AudioClip.Silence(name, seconds)));
-        platform = PlatformServices.InstallTestDoubles(world, assets);
+        platform = TestPlatform.Install(world, assets);
         Build();
     }
 
@@ -34,7 +32,6 @@ public class AudioTests : CommandTest
     {
         platform.Dispose();
         base.Dispose();
-        RuntimeGameData.current = null;
         try { Directory.Delete(assets, recursive: true); } catch (IOException) { }
     }
 
@@ -46,12 +43,12 @@ public class AudioTests : CommandTest
         var controllers = new GameObject("Controllers", ui: false).transform;
         var flows = new GameObject("Flows", ui: false).transform;
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        ctx = new SceneContext(world, new Options(), controllers, flows, canvas, (RectTransform)canvas.transform);
-        gameData = ctx.Controller<RuntimeGameData>();
-        gameData.loadGameData = ctx.Flow("loadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
-        gameData.createGameData = ctx.Flow("createGameData", new CreateInitialData { runtimeData = gameData });
-        gameData.saveGameData = ctx.Flow("saveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData });
-        audio = AudioScene.Build(ctx);
+        roots = new SceneRoots(world, new Options(), controllers, flows, canvas, (RectTransform)canvas.transform);
+        gameData = roots.Controller<RuntimeGameData>();
+        gameData.loadGameData = roots.Flow("loadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
+        gameData.createGameData = roots.Flow("createGameData", new CreateInitialData { runtimeData = gameData });
+        gameData.saveGameData = roots.Flow("saveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData });
+        audio = AudioScene.Build(roots, gameData);
     }
 
     private void StartUp()
@@ -72,10 +69,8 @@ public class AudioTests : CommandTest
     }
 
     [Fact]
-    public void TheBuilderListsTheManagerForStartUpAndTheMusicLoopsOnceTheSettingsAreApplied()
+    public void TheMusicLoopsOnceTheSettingsAreApplied()
     {
-        Assert.Same(audio, ctx.Get<AudioManager>());
-        Assert.Contains(audio, ctx.Inits);
         world.Step(Dt);
         Assert.Empty(Backend.played);
 
@@ -99,7 +94,7 @@ public class AudioTests : CommandTest
         Assert.True(audio.sound);
         Assert.False(FileUtilities.Deserialize<GameData>(platform.DataDirectory.Path + SettingsFile, false)!.musicOn);
 
-        GameObject.Destroy(ctx.Controllers.gameObject);
+        GameObject.Destroy(roots.Controllers.gameObject);
         world.Step(Dt);
         Assert.Null(AudioManager.current);
         Build();
@@ -117,7 +112,7 @@ public class AudioTests : CommandTest
     public void SoundSwitchedOffPlaysNoEffects()
     {
         StartUp();
-        var click = AudioScene.Click(ctx);
+        var click = new Sounds(roots).Click();
         world.Step(Dt);
         Assert.NotNull(click.sound);
         new SwitchSound { audioManager = audio, gameData = gameData, soundToggle = Toggle(false) }.Execute();
@@ -213,7 +208,7 @@ public class AudioTests : CommandTest
     public void AnEffectWhoseFileIsMissingStaysSilentWithALogLine()
     {
         StartUp();
-        var hint = AudioScene.Hint(ctx);
+        var hint = new Sounds(roots).Hint();
         world.Step(Dt);
         Assert.Null(hint.sound);
         Assert.Contains(log.Lines, l => l.Contains("sounds/hint", StringComparison.Ordinal));

@@ -5,29 +5,11 @@ using Pixmora.Scene;
 
 namespace Pixmora.Tests.Commands;
 
-/// <summary>A game test whose flows are built as the scene builds them, with the command framework's statics cleared.</summary>
+/// <summary>A game test whose flows are built as the scene builds them.</summary>
 public abstract class CommandTest : GameTest
 {
     public const float Dt = 0.1f;
     protected readonly List<string> journal = new();
-
-    protected CommandTest()
-    {
-        ResetStatics();
-    }
-
-    private static void ResetStatics()
-    {
-        AudioManager.current = null;
-        MonoSingleton<TimerManager>.ResetStatics();
-        PlaySound.random = Random.Shared;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetStatics();
-    }
 
     /// <summary>A flow of the given steps; a string step is a probe that writes its name into the journal.</summary>
     protected CommandObject Flow(params object[] steps)
@@ -38,7 +20,7 @@ public abstract class CommandTest : GameTest
             string name => new NamedProbe(name, journal),
             _ => throw new ArgumentException("a step is a command or a probe name"),
         }).ToArray();
-        return SceneContext.Flow("flow", null!, commands);
+        return SceneRoots.Flow("flow", null!, commands);
     }
 
     private sealed class NamedProbe : Probe

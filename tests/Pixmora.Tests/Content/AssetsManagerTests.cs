@@ -124,16 +124,20 @@ public class AssetsManagerTests : LevelTest
     public void AFailingCallbackIsLoggedAndPassedOn()
     {
         var m = Manager();
+        var passedOn = new List<Exception>();
+        world.UnhandledError += passedOn.Add;
         m.GetCountryFlag(0, _ => throw new InvalidOperationException("broken listener"));
         world.Step(0.01f);
-        Assert.True(log.Contains("broken listener"));
+        // The manager's own line, then the same error at the top of the frame.
+        Assert.Contains(log.Lines, l => l.StartsWith("System.InvalidOperationException: broken listener", StringComparison.Ordinal));
+        Assert.Equal("broken listener", Assert.Single(passedOn).Message);
     }
 
     [Fact]
     public void StartUpWaitsForTheStrategyOfTheRemoteConfiguration()
     {
         UseAssets(RepoAssets());
-        http.Script(SettingsAddress, Engine.Platform.ScriptedHttpClient.Ok("{\"levels_images_settings_strategy\": 1}"));
+        http.Script(SettingsAddress, ScriptedHttpClient.Ok("{\"levels_images_settings_strategy\": 1}"));
         Services();
         var remote = RemoteConfig(Strategy(0), Strategy(1, 1, 10, "alt1"));
         var m = new GameObject("Assets", ui: false).AddComponent<AssetsManager>();

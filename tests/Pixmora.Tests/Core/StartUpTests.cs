@@ -14,14 +14,12 @@ public sealed class StartUpTests : IDisposable
 
     public StartUpTests()
     {
-        StaticsReset.All();
         log = new MemoryLog(world.Log);
     }
 
     public void Dispose()
     {
         world.Dispose();
-        StaticsReset.All();
     }
 
     /// <summary>A controller that becomes ready when the test says so, or inside Init.</summary>
@@ -29,9 +27,11 @@ public sealed class StartUpTests : IDisposable
     {
         public List<string>? calls;
         public bool readyInInit;
+        public bool throwInInit;
         public override void Init()
         {
             calls?.Add(name);
+            if (throwInInit) throw new InvalidOperationException("no config");
             if (readyInInit) initialized = true;
         }
     }
@@ -55,6 +55,22 @@ public sealed class StartUpTests : IDisposable
         var doneAt = new List<int>();
         splash.OnDone.Add(() => doneAt.Add((int)world.Time.frameCount));
         return (splash, bar, doneAt);
+    }
+
+    [Fact]
+    public void AControllerWhoseInitThrowsIsLoggedAndCountedAndTheOthersStillStart()
+    {
+        var a = NewProbe("A", readyInInit: true);
+        var broken = NewProbe("Broken");
+        broken.throwInInit = true;
+        var c = NewProbe("C", readyInInit: true);
+        var (splash, _, doneAt) = Splash(a, broken, c);
+        splash.gameObject.SetActive(true);
+        world.RunFor(0.3f, 0.1f);
+        Assert.Equal(["A", "Broken", "C"], calls);
+        Assert.Equal(3f, splash.initialized);
+        Assert.Single(doneAt);
+        Assert.Contains(log.Lines, l => l.StartsWith("Broken (", StringComparison.Ordinal) && l.Contains("start-up failed: InvalidOperationException: no config"));
     }
 
     [Fact]
@@ -177,5 +193,26 @@ public sealed class StartUpTests : IDisposable
         world.Step(0.1f);
         Assert.Null(TimerManager.Instance);
         Assert.Empty(world.FindObjectsOfType<TimerManager>(includeInactive: true));
+    }
+
+    [Fact]
+    public void EachWorldHasItsOwnSinglesAndANewWorldStartsWithNone()
+    {
+        var data = new GameObject("RuntimeGameData", ui: false).AddComponent<Pixmora.Data.RuntimeGameData>();
+        var timers = TimerManager.Instance!;
+        GameObject.Destroy(timers.gameObject);
+        world.Step(0.1f);
+        Assert.Same(data, Pixmora.Data.RuntimeGameData.current);
+
+        using (var other = new World(wallClock: new ManualWallClock()))
+        {
+            Assert.Null(Pixmora.Data.RuntimeGameData.current);
+            var otherTimers = TimerManager.Instance;
+            Assert.NotNull(otherTimers);
+            Assert.NotSame(timers, otherTimers);
+        }
+        world.MakeCurrent();
+        Assert.Same(data, Pixmora.Data.RuntimeGameData.current);
+        Assert.Null(TimerManager.Instance);
     }
 }

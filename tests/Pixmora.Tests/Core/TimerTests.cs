@@ -11,12 +11,11 @@ public sealed class TimerTests : IDisposable
 
     public TimerTests()
     {
-        MonoSingleton<TimerManager>.ResetStatics();
         world = new World(wallClock: clock);
         manager = TimerManager.Instance!;
     }
 
-    public void Dispose() { world.Dispose(); MonoSingleton<TimerManager>.ResetStatics(); }
+    public void Dispose() => world.Dispose();
 
     /// <summary>Steps frames of a tenth of a second, moving the wall clock with them.</summary>
     private void Run(float seconds)
@@ -26,6 +25,22 @@ public sealed class TimerTests : IDisposable
             clock.Advance(TimeSpan.FromSeconds(0.1));
             world.Step(0.1f);
         }
+    }
+
+    [Fact]
+    public void ACountdownMadeUnderTheSameNameWhileTheOldOneEndsIsANewLiveOne()
+    {
+        Pixmora.Core.Timer? again = null;
+        var first = manager.CreateTimer("Cycle", 1f, (Action)(() => again = manager.CreateTimer("Cycle", 5f, (Action?)null)))!;
+        Run(1.1f);
+        Assert.True(first.Done);
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
+        Assert.False(again!.Done);
+        Run(1f);
+        Assert.Same(again, manager.GetTimer("Cycle"));
+        Run(4f);
+        Assert.True(again.Done);
     }
 
     [Fact]

@@ -176,15 +176,11 @@ public class LevelStartTests : LevelTest
         public readonly World world = new(wallClock: new ManualWallClock());
         public readonly ScriptedHttpClient http;
         public readonly List<string> journal = new();
-        public readonly SceneContext ctx;
+        public readonly LevelsParts levels;
         public readonly SplashScreenController splash;
 
         public Run(string dataDir, string assets, int startUnlocked, string? remoteValues)
         {
-            RuntimeGameData.current = null;
-            RuntimeLevelData.current = null;
-            AssetsManager.current = null;
-            FirebaseManager.Reset();
             world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
             world.Services.Set<IDiskSpace>(new FakeDiskSpace());
             http = new ScriptedHttpClient(world);
@@ -194,27 +190,26 @@ public class LevelStartTests : LevelTest
             if (remoteValues != null) http.Script(SettingsAddress, ScriptedHttpClient.Ok(remoteValues));
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            ctx = new SceneContext(world, new Options(), new GameObject("Controllers", ui: false).transform,
+            var roots = new SceneRoots(world, new Options(), new GameObject("Controllers", ui: false).transform,
                 new GameObject("Flows", ui: false).transform, canvas, (RectTransform)new GameObject("Screens", canvas.transform).transform);
-            var gameData = ctx.Controller<RuntimeGameData>();
-            gameData.loadGameData = ctx.Flow("LoadGameData", new LoadGame { dataPath = "/settings.dat", data = gameData });
-            gameData.createGameData = ctx.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData, START_UNLOCKED_LEVELS = startUnlocked });
-            ctx.Inits.Add(gameData);
-            ctx.Register(new GameObject("CheckMemory", ui: false).AddComponent<CheckMemory>());
+            var gameData = roots.Controller<RuntimeGameData>();
+            gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = "/settings.dat", data = gameData });
+            gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData, START_UNLOCKED_LEVELS = startUnlocked });
+            var memory = roots.Controller<CheckMemory>();
 
-            LevelsScene.Build(ctx);
+            levels = LevelsScene.Build(roots, gameData, memory, game: null);
 
-            var store = ctx.Get<RuntimeLevelData>();
+            var store = levels.Store;
             new GameObject("count", store.saveLevelsData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "save" });
             new GameObject("count", store.loadInitialData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "initial" });
             splash = new GameObject("Splash", null, active: false).AddComponent<SplashScreenController>();
-            splash.inits = ctx.Inits;
+            splash.inits = [gameData, .. levels.StartOrder];
             splash.gameObject.SetActive(true);
-            for (int i = 0; i < 600 && splash.initialized < ctx.Inits.Count; i++) world.Step(1f / 60f);
-            Assert.Equal(ctx.Inits.Count, splash.initialized);
+            for (int i = 0; i < 600 && splash.initialized < splash.inits.Count; i++) world.Step(1f / 60f);
+            Assert.Equal(splash.inits.Count, splash.initialized);
         }
 
-        public RuntimeLevelData Store => ctx.Get<RuntimeLevelData>();
+        public RuntimeLevelData Store => levels.Store;
 
         public void Dispose() => world.Dispose();
     }
@@ -251,7 +246,7 @@ public class LevelStartTests : LevelTest
         var alt = ContentJson.Read<InitialLevelData>(File.ReadAllText(Path.Combine(assets, "levels", "alt1", "levels.json")));
         using var run = new Run(dir, assets, startUnlocked: 5, remoteValues: "{\"levels_images_settings_strategy\": 1}");
         Assert.Equal(alt.levels[0].points.Select(p => new System.Numerics.Vector2(p.x, p.y)), run.Store.GetPoints(0));
-        var pictures = run.ctx.Get<AssetsManager>();
+        var pictures = run.levels.Assets;
         Assert.Equal(AssetAddresses.LevelPicture(10, "b", "alt1"), pictures.LocalPictureAddress(10, "b"));
         Assert.Equal(AssetAddresses.LevelPicture(11, "b"), pictures.LocalPictureAddress(11, "b"));
         Assert.Contains(run.http.requests, r => r == SettingsAddress);

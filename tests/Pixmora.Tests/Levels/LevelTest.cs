@@ -18,7 +18,7 @@ public sealed class Recorder : Command
     public override void Execute() => journal.Add(label);
 }
 
-/// <summary>Levels tests: scripted HTTP, services completing inline, and the statics of these controllers cleared.</summary>
+/// <summary>Levels tests: scripted HTTP and services completing inline.</summary>
 public abstract class LevelTest : GameTest
 {
     protected readonly ScriptedHttpClient http;
@@ -27,22 +27,8 @@ public abstract class LevelTest : GameTest
 
     protected LevelTest()
     {
-        ResetStatics();
         http = new ScriptedHttpClient(world);
         world.Services.Set<IHttpClient>(http);
-    }
-
-    private static void ResetStatics()
-    {
-        AssetsManager.current = null;
-        UIWindowsService.current = null;
-        FirebaseManager.Reset();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        ResetStatics();
     }
 
     protected int Saves => journal.Count(j => j == "save");

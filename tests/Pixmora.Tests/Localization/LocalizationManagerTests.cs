@@ -99,7 +99,7 @@ public sealed class LocalizationManagerTests : ScreenTest
     {
         var manager = BuildLocalization();
         var pack = new LevelPack(1, new Locale("Sunny days", "солнечные дни", "jours de soleil", "sonnige Tage", "días de sol"), 1, 50, LevelPack.State.Open);
-        LocalizationManager.PackLookup = id => id == 1 ? pack : null;
+        manager.packLookup = id => id == 1 ? pack : null;
         record.language = language;
 
         Assert.Equal(expected, manager.GetPackTitle(1));
@@ -132,12 +132,10 @@ public sealed class LocalizationManagerTests : ScreenTest
     }
 
     [Fact]
-    public void SceneBuildListsTheManagerAndHonoursTheCommandLineLanguage()
+    public void TheSceneManagerHonoursTheCommandLineLanguage()
     {
-        var ctx = Context(new Options { Language = "fr" });
-        var manager = BuildLocalization(ctx: ctx);
-        Assert.Same(manager, ctx.Inits.Single());
-        Assert.Same(manager, ctx.Get<LocalizationManager>());
+        var manager = BuildLocalization(new Options { Language = "fr" });
+        Assert.Same(gameData, manager.gameData);
         Assert.Equal("Français", manager.GetLanguageName(AppLocalization.FRENCH));
         Assert.Equal("", manager.GetLanguageName(AppLocalization.SYSTEM));
 

@@ -5,6 +5,7 @@ using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Scene;
+using Pixmora.Services;
 using Pixmora.UI;
 
 namespace Pixmora.Tests.Scene;
@@ -16,20 +17,25 @@ public sealed class BootTests : IDisposable
 
     public void Dispose()
     {
-        StaticsReset.All();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
     }
 
-    private (World world, SceneContext ctx, MemoryLog log) Start()
+    private (World world, GameParts parts, MemoryLog log) Start()
     {
-        StaticsReset.All();
         var world = new World(new HeadlessRenderer(1080, 1920), new ManualWallClock());
         var log = new MemoryLog(world.Log);
-        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
+        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         Directory.CreateDirectory(dataDir);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        var ctx = GameScene.Build(world, new Options());
-        return (world, ctx, log);
+        var parts = BootTests.Build(world);
+        return (world, parts, log);
+    }
+
+    /// <summary>The game's scene; the services' set-up completes inline, so a busy machine cannot outrun it.</summary>
+    internal static GameParts Build(World world)
+    {
+        world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
+        return GameScene.Build(world, new Options());
     }
 
     private static void RunUntilMainMenu(World world, MemoryLog log, float limitSeconds = 30)
@@ -41,9 +47,9 @@ public sealed class BootTests : IDisposable
     [Fact]
     public void FirstStartShowsTheSplashThenTheMainMenuAndWritesTheSettingsFile()
     {
-        var (world, ctx, log) = Start();
+        var (world, parts, log) = Start();
         using var w = world;
-        var splash = ctx.Get<SplashScreenController>();
+        var splash = parts.Splash;
         RunUntilMainMenu(world, log);
         Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
         Assert.False(splash.gameObject.activeSelf);
@@ -83,28 +89,25 @@ public sealed class BootTests : IDisposable
 }
 
 /// <summary>The message popup as the player sees it, drawn on the CPU renderer.</summary>
-public sealed class MessagePopupTests : IDisposable
+public sealed class MessagePopupTests
 {
-    public void Dispose() => StaticsReset.All();
-
     [Fact]
     public void NoFreeSpaceShowsTheMessageInCapitals()
     {
-        StaticsReset.All();
         var renderer = new Engine.UI.SkiaRenderer(540, 960);
         using var world = new World(renderer, new ManualWallClock());
-        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
+        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         var dir = Directory.CreateTempSubdirectory("pixmora-popup-").FullName;
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
-        var ctx = GameScene.Build(world, new Options());
+        var parts = BootTests.Build(world);
         for (int i = 0; i < 300 && UIWindowsService.current?.Focus?.title != "MainMenu"; i++) world.Step(1 / 30f);
         world.RunFor(0.5f, 1 / 30f);
 
-        ctx.Get<CheckMemory>().noMemoryPopup!.Execute();
+        parts.CheckMemory.noMemoryPopup!.Execute();
         world.RunFor(1f, 1 / 30f);
 
         Assert.Equal("SimplePopup", UIWindowsService.current!.Focus!.title);
-        var popup = ctx.Get<UISimplePopup>();
+        var popup = parts.SimplePopup;
         Assert.Equal("OUT OF SPACE", popup.title!.text);
         Assert.StartsWith("YOUR DEVICE", popup.content!.text);
         var shot = Path.Combine(AppContext.BaseDirectory, "message-popup.png");
@@ -115,15 +118,14 @@ public sealed class MessagePopupTests : IDisposable
     [Fact]
     public void TheFirstErrorShowsTheConsoleOverTheGame()
     {
-        StaticsReset.All();
         var renderer = new Engine.UI.SkiaRenderer(540, 960);
         using var world = new World(renderer, new ManualWallClock());
-        PlatformServices.InstallTestDoubles(world, AssetLoader.FindDefaultRoot());
+        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         var dir = Directory.CreateTempSubdirectory("pixmora-console-").FullName;
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dir));
-        var ctx = GameScene.Build(world, new Options());
+        var parts = BootTests.Build(world);
         world.RunFor(5f, 1 / 30f);
-        var console = ctx.Get<Overlays>().Console;
+        var console = parts.Overlays.Console;
         Assert.False(console.gameObject.activeSelf);
         world.Log.Warning("a warning stays quiet");
         world.Step(1 / 30f);

@@ -33,11 +33,10 @@ public abstract class ScreenTest : IDisposable
 
     protected ScreenTest()
     {
-        ResetStatics();
         world = new World(wallClock: clock);
         log = new MemoryLog(world.Log);
         assets = MakeAssets();
-        platform = PlatformServices.InstallTestDoubles(world, assets);
+        platform = TestPlatform.Install(world, assets);
         localization = LocalizationSettings.Install(world, world.Services.Get<AssetLoader>());
         gameData = new GameObject("RuntimeGameData", ui: false).AddComponent<RuntimeGameData>();
         gameData.SetData(record);
@@ -75,18 +74,14 @@ public abstract class ScreenTest : IDisposable
     }
 
     /// <summary>The scene's localization manager, built as the game builds it (not started).</summary>
-    protected LocalizationManager BuildLocalization(Options? options = null, SceneContext? ctx = null)
-    {
-        ctx ??= Context(options);
-        ctx.Register(gameData);
-        return LocalizationScene.Build(ctx);
-    }
+    protected LocalizationManager BuildLocalization(Options? options = null) =>
+        LocalizationScene.Build(Roots(options), gameData);
 
-    protected SceneContext Context(Options? options = null)
+    protected SceneRoots Roots(Options? options = null)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var screens = new GameObject("Screens", canvas.transform);
-        return new SceneContext(world, options ?? new Options(), new GameObject("Controllers", ui: false).transform,
+        return new SceneRoots(world, options ?? new Options(), new GameObject("Controllers", ui: false).transform,
             new GameObject("Flows", ui: false).transform, canvas, (RectTransform)screens.transform);
     }
 
@@ -107,21 +102,9 @@ public abstract class ScreenTest : IDisposable
         return assetsManager;
     }
 
-    private static void ResetStatics()
-    {
-        LocalizationManager.current = null;
-        LocalizationManager.PackLookup = null;
-        RuntimeGameData.current = null;
-        RuntimeLevelData.current = null;
-        UIWindowsService.current = null;
-        AssetsManager.current = null;
-        MonoSingleton<TimerManager>.ResetStatics();
-    }
-
     public virtual void Dispose()
     {
         world.Dispose();
-        ResetStatics();
         platform.Dispose();
         try { Directory.Delete(assets, recursive: true); } catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -79,7 +79,7 @@ public sealed class WindowPiecesTests : ScreenTest
         return w;
     }
 
-    private CommandObject Flow(string mark) => SceneContext.Flow(mark, root.transform, new Mark { journal = journal, mark = mark });
+    private CommandObject Flow(string mark) => SceneRoots.Flow(mark, root.transform, new Mark { journal = journal, mark = mark });
 
     private void Open(string title)
     {

@@ -31,7 +31,7 @@ public sealed class WindowServiceTests : IDisposable
         service.OnApplicationQuit.Add(() => quits++);
     }
 
-    public void Dispose() { UIWindowsService.current = null; world.Dispose(); }
+    public void Dispose() => world.Dispose();
 
     private void Open(string title)
     {
@@ -107,6 +107,22 @@ public sealed class WindowServiceTests : IDisposable
         service.CloseCurrent();
         Assert.Equal(1, quits);
         Assert.Equal(["MainMenu"], Active());
+    }
+
+    [Fact]
+    public void AWindowBuiltAfterTheServiceStartedOpensByItsTitle()
+    {
+        world.Step(0.05f);
+        var late = new GameObject("Store", windows["MainMenu"].transform.parent).AddComponent<UIPopup>();
+        late.title = "Store";
+        late.gameObject.SetActive(false);
+        Open("MainMenu");
+        Open("Store");
+        Assert.Same(late, service.Focus);
+        Assert.True(late.gameObject.activeSelf);
+        service.CloseCurrent();
+        Assert.Equal("MainMenu", service.Focus!.title);
+        Assert.False(late.gameObject.activeSelf);
     }
 
     [Fact]

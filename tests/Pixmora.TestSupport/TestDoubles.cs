@@ -1,4 +1,7 @@
-namespace Pixmora.Engine.Platform;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+
+namespace Pixmora.Testing;
 
 // Test doubles of the platform services: settable, recording, and never touching the machine
 // (except the data directory, which is a fresh temporary folder).

@@ -6,13 +6,11 @@ using Pixmora.Engine.UI;
 namespace Pixmora.Scene;
 
 /// <summary>
-/// What the scene builders share while they compose the game: the roots to build under, the
-/// preloader's start-up list, and the components built so far, found by type.
+/// The objects every builder builds under: the controllers' and the flows' parents, the canvas and
+/// the windows' parent. Builders get the components they use as parameters, never from here.
 /// </summary>
-public sealed class SceneContext
+public sealed class SceneRoots
 {
-    private readonly Dictionary<Type, object> built = new();
-
     public World World { get; }
     public Options Options { get; }
     /// <summary>Parent of the controllers' objects.</summary>
@@ -22,10 +20,8 @@ public sealed class SceneContext
     public Canvas Canvas { get; }
     /// <summary>Parent of every window, in draw order.</summary>
     public RectTransform Screens { get; }
-    /// <summary>The controllers the splash screen starts, in start order.</summary>
-    public List<RuntimeGameController> Inits { get; } = new();
 
-    public SceneContext(World world, Options options, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
+    public SceneRoots(World world, Options options, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
     {
         World = world;
         Options = options;
@@ -35,25 +31,13 @@ public sealed class SceneContext
         Screens = screens;
     }
 
-    /// <summary>Remembers a built component so that later builders can reference it.</summary>
-    public T Register<T>(T component) where T : class
-    {
-        built[typeof(T)] = component;
-        return component;
-    }
-
-    public T Get<T>() where T : class =>
-        built.TryGetValue(typeof(T), out var c) ? (T)c : throw new InvalidOperationException($"The scene has no {typeof(T).Name} yet: build it first.");
-
-    public T? Find<T>() where T : class => built.TryGetValue(typeof(T), out var c) ? (T)c : null;
-
-    /// <summary>Creates a controller on its own object under the controllers' root and registers it.</summary>
-    public T Controller<T>(string? name = null, Action<T>? configure = null) where T : RuntimeGameController, new()
+    /// <summary>A component on its own object under the controllers' root, configured before it is created.</summary>
+    public T Controller<T>(string? name = null, Action<T>? configure = null) where T : Behaviour, new()
     {
         var go = new GameObject(name ?? typeof(T).Name, Controllers, ui: false);
         var c = go.AddComponent<T>();
         configure?.Invoke(c);
-        return Register(c);
+        return c;
     }
 
     /// <summary>

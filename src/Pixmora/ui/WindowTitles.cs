@@ -1,0 +1,16 @@
+namespace Pixmora.UI;
+
+/// <summary>The titles windows are opened by.</summary>
+public static class WindowTitles
+{
+    public const string MainMenu = "MainMenu";
+    public const string Settings = "Settings";
+    public const string LevelMapSelection = "LevelMapSelection";
+    public const string LevelUnlock = "LevelUnlock";
+    public const string Store = "Store";
+    public const string HintPopup = "HintPopup";
+    public const string CloudPopup = "CloudPopup";
+    public const string SimplePopup = "SimplePopup";
+    public const string Languages = "Languages";
+    public const string QuitPopup = "QuitPopup";
+}

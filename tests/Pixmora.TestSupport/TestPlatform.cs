@@ -1,0 +1,42 @@
+using Pixmora.Engine;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.Audio;
+using Pixmora.Engine.Platform;
+
+namespace Pixmora.Testing;
+
+/// <summary>The doubles <see cref="Install"/> registers in a world, to set and inspect them.</summary>
+public sealed class TestPlatform(World world) : IDisposable
+{
+    public TempDataDirectory DataDirectory { get; } = new();
+    public MemoryPreferences Preferences { get; } = new();
+    public FakeDiskSpace DiskSpace { get; } = new();
+    public RecordingUrlOpener UrlOpener { get; } = new();
+    public FakeDeviceInfo DeviceInfo { get; } = new();
+    public FakeSystemLanguage SystemLanguage { get; } = new();
+    public FakeNetworkReachability Reachability { get; } = new();
+    public ScriptedHttpClient Http { get; } = new(world);
+    public RecordingCrashReporter Crashes { get; } = new();
+    public SilentAudioBackend Audio { get; } = new();
+    public void Dispose() => DataDirectory.Dispose();
+
+    /// <summary>The test set: settable doubles, scripted HTTP, silent audio, a fresh temporary data directory.</summary>
+    public static TestPlatform Install(World world, string? assetsRoot = null)
+    {
+        var t = new TestPlatform(world);
+        var s = world.Services;
+        s.Set<IDataDirectory>(t.DataDirectory);
+        s.Set<IPreferences>(t.Preferences);
+        s.Set<IDiskSpace>(t.DiskSpace);
+        s.Set<IUrlOpener>(t.UrlOpener);
+        s.Set<IDeviceInfo>(t.DeviceInfo);
+        s.Set<ISystemLanguage>(t.SystemLanguage);
+        s.Set<INetworkReachability>(t.Reachability);
+        s.Set<IHttpClient>(t.Http);
+        s.Set<ICrashReporter>(t.Crashes);
+        world.UnhandledError += t.Crashes.Report;
+        s.Set<IAudioBackend>(t.Audio);
+        if (assetsRoot != null) s.Set(new AssetLoader(world, assetsRoot, AssetLoader.RunInline));
+        return t;
+    }
+}

@@ -1,2 +1,0 @@
-// Game tests share the controllers' static instances.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
