@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Pixmora.Core;
 using Timer = Pixmora.Core.Timer;
 using Pixmora.Engine;
@@ -125,6 +126,16 @@ public sealed class CanvasScalerSetup : Command
         var c = Configured.Required(canvas, this, nameof(canvas));
         if (c.transform.localScale.X <= offset) return;
         Configured.Required(c.GetComponent<CanvasScaler>(), this, "the canvas's scaler").matchWidthOrHeight = 1f;
+    }
+
+    /// <summary>
+    /// Whether the rule above matches the height for this screen: the canvas scale it would have while
+    /// matching the width is above <paramref name="offset"/>.
+    /// </summary>
+    public static bool MatchesHeight(Canvas canvas, CanvasScaler scaler, Vector2 screen, float offset)
+    {
+        float widthScale = screen.X / scaler.referenceResolution.X;
+        return widthScale * 2f * canvas.orthographicSize / Math.Max(1, screen.Y) > offset;
     }
 }
 

@@ -45,6 +45,14 @@ public static class Icons
         p.Arc(new(s * 0.36f, s * 0.16f), new(s * 0.92f, s * 0.84f), -50, 100, s * 0.07f, color);
     });
 
+    /// <summary>A diagonal stroke with a light edge, laid over an icon to show it switched off.</summary>
+    public static Sprite Slash(int size, Color color) => Draw($"slash{size}{color}", size, (p, s) =>
+    {
+        float m = s * 0.14f;
+        p.Line(new(m, s - m), new(s - m, m), s * 0.17f, Color.white);
+        p.Line(new(m, s - m), new(s - m, m), s * 0.09f, color);
+    });
+
     private static Sprite Draw(string key, int size, Action<Painter, float> draw) =>
         Shapes.Drawn("icon|" + key, size, size, painter => draw(painter, size));
 }

@@ -15,10 +15,13 @@ public static class MainMenuScreen
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         var content = Ui.Stretch("Content", root);
         content.gameObject.AddComponent<UIWindowContainer>();
-        Ui.Image(Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
+        var glow = Ui.Place("Glow", content, new Vector2(0.5f, 0.7f), new Vector2(1300, 1300));
+        Ui.Image(glow, Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
 
-        Ui.Picture(Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420)), roots.World, "icon_large");
-        var title = Ui.Title(Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180)), "Pixmora", 150);
+        var icon = Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420));
+        Ui.Picture(icon, roots.World, "icon_large");
+        var titleRect = Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180));
+        var title = Ui.Title(titleRect, "Pixmora", 150);
         LocalizationScene.Bind(title, "game_title", upper: false);
 
         var (play, playText) = Ui.Button(Ui.Place("PlayButton", content, new Vector2(0.5f, 0.36f), new Vector2(640, 170)), "", Theme.Orange, Theme.OrangeDark, 72);
@@ -28,6 +31,19 @@ public static class MainMenuScreen
         var click = sounds.ClickFlow;
         play.onClick.AddPersistentListener(click.Execute);
         settings.onClick.AddPersistentListener(click.Execute);
+
+        // The first showing follows the splash: icon and title glide into place, the tagline fades.
+        var buttons = new[] { play.gameObject, settings.gameObject }.Select(b => b.AddComponent<CanvasGroup>()).ToList();
+        var tagline = SplashScreen.Tagline(content).gameObject.AddComponent<CanvasGroup>();
+        var arrival = content.gameObject.AddComponent<UIArrival>();
+        arrival.moves =
+        [
+            new(glow, SplashScreen.GlowAnchor, glow.sizeDelta),
+            new(icon, SplashScreen.IconAnchor, SplashScreen.IconSize),
+            new(titleRect, SplashScreen.TitleAnchor, titleRect.sizeDelta, SplashScreen.TitleFont / 150f),
+        ];
+        arrival.fadeIn = buttons;
+        arrival.fadeOut = [tagline];
 
         var menu = root.gameObject.AddComponent<MainMenu>();
         menu.title = WindowTitles.MainMenu;

@@ -22,7 +22,7 @@ public sealed class Overlays
         var blocker = Ui.Blocker(root, Color.clear, "PopupBlocker").gameObject;
         blocker.SetActive(false);
 
-        return new Overlays { PopupBlocker = blocker, Loader = BuildLoader(timers, root), Console = BuildConsole(root) };
+        return new Overlays { PopupBlocker = blocker, Loader = BuildLoader(timers, root), Console = BuildConsole(root, roots.Options.Release) };
     }
 
     private static Loader BuildLoader(TimerManager timers, Transform parent)
@@ -57,14 +57,39 @@ public sealed class Overlays
         return loader;
     }
 
-    private static ConsoleDebug BuildConsole(Transform parent)
+    /// <summary>
+    /// A strip along the top: the newest error with buttons to expand and close, and under it, while
+    /// expanded, every line. It takes taps only inside itself.
+    /// </summary>
+    private static ConsoleDebug BuildConsole(Transform parent, bool release)
     {
-        var root = Ui.Stretch("ConsoleDebug", parent, 0, 1100, 0, 0);
+        var root = Ui.Rect("ConsoleDebug", parent);
+        root.anchorMin = new Vector2(0, 1);
+        root.anchorMax = new Vector2(1, 1);
+        root.pivot = new Vector2(0.5f, 1);
+        root.anchoredPosition = Vector2.Zero;
+        root.sizeDelta = new Vector2(0, 120);
         var back = Ui.Image(root, null, Color.black, raycast: true);
         back.color = new Color(0, 0, 0, 0.85f);
-        var viewport = Ui.Stretch("Viewport", root, 20, 20, 20, 20);
+
+        var header = Ui.Rect("Header", root);
+        header.anchorMin = new Vector2(0, 1);
+        header.anchorMax = new Vector2(1, 1);
+        header.pivot = new Vector2(0.5f, 1);
+        header.sizeDelta = new Vector2(0, 120);
+        // The start of the newest error, cut after the lines that fit.
+        var latest = Ui.Label(Ui.Stretch("LatestError", header, 24, 10, 310, 12), "", 28, Color.Hex("#FF6B6B"), bold: true, align: TextAnchor.UpperLeft);
+        latest.resizeTextForBestFit = false;
+        latest.horizontalOverflow = HorizontalWrapMode.Wrap;
+        latest.verticalOverflow = VerticalWrapMode.Truncate;
+        var (expand, expandText) = Ui.Button(Ui.Place("Expand", header, new Vector2(1, 0.5f), new Vector2(180, 90), new Vector2(-230, 0)), "", Theme.Grey, Theme.GreyDark, 36);
+        expandText.text = "LOG";
+        var close = Ui.RoundButton<SimpleButton>(Ui.Place("Close", header, new Vector2(1, 0.5f), new Vector2(90, 90), new Vector2(-70, 0)), Icons.Cross(96, Color.white), Theme.Rose, Theme.RoseDark);
+
+        var body = Ui.Stretch("Lines", root, 20, 20, 20, 130);
+        var viewport = Ui.Stretch("Viewport", body);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var scroll = root.gameObject.AddComponent<ScrollRect>();
+        var scroll = body.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
         scroll.viewport = viewport;
         var content = Ui.Rect("Content", viewport);
@@ -91,6 +116,13 @@ public sealed class Overlays
         console.debugItem = item;
         console.contentParent = content;
         console.scroll = scroll;
+        console.latestError = latest;
+        console.body = body.gameObject;
+        console.strip = root;
+        console.isRelease = release;
+        body.gameObject.SetActive(false);
+        expand.onClick.AddPersistentListener(console.ToggleExpanded);
+        close.onClick.AddPersistentListener(console.Close);
         return console;
     }
 }

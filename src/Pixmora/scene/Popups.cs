@@ -28,9 +28,10 @@ public static class Popups
         var panel = Ui.Place("Panel", container, new Vector2(0.5f, 0.5f), panelSize);
         Ui.Panel(panel).raycastTarget = true;
 
-        var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelSize.X * 0.78f, 150));
+        var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelSize.X * 0.84f, 150));
         Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
-        var title = Ui.Title(Ui.Stretch("Title", ribbon, 40, 14, 40, 14), "", Theme.HeadingSize);
+        // Clear of the ribbon's round ends.
+        var title = Ui.Title(Ui.Stretch("Title", ribbon, 84, 18, 84, 18), "", Theme.HeadingSize);
         // One line, made smaller when a language needs more room.
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
         if (titleKey != null) LocalizationScene.Bind(title, titleKey);

@@ -19,8 +19,8 @@ public static class SettingsWindow
         var body = frame.Body;
         var data = gameData.GetData();
 
-        var sound = SwitchRow(body, "Sound", 40, Icons.Speaker(128, Theme.Ink), "sound", data?.soundOn ?? true);
-        var music = SwitchRow(body, "Music", 230, Icons.Note(128, Theme.Ink), "music", data?.musicOn ?? true);
+        var sound = SwitchRow(body, "Sound", 40, c => Icons.Speaker(128, c), "sound", data?.soundOn ?? true);
+        var music = SwitchRow(body, "Music", 230, c => Icons.Note(128, c), "music", data?.musicOn ?? true);
         var roots = kit.Roots;
         var switchSound = roots.Flow("SwitchSound", new SwitchSound { audioManager = audio, gameData = gameData, soundToggle = sound }, kit.Sounds.Click());
         var switchMusic = roots.Flow("SwitchMusic", new SwitchMusic { audioManager = audio, gameData = gameData, musicToggle = music }, kit.Sounds.Click());
@@ -61,14 +61,31 @@ public static class SettingsWindow
         return (Command)holder.AddComponent(new SetTargetPosition { target = flag.transform, isUI = true, position2d = new Vector2(x, 0) });
     }
 
-    private static SimpleToggle SwitchRow(RectTransform body, string name, float top, Sprite icon, string key, bool on)
+    /// <summary>A row that switches as a whole: the icon shows the state (crossed out when off), the box ticks.</summary>
+    private static SimpleToggle SwitchRow(RectTransform body, string name, float top, Func<Color, Sprite> icon, string key, bool on)
     {
         var row = Popups.Row(body, name, top, 160);
-        Ui.Image(row, Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3));
-        Ui.Image(Ui.Place("Icon", row, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(90, 0)), icon);
+        var back = Ui.Image(row, Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3), raycast: true);
+        var toggle = row.gameObject.AddComponent<SimpleToggle>();
+        toggle.targetGraphic = back;
+
+        var iconRect = Ui.Place("Icon", row, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(90, 0));
+        var onIcon = Ui.Image(Ui.Stretch("On", iconRect), icon(Theme.Ink));
+        var offIcon = Ui.Rect("Off", iconRect);
+        Ui.Image(Ui.Stretch("Icon", offIcon), icon(Theme.GreyDark));
+        Ui.Image(Ui.Stretch("Slash", offIcon, -6, -6, -6, -6), Icons.Slash(128, Theme.RoseDark));
+        var state = row.gameObject.AddComponent<ToggleStateIcon>();
+        state.toggle = toggle;
+        state.onIcon = onIcon.gameObject;
+        state.offIcon = offIcon.gameObject;
+
         var label = Ui.Label(Ui.Place("Label", row, new Vector2(0.5f, 0.5f), new Vector2(420, 100), new Vector2(-30, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
         LocalizationScene.Bind(label, key);
-        return Ui.Checkbox(Ui.Place("Toggle", row, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-90, 0)), on);
+        var box = Ui.Place("Toggle", row, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-90, 0));
+        Ui.Image(box, Shapes.RoundedRect(26, Color.Hex("#E6EAF5"), null, Color.Hex("#B9C0D8"), 4));
+        toggle.graphic = Ui.Image(Ui.Stretch("Check", box, 8, 8, 8, 8), Shapes.Check(128, Theme.Teal));
+        toggle.SetIsOnWithoutNotify(on);
+        return toggle;
     }
 
     private static T Also<T>(this T value, Action<T> act)
@@ -164,7 +181,8 @@ public static class QuitPopup
 
     public static UIPopup Build(Popups.Kit kit, Core.GameController game)
     {
-        var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(860, 620), closeButton: false);
+        // Tall enough to cover the menu's buttons, so nothing half-hidden shows around it.
+        var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(860, 760), closeButton: false);
         var question = Ui.Label(Ui.Stretch("Question", frame.Body, 0, 200, 0, 0), "", Theme.HeadingSize - 8, Theme.Ink, bold: true);
         LocalizationScene.Bind(question, "quit_question", upper: false);
         var (yes, yesText) = Ui.Button(Ui.Place("Yes", frame.Body, new Vector2(0.25f, 0), new Vector2(320, 140), new Vector2(0, 80)), "", Theme.Rose, Theme.RoseDark);

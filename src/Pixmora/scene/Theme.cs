@@ -17,7 +17,7 @@ public static class Theme
     public static readonly Color Rose = Color.Hex("#FF6B8A"), RoseDark = Color.Hex("#E0405F");
     public static readonly Color Grey = Color.Hex("#C9CFE0"), GreyDark = Color.Hex("#A9B1C8");
     public static readonly Color Track = Color.Hex("#FFFFFF40"), Fill = Color.Hex("#7BE495"), FillDark = Color.Hex("#2FB38A");
-    public static readonly Color Dim = new(0.05f, 0.04f, 0.15f, 0.55f);
+    public static readonly Color Dim = new(0.05f, 0.04f, 0.15f, 0.68f);
     public static readonly Color Shadow = new(0, 0, 0, 0.28f);
 
     public const int TitleSize = 132, HeadingSize = 72, ButtonSize = 56, BodySize = 46, SmallSize = 38;

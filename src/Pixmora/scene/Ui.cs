@@ -19,6 +19,7 @@ public static class Ui
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
         scaler.referenceResolution = Theme.Reference;
         scaler.matchWidthOrHeight = 0;
+        go.AddComponent<UICanvasScaleFollower>();
         return canvas;
     }
 
@@ -125,7 +126,9 @@ public static class Ui
         var img = Image(rt, Shapes.RoundedRect(h / 2, top, bottom, Color.Hex("#FFFFFF70"), 3, Theme.Shadow, 8, new Vector2(0, 8)), raycast: true);
         var b = rt.gameObject.AddComponent<T>();
         b.targetGraphic = img;
-        var t = Label(Stretch("Caption", rt, 30, 10, 30, 10), caption, size, Color.white, bold: true);
+        // Clear of the pill's round ends, so long captions keep a margin in every language.
+        float side = h * 0.45f;
+        var t = Label(Stretch("Caption", rt, side, 10, side, 10), caption, size, Color.white, bold: true);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
         t.shadowOffset = new Vector2(0, 4);
         t.shadowColor = new Color(0, 0, 0, 0.3f);

@@ -54,8 +54,9 @@ public class UISettingsPanel : Behaviour
         {
             if (request == flagRequest && flag != null && languageIcon != null) languageIcon.sprite = flag;
         });
-        if (sound != null) sound.isOn = data.soundOn;
-        if (music != null) music.isOn = data.musicOn;
+        // Showing the stored choice is not a choice: the switches' commands must not run for it.
+        sound?.SetIsOnWithoutNotify(data.soundOn);
+        music?.SetIsOnWithoutNotify(data.musicOn);
         if (languageText != null && LocalizationManager.current != null) languageText.text = LocalizationManager.current.GetLanguageName(language);
         Run(0);
         switch (language)
