@@ -1,53 +1,103 @@
-using System.Numerics;
 using Pixmora.Engine;
-using Pixmora.Engine.UI;
+using Pixmora.Engine.Platform;
+using Pixmora.Scene;
+using Pixmora.UI;
 
 namespace Pixmora.Bench;
 
 /// <summary>
-/// The cost of one frame (update and draw on the headless backend) of a level-like screen, two
-/// 1200x900 pictures and 50 texts, against an empty frame.
+/// The CPU cost of one frame of the real game (updates, layout and the draw calls issued, on the
+/// headless backend at 1080x1920) on each screen and popup, against a frame of the same running
+/// game with nothing on screen.
 /// </summary>
 public static class FrameBench
 {
+    public const double BudgetMs = 2.0;
+
     public static void Run()
     {
-        using var empty = new World(new HeadlessRenderer(1080, 1920));
-        double emptyFrame = Measure.Seconds(() => empty.Step(1f / 60f), 2000);
+        var dir = Directory.CreateTempSubdirectory("pixmora-bench-frame-").FullName;
+        try
+        {
+            using var game = Game.Boot(dir);
+            var world = game.World;
+            void Frame() => world.Step(1f / 60f);
 
-        using var busy = BusyScreen();
-        double busyFrame = Measure.Seconds(() => busy.Step(1f / 60f), 500);
+            var screens = game.Parts.Roots.Screens;
+            screens.gameObject.SetActive(false);
+            double empty = Measure.Seconds(Frame, 500);
+            screens.gameObject.SetActive(true);
+            Console.WriteLine($"nothing on screen: {Measure.Ms(empty)}");
 
-        Console.WriteLine($"empty frame: {Measure.Ms(emptyFrame)}");
-        Console.WriteLine($"two 1200x900 pictures + 50 texts: {Measure.Ms(busyFrame)} ({busyFrame / emptyFrame:0.0}x the empty frame)");
+            Measure.Seconds(Frame, 50);
+            double menu = Measure.Seconds(Frame, 500);
+            Console.WriteLine($"main menu: {Measure.Ms(menu)}");
+            Report.Ratio("frame: main menu", menu, "nothing on screen", empty, $"<= {BudgetMs} ms", menu * 1000 <= BudgetMs);
+
+            foreach (var title in new[] { WindowTitles.Settings, WindowTitles.Languages, WindowTitles.QuitPopup })
+            {
+                game.Open(title);
+                double popup = Measure.Seconds(Frame, 500);
+                Console.WriteLine($"{title}: {Measure.Ms(popup)}");
+                Report.Ratio($"frame: {title}", popup, "nothing on screen", empty, $"<= {BudgetMs} ms", popup * 1000 <= BudgetMs);
+                game.Back();
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}
+
+/// <summary>The game booted to its main menu on the headless backend, with the desktop services in a folder of its own.</summary>
+internal sealed class Game : IDisposable
+{
+    public World World { get; }
+    public GameParts Parts { get; }
+    private readonly DesktopPlatform platform;
+
+    private Game(World world, DesktopPlatform platform, GameParts parts)
+    {
+        World = world;
+        this.platform = platform;
+        Parts = parts;
     }
 
-    private static World BusyScreen()
+    public static Game Boot(string dataDir, int width = 1080, int height = 1920)
     {
-        var world = new World(new HeadlessRenderer(1080, 1920));
-        var root = new GameObject("Canvas");
-        root.AddComponent<Canvas>();
-        root.AddComponent<CanvasScaler>();
-        new GameObject("EventSystem", ui: false).AddComponent<EventSystem>();
-        var picture = new Sprite(new Texture2D(1200, 900) { useMipmaps = true });
-        for (int v = 0; v < 2; v++)
-        {
-            var view = (RectTransform)new GameObject($"View{v}", root.transform).transform;
-            view.anchorMin = view.anchorMax = new Vector2(0.5f, v == 0 ? 0.72f : 0.3f);
-            view.sizeDelta = new Vector2(1080, 810);
-            view.gameObject.AddComponent<RectMask2D>();
-            view.gameObject.AddComponent<Image>().sprite = picture;
-        }
-        for (int i = 0; i < 50; i++)
-        {
-            var rt = (RectTransform)new GameObject($"Text{i}", root.transform).transform;
-            rt.anchorMin = rt.anchorMax = new Vector2(0.5f, i / 50f);
-            rt.sizeDelta = new Vector2(600, 40);
-            var t = rt.gameObject.AddComponent<Text>();
-            t.text = $"Level {i + 1}: 3/7";
-            t.fontSize = 32;
-        }
-        world.Step(1f / 60f);
-        return world;
+        var world = new World(new HeadlessRenderer(width, height));
+        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", dataDir, release: true, audio: false, console: false);
+        var parts = GameScene.Build(world, new Options { Release = true, DataDir = dataDir });
+        var game = new Game(world, platform, parts);
+        // The splash's own waits are game time: step until the menu has the focus.
+        for (int i = 0; i < 60 * 60 && parts.Windows.Focus?.title != WindowTitles.MainMenu; i++) world.Step(1f / 60f);
+        if (parts.Windows.Focus?.title != WindowTitles.MainMenu) throw new InvalidOperationException("The game did not reach its main menu.");
+        game.Settle();
+        return game;
+    }
+
+    /// <summary>Frames until openings, pops and the splash's arrival are over.</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 90; i++) World.Step(1f / 60f);
+    }
+
+    public void Open(string title)
+    {
+        Parts.Windows.SetWindow(title);
+        Settle();
+    }
+
+    public void Back()
+    {
+        Parts.Windows.CloseCurrent();
+        Settle();
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        platform.Dispose();
     }
 }

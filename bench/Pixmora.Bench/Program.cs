@@ -20,4 +20,5 @@ foreach (var name in chosen)
     Console.WriteLine($"== {name}");
     run();
 }
+Report.Print();
 return 0;

@@ -12,6 +12,7 @@ namespace Pixmora.Scene;
 
 /// <summary>What the scene holds once built, for the program and the tests.</summary>
 public sealed record GameParts(
+    SceneRoots Roots,
     GameController Game,
     SplashScreenController Splash,
     CheckMemory CheckMemory,
@@ -89,7 +90,7 @@ public static class GameScene
         game.applicationQuitPopup = roots.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
-        return new GameParts(game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
+        return new GameParts(roots, game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
             levels, cloud, overlays, mainMenu, simplePopup);
     }
 }
