@@ -24,11 +24,4 @@ install_packages() {
   apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends $missing >/dev/null
 }
 
-# A null sound device: audio starts for real without a sound card, and ALSA stays quiet.
-use_null_audio_if_headless() {
-  if [ -z "${PIXMORA_REAL_AUDIO:-}" ] && ! [ -e /dev/snd/pcmC0D0p ]; then
-    export ALSA_CONFIG_PATH="$ROOT/scripts/alsa-null.conf"
-  fi
-}
-
 XVFB_ARGS=(-a -s "-screen 0 1280x2048x24")

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pixmora.Engine.Audio;
 
 namespace Pixmora;
 
@@ -17,6 +18,11 @@ public sealed record Options
     public string? Language { get; init; }
     public string? Server { get; init; }
     public bool Help { get; init; }
+    /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
+    public AudioMode Audio { get; init; }
+
+    /// <summary>Sets the audio mode when the command line does not.</summary>
+    public const string AudioVariable = "PIXMORA_AUDIO";
 
     public const string Usage = """
         Usage: Pixmora [options]
@@ -26,18 +32,26 @@ public sealed record Options
           --screenshot-dir DIR   save a PNG of the screen into DIR every --screenshot-every seconds
           --screenshot-every S   seconds between those screenshots (default 1)
           --size WxH             window size in pixels (default 540x960)
-          --headless             run without a window or GPU
+          --headless             run without a window or GPU; screenshots are then drawn on the CPU
           --release              release mode: no logging
           --language CODE        start in this language (en, ru, fr, de, es)
           --server URL           content server address
+          --audio MODE           auto (the sound device if the machine has one; the default),
+                                 device or silent; PIXMORA_AUDIO=MODE does the same
           --help                 this text
         """;
 
     /// <summary>Parses the arguments; a bad one is reported in <paramref name="error"/>.</summary>
-    public static Options? Parse(string[] args, out string error)
+    public static Options? Parse(string[] args, out string error, Func<string, string?>? environment = null)
     {
         error = "";
         var o = new Options();
+        var audio = (environment ?? Environment.GetEnvironmentVariable)(AudioVariable);
+        if (!string.IsNullOrEmpty(audio))
+        {
+            if (!SoundDevice.TryParseMode(audio, out var fromEnvironment)) { error = $"{AudioVariable} takes auto, device or silent"; return null; }
+            o = o with { Audio = fromEnvironment };
+        }
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -84,6 +98,10 @@ public sealed record Options
                 case "--server":
                     if (!Uri.TryCreate(Next(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")) { error = "--server needs an http or https address"; return null; }
                     o = o with { Server = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--audio":
+                    if (!SoundDevice.TryParseMode(Next(), out var mode)) { error = "--audio takes auto, device or silent"; return null; }
+                    o = o with { Audio = mode };
                     break;
                 default:
                     error = $"unknown option {a}";

@@ -1,4 +1,5 @@
 using Pixmora.Engine;
+using Pixmora.Engine.Audio;
 using Pixmora.Engine.Platform;
 using Pixmora.Scene;
 
@@ -9,6 +10,8 @@ public static class Program
     public const string Title = "Pixmora";
     /// <summary>The data directory's name under the XDG data home.</summary>
     public const string AppFolder = "pixmora";
+    /// <summary>How long a headless run without --frames lasts: ten seconds of game time.</summary>
+    public const long HeadlessFrames = 600;
 
     public static int Main(string[] args)
     {
@@ -28,9 +31,17 @@ public static class Program
         }
 
         IGameWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
-        IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
+        // Without a window, screenshots are drawn on the CPU; otherwise a headless run draws nothing.
+        bool wantsShots = options.Screenshot != null || options.ScreenshotDir != null;
+        IRenderer renderer = window != null ? window
+            : wantsShots ? new Engine.UI.SkiaRenderer(options.Width, options.Height)
+            : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
-        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: !options.Headless);
+        bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
+        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice);
+        if (!options.Headless && !soundDevice)
+            world.Log.Info(options.Audio == AudioMode.Silent ? "Sound is off (--audio silent)."
+                : "No sound card here: the game runs silent (--audio device tries the sound device anyway).");
         try
         {
             Play(world, window, options);
@@ -47,12 +58,13 @@ public static class Program
     private static void Play(World world, IGameWindow? window, Options options)
     {
         GameScene.Build(world, options);
-        var shots = new ScreenshotTaker(world, window, options);
         if (window == null)
         {
-            GameLoop.RunHeadless(world, options.Frames > 0 ? options.Frames : 600, onFrame: shots.OnFrame);
+            long frames = options.Frames > 0 ? options.Frames : HeadlessFrames;
+            GameLoop.RunHeadless(world, frames, onFrame: new ScreenshotTaker(world, null, options, frames).OnFrame);
             return;
         }
+        var shots = new ScreenshotTaker(world, window, options, options.Frames);
         var key = new GameObject("ScreenshotKey", ui: false).AddComponent<ScreenshotKey>();
         key.window = window;
         key.folder = options.ScreenshotDir ?? Path.Combine(world.Services.Get<IDataDirectory>().Path, "screenshots");
@@ -60,25 +72,40 @@ public static class Program
     }
 }
 
-/// <summary>Writes the screenshots the command line asked for.</summary>
-internal sealed class ScreenshotTaker(World world, IGameWindow? window, Options options)
+/// <summary>Writes the screenshots the command line asked for; <paramref name="lastFrame"/> 0 means the run has no last frame.</summary>
+internal sealed class ScreenshotTaker(World world, IGameWindow? window, Options options, long lastFrame)
 {
     private double nextShot = options.ScreenshotEvery;
     private int count;
 
     public void OnFrame(long frame)
     {
-        // A capture is read back while the next frame is drawn, so requests are made one frame ahead.
-        if (window == null) return;
+        if (window == null) { SaveDrawnFrame(frame); return; }
 
+        // A capture is read back while the next frame is drawn, so requests are made one frame ahead.
         if (options.ScreenshotDir != null && world.Time.time >= nextShot)
         {
             nextShot += options.ScreenshotEvery;
             window.RequestScreenshot(Path.Combine(options.ScreenshotDir, $"pixmora-{++count:000}.png"), null);
         }
-        if (options.Screenshot != null && options.Frames > 0 && frame == options.Frames - 1)
-            window.RequestScreenshot(options.Screenshot, ok => Console.WriteLine(ok ? $"Screenshot saved: {options.Screenshot}" : $"Screenshot failed: {options.Screenshot}"));
+        if (options.Screenshot != null && lastFrame > 0 && frame == lastFrame - 1)
+            window.RequestScreenshot(options.Screenshot, Report);
     }
+
+    // Headless: the frame just stepped is already drawn by the CPU renderer.
+    private void SaveDrawnFrame(long frame)
+    {
+        if (options.ScreenshotDir != null && world.Time.time >= nextShot)
+        {
+            nextShot += options.ScreenshotEvery;
+            world.Renderer.SaveScreenshot(Path.Combine(options.ScreenshotDir, $"pixmora-{++count:000}.png"));
+        }
+        if (options.Screenshot != null && frame == lastFrame)
+            Report(world.Renderer.SaveScreenshot(options.Screenshot));
+    }
+
+    private void Report(bool ok) =>
+        Console.WriteLine(ok ? $"Screenshot saved: {options.Screenshot}" : $"Screenshot failed: {options.Screenshot}");
 }
 
 /// <summary>F2 saves what the window shows, numbered, into the screenshot folder.</summary>

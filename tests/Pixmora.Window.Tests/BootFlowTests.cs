@@ -13,7 +13,7 @@ public class BootFlowTests
     [SkippableFact]
     public void SettingsOpenAndCloseAndTheBackKeyAsksToQuitAndYesQuits()
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame();
         game.WaitForLog(Focus + "MainMenu");
         game.Until(Focus + "Settings", 1, () => game.Window.Click(SettingsButton.x, SettingsButton.y));
@@ -29,7 +29,7 @@ public class BootFlowTests
     [SkippableFact]
     public void ChoosingRussianChangesTheTextsAndIsKept()
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         string before, after;
         using (var game = new RunningGame())
         {

@@ -27,6 +27,18 @@ public static class GameProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>CI=true: the machine is meant to run every test, so a missing display is a fault, not a skip.</summary>
+    public static bool OnCi => Environment.GetEnvironmentVariable("CI") is { } ci && (ci.Equals("true", StringComparison.OrdinalIgnoreCase) || ci == "1");
+
+    /// <summary>Skips a test that needs a display (and xdotool) when there is none; under CI it fails instead.</summary>
+    public static void RequireDisplay(bool xdotool = false)
+    {
+        if (HasDisplay && (!xdotool || Xdo.Available)) return;
+        var why = xdotool ? "needs a display and xdotool (./test provides both)" : "needs a display (./test provides a virtual one)";
+        if (OnCi) Assert.Fail($"This window test {why}; under CI=true it cannot be skipped.");
+        throw new SkipException(why);
+    }
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 120)

@@ -32,17 +32,24 @@ public class StartupTests
     }
 
     [Fact]
-    public void HeadlessRunsWithoutDisplay()
+    public void HeadlessRunsWithoutDisplayAndDrawsItsScreenshotOnTheCpu()
     {
         var data = GameProcess.TempDir();
-        var r = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data], psi => psi.Environment.Remove("DISPLAY"));
+        var shot = Path.Combine(data, "shots", "headless.png");
+        var r = GameProcess.Run(["--headless", "--frames", "30", "--size", "270x480", "--screenshot", shot, "--data-dir", data],
+            psi => psi.Environment.Remove("DISPLAY"));
         Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("Screenshot saved: " + shot, r.Stdout);
+        using var bmp = GameProcess.LoadPng(shot);
+        Assert.Equal((270, 480), (bmp.Width, bmp.Height));
+        // The splash is drawn, not a blank frame.
+        Assert.True(Enumerable.Range(0, 8).Select(i => bmp.GetPixel(20 + i * 30, 20 + i * 55)).Distinct().Count() > 1, "the screenshot is one flat colour");
     }
 
     [SkippableFact]
     public void WindowWritesScreenshotAtFullPath()
     {
-        Skip.IfNot(GameProcess.HasDisplay, "needs a display (./test provides a virtual one)");
+        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "nested", "boot.png");
         var r = GameProcess.Run(["--frames", "20", "--screenshot", shot, "--data-dir", dir]);
@@ -55,7 +62,7 @@ public class StartupTests
     [SkippableFact]
     public void AWideWindowKeepsThePortraitGameBetweenBars()
     {
-        Skip.IfNot(GameProcess.HasDisplay, "needs a display (./test provides a virtual one)");
+        GameProcess.RequireDisplay();
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "wide.png");
         var r = GameProcess.Run(["--size", "900x700", "--frames", "20", "--screenshot", shot, "--data-dir", dir]);
