@@ -33,6 +33,13 @@ public sealed class Xdo
         Run("xdotool", ["mouseup", "1"]);
     }
 
+    /// <summary>Resizes the window as a player dragging its border would.</summary>
+    public void Resize(int width, int height)
+    {
+        Run("xdotool", ["windowsize", window, width.ToString(), height.ToString()]);
+        Thread.Sleep(300);
+    }
+
     public void Key(string key)
     {
         Run("xdotool", ["keydown", "--window", window, key]);
@@ -66,9 +73,13 @@ public sealed class RunningGame : IDisposable
     public string ShotDir { get; }
     public Xdo Window { get; }
 
-    public RunningGame(params string[] extraArgs)
+    public RunningGame(params string[] extraArgs) : this(null, extraArgs) { }
+
+    /// <param name="prepare">Writes files into the data directory before the game starts.</param>
+    public RunningGame(Action<string>? prepare, params string[] extraArgs)
     {
         DataDir = GameProcess.TempDir();
+        prepare?.Invoke(DataDir);
         ShotDir = Path.Combine(DataDir, "shots");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameProcess.GameDll);
