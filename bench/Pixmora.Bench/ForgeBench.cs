@@ -3,34 +3,47 @@ using Pixmora.Forge;
 
 namespace Pixmora.Bench;
 
-/// <summary>Time to draw and encode one level picture, against encoding alone, on one thread.</summary>
+/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores and on one, against its 10 s goal.</summary>
 public static class ForgeBench
 {
+    public const double GoalSeconds = 10;
+
     public static void Run()
     {
-        var plans = Enumerable.Range(1, 8).Select(Catalog.BuiltIn).ToList();
+        var plans = Catalog.BuiltInLevels().ToList();
         using (var warm = LevelPainter.Draw(plans[0])) LevelPainter.Jpeg(warm.Top);
+        var dir = Directory.CreateTempSubdirectory("pixmora-bench-forge-").FullName;
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            Publisher.WriteSet(plans, dir);
+            double all = clock.Elapsed.TotalSeconds;
 
-        var drawn = new List<DrawnLevel>();
-        var clock = Stopwatch.StartNew();
-        foreach (var s in plans) drawn.Add(LevelPainter.Draw(s));
-        double drawMs = clock.Elapsed.TotalMilliseconds;
+            // The same work on this thread alone, with the encoding timed apart as the floor.
+            double encode = 0;
+            clock.Restart();
+            foreach (var plan in plans)
+            {
+                using var level = LevelPainter.Draw(plan);
+                var e = Stopwatch.StartNew();
+                var top = LevelPainter.Jpeg(level.Top);
+                var bottom = LevelPainter.Jpeg(level.Bottom);
+                encode += e.Elapsed.TotalSeconds;
+                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}a.jpg"), top);
+                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}b.jpg"), bottom);
+            }
+            double one = clock.Elapsed.TotalSeconds;
 
-        clock.Restart();
-        long bytes = 0;
-        foreach (var d in drawn) bytes += LevelPainter.Jpeg(d.Top).Length + LevelPainter.Jpeg(d.Bottom).Length;
-        double encodeMs = clock.Elapsed.TotalMilliseconds;
-
-        var detector = new Detector();
-        clock.Restart();
-        foreach (var d in drawn) detector.Find(d.Top, d.Bottom);
-        double findMs = clock.Elapsed.TotalMilliseconds;
-        foreach (var d in drawn) d.Dispose();
-
-        int pictures = plans.Count * 2;
-        double perDrawEncode = (drawMs + encodeMs) / pictures, perEncode = encodeMs / pictures;
-        Console.WriteLine($"forge: draw + encode {perDrawEncode:F1} ms per picture, encode alone {perEncode:F1} ms " +
-                          $"(ratio {perDrawEncode / perEncode:F2}), {bytes / pictures / 1024} KiB per JPEG, " +
-                          $"difference search {findMs / plans.Count:F1} ms per level");
+            int pictures = plans.Count * 2;
+            Console.WriteLine($"forge: {pictures} pictures in {all:F2} s on {Environment.ProcessorCount} cores, {one:F2} s on one " +
+                              $"({one / pictures * 1000:F1} ms a picture, of which encoding {encode / pictures * 1000:F1} ms)");
+            Report.Value($"forge: {pictures} pictures, all cores", $"{all:F2} s", $"<= {GoalSeconds} s", all <= GoalSeconds);
+            Report.Value($"forge: {pictures} pictures, one core", $"{one:F2} s", $"<= {GoalSeconds} s", one <= GoalSeconds);
+            Report.Ratio("forge: a picture drawn and encoded", one / pictures, "encoding alone", encode / pictures, "-", null);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
     }
 }
