@@ -16,7 +16,11 @@ public sealed record Options
     public bool Release { get; init; }
     public string? Language { get; init; }
     public string? Server { get; init; }
+    /// <summary>Seconds one HTTP request may take, headers and body together.</summary>
+    public float HttpDeadline { get; init; } = DefaultHttpDeadline;
     public bool Help { get; init; }
+
+    public const float DefaultHttpDeadline = 10f;
 
     public const string Usage = """
         Usage: Pixmora [options]
@@ -30,6 +34,7 @@ public sealed record Options
           --release              release mode: no logging
           --language CODE        start in this language (en, ru, fr, de, es)
           --server URL           content server address
+          --http-deadline S      seconds one request to a server may take, reply included (default 10)
           --help                 this text
         """;
 
@@ -84,6 +89,11 @@ public sealed record Options
                 case "--server":
                     if (!Uri.TryCreate(Next(), UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https")) { error = "--server needs an http or https address"; return null; }
                     o = o with { Server = uri.ToString().TrimEnd('/') };
+                    break;
+                case "--http-deadline":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var deadline) || !(deadline > 0) || deadline > 3600)
+                    { error = "--http-deadline needs a number of seconds above 0, at most 3600"; return null; }
+                    o = o with { HttpDeadline = deadline };
                     break;
                 default:
                     error = $"unknown option {a}";

@@ -7,6 +7,8 @@ namespace Pixmora;
 public static class Program
 {
     public const string Title = "Pixmora";
+    /// <summary>How the game names itself to servers.</summary>
+    public static readonly string UserAgent = Title + "/" + (typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0");
 
     public static int Main(string[] args)
     {
@@ -28,7 +30,8 @@ public static class Program
         RaylibWindow? window = options.Headless ? null : new RaylibWindow(options.Width, options.Height, Title);
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
-        var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
+        var http = new HttpOptions { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless, http: http);
         try
         {
             Play(world, window, options);
