@@ -64,7 +64,11 @@ public static class LevelsScene
             throw new InvalidOperationException("Add RuntimeGameData to the start-up list before the levels: the level store reads its record.");
 
         if (ctx.World.Services.TryGet<ServicesSetup>() == null)
-            ctx.World.Services.Set(new ServicesSetup { settingsAddress = ServicesSetup.SettingsAddressOf(ctx.Options.Server) });
+            ctx.World.Services.Set(new ServicesSetup
+            {
+                settingsAddress = ServicesSetup.SettingsAddressOf(ctx.Options.Server),
+                fetchTimeout = TimeSpan.FromSeconds(ctx.Options.HttpDeadline),
+            });
 
         // Created active and configured, so its set-up starts as the object is created.
         var firebaseObject = new GameObject(nameof(FirebaseManager), ctx.Controllers, ui: false);
