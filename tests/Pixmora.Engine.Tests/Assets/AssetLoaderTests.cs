@@ -163,6 +163,41 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains($"bad/{name}.png") && l.Contains(reason));
     }
 
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// Reading a FIFO blocks until a writer comes, which is never: one there from the start is not listed,
+    /// and a file that became one after the listing is refused. Either way the load fails at once.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AFifoIsNeitherListedNorOpened(bool afterListing)
+    {
+        var pipe = Path.Combine(assets.Root, "data", "pipe.txt");
+        if (afterListing) assets.Add("data/pipe.txt", "text");
+        else MakeFifo(pipe);
+        var loader = Loader();
+        Assert.Equal(afterListing, loader.Catalogue.Paths.Contains("data/pipe.txt"));
+        if (afterListing)
+        {
+            File.Delete(pipe);
+            MakeFifo(pipe);
+        }
+        // Off this thread, so that a blocked read fails the test instead of hanging it.
+        var handle = await Task.Run(() => loader.LoadTextAsync("data/pipe.txt")).WaitAsync(TimeSpan.FromSeconds(30));
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, handle.Status);
+        Assert.Equal(afterListing ? "no longer a regular file" : "no such asset", handle.Error);
+        Assert.True(RegularFiles.Is(Path.Combine(assets.Root, "data", "level.json")));
+        Assert.False(RegularFiles.Is(Path.Combine(assets.Root, "data", "link.txt")));
+    }
+
     [Fact]
     public void OversizedFileIsRefusedBeforeDecoding()
     {
