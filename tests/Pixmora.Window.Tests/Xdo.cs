@@ -66,9 +66,15 @@ public sealed class RunningGame : IDisposable
     public string ShotDir { get; }
     public Xdo Window { get; }
 
-    public RunningGame(params string[] extraArgs)
+    private readonly bool ownsDataDir;
+
+    public RunningGame(params string[] extraArgs) : this(null, extraArgs) { }
+
+    /// <param name="dataDir">A data directory kept across runs, which the caller removes; null for a fresh one.</param>
+    public RunningGame(DirectoryInfo? dataDir, params string[] extraArgs)
     {
-        DataDir = GameProcess.TempDir();
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir?.FullName ?? GameProcess.TempDir();
         ShotDir = Path.Combine(DataDir, "shots");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(GameProcess.GameDll);
@@ -152,6 +158,7 @@ public sealed class RunningGame : IDisposable
             process.WaitForExit(10_000);
         }
         process.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        if (ownsDataDir)
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }
