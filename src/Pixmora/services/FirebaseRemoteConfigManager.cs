@@ -59,7 +59,10 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
                 finally { Volatile.Write(ref initialized, true); }
             }, CancellationToken.None, TaskContinuationOptions.None, app.Completions);
         }
-        config.FetchAsync(updateTime).ContinueWith(fetch =>
+        Task started;
+        try { started = config.FetchAsync(updateTime); }
+        catch (Exception e) { started = Task.FromException(e); }
+        started.ContinueWith(fetch =>
         {
             _ = fetch.Exception; // a failed fetch is not reported: the active or default values stay
             Finish(null);
