@@ -12,7 +12,7 @@ public static partial class RegularFiles
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28, StatxSize = 256;
     private const ushort TypeMask = 0xF000, RegularType = 0x8000;
-    private const int ENOENT = 2, ENOTDIR = 20;
+    private const int EPERM = 1, ENOSYS = 38;
 
     private static volatile bool statxMissing = !OperatingSystem.IsLinux();
 
@@ -45,9 +45,8 @@ public static partial class RegularFiles
             regular = (*(ushort*)(buffer + StatxModeOffset) & TypeMask) == RegularType;
             return true;
         }
-        int errno = Marshal.GetLastPInvokeError();
-        if (errno is ENOENT or ENOTDIR) return true;
-        // ENOSYS, EPERM under a strict sandbox, and the like: the answer must come from elsewhere.
+        // No statx in this kernel, or a sandbox that forbids it: the answer must come from elsewhere.
+        if (Marshal.GetLastPInvokeError() is not (ENOSYS or EPERM)) return true;
         statxMissing = true;
         return false;
     }
