@@ -17,12 +17,16 @@ public sealed record Options
     public bool Release { get; init; }
     public string? Language { get; init; }
     public string? Server { get; init; }
+    /// <summary>Seconds one HTTP request may take, headers and body together.</summary>
+    public float HttpDeadline { get; init; } = DefaultHttpDeadline;
     public bool Help { get; init; }
     /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
     public AudioMode Audio { get; init; }
 
     /// <summary>Sets the audio mode when the command line does not.</summary>
     public const string AudioVariable = "PIXMORA_AUDIO";
+
+    public const float DefaultHttpDeadline = 10f;
 
     public const string Usage = """
         Usage: Pixmora [options]
@@ -38,6 +42,7 @@ public sealed record Options
           --server URL           content server address
           --audio MODE           auto (the sound device if the machine has one; the default),
                                  device or silent; PIXMORA_AUDIO=MODE does the same
+          --http-deadline S      seconds one request to a server may take, reply included (default 10)
           --help                 this text
         """;
 
@@ -102,6 +107,11 @@ public sealed record Options
                 case "--audio":
                     if (!SoundDevice.TryParseMode(Next(), out var mode)) { error = "--audio takes auto, device or silent"; return null; }
                     o = o with { Audio = mode };
+                    break;
+                case "--http-deadline":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var deadline) || !(deadline > 0) || deadline > 3600)
+                    { error = "--http-deadline needs a number of seconds above 0, at most 3600"; return null; }
+                    o = o with { HttpDeadline = deadline };
                     break;
                 default:
                     error = $"unknown option {a}";

@@ -12,6 +12,8 @@ public static class Program
     public const string AppFolder = "pixmora";
     /// <summary>How long a headless run without --frames lasts: ten seconds of game time.</summary>
     public const long HeadlessFrames = 600;
+    /// <summary>How the game names itself to servers.</summary>
+    public static readonly string UserAgent = Title + "/" + (typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0");
 
     public static int Main(string[] args)
     {
@@ -38,7 +40,8 @@ public static class Program
             : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
         bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
-        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice);
+        var http = new HttpOptions { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http);
         if (!options.Headless && !soundDevice)
             world.Log.Info(options.Audio == AudioMode.Silent ? "Sound is off (--audio silent)."
                 : "No sound card here: the game runs silent (--audio device tries the sound device anyway).");

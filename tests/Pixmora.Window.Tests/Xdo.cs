@@ -73,12 +73,20 @@ public sealed class RunningGame : IDisposable
     public string ShotDir { get; }
     public Xdo Window { get; }
 
-    public RunningGame(params string[] extraArgs) : this(null, extraArgs) { }
+    private readonly bool ownsDataDir;
+
+    public RunningGame(params string[] extraArgs) : this(null, null, extraArgs) { }
 
     /// <param name="prepare">Writes files into the data directory before the game starts.</param>
-    public RunningGame(Action<string>? prepare, params string[] extraArgs)
+    public RunningGame(Action<string> prepare, params string[] extraArgs) : this(null, prepare, extraArgs) { }
+
+    /// <param name="dataDir">A data directory kept across runs, which the caller removes; null for a fresh one.</param>
+    public RunningGame(DirectoryInfo? dataDir, params string[] extraArgs) : this(dataDir, null, extraArgs) { }
+
+    private RunningGame(DirectoryInfo? dataDir, Action<string>? prepare, string[] extraArgs)
     {
-        DataDir = GameProcess.TempDir();
+        ownsDataDir = dataDir == null;
+        DataDir = dataDir?.FullName ?? GameProcess.TempDir();
         prepare?.Invoke(DataDir);
         ShotDir = Path.Combine(DataDir, "shots");
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -163,6 +171,7 @@ public sealed class RunningGame : IDisposable
             process.WaitForExit(10_000);
         }
         process.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        if (ownsDataDir)
+            try { Directory.Delete(DataDir, true); } catch (IOException) { }
     }
 }

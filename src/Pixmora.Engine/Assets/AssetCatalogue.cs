@@ -16,7 +16,8 @@ namespace Pixmora.Engine.Assets;
 ///    ("flag_eng" finds "flags/flag_eng.png").
 ///    Steps 4 and 5 must find exactly one file; several are refused as ambiguous.
 ///
-/// Symbolic links, to files or folders, are never listed, so no address can lead out of the root.
+/// Symbolic links, to files or folders, are never listed, so no address can lead out of the root; nor
+/// is anything else that is not a regular file (a FIFO would block its reader for ever).
 /// </summary>
 public sealed class AssetCatalogue
 {
@@ -45,7 +46,7 @@ public sealed class AssetCatalogue
         var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in new DirectoryInfo(dir).EnumerateFiles("*", options))
         {
-            if (file.LinkTarget != null) continue;
+            if (file.LinkTarget != null || !RegularFiles.Is(file.FullName)) continue;
             var rel = relative + file.Name;
             if (!IsValidAddress(rel, out _)) continue;
             byPath[rel] = file.FullName;
@@ -130,10 +131,11 @@ public sealed class AssetCatalogue
         return Checked(byPath[candidates[0]], out reason);
     }
 
-    /// <summary>The listing may be older than the folder: refuse a file that has become a link since.</summary>
+    /// <summary>The listing may be older than the folder: refuse a file that has become a link, or no regular file, since.</summary>
     private string? Checked(string full, out string reason)
     {
         reason = "";
+        if (!RegularFiles.Is(full)) { reason = "no longer a regular file"; return null; }
         for (var p = full; p.Length > Root.Length; p = Path.GetDirectoryName(p)!)
         {
             FileSystemInfo fi = p == full ? new FileInfo(p) : new DirectoryInfo(p);

@@ -9,6 +9,52 @@ public sealed record ImageLimits(long MaxBytes, int MaxSide, long MaxPixels)
 }
 
 /// <summary>
+/// Where a JPEG's frame and scan begin. libjpeg meets an end marker that comes before the last row as
+/// "premature end of data", fills the rows it lacks with grey and reports success; fed the same bytes
+/// without that marker, it stops at the last row the data really holds, and the shortfall shows.
+/// </summary>
+internal readonly record struct JpegLayout(bool Sequential, int ScanStart)
+{
+    // Stuffed 0xFF bytes: one bits, as the encoder pads the last byte. The decoder reads a few bytes
+    // ahead of the last block of a complete picture; these are what it finds there.
+    private static readonly byte[] Padding = Enumerable.Range(0, 32).Select(i => i % 2 == 0 ? (byte)0xFF : (byte)0x00).ToArray();
+
+    /// <summary>A baseline or extended sequential JPEG (not progressive: it needs its end marker to finish).</summary>
+    public static JpegLayout Read(byte[] b)
+    {
+        if (b.Length < 4 || b[0] != 0xFF || b[1] != 0xD8) return default;
+        bool sequential = false;
+        int i = 2;
+        while (i + 3 < b.Length)
+        {
+            if (b[i] != 0xFF) return default;
+            byte marker = b[i + 1];
+            if (marker == 0xFF) { i++; continue; }
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD8)) { i += 2; continue; }
+            int length = (b[i + 2] << 8) | b[i + 3];
+            if (length < 2) return default;
+            if (marker is 0xC0 or 0xC1) sequential = true;
+            else if (marker is >= 0xC2 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC) return default;
+            if (marker == 0xDA) return new JpegLayout(sequential, i);
+            i += 2 + length;
+        }
+        return default;
+    }
+
+    /// <summary>The bytes up to the last end marker after the scan, then padding and no marker.</summary>
+    public byte[] WithoutEndMarker(byte[] b)
+    {
+        int end = b.Length - 2;
+        while (end > ScanStart && !(b[end] == 0xFF && b[end + 1] == 0xD9)) end--;
+        if (end <= ScanStart) end = b.Length;
+        var cut = new byte[end + Padding.Length];
+        Array.Copy(b, cut, end);
+        Padding.CopyTo(cut, end);
+        return cut;
+    }
+}
+
+/// <summary>
 /// Decodes JPEG and PNG (and whatever else SkiaSharp's codecs read) into RGBA textures. The size is
 /// read from the header and checked against the limits before any pixel memory is taken; an
 /// incomplete or broken picture is an error, never a partial picture. Safe on any thread.
@@ -26,8 +72,9 @@ public static class ImageDecoder
         if (bytes.Length > limits.MaxBytes) { error = $"picture of {bytes.Length} bytes exceeds the limit of {limits.MaxBytes}"; return false; }
         try
         {
+            var jpeg = JpegLayout.Read(bytes);
             // The codec takes the stream over and closes it.
-            using var codec = SKCodec.Create(new SKMemoryStream(bytes), out var createResult);
+            using var codec = SKCodec.Create(new SKMemoryStream(jpeg.Sequential ? jpeg.WithoutEndMarker(bytes) : bytes), out var createResult);
             if (codec == null) { error = $"not a picture that can be read ({createResult})"; return false; }
             var info = codec.Info;
             if (info.Width <= 0 || info.Height <= 0) { error = "picture has no size"; return false; }
@@ -39,11 +86,18 @@ public static class ImageDecoder
             var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
             var pixels = new byte[target.BytesSize];
             SKCodecResult result;
+            int rows = info.Height;
             unsafe
             {
-                fixed (byte* p = pixels) result = codec.GetPixels(target, (IntPtr)p);
+                fixed (byte* p = pixels)
+                {
+                    if (!jpeg.Sequential) result = codec.GetPixels(target, (IntPtr)p);
+                    else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
+                        rows = codec.GetScanlines((IntPtr)p, info.Height, target.RowBytes);
+                }
             }
             if (result != SKCodecResult.Success) { error = $"picture is damaged or cut off ({result})"; return false; }
+            if (rows < info.Height) { error = $"picture is damaged or cut off: it holds {rows} of the {info.Height} rows its header claims"; return false; }
             texture = new Texture2D(info.Width, info.Height, pixels);
             return true;
         }

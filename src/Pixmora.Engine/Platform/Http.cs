@@ -1,28 +1,51 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace Pixmora.Engine.Platform;
 
+/// <summary>How the desktop HTTP client talks to servers; the game supplies its own name and limits.</summary>
+public sealed record HttpOptions
+{
+    public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
+    public static readonly TimeSpan DefaultDeadline = TimeSpan.FromSeconds(10);
+
+    /// <summary>The User-Agent header of every request; empty sends none.</summary>
+    public string UserAgent { get; init; } = "";
+
+    /// <summary>One limit for the whole exchange: connecting, every redirect, the headers and the whole body.</summary>
+    public TimeSpan Deadline { get; init; } = DefaultDeadline;
+
+    public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
+
+    /// <summary>Redirects followed per request, to http and https addresses only.</summary>
+    public int MaxRedirects { get; init; } = 5;
+
+    /// <summary>Measures the deadline; tests pass a clock they move by hand.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
+
 /// <summary>
-/// HTTP GET on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>.
-/// No reply (refused, unresolved, reset, timed out) → ConnectionError; a status outside 2xx →
-/// ProtocolError with the body; a body over the limit, or an address that is not http(s) →
-/// DataProcessingError (a retry could not help).
+/// HTTP GET on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>,
+/// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or nothing
+/// complete before the deadline) → ConnectionError; a status outside 2xx → ProtocolError with the body;
+/// a body over the limit, a redirect to anything but http(s), too many redirects, or an address that is
+/// not http(s) → DataProcessingError (a retry could not help).
 /// </summary>
 public sealed class DesktopHttpClient : IHttpClient, IDisposable
 {
-    public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
     private readonly World world;
     private readonly HttpClient client;
-    public long MaxBodyBytes { get; }
+    public HttpOptions Options { get; }
+    public long MaxBodyBytes => Options.MaxBodyBytes;
 
-    public DesktopHttpClient(World world, TimeSpan? timeout = null, long maxBodyBytes = DefaultMaxBodyBytes, HttpMessageHandler? handler = null)
+    public DesktopHttpClient(World world, HttpOptions? options = null, HttpMessageHandler? handler = null)
     {
         this.world = world;
-        MaxBodyBytes = maxBodyBytes;
-        client = handler == null ? new HttpClient() : new HttpClient(handler);
-        client.Timeout = timeout ?? TimeSpan.FromSeconds(30);
-        client.DefaultRequestHeaders.UserAgent.ParseAdd("Pixmora/1.0");
+        Options = options ?? new HttpOptions();
+        // Redirects are followed here, so that each target's scheme is checked before it is asked.
+        client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false });
+        // The deadline below covers the body as well; the client's own timeout stops at the headers.
+        client.Timeout = Timeout.InfiniteTimeSpan;
+        if (Options.UserAgent.Length > 0) client.DefaultRequestHeaders.UserAgent.ParseAdd(Options.UserAgent);
     }
 
     public void Get(string url, Action<HttpResult> onDone) => _ = GetAsync(url, onDone);
@@ -30,48 +53,72 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     /// <summary>The task ends once the result has been posted; the callback itself runs on a later <see cref="World.Step"/>.</summary>
     public Task GetAsync(string url, Action<HttpResult> onDone) => Task.Run(async () =>
     {
-        var result = await Fetch(url).ConfigureAwait(false);
+        HttpResult result;
+        try
+        {
+            result = await Fetch(url).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            result = Failure(HttpResultKind.ConnectionError, 0, $"{e.GetType().Name}: {e.Message}");
+        }
         world.Post(() => onDone(result));
     });
 
     private async Task<HttpResult> Fetch(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return new HttpResult(HttpResultKind.DataProcessingError, 0, [], $"Not an http address: {url}");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsHttp(uri))
+            return Failure(HttpResultKind.DataProcessingError, 0, $"Not an http address: {url}");
+        using var deadline = new CancellationTokenSource(Options.Deadline, Options.Clock);
         try
         {
-            using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-            if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
-                return new HttpResult(HttpResultKind.DataProcessingError, (long)response.StatusCode, [], $"Body of {announced} bytes exceeds the limit of {MaxBodyBytes}");
-            var body = await ReadLimited(response.Content).ConfigureAwait(false);
-            if (body == null)
-                return new HttpResult(HttpResultKind.DataProcessingError, (long)response.StatusCode, [], $"Body exceeds the limit of {MaxBodyBytes} bytes");
-            long status = (long)response.StatusCode;
-            return response.IsSuccessStatusCode
-                ? new HttpResult(HttpResultKind.Success, status, body, "")
-                : new HttpResult(HttpResultKind.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+            for (int redirects = 0; ; redirects++)
+            {
+                using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                long status = (long)response.StatusCode;
+                if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+                {
+                    if (!Uri.TryCreate(uri, location, out var next) || !IsHttp(next))
+                        return Failure(HttpResultKind.DataProcessingError, status, $"Redirect to a non-http address refused: {location}");
+                    if (redirects >= Options.MaxRedirects)
+                        return Failure(HttpResultKind.DataProcessingError, status, $"More than {Options.MaxRedirects} redirects");
+                    uri = next;
+                    continue;
+                }
+                if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
+                    return Failure(HttpResultKind.DataProcessingError, status, $"Body of {announced} bytes exceeds the limit of {MaxBodyBytes}");
+                var body = await ReadLimited(response.Content, deadline.Token).ConfigureAwait(false);
+                if (body == null)
+                    return Failure(HttpResultKind.DataProcessingError, status, $"Body exceeds the limit of {MaxBodyBytes} bytes");
+                return response.IsSuccessStatusCode
+                    ? new HttpResult(HttpResultKind.Success, status, body, "")
+                    : new HttpResult(HttpResultKind.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+            }
         }
-        catch (HttpRequestException e)
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            return new HttpResult(HttpResultKind.ConnectionError, 0, [], e.Message);
+            return Failure(HttpResultKind.ConnectionError, 0, $"No complete reply within {Options.Deadline.TotalSeconds:0.###} s");
         }
-        catch (TaskCanceledException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return new HttpResult(HttpResultKind.ConnectionError, 0, [], "Request timeout");
-        }
-        catch (Exception e) when (e is IOException or SocketException or WebException)
-        {
-            return new HttpResult(HttpResultKind.ConnectionError, 0, [], e.Message);
+            return Failure(HttpResultKind.ConnectionError, 0, e.Message);
         }
     }
 
-    private async Task<byte[]?> ReadLimited(HttpContent content)
+    private static HttpResult Failure(HttpResultKind kind, long status, string error) => new(kind, status, [], error);
+
+    private static bool IsHttp(Uri uri) => uri.Scheme is "http" or "https";
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
     {
-        await using var stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         int n;
-        while ((n = await stream.ReadAsync(chunk).ConfigureAwait(false)) > 0)
+        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + n > MaxBodyBytes) return null;
             buffer.Write(chunk, 0, n);

@@ -26,10 +26,11 @@ public static class PlatformServices
     /// The desktop set: data directory (explicit path, else the XDG data home), preferences file, log to
     /// standard output and log.txt, crash reports, and the other services. Release mode switches the log off.
     /// Assets come from <paramref name="assetsRoot"/>, or the assets/ folder found from the program's folder.
+    /// <paramref name="http"/> names the program to servers and bounds its requests.
     /// </summary>
     /// <param name="appFolder">The application's folder name under the XDG data home.</param>
     public static DesktopPlatform InstallDesktop(World world, string appFolder, string? dataDir = null, bool release = false,
-        string? assetsRoot = null, bool audio = true, bool console = true)
+        string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null)
     {
         var data = new DataDirectory(appFolder, dataDir);
         var s = world.Services;
@@ -40,7 +41,7 @@ public static class PlatformServices
 
         var crashes = new FileCrashReporter(data.Path, world.Log);
         crashes.Hook(world);
-        var http = new DesktopHttpClient(world);
+        var httpClient = new DesktopHttpClient(world, http);
 
         s.Set<IDataDirectory>(data);
         s.Set<IPreferences>(new FilePreferences(data.Path, world.Log));
@@ -49,7 +50,7 @@ public static class PlatformServices
         s.Set<IDeviceInfo>(new DesktopDeviceInfo());
         s.Set<ISystemLanguage>(new DesktopSystemLanguage());
         s.Set<INetworkReachability>(new DesktopNetworkReachability());
-        s.Set<IHttpClient>(http);
+        s.Set<IHttpClient>(httpClient);
         s.Set<ICrashReporter>(crashes);
 
         var root = assetsRoot ?? AssetLoader.FindDefaultRoot();
@@ -58,6 +59,6 @@ public static class PlatformServices
 
         IAudioBackend backend = audio ? RaylibAudioBackend.CreateOrSilent(world.Log) : new SilentAudioBackend();
         s.Set(backend);
-        return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = http, Audio = backend };
+        return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = httpClient, Audio = backend };
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
 using Pixmora.Commands;
 using Pixmora.Content;
 using Pixmora.Services;
@@ -8,7 +6,9 @@ namespace Pixmora.Levels;
 
 /// <summary>
 /// Loads the built-in level data that the level strategy names and hands it to the store. Returns at
-/// once; the strategy, then the text, arrive later on the main thread.
+/// once; the strategy, then the text, arrive later on the main thread. Data that cannot make the store's
+/// levels is logged with the reason; the default strategy's data (and pictures) take its place, and when
+/// that is unusable too, <see cref="DamagedGameFiles"/> is registered for the splash to say so.
 /// </summary>
 public sealed class LoadInitialLevelData : Command
 {
@@ -18,52 +18,63 @@ public sealed class LoadInitialLevelData : Command
     public override void Execute()
     {
         var store = Configured.Required(levelData, this, nameof(levelData));
-        Configured.Required(configManager, this, nameof(configManager)).GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, strategy =>
+        var remote = Configured.Required(configManager, this, nameof(configManager));
+        remote.GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, strategy => Load(store, remote, strategy));
+    }
+
+    private void Load(RuntimeLevelData store, FirebaseRemoteConfigManager remote, FirebaseLevelsStrategy strategy)
+    {
+        var assets = AssetsManager.current ?? throw new InvalidOperationException($"{this}: no assets manager.");
+        var address = strategy.differencesAddress;
+        assets.GetDifferencesJson(address, text =>
         {
-            var assets = AssetsManager.current ?? throw new InvalidOperationException($"{this}: no assets manager.");
-            assets.GetDifferencesJson(strategy.differencesAddress, text => Received(store, strategy.differencesAddress, text));
+            var data = Read(text, out var problem);
+            if (data != null)
+            {
+                store.SetInitialData(data);
+                return;
+            }
+            World.Log.Error($"Level data \"{address}\" is not usable: {problem}.");
+            var fallback = remote.defaultLevels;
+            if (strategy != fallback && fallback.differencesAddress != address)
+            {
+                World.Log.Warning($"The default level strategy takes its place: level data \"{fallback.differencesAddress}\" and the default pictures.");
+                // The pictures must be the ones the points were drawn on.
+                if (assets.levelsStrategy == strategy) assets.SetStrategy(fallback);
+                Load(store, remote, fallback);
+                return;
+            }
+            World.Log.Error("The game's built-in level data is damaged: the levels cannot be created.");
+            World.Services.Set(new DamagedGameFiles(address, problem));
         });
     }
 
-    // Broken data leaves the store without initial data: it keeps waiting, and the log says why.
-    private void Received(RuntimeLevelData store, string address, string? text)
+    /// <summary>The document, or null with why it cannot make the store's levels.</summary>
+    public static InitialLevelData? Read(string? text, out string problem)
     {
         if (text == null)
         {
-            World.Log.Error($"Level data \"{address}\" could not be loaded.");
-            return;
+            problem = "it could not be loaded";
+            return null;
         }
-        InitialLevelData parsed;
-        try
-        {
-            parsed = ContentJson.Read<InitialLevelData>(text);
-        }
-        catch (JsonException e)
-        {
-            World.Log.Error($"Level data \"{address}\" is not valid JSON: {e.Message}");
-            return;
-        }
-        if (Problem(parsed) is { } problem)
-        {
-            World.Log.Error($"Level data \"{address}\" is not usable: {problem}.");
-            return;
-        }
-        store.SetInitialData(parsed);
+        return InitialLevelData.Read(text, out problem);
     }
+}
 
-    /// <summary>Why the document cannot make the store's levels, or null when it can.</summary>
-    public static string? Problem(InitialLevelData data)
+/// <summary>Registered in the world's services once the game's own files are found unusable: start-up cannot finish.</summary>
+public sealed record DamagedGameFiles(string Address, string Problem);
+
+/// <summary>Shows <see cref="message"/> in place of <see cref="hide"/> once the game's files are found damaged.</summary>
+public sealed class DamagedFilesNotice : Engine.Behaviour
+{
+    public Engine.GameObject? message;
+    public List<Engine.GameObject> hide = new();
+
+    protected override void Update()
     {
-        if (data.levels == null) return "it has no \"levels\"";
-        for (int i = 0; i < data.levels.Count; i++)
-        {
-            var level = data.levels[i];
-            if (level == null) return $"entry {i} is empty";
-            if (!int.TryParse(level.level, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n != i + 1)
-                return $"entry {i} is numbered \"{level.level}\" instead of {i + 1}";
-            if (level.points == null) return $"level {n} has no \"points\"";
-        }
-        return null;
+        if (message == null || message.activeSelf || World.Services.TryGet<DamagedGameFiles>() == null) return;
+        message.SetActive(true);
+        foreach (var h in hide) h.SetActive(false);
     }
 }
 

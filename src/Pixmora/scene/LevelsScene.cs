@@ -62,7 +62,11 @@ public static class LevelsScene
     {
         var world = roots.World;
         if (world.Services.TryGet<ServicesSetup>() == null)
-            world.Services.Set(new ServicesSetup { settingsAddress = ServicesSetup.SettingsAddressOf(roots.Options.Server) });
+            world.Services.Set(new ServicesSetup
+            {
+                settingsAddress = ServicesSetup.SettingsAddressOf(roots.Options.Server),
+                fetchTimeout = TimeSpan.FromSeconds(roots.Options.HttpDeadline),
+            });
 
         // Created active and configured, so its set-up starts as the object is created.
         var firebaseObject = new GameObject(nameof(FirebaseManager), roots.Controllers, ui: false);

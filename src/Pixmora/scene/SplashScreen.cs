@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Levels;
 
 namespace Pixmora.Scene;
 
@@ -29,6 +30,8 @@ public static class SplashScreen
         LocalizationScene.Bind(loading, "loading");
         var bar = Ui.ProgressBar(Ui.Place("ProgressBar", root, new Vector2(0.5f, 0.12f), new Vector2(760, 64)));
 
+        DamagedFilesMessage(root, loading.gameObject, bar.transform.parent!.gameObject);
+
         var splash = root.gameObject.AddComponent<SplashScreenController>();
         splash.ProgressBar = bar;
         splash.inits.AddRange(inits);
@@ -41,5 +44,17 @@ public static class SplashScreen
         var tagline = Ui.Label(Ui.Place("Tagline", parent, TaglineAnchor, TaglineSize), "Spot the differences", Theme.BodySize, Color.Hex("#F1F0FF"));
         LocalizationScene.Bind(tagline, "tagline");
         return tagline;
+    }
+
+    /// <summary>Said in place of the progress when start-up cannot finish because the game's own files are damaged.</summary>
+    private static void DamagedFilesMessage(RectTransform root, params GameObject[] hide)
+    {
+        var message = Ui.Label(Ui.Place("DamagedFiles", root, new Vector2(0.5f, 0.16f), new Vector2(960, 200)),
+            "The game's files are damaged. Please reinstall Pixmora.", Theme.BodySize, Color.Hex("#FFFFFF"), bold: true);
+        LocalizationScene.Bind(message, "files_damaged");
+        message.gameObject.SetActive(false);
+        var notice = root.gameObject.AddComponent<DamagedFilesNotice>();
+        notice.message = message.gameObject;
+        notice.hide.AddRange(hide);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Pixmora.Core;
 
 namespace Pixmora.Services;
@@ -44,9 +45,12 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
         var config = app.RemoteConfig;
         config.SetDefaultsAsync(defaults);
         var log = World.Log;
-        config.FetchAsync(updateTime).ContinueWith(fetch =>
+        int finished = 0;
+        // Whichever comes first, the fetch's end or the deadline, activates and publishes; the other does nothing.
+        void Finish(string? why)
         {
-            _ = fetch.Exception; // a failed fetch is not reported: the active or default values stay
+            if (Interlocked.Exchange(ref finished, 1) != 0) return;
+            if (why != null) log.Warning(why);
             config.ActivateAsync().ContinueWith(_ =>
             {
                 // On a worker thread: the values are active and the property set before the flag is published.
@@ -54,14 +58,32 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
                 catch (Exception e) { log.Error($"Setting the analytics user property failed: {e}"); }
                 finally { Volatile.Write(ref initialized, true); }
             }, CancellationToken.None, TaskContinuationOptions.None, app.Completions);
+        }
+        Task started;
+        try { started = config.FetchAsync(updateTime); }
+        catch (Exception e) { started = Task.FromException(e); }
+        started.ContinueWith(fetch =>
+        {
+            _ = fetch.Exception; // a failed fetch is not reported: the active or default values stay
+            Finish(null);
         }, CancellationToken.None, TaskContinuationOptions.None, app.Completions);
+
+        // Game time, so a stalled fetch holds a headless run no longer than a windowed one.
+        var timeout = config.FetchTimeout;
+        double waited = 0;
+        while (Volatile.Read(ref finished) == 0 && waited < timeout.TotalSeconds)
+        {
+            yield return null;
+            waited += World.Time.deltaTime;
+        }
+        Finish($"Remote configuration: no reply within {timeout.TotalSeconds:0.###} s; the cached or default values are used.");
     }
 
     private Dictionary<string, object> DefaultValues() => new() { [defaultLevels.key] = defaultLevels.value };
 
-    private static void SetupUserProperties(ServicesApp app)
+    private void SetupUserProperties(ServicesApp app)
     {
-        long strategy = app.RemoteConfig.GetValue(FirebaseConfigNames.LEVELS_IMAGES).LongValue;
+        int strategy = RemoteInt(FirebaseConfigNames.LEVELS_IMAGES);
         app.Analytics.SetUserProperty(FirebaseUserProperties.LEVELS_STRATEGY, strategy == 0 ? "old" : "new");
     }
 
@@ -73,16 +95,34 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
     public IEnumerator WaitInit(string configName, Action<FirebaseLevelsStrategy>? callback)
     {
         while (!IsReady) yield return null;
-        int value = RemoteInt(configName);
-        var strategy = levelsStrategies.FirstOrDefault(s => s.value == value) ?? defaultLevels;
+        var strategy = TryRemoteInt(configName, out var value) ? levelsStrategies.First(s => s.value == value) : defaultLevels;
         callback?.Invoke(strategy);
     }
 
-    /// <summary>The remote value as a 32-bit whole number; the defaults answer when the services are off.</summary>
-    public int RemoteInt(string configName)
+    /// <summary>
+    /// The number of the strategy in force: the remote value when it selects a strategy, else the default
+    /// strategy's, so the choice and the user property follow the strategy really used. Any thread.
+    /// </summary>
+    public int RemoteInt(string configName) => TryRemoteInt(configName, out var n) ? n : defaultLevels.value;
+
+    /// <summary>
+    /// The remote value (the defaults answer when the services are off) when it is a 32-bit whole number
+    /// that one of <see cref="levelsStrategies"/> carries. Any other value counts as missing.
+    /// </summary>
+    public bool TryRemoteInt(string configName, out int value)
     {
         var app = FirebaseManager.firebaseApp;
-        if (app != null) return unchecked((int)app.RemoteConfig.GetValue(configName).LongValue);
-        return defaults.TryGetValue(configName, out var v) ? Convert.ToInt32(v, System.Globalization.CultureInfo.InvariantCulture) : 0;
+        ConfigValue v = app != null
+            ? app.RemoteConfig.GetValue(configName)
+            : new ConfigValue(defaults.TryGetValue(configName, out var d) ? Convert.ToString(d, CultureInfo.InvariantCulture) ?? "" : "", ValueSource.DefaultValue);
+        if (v.TryGetInt32(out var n) && levelsStrategies.Any(s => s.value == n))
+        {
+            value = n;
+            return true;
+        }
+        value = defaultLevels.value;
+        if (v.Source == ValueSource.RemoteValue)
+            World.Log.Warning($"Remote value \"{v.StringValue}\" of {configName} selects no level strategy; the default one is used.");
+        return false;
     }
 }

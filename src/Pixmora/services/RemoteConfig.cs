@@ -12,16 +12,30 @@ public enum LastFetchStatus { None, Success, Failure }
 /// <summary>A remote value as text, with where it came from.</summary>
 public readonly record struct ConfigValue(string StringValue, ValueSource Source)
 {
-    /// <summary>The value as a whole number: a fraction is cut off; text that is no number gives 0.</summary>
-    public long LongValue
+    /// <summary>The value as a whole number: a fraction is cut off; text that is no number, or none that fits, gives 0.</summary>
+    public long LongValue => TryGetInt64(out var l) ? l : 0;
+
+    public bool TryGetInt64(out long value)
     {
-        get
+        if (long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
+        // 2^63 itself is a double too, and does not fit.
+        if (double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
+            && double.IsFinite(d) && d > -9.2233720368547758e18 && d < 9.2233720368547758e18)
         {
-            if (long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out var l)) return l;
-            if (double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
-                && double.IsFinite(d) && d >= long.MinValue && d <= long.MaxValue) return (long)d;
-            return 0;
+            value = (long)Math.Truncate(d);
+            return true;
         }
+        value = 0;
+        return false;
+    }
+
+    /// <summary>The value as a 32-bit whole number; false for text that is no number or a number outside the range.</summary>
+    public bool TryGetInt32(out int value)
+    {
+        value = 0;
+        if (!TryGetInt64(out var l) || l < int.MinValue || l > int.MaxValue) return false;
+        value = (int)l;
+        return true;
     }
 }
 
@@ -37,8 +51,13 @@ public readonly record struct ConfigValue(string StringValue, ValueSource Source
 /// </summary>
 public sealed class RemoteConfig
 {
-    /// <summary>Replies larger than this are refused; the remote values are a handful of keys.</summary>
+    /// <summary>Replies with more values than this are refused; the remote values are a handful of keys.</summary>
     public const int MaxKeys = 1000;
+
+    /// <summary>Replies larger than this are refused, before they are read or cached.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
+    public static readonly TimeSpan DefaultFetchTimeout = TimeSpan.FromSeconds(10);
 
     private readonly object gate = new();
     private readonly IHttpClient? http;
@@ -58,6 +77,9 @@ public sealed class RemoteConfig
 
     /// <summary>Logs what each fetch and activation did (the services' debug log level).</summary>
     public bool debugLog;
+
+    /// <summary>How long start-up waits for a fetch before it goes on with the cached or default values.</summary>
+    public TimeSpan FetchTimeout { get; init; } = DefaultFetchTimeout;
 
     public RemoteConfig(IHttpClient? http, string? settingsAddress, string cacheFile, Func<DateTime> utcNow, Log log, TaskScheduler scheduler)
     {
@@ -110,6 +132,12 @@ public sealed class RemoteConfig
             {
                 log.Warning($"Remote configuration fetch from {settingsAddress} failed: {reply.Error}");
                 Fail(done, reply.Error);
+                return;
+            }
+            if (reply.Body.Length > MaxReplyBytes)
+            {
+                log.Warning($"Remote configuration reply from {settingsAddress} is not usable: {reply.Body.Length} bytes exceed the limit of {MaxReplyBytes}");
+                Fail(done, "reply too large");
                 return;
             }
             var values = Parse(reply.Text, out var problem);
@@ -210,6 +238,13 @@ public sealed class RemoteConfig
         if (!File.Exists(cacheFile)) return;
         try
         {
+            // Fetched and active values, each within the reply limit, with their escaping.
+            long length = new FileInfo(cacheFile).Length;
+            if (length > 16L * MaxReplyBytes)
+            {
+                log.Warning($"Remote configuration cache {cacheFile} is {length} bytes, too large to be ours; ignored.");
+                return;
+            }
             var record = JsonSerializer.Deserialize<CacheRecord>(File.ReadAllText(cacheFile));
             if (record == null) return;
             lock (gate)

@@ -30,6 +30,8 @@ public sealed class ServicesSetup
     public const string RemoteConfigPath = "/remote-config";
 
     public string? settingsAddress;
+    /// <summary>How long start-up waits for the remote values (game time) before it goes on without them.</summary>
+    public TimeSpan fetchTimeout = RemoteConfig.DefaultFetchTimeout;
     public TaskScheduler completions = TaskScheduler.Default;
     public ServicesLogLevel LogLevel { get; set; } = ServicesLogLevel.Info;
 
@@ -51,6 +53,7 @@ public sealed class ServicesSetup
         var clock = world.WallClock;
         var log = world.Log;
         bool debug = LogLevel <= ServicesLogLevel.Debug;
+        var fetchTimeout = this.fetchTimeout;
         return Task.Factory.StartNew(() =>
         {
             if (dataDir == null || http == null) return DependencyStatus.UnavailableMissing;
@@ -66,7 +69,7 @@ public sealed class ServicesSetup
             Func<DateTime> now = () => clock.UtcNow;
             var app = new ServicesApp(
                 new RemoteConfig(http, settingsAddress, Path.Combine(dataDir, ServicesApp.CacheFileName), now, log, completions)
-                { debugLog = debug },
+                { debugLog = debug, FetchTimeout = fetchTimeout },
                 new Analytics(Path.Combine(dataDir, ServicesApp.AnalyticsFileName), now, log),
                 completions);
             Volatile.Write(ref defaultInstance, app);

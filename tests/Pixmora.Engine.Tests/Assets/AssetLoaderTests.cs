@@ -123,6 +123,27 @@ public sealed class AssetLoaderTests : IDisposable
         yield return ["cut", png.Take(png.Length / 2).ToArray(), "damaged or cut off"];
         yield return ["huge", TestPictures.HugeHeaderPng(100000, 100000), "100000x100000"];
         yield return ["empty", Array.Empty<byte>(), "no picture data"];
+        // libjpeg fills the missing rows with grey and calls it a success; it is not one.
+        yield return ["tall", TestPictures.TallHeaderJpeg(120, 64, 1000), "of the 1000 rows its header claims"];
+        var jpeg = TestPictures.TallHeaderJpeg(120, 64, 64);
+        yield return ["cutjpeg", jpeg.Take(jpeg.Length - 60).ToArray(), "damaged or cut off"];
+    }
+
+    /// <summary>Whole pictures decode whole, whatever their size against the 8- and 16-row blocks, progressive ones too.</summary>
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(17, 1)]
+    [InlineData(333, 217)]
+    [InlineData(1200, 900)]
+    [InlineData(0, 0)]     // the progressive fixture
+    public void CompleteJpegsDecodeEveryRow(int w, int h)
+    {
+        var bytes = w == 0 ? TestPictures.ProgressiveJpeg() : TestPictures.Encode(w, h, new SKColor(30, 160, 90), SKEncodedImageFormat.Jpeg);
+        Assert.True(ImageDecoder.TryDecode(bytes, out var tex, out var error), error);
+        if (w == 0) (w, h) = (24, 16);
+        Assert.Equal((w, h), (tex.width, tex.height));
+        var corner = tex.GetPixel(w - 1, h - 1);
+        Assert.True(Math.Abs(corner.g - (w == 24 ? 165 / 255f : 160 / 255f)) < 0.08f, $"last pixel {corner}");
     }
 
     [Theory]
@@ -140,6 +161,41 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.Equal(AsyncOperationStatus.Failed, h.Status);
         Assert.Equal(0, errors);
         Assert.Contains(log.Lines, l => l.Contains($"bad/{name}.png") && l.Contains(reason));
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>
+    /// Reading a FIFO blocks until a writer comes, which is never: one there from the start is not listed,
+    /// and a file that became one after the listing is refused. Either way the load fails at once.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task AFifoIsNeitherListedNorOpened(bool afterListing)
+    {
+        var pipe = Path.Combine(assets.Root, "data", "pipe.txt");
+        if (afterListing) assets.Add("data/pipe.txt", "text");
+        else MakeFifo(pipe);
+        var loader = Loader();
+        Assert.Equal(afterListing, loader.Catalogue.Paths.Contains("data/pipe.txt"));
+        if (afterListing)
+        {
+            File.Delete(pipe);
+            MakeFifo(pipe);
+        }
+        // Off this thread, so that a blocked read fails the test instead of hanging it.
+        var handle = await Task.Run(() => loader.LoadTextAsync("data/pipe.txt")).WaitAsync(TimeSpan.FromSeconds(30));
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, handle.Status);
+        Assert.Equal(afterListing ? "no longer a regular file" : "no such asset", handle.Error);
+        Assert.True(RegularFiles.Is(Path.Combine(assets.Root, "data", "level.json")));
+        Assert.False(RegularFiles.Is(Path.Combine(assets.Root, "data", "link.txt")));
     }
 
     [Fact]

@@ -16,6 +16,30 @@ internal static class TestPictures
         return data.ToArray();
     }
 
+    /// <summary>A baseline JPEG whose frame header claims <paramref name="claimedHeight"/> rows; the data holds <paramref name="h"/>.</summary>
+    public static byte[] TallHeaderJpeg(int w, int h, int claimedHeight)
+    {
+        using var bmp = new SKBitmap(w, h);
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Orange);
+            using var paint = new SKPaint { Color = SKColors.Navy };
+            canvas.DrawCircle(w / 2f, h / 2f, Math.Min(w, h) / 3f, paint);
+        }
+        using var img = SKImage.FromBitmap(bmp);
+        var jpeg = img.Encode(SKEncodedImageFormat.Jpeg, 90).ToArray();
+        for (int i = 2; i + 6 < jpeg.Length; i++)
+            if (jpeg[i] == 0xFF && jpeg[i + 1] == 0xC0)
+            {
+                BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(i + 5), (ushort)claimedHeight);
+                return jpeg;
+            }
+        throw new InvalidOperationException("no baseline frame header");
+    }
+
+    /// <summary>A progressive JPEG of 24x16 pixels, orange with a navy square at (4, 4) to (12, 12) (made with jpegtran -progressive).</summary>
+    public static byte[] ProgressiveJpeg() => Convert.FromBase64String("/9j/4AAQSkZJRgABAQAAAQABAAD/2wBDAAYEBQYFBAYGBQYHBwYIChAKCgkJChQODwwQFxQYGBcUFhYaHSUfGhsjHBYWICwgIyYnKSopGR8tMC0oMCUoKSj/2wBDAQcHBwoIChMKChMoGhYaKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCgoKCj/wgARCAAQABgDASIAAhEBAxEB/8QAFgABAQEAAAAAAAAAAAAAAAAAAAIF/8QAFgEBAQEAAAAAAAAAAAAAAAAABQQG/9oADAMBAAIQAxAAAAGxnl9sEVf/xAAYEAADAQEAAAAAAAAAAAAAAAAEBRQAEP/aAAgBAQABBQJkdFlp1vGQNuWgxc//xAAXEQADAQAAAAAAAAAAAAAAAAAQEyNi/9oACAEDAQE/AbOyP//EABsRAAAHAQAAAAAAAAAAAAAAABAUJDFRY4GR/9oACAECAQE/AUBC7Z4wf//EABoQAAIDAQEAAAAAAAAAAAAAABESAyNBABD/2gAIAQEABj8Cjrdjo6StFGnyOxFOHpLHYYPP/8QAGBAAAwEBAAAAAAAAAAAAAAAAEWHRABD/2gAIAQEAAT8hgFAJ6gUSlygUQ1oBQLfP/9oADAMBAAIAAwAAABD0D//EABkRAAEFAAAAAAAAAAAAAAAAABARMVGR8P/aAAgBAwEBPxDdItx//8QAFhEBAQEAAAAAAAAAAAAAAAAA8BAx/9oACAECAQE/EBd2f//EABkQAAIDAQAAAAAAAAAAAAAAABFRALHwEP/aAAgBAQABPxDL1mJpMvWQC3MvWQC0y9Ziac//2Q==");
+
     /// <summary>A well-formed PNG whose header announces a huge size, with a tiny compressed body.</summary>
     public static byte[] HugeHeaderPng(int w, int h)
     {

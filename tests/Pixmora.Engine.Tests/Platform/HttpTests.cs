@@ -59,7 +59,7 @@ public sealed class HttpTests : IDisposable
     [InlineData("big", HttpResultKind.DataProcessingError, 200, "")]
     public async Task RepliesAreSortedIntoKindsAndArriveOnTheMainThreadAtTheNextStep(string path, HttpResultKind kind, long status, string text)
     {
-        using var client = new DesktopHttpClient(world, maxBodyBytes: 1024);
+        using var client = new DesktopHttpClient(world, new HttpOptions { MaxBodyBytes = 1024 });
         HttpResult? got = null;
         int thread = 0;
         await client.GetAsync(baseUrl + path, r => { got = r; thread = Environment.CurrentManagedThreadId; });

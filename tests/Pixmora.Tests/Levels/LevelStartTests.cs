@@ -74,19 +74,44 @@ public class LevelStartTests : LevelTest
         Assert.True(log.Contains("5 levels should be open at the start but there are only 2"));
     }
 
+    private const string Good = "{\"level\":\"1\",\"points\":[{\"x\":10,\"y\":20}]}";
+
+    /// <summary>The default level data itself is unusable: the reason is logged, nothing is saved, and the damage is reported.</summary>
     [Theory]
     [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":1", "is not valid JSON")]
-    [InlineData("{\"levels\":[{\"level\":\"2\",\"points\":[]}]}", "entry 0 is numbered \"2\" instead of 1")]
-    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":null}]}", "level 1 has no \"points\"")]
-    [InlineData("[]", "is not valid JSON")]
-    public void BrokenLevelDataIsReportedAndTheStoreKeepsWaiting(string json, string problem)
+    [InlineData("[]", "it is not a JSON object")]
+    [InlineData("{\"levels\":[]}", "it lists no levels")]
+    [InlineData("{\"levels\":[{\"level\":\"2\",\"points\":[{\"x\":1,\"y\":1}]}]}", "entry 0 is numbered \"2\" instead of 1")]
+    [InlineData("{\"levels\":[" + Good + ",{\"level\":\"3\",\"points\":[]}]}", "entry 1 is numbered \"3\" instead of 2")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":null}]}", "level 1 has no \"points\" list")]
+    [InlineData("{\"levels\":[" + Good + ",{\"level\":\"2\",\"points\":[]}]}", "level 2 has no differences")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":10,\"y\":5},{\"x\":-5,\"y\":3}]}]}", "level 1, point 1: x = -5 lies outside the picture (0 to 1200)")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":10,\"y\":1e9}]}]}", "level 1, point 0: y = 1e9 lies outside the picture (0 to 900)")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":1e39,\"y\":1}]}]}", "level 1, point 0: x = 1e39 is not a finite number")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":10}]}]}", "level 1, point 0: no \"y\"")]
+    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":\"10\",\"y\":1}]}]}", "level 1, point 0: \"x\" is \"10\", not a number")]
+    public void UnusableDefaultLevelDataIsReportedAsDamagedFiles(string json, string problem)
     {
         var store = FixtureStore(json, 3);
         world.RunFor(1);
         Assert.False(store.initialized);
         Assert.Null(store.GetData());
         Assert.True(log.Contains(problem), string.Join("\n", log.Lines));
+        var damaged = world.Services.TryGet<DamagedGameFiles>();
+        Assert.NotNull(damaged);
+        Assert.Equal(AssetAddresses.LevelDataAddress, damaged.Address);
         Assert.Equal(0, new FileInfo(PathOf(LevelsFile)).Length);   // the reader leaves an empty file; nothing was saved
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1200, 900)]
+    public void PointsOnThePicturesEdgesAreInside(int x, int y)
+    {
+        var json = "{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":" + x + ",\"y\":" + y + "}]}]}";
+        var store = FixtureStore(json, 1);
+        StepUntil(() => store.initialized);
+        Assert.Equal([new(x, y)], store.GetPoints(0));
     }
 
     [Fact]

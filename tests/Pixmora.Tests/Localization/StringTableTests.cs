@@ -15,7 +15,7 @@ public sealed partial class StringTableTests
     // Keys the boot screens and the screens after them bind.
     public static readonly TheoryData<string> ScreenKeys = new()
     {
-        "loading", "game_title", "play", "settings", "sound", "music", "language", "language_list_title",
+        "loading", "files_damaged", "game_title", "play", "settings", "sound", "music", "language", "language_list_title",
         "quit_question", "yes", "no", "ok", "no_space_title", "no_space_text", "level_n", "packs_title",
         "coming_soon", "no_connection_title", "no_connection_text", "hint_title", "hint_text", "store_title",
     };

@@ -41,7 +41,10 @@ public class RemoteConfigTests : LevelTest
     [InlineData("\"2\"", 2)]
     [InlineData("1", 1)]
     [InlineData("5", -1)]          // no strategy of that value: the default one
-    [InlineData("\"new\"", 0)]     // not a number: reads as 0
+    [InlineData("-1", -1)]
+    [InlineData("4294967297", -1)] // 2^32 + 1 does not fit 32 bits: it must not wrap round to 1
+    [InlineData("1e300", -1)]
+    [InlineData("\"new\"", -1)]    // not a number
     public void TheRemoteValueChoosesTheStrategy(string remoteValue, int chosenValue)
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values(remoteValue)));
@@ -55,11 +58,12 @@ public class RemoteConfigTests : LevelTest
     [InlineData("0", "old")]
     [InlineData("1", "new")]
     [InlineData("2", "new")]
-    [InlineData("-7", "new")]
+    [InlineData("-7", "old")]          // selects no strategy: the default set is used, and reported
+    [InlineData("4294967297", "old")]
     public void TheUserPropertyTellsOldFromNew(string remoteValue, string property)
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values(remoteValue)));
-        var remote = Started();
+        var remote = Started(false, Strategy(0), Strategy(1), Strategy(2));
         StepUntil(() => remote.IsReady);
         var line = Assert.Single(AnalyticsLines());
         Assert.Equal(FirebaseUserProperties.LEVELS_STRATEGY, line.GetProperty("userProperty").GetString());
@@ -115,6 +119,52 @@ public class RemoteConfigTests : LevelTest
         var remote = Started(false, Strategy(0), Strategy(1));
         Assert.Equal(0, Answer(remote)!.value);
         Assert.Equal(0, remote.RemoteInt(FirebaseConfigNames.LEVELS_IMAGES));
+    }
+
+    /// <summary>A valid reply too large for a handful of values is refused whole: nothing of it is used or cached.</summary>
+    [Fact]
+    public void AnOversizedReplyIsRefusedAndNotCached()
+    {
+        var padding = new string('x', Pixmora.Services.RemoteConfig.MaxReplyBytes);
+        http.Script(SettingsAddress, ScriptedHttpClient.Ok("{\"" + FirebaseConfigNames.LEVELS_IMAGES + "\": 1, \"pad\": \"" + padding + "\"}"));
+        var remote = Started(false, Strategy(0), Strategy(1));
+        Assert.Equal(0, Answer(remote)!.value);
+        Assert.True(log.Contains("exceed the limit of " + Pixmora.Services.RemoteConfig.MaxReplyBytes));
+        Assert.True(!File.Exists(PathOf(ServicesApp.CacheFileName)) || new FileInfo(PathOf(ServicesApp.CacheFileName)).Length < 1024);
+    }
+
+    /// <summary>
+    /// A server that never answers holds start-up only until the fetch deadline (game time); the values of
+    /// an earlier start, or the defaults, decide. A reply that comes later is kept for the next start.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void WithoutAReplyStartUpGoesOnAtTheDeadline(bool earlierStart, int chosenValue)
+    {
+        var strategies = new[] { Strategy(0), Strategy(1), Strategy(2) };
+        if (earlierStart)
+        {
+            http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values("1")));
+            Answer(Started(false, strategies));
+            FirebaseManager.Reset();
+        }
+        world.Services.Set(new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance, fetchTimeout = TimeSpan.FromSeconds(4) });
+        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        var remote = RemoteConfig(strategies);
+        remote.Init();
+        world.RunFor(3.5f);
+        Assert.False(remote.IsReady);
+        world.RunFor(1f);
+        Assert.True(remote.IsReady);
+        Assert.Equal(chosenValue, Answer(remote)!.value);
+        Assert.True(log.Contains("Remote configuration: no reply within 4 s"));
+
+        // The reply that comes after all is cached, not activated: this run keeps its strategy.
+        Assert.True(http.Complete(SettingsAddress, ScriptedHttpClient.Ok(Values("2"))));
+        world.Step(1f / 60f);
+        Assert.Equal(chosenValue, Answer(remote)!.value);
+        Assert.Contains("\"2\"", File.ReadAllText(PathOf(ServicesApp.CacheFileName)));
     }
 
     [Fact]
