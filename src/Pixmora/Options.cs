@@ -16,6 +16,8 @@ public sealed record Options
     public bool Release { get; init; }
     public string? Language { get; init; }
     public string? Server { get; init; }
+    /// <summary>Play without the network: no content server, no remote values.</summary>
+    public bool Offline { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -30,6 +32,7 @@ public sealed record Options
           --release              release mode: no logging
           --language CODE        start in this language (en, ru, fr, de, es)
           --server URL           content server address
+          --offline              play without a content server; nothing is fetched
           --help                 this text
         """;
 
@@ -51,6 +54,7 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--release": o = o with { Release = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--data-dir":
                     if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a directory"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
@@ -90,6 +94,7 @@ public sealed record Options
                     return null;
             }
         }
+        if (o.Offline && o.Server != null) { error = "--offline and --server do not go together"; return null; }
         return o;
     }
 }
