@@ -50,6 +50,8 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        // A failed start is reported once, by the caller, without the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         if (logging != null) logging(builder.Logging);
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.WebHost.UseUrls(settings.Urls.ToArray());
@@ -62,7 +64,15 @@ public sealed class ContentServer : IAsyncDisposable
         var server = new ContentServer(app, log, catalog);
         server.Map();
 
-        await app.StartAsync(cancel);
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         server.Address = app.Urls.First().TrimEnd('/');
         server.PublicBase = settings.PublicBaseUrl ?? server.OwnBase();
         server.replies = Replies.Build(catalog, server.PublicBase, remote);
@@ -103,11 +113,12 @@ public sealed class ContentServer : IAsyncDisposable
 
     private void Map()
     {
-        app.MapGet(ContentRoutes.Project, ctx => WithReplies(ctx, r => SendReply(ctx, r.Project)));
-        app.MapGet(ContentRoutes.Level, ctx => WithReplies(ctx, r => SendPack(ctx, r)));
-        app.MapGet(ContentRoutes.RemoteConfig, ctx => WithReplies(ctx, r => SendReply(ctx, r.RemoteConfig)));
-        app.MapGet(ContentRoutes.Health, ctx => WithReplies(ctx, r => SendReply(ctx, r.Health)));
-        app.MapMethods("/{**path}", [HttpMethods.Get, HttpMethods.Head], SendPicture);
+        string[] read = [HttpMethods.Get, HttpMethods.Head];
+        app.MapMethods(ContentRoutes.Project, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.Project)));
+        app.MapMethods(ContentRoutes.Level, read, ctx => WithReplies(ctx, r => SendPack(ctx, r)));
+        app.MapMethods(ContentRoutes.RemoteConfig, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.RemoteConfig)));
+        app.MapMethods(ContentRoutes.Health, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.Health)));
+        app.MapMethods("/{**path}", read, SendPicture);
     }
 
     private Task WithReplies(HttpContext ctx, Func<Replies, Task> send) =>
@@ -137,7 +148,7 @@ public sealed class ContentServer : IAsyncDisposable
         }
         res.ContentType = JsonType;
         res.ContentLength = reply.Body.Length;
-        return res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
     }
 
     private static Task SendError(HttpContext ctx, int status, string message)

@@ -14,9 +14,9 @@ try
 {
     server = await ContentServer.StartAsync(settings);
 }
-catch (IOException e)
+catch (Exception e) when (e is IOException or InvalidOperationException)
 {
-    // Kestrel reports an address in use or not available this way.
+    // Kestrel reports an address in use, or one it cannot bind (a dynamic port on "localhost"), this way.
     Console.Error.WriteLine($"Pixmora.Server: cannot listen on {string.Join(", ", settings.Urls)}: {e.Message}");
     return 1;
 }

@@ -38,6 +38,15 @@ public sealed class CachingTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.OK, (long?)file.Length, reply.Headers.ETag), (head.StatusCode, head.Content.Headers.ContentLength, head.Headers.ETag));
     }
 
+    [Fact]
+    public async Task HeadOfAReplyGivesItsHeadersWithoutTheBody()
+    {
+        var body = await running.Http.GetByteArrayAsync(ContentRoutes.Project);
+        using var head = await running.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, ContentRoutes.Project));
+        Assert.Equal((HttpStatusCode.OK, (long?)body.Length), (head.StatusCode, head.Content.Headers.ContentLength));
+        Assert.Empty(await head.Content.ReadAsByteArrayAsync());
+    }
+
     [Theory]
     [InlineData("{tag}", true)]
     [InlineData("W/{tag}", true)]
