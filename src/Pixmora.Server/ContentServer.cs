@@ -56,6 +56,8 @@ public sealed class ContentServer : IAsyncDisposable
         else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
         builder.WebHost.UseUrls(settings.Urls.ToArray());
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        // ./play stops the server with the game; a picture in flight gets a moment, not half a minute.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pixmora.Server");
