@@ -19,6 +19,8 @@ public sealed record Options
     public string? Server { get; init; }
     /// <summary>Seconds one HTTP request may take, headers and body together.</summary>
     public float HttpDeadline { get; init; } = DefaultHttpDeadline;
+    /// <summary>Play without the network: no content server, no remote values.</summary>
+    public bool Offline { get; init; }
     public bool Help { get; init; }
     /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
     public AudioMode Audio { get; init; }
@@ -43,6 +45,7 @@ public sealed record Options
           --audio MODE           auto (the sound device if the machine has one; the default),
                                  device or silent; PIXMORA_AUDIO=MODE does the same
           --http-deadline S      seconds one request to a server may take, reply included (default 10)
+          --offline              play without a content server; nothing is fetched
           --help                 this text
         """;
 
@@ -70,6 +73,7 @@ public sealed record Options
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--headless": o = o with { Headless = true }; break;
                 case "--release": o = o with { Release = true }; break;
+                case "--offline": o = o with { Offline = true }; break;
                 case "--data-dir":
                     if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a directory"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
@@ -118,6 +122,7 @@ public sealed record Options
                     return null;
             }
         }
+        if (o.Offline && o.Server != null) { error = "--offline and --server do not go together"; return null; }
         return o;
     }
 }

@@ -27,7 +27,7 @@ public sealed class ServicesApp(RemoteConfig remoteConfig, Analytics analytics, 
 public sealed class ServicesSetup
 {
     /// <summary>The content server's base address followed by this path serves the remote values.</summary>
-    public const string RemoteConfigPath = "/remote-config";
+    public const string RemoteConfigPath = Pixmora.Content.ContentRoutes.RemoteConfig;
 
     public string? settingsAddress;
     /// <summary>How long start-up waits for the remote values (game time) before it goes on without them.</summary>

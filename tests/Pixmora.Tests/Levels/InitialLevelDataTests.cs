@@ -99,6 +99,7 @@ public sealed class DamagedFilesSplashTests : IDisposable
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(data));
+        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
         var parts = GameScene.Build(world, new Options());
         world.RunFor(20, 1 / 30f);
 

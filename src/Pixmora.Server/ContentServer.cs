@@ -1,0 +1,216 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Pixmora.Content;
+
+namespace Pixmora.Server;
+
+/// <summary>
+/// Pixmora's content server on Kestrel: the project and pack replies, the pictures they name, the
+/// remote configuration values and a health check. The content is read and checked once, before the
+/// server listens.
+/// </summary>
+public sealed class ContentServer : IAsyncDisposable
+{
+    public const string JsonType = "application/json; charset=utf-8";
+    /// <summary>Republished pictures keep their addresses, so caches revalidate within the hour.</summary>
+    public const string PictureCacheControl = "public, max-age=3600";
+    public const string ReplyCacheControl = "no-cache";
+
+    private readonly WebApplication app;
+    private readonly ILogger log;
+    private volatile Replies? replies;
+
+    public ContentCatalog Catalog { get; }
+    /// <summary>The first address the server listens on, without a trailing slash.</summary>
+    public string Address { get; private set; } = "";
+    /// <summary>The base of the picture addresses in the pack replies.</summary>
+    public string PublicBase { get; private set; } = "";
+
+    private ContentServer(WebApplication app, ILogger log, ContentCatalog catalog)
+    {
+        this.app = app;
+        this.log = log;
+        Catalog = catalog;
+    }
+
+    /// <param name="logging">Replaces the console log (tests collect the lines).</param>
+    public static async Task<ContentServer> StartAsync(ServerSettings settings, Action<ILoggingBuilder>? logging = null, CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ApplicationName = "Pixmora.Server",
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        // A failed start is reported once, by the caller, without the host's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
+        if (logging != null) logging(builder.Logging);
+        else builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        builder.WebHost.UseUrls(settings.Urls.ToArray());
+        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        // ./play stops the server with the game; a picture in flight gets a moment, not half a minute.
+        builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pixmora.Server");
+        var catalog = ContentCatalog.Load(settings.ContentRoot, log);
+        var remote = RemoteValues.Build(catalog.Root, settings.RemoteConfig, log);
+        var server = new ContentServer(app, log, catalog);
+        server.Map();
+
+        try
+        {
+            await app.StartAsync(cancel);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        server.Address = app.Urls.First().TrimEnd('/');
+        server.PublicBase = settings.PublicBaseUrl ?? server.OwnBase();
+        server.replies = Replies.Build(catalog, server.PublicBase, remote);
+        log.LogInformation("Pixmora content server on {Address}; picture addresses under {Base}.", server.Address, server.PublicBase);
+        if (settings.ReadyFile != null) WriteReadyFile(settings.ReadyFile, server.Address);
+        return server;
+    }
+
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    /// <summary>The listening address to put in picture addresses; a wildcard host is no address a client can use.</summary>
+    private string OwnBase()
+    {
+        var uri = new Uri(Address);
+        if (uri.Host is "0.0.0.0" or "[::]" or "::")
+        {
+            var own = $"{uri.Scheme}://127.0.0.1:{uri.Port}";
+            log.LogWarning("Listening on every interface: picture addresses use {Base}; give --public-base for clients elsewhere.", own);
+            return own;
+        }
+        return Address;
+    }
+
+    private static void WriteReadyFile(string path, string address)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, address + "\n");
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private void Map()
+    {
+        string[] read = [HttpMethods.Get, HttpMethods.Head];
+        app.MapMethods(ContentRoutes.Project, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.Project)));
+        app.MapMethods(ContentRoutes.Level, read, ctx => WithReplies(ctx, r => SendPack(ctx, r)));
+        app.MapMethods(ContentRoutes.RemoteConfig, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.RemoteConfig)));
+        app.MapMethods(ContentRoutes.Health, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.Health)));
+        app.MapMethods("/{**path}", read, SendPicture);
+    }
+
+    private Task WithReplies(HttpContext ctx, Func<Replies, Task> send) =>
+        replies is { } r ? send(r) : SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the server is starting");
+
+    private static Task SendPack(HttpContext ctx, Replies r)
+    {
+        var query = ctx.Request.Query;
+        if (query[ContentRoutes.ProjectIdParameter] is not { Count: 1 } project || query[ContentRoutes.PackIdParameter] is not { Count: 1 } pack)
+            return SendError(ctx, StatusCodes.Status400BadRequest, $"give {ContentRoutes.ProjectIdParameter} and {ContentRoutes.PackIdParameter} once each");
+        // An error object, not an empty array: the game cannot build a pack without levels, and a
+        // reply it cannot read stops its download flow without changing anything.
+        return r.Packs.TryGetValue((project[0]!, pack[0]!), out var reply)
+            ? SendReply(ctx, reply)
+            : SendError(ctx, StatusCodes.Status404NotFound, "no such pack");
+    }
+
+    private static Task SendReply(HttpContext ctx, Reply reply)
+    {
+        var res = ctx.Response;
+        res.Headers.ETag = reply.ETag;
+        res.Headers.CacheControl = ReplyCacheControl;
+        if (EntityTags.NoneMatchHits(ctx.Request.Headers.IfNoneMatch, reply.ETag))
+        {
+            res.StatusCode = StatusCodes.Status304NotModified;
+            return Task.CompletedTask;
+        }
+        res.ContentType = JsonType;
+        res.ContentLength = reply.Body.Length;
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
+    }
+
+    private static Task SendError(HttpContext ctx, int status, string message)
+    {
+        var res = ctx.Response;
+        var body = System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = message }));
+        res.StatusCode = status;
+        res.Headers.CacheControl = "no-store";
+        res.ContentType = JsonType;
+        res.ContentLength = body.Length;
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
+    }
+
+    /// <summary>
+    /// Only the pictures of served packs, found by their exact path: no request path is ever joined
+    /// onto the content folder, so dot segments, encoded separators and absolute paths find nothing.
+    /// </summary>
+    private async Task SendPicture(HttpContext ctx)
+    {
+        var path = ctx.Request.Path.Value;
+        if (path is not { Length: > 1 } || !Catalog.Pictures.TryGetValue(path[1..], out var picture))
+        {
+            await SendError(ctx, StatusCodes.Status404NotFound, "not found");
+            return;
+        }
+        var res = ctx.Response;
+        res.Headers.ETag = picture.ETag;
+        res.Headers.CacheControl = PictureCacheControl;
+        res.Headers.XContentTypeOptions = "nosniff";
+        if (EntityTags.NoneMatchHits(ctx.Request.Headers.IfNoneMatch, picture.ETag))
+        {
+            res.StatusCode = StatusCodes.Status304NotModified;
+            return;
+        }
+        // What was checked at start-up is what goes out: a file replaced since is not sent under the old tag.
+        var now = new FileInfo(picture.FilePath);
+        if (!now.Exists || now.Length != picture.Length || now.LastWriteTimeUtc != picture.LastWriteUtc)
+        {
+            log.LogWarning("Picture {Path} changed after start-up; restart the server to publish it.", picture.RelativePath);
+            res.Headers.Remove("ETag");
+            res.Headers.CacheControl = "no-store";
+            await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the picture changed after start-up");
+            return;
+        }
+        res.ContentType = picture.ContentType;
+        res.ContentLength = picture.Length;
+        if (HttpMethods.IsHead(ctx.Request.Method)) return;
+        try
+        {
+            await res.SendFileAsync(picture.FilePath, 0, picture.Length, ctx.RequestAborted);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !ctx.RequestAborted.IsCancellationRequested)
+        {
+            log.LogWarning("Picture {Path} could not be sent: {Message}", picture.RelativePath, e.Message);
+            if (!res.HasStarted)
+            {
+                res.Headers.Remove("ETag");
+                await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the picture cannot be read");
+            }
+            else ctx.Abort();
+        }
+    }
+}

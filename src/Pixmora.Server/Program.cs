@@ -1,0 +1,25 @@
+using Pixmora.Server;
+
+var settings = ServerSettings.Parse(args, out var error);
+if (settings == null)
+{
+    Console.Error.WriteLine($"Pixmora.Server: {error}");
+    Console.Error.WriteLine(ServerSettings.Usage);
+    return 2;
+}
+if (settings.Help) { Console.WriteLine(ServerSettings.Usage); return 0; }
+
+ContentServer server;
+try
+{
+    server = await ContentServer.StartAsync(settings);
+}
+catch (Exception e) when (e is IOException or InvalidOperationException)
+{
+    // Kestrel reports an address in use, or one it cannot bind (a dynamic port on "localhost"), this way.
+    Console.Error.WriteLine($"Pixmora.Server: cannot listen on {string.Join(", ", settings.Urls)}: {e.Message}");
+    return 1;
+}
+await using (server)
+    await server.WaitForShutdownAsync();
+return 0;
