@@ -92,4 +92,18 @@ public sealed class Scene
         foreach (var item in Items) item.Draw(c);
         Overlay?.Invoke(c);
     }
+
+    /// <summary>Draws only the box of the picture, the same pixels as there in the whole picture.</summary>
+    public SKBitmap RenderBox(SKRectI box)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.White);
+        c.Translate(-box.Left, -box.Top);
+        var area = SKRect.Create(box.Left, box.Top, box.Width, box.Height);
+        foreach (var item in Items)
+            if (item.Bounds.IntersectsWith(area)) item.Draw(c);
+        Overlay?.Invoke(c);
+        return bmp;
+    }
 }
