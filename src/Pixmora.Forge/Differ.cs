@@ -54,7 +54,7 @@ public static class Differ
             if (d != null) diffs.Add(d);
         }
         if (diffs.Count < count)
-            throw new InvalidOperationException($"{original.Theme}: only {diffs.Count} of {count} differences fit");
+            throw new InvalidOperationException($"{original.Theme}: only {diffs.Count} of {count} differences fit ({string.Join(", ", diffs.Select(d => d.Kind))})");
         return (b, diffs);
     }
 
@@ -187,12 +187,14 @@ public static class Differ
     static bool Findable(SKRect bounds) =>
         MathF.Max(bounds.Width, bounds.Height) >= MinObject && MathF.Min(bounds.Width, bounds.Height) >= MinThin;
 
+    /// <summary>The moved or grown object would reach an object it did not touch before.</summary>
     static bool Bumps(Scene b, int index, SKRect after)
     {
+        var before = b.Items[index].Bounds;
         for (int j = 0; j < b.Items.Count; j++)
         {
             var o = b.Items[j];
-            if (j != index && !o.Backdrop && !o.Hidden && o.Caps != Caps.None && o.Bounds.IntersectsWith(after)) return true;
+            if (j != index && !o.Backdrop && !o.Hidden && o.Caps != Caps.None && o.Bounds.IntersectsWith(after) && !o.Bounds.IntersectsWith(before)) return true;
         }
         return false;
     }

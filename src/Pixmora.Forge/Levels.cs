@@ -9,7 +9,7 @@ namespace Pixmora.Forge;
 /// Which picture set a level belongs to; the set name salts the seed. Hard (0 … 1) grows through a set:
 /// fuller scenes, smaller and subtler changes.
 /// </summary>
-public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count, float Hard)
+public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count, float Hard, int Turn)
 {
     public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences, hard {Hard:F2})";
 }
@@ -26,19 +26,19 @@ public sealed class DrawnLevel : IDisposable
 
 public static class ThemeBook
 {
-    public static readonly (string Name, Func<Random, float, Scene> Build)[] All =
+    public static readonly (string Name, Func<Random, Stage, Scene> Build)[] All =
     {
-        ("countryside", (r, _) => Countryside.Build(r)),
-        ("seaside", (r, _) => Seaside.Build(r)),
-        ("city", (r, _) => CityStreet.Build(r)),
-        ("space", (r, _) => Space.Build(r)),
-        ("underwater", (r, _) => UnderWater.Build(r)),
-        ("forest", (r, _) => Forest.Build(r)),
-        ("kitchen", (r, _) => Kitchen.Build(r)),
-        ("winter", (r, _) => WinterVillage.Build(r)),
+        ("countryside", Countryside.Build),
+        ("seaside", Seaside.Build),
+        ("city", CityStreet.Build),
+        ("space", Space.Build),
+        ("underwater", UnderWater.Build),
+        ("forest", Forest.Build),
+        ("kitchen", Kitchen.Build),
+        ("winter", WinterVillage.Build),
     };
 
-    public static Func<Random, float, Scene> Get(string name) =>
+    public static Func<Random, Stage, Scene> Get(string name) =>
         All.FirstOrDefault(t => t.Name == name).Build ?? throw new ArgumentException("unknown theme " + name);
 }
 
@@ -52,7 +52,7 @@ public static class Catalog
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
     public static LevelPlan BuiltIn(int n) =>
-        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount));
+        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), (n - 1) / ThemeBook.All.Length);
 
     /// <summary>0 at the first level of a run, 1 at the last.</summary>
     static float Rise(int n, int of) => Math.Clamp((n - 1f) / (of - 1f), 0, 1);
@@ -60,13 +60,13 @@ public static class Catalog
     /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
     public static LevelPlan Alternative(int n) =>
         new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
-            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount));
+            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), n / ThemeBook.All.Length + 1);
 
     /// <summary>Server pack levels come after the built-in ones: 7 differences at first, up to 9 towards the end of the pack.</summary>
     public static LevelPlan Pack(int priority, int n) =>
         new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
             ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20),
-            0.55f + 0.45f * Rise(n, ContentInfo.PackLength));
+            0.55f + 0.45f * Rise(n, ContentInfo.PackLength), (n - 1) / ThemeBook.All.Length + priority);
 
     public static IEnumerable<LevelPlan> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
     public static IEnumerable<LevelPlan> AlternativeLevels() =>
@@ -86,7 +86,7 @@ public static class LevelPainter
         for (int attempt = 0; attempt < 32; attempt++)
         {
             var r = new Random(plan.Seed + attempt * 100_003);
-            var scene = build(r, plan.Hard);
+            var scene = build(r, new Stage(plan.Hard, plan.Turn));
             try
             {
                 var (changed, diffs) = Differ.Make(scene, plan.Count, r, plan.Hard);

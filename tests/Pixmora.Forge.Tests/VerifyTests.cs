@@ -219,12 +219,21 @@ public class SceneTests
 {
     public static TheoryData<string> Themes() => new(ThemeBook.All.Select(t => t.Name));
 
+    /// <summary>Every composition of every theme (no theme has more than three).</summary>
+    public static TheoryData<string, int> Layouts()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (name, _) in ThemeBook.All)
+            for (int turn = 0; turn < 3; turn++) data.Add(name, turn);
+        return data;
+    }
+
     /// <summary>Differences are recorded from an object's bounds, so its ink must never leave them.</summary>
     [Theory]
-    [MemberData(nameof(Themes))]
-    public void EveryObjectDrawsInsideItsBounds(string theme)
+    [MemberData(nameof(Layouts))]
+    public void EveryObjectDrawsInsideItsBounds(string theme, int turn)
     {
-        var scene = ThemeBook.Get(theme)(new Random(5), 1);
+        var scene = ThemeBook.Get(theme)(new Random(5), new Pixmora.Forge.Themes.Stage(1, turn));
         var items = scene.Items.Where(i => !i.Backdrop).ToList();
         items.AddRange(scene.Adders.Select(a => a.Make(new Random(7), a.Zone.MidX, a.Zone.MidY)));
         const int pad = 24;

@@ -63,10 +63,11 @@ public static partial class Props
         {
             for (int i = 0; i < 3; i++) { Line(c, -14, -12, -26 - i * 2, -2 + i * 1, OutlineFor(it.Color), 3); Line(c, 14, -12, 26 + i * 2, -2 + i * 1, OutlineFor(it.Color), 3); }
             Ellipse(c, 0, -14, 20, 12, it.Color);
-            float clawOpen = it.Variant == 0 ? 0 : 6;
-            Circle(c, -26, -30, 8, it.Color, 2.5f); Circle(c, 26, -30, 8, it.Color, 2.5f);
-            Poly(c, Light(it.Color, 0.3f), 0, -26, -30, -34 - clawOpen, -38, -22, -36);
-            Poly(c, Light(it.Color, 0.3f), 0, 26, -30, 34 + clawOpen, -38, 22, -36);
+            // claws held up, or lowered out to the sides
+            float cx = it.Variant == 0 ? 26 : 28, cy = it.Variant == 0 ? -30 : -16;
+            Circle(c, -cx, cy, 8, it.Color, 2.5f); Circle(c, cx, cy, 8, it.Color, 2.5f);
+            Poly(c, Light(it.Color, 0.3f), 0, -cx, cy, -cx - 8, cy - 8, -cx + 4, cy - 6);
+            Poly(c, Light(it.Color, 0.3f), 0, cx, cy, cx + 8, cy - 8, cx - 4, cy - 6);
             Line(c, -6, -24, -6, -32, OutlineColor, 2.2f); Line(c, 6, -24, 6, -32, OutlineColor, 2.2f);
             Circle(c, -6, -33, 3.5f, White, 1.6f); Circle(c, 6, -33, 3.5f, White, 1.6f);
             Dot(c, -6, -33, 1.6f, Eye); Dot(c, 6, -33, 1.6f, Eye);
@@ -181,7 +182,7 @@ public static partial class Props
             Eyes(c, 16, -14, 2.2f);
         });
 
-    public static Item Cat(float x, float y, SKColor color, int variant = 0) => Make("cat", x, y, new SKRect(-30, -56, 28, 0),
+    public static Item Cat(float x, float y, SKColor color, int variant = 0) => Make("cat", x, y, new SKRect(-42, -62, 30, 2),
         Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var tail = new SKPathBuilder(); tail.MoveTo(-18, -6); tail.CubicTo(-40, -10, -30, -40, -22, -44);

@@ -155,7 +155,7 @@ public static partial class Props
     public static Item BerryBush(float x, float y, float w, SKColor berry, int variant = 0) => Make("berries", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
         Caps.Recolor | Caps.Remove | Caps.Reshape | Caps.Grounded, berry, (c, it) =>
         {
-            Bush(0, 0, w, Hex(0x5DAA68)).Paint(c, it);
+            Bush(0, 0, w, Hex(0x5DAA68)).Draw(c);
             int n = it.Variant == 0 ? 5 : 3;
             for (int i = 0; i < n; i++)
             {
