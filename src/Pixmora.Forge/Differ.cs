@@ -36,10 +36,12 @@ public static class Differ
     /// smaller changes, nearer colours; every change still has to be seen on the pixels (see
     /// <see cref="Visibility"/>), with more to see in the early levels.
     /// </summary>
-    public static (Scene Changed, List<Difference> Diffs) Make(Scene original, int count, Random r, float hard = 0)
+    public static (Scene Changed, List<Difference> Diffs, SKBitmap Picture) Make(Scene original, int count, Random r, float hard = 0, SKBitmap? top = null)
     {
         hard = Math.Clamp(hard, 0, 1);
         var b = original.Clone();
+        var picture = top?.Copy() ?? LevelPainter.Render(original);
+        var judge = new Judge(b, picture);
         var diffs = new List<Difference>();
         var bag = new List<DiffKind>();
         int guard = 0, tries = count * 16;
@@ -50,12 +52,15 @@ public static class Differ
             bag.RemoveAt(0);
             // The cap on how much a hard level shows is let go once the easy choices run out.
             var want = new Want(Lerp(3f, 1.3f, hard), guard > tries / 2 || hard < 0.25f ? int.MaxValue : (int)Lerp(9000, 2600, hard), hard);
-            var d = TryKind(b, kind, diffs, r, count >= 7 ? 3 : 2, want);
+            var d = TryKind(b, judge, kind, diffs, r, count >= 7 ? 3 : 2, want);
             if (d != null) diffs.Add(d);
         }
         if (diffs.Count < count)
+        {
+            picture.Dispose();
             throw new InvalidOperationException($"{original.Theme}: only {diffs.Count} of {count} differences fit ({string.Join(", ", diffs.Select(d => d.Kind))})");
-        return (b, diffs);
+        }
+        return (b, diffs, picture);
     }
 
     /// <summary>What a change must show: at least Margin times the visibility rule, at most MaxFull pixels.</summary>
@@ -66,29 +71,36 @@ public static class Differ
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>What the player will see of replacing item i by changed (null: adding it), on the pixels of both versions.</summary>
-    public static Seen Judge(Scene b, int index, Item changed, Point point)
+    /// <summary>
+    /// What the player will see of replacing item i by changed (i past the end: adding it), measured
+    /// against the picture as it stands; kept changes are drawn into that picture.
+    /// </summary>
+    sealed class Judge(Scene b, SKBitmap picture)
     {
-        var box = Visibility.Box(point);
-        box.Intersect(new SKRectI(0, 0, LevelGeometry.PictureWidth, LevelGeometry.PictureHeight));
-        using var before = b.RenderBox(box);
-        var old = index < b.Items.Count ? b.Items[index] : null;
-        if (old == null) b.Items.Add(changed); else b.Items[index] = changed;
-        try
+        public Seen Try(int index, Item changed, Point point, bool keep = false)
         {
+            var box = Visibility.Box(point);
+            box.Intersect(new SKRectI(0, 0, picture.Width, picture.Height));
+            var old = index < b.Items.Count ? b.Items[index] : null;
+            if (old == null) b.Items.Add(changed); else b.Items[index] = changed;
             using var after = b.RenderBox(box);
-            var local = new SKRectI(0, 0, box.Width, box.Height);
-            return Visibility.Measure(before, after, local);
-        }
-        finally
-        {
-            if (old == null) b.Items.RemoveAt(b.Items.Count - 1); else b.Items[index] = old;
+            var seen = Visibility.Measure(picture, box, after, new SKPointI(0, 0));
+            if (keep)
+            {
+                var dst = picture.GetPixelSpan();
+                var src = after.GetPixelSpan();
+                for (int y = 0; y < box.Height; y++)
+                    src.Slice(y * after.RowBytes, box.Width * 4).CopyTo(dst.Slice((box.Top + y) * picture.RowBytes + box.Left * 4));
+            }
+            else if (old == null) b.Items.RemoveAt(b.Items.Count - 1);
+            else b.Items[index] = old;
+            return seen;
         }
     }
 
-    static Difference? TryKind(Scene b, DiffKind kind, List<Difference> done, Random r, int perKind, Want want)
+    static Difference? TryKind(Scene b, Judge judge, DiffKind kind, List<Difference> done, Random r, int perKind, Want want)
     {
-        if (kind == DiffKind.Added) return TryAdd(b, done, r, perKind, want);
+        if (kind == DiffKind.Added) return TryAdd(b, judge, done, r, perKind, want);
         var need = kind switch
         {
             DiffKind.Color => Caps.Recolor,
@@ -153,14 +165,14 @@ public static class Differ
             // Objects in front may hide part of the change: what counts is what the pixels show.
             if (judged++ >= 12) break;
             var d = Record(kind, item.Name + "#" + i, region);
-            if (!want.Takes(Judge(b, i, changed, d.Point))) continue;
-            b.Items[i] = changed;
+            if (!want.Takes(judge.Try(i, changed, d.Point))) continue;
+            judge.Try(i, changed, d.Point, keep: true);
             return d;
         }
         return null;
     }
 
-    static Difference? TryAdd(Scene b, List<Difference> done, Random r, int perKind, Want want)
+    static Difference? TryAdd(Scene b, Judge judge, List<Difference> done, Random r, int perKind, Want want)
     {
         if (b.Adders.Count == 0) return null;
         int judged = 0;
@@ -177,8 +189,8 @@ public static class Differ
             if (b.Items.Any(o => !o.Backdrop && !o.Hidden && o.Bounds.IntersectsWith(roomy))) continue;
             judged++;
             var d = Record(DiffKind.Added, item.Name + "#" + b.Items.Count, region);
-            if (!want.Takes(Judge(b, b.Items.Count, item, d.Point))) continue;
-            b.Items.Add(item);
+            if (!want.Takes(judge.Try(b.Items.Count, item, d.Point))) continue;
+            judge.Try(b.Items.Count, item, d.Point, keep: true);
             return d;
         }
         return null;

@@ -20,6 +20,10 @@ public sealed class DrawnLevel : IDisposable
     public required SKBitmap Top;
     public required SKBitmap Bottom;
     public required List<Difference> Differences;
+    /// <summary>The scene of the top picture.</summary>
+    public required Scene Scene;
+    /// <summary>How many layouts were drawn before one took every difference.</summary>
+    public int Attempts;
     public List<Point> Points => Differences.Select(d => d.Point).ToList();
     public void Dispose() { Top.Dispose(); Bottom.Dispose(); }
 }
@@ -87,12 +91,13 @@ public static class LevelPainter
         {
             var r = new Random(plan.Seed + attempt * 100_003);
             var scene = build(r, new Stage(plan.Hard, plan.Turn));
+            var top = Render(scene);
             try
             {
-                var (changed, diffs) = Differ.Make(scene, plan.Count, r, plan.Hard);
-                return new DrawnLevel { Plan = plan, Top = Render(scene), Bottom = Render(changed), Differences = diffs };
+                var (_, diffs, bottom) = Differ.Make(scene, plan.Count, r, plan.Hard, top);
+                return new DrawnLevel { Plan = plan, Top = top, Bottom = bottom, Differences = diffs, Scene = scene, Attempts = attempt + 1 };
             }
-            catch (InvalidOperationException e) { last = e; }
+            catch (InvalidOperationException e) { last = e; top.Dispose(); }
         }
         throw new InvalidOperationException($"{plan}: no layout takes all differences", last);
     }

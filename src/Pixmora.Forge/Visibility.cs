@@ -30,10 +30,16 @@ public static class Visibility
     public static Seen Measure(SKBitmap a, SKBitmap b, SKRectI box)
     {
         box.Intersect(new SKRectI(0, 0, a.Width, a.Height));
-        if (box.IsEmpty) return default;
-        int full = Count(a, b, box);
+        return box.IsEmpty ? default : Measure(a, box, b, new SKPointI(box.Left, box.Top));
+    }
+
+    /// <summary>Measures a box of picture a against the same-sized area of b that starts at inB.</summary>
+    public static Seen Measure(SKBitmap a, SKRectI box, SKBitmap b, SKPointI inB)
+    {
+        var boxB = SKRectI.Create(inB.X, inB.Y, box.Width, box.Height);
+        int full = Count(a, box, b, boxB);
         var sa = Shrink(a, box, out int w, out int h);
-        var sb = Shrink(b, box, out _, out _);
+        var sb = Shrink(b, boxB, out _, out _);
         int phone = 0;
         float limit = MinDistance * MinDistance;
         for (int i = 0; i < w * h * 3; i += 3)
@@ -108,17 +114,20 @@ public static class Visibility
     public static SKRectI Box(Point p, int radius = LevelGeometry.HitRadius) =>
         new((int)MathF.Floor(p.x - radius), (int)MathF.Floor(p.y - radius), (int)MathF.Ceiling(p.x + radius), (int)MathF.Ceiling(p.y + radius));
 
-    static int Count(SKBitmap a, SKBitmap b, SKRectI box)
+    static int Count(SKBitmap a, SKRectI boxA, SKBitmap b, SKRectI boxB)
     {
         var pa = a.GetPixelSpan();
         var pb = b.GetPixelSpan();
-        int stride = a.RowBytes, n = 0, limit = MinDistance * MinDistance;
-        for (int y = box.Top; y < box.Bottom; y++)
-            for (int x = box.Left, o = y * stride + box.Left * 4; x < box.Right; x++, o += 4)
+        int n = 0, limit = MinDistance * MinDistance;
+        for (int y = 0; y < boxA.Height; y++)
+        {
+            int oa = (boxA.Top + y) * a.RowBytes + boxA.Left * 4, ob = (boxB.Top + y) * b.RowBytes + boxB.Left * 4;
+            for (int x = 0; x < boxA.Width; x++, oa += 4, ob += 4)
             {
-                int dr = pa[o] - pb[o], dg = pa[o + 1] - pb[o + 1], db = pa[o + 2] - pb[o + 2];
+                int dr = pa[oa] - pb[ob], dg = pa[oa + 1] - pb[ob + 1], db = pa[oa + 2] - pb[ob + 2];
                 if (dr * dr + dg * dg + db * db >= limit) n++;
             }
+        }
         return n;
     }
 }

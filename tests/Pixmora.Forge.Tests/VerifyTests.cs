@@ -258,6 +258,69 @@ public class SceneTests
         }
     }
 
+    /// <summary>Every object a theme draws or adds, in all its compositions.</summary>
+    static HashSet<string> PropsOf(string theme)
+    {
+        var names = new HashSet<string>();
+        for (int turn = 0; turn < 3; turn++)
+            foreach (float hard in new[] { 0f, 1f })
+            {
+                var scene = ThemeBook.Get(theme)(new Random(turn * 7 + 1), new Pixmora.Forge.Themes.Stage(hard, turn));
+                names.UnionWith(scene.Items.Where(i => !i.Backdrop).Select(i => i.Name));
+                names.UnionWith(scene.Adders.Select(a => a.Make(new Random(3), a.Zone.MidX, a.Zone.MidY).Name));
+            }
+        return names;
+    }
+
+    /// <summary>Props stay where they belong: no flowers on the moon, no garden birds under the sea.</summary>
+    [Theory]
+    [InlineData("space", "flower,bird,mushroom,butterfly,tree,cloud,fish")]
+    [InlineData("underwater", "bird,gull,flower,mushroom,butterfly,cloud,tree")]
+    [InlineData("seaside", "bird,flower,mushroom,butterfly,fish")]
+    [InlineData("city", "bird,flower,mushroom,sheep,butterfly")]
+    [InlineData("countryside", "bird,mushroom,gull,crab")]
+    [InlineData("forest", "bird,flower,gull,crab")]
+    [InlineData("kitchen", "bird,cloud,mushroom,flower,butterfly")]
+    [InlineData("winter", "bird,flower,mushroom,butterfly,crab")]
+    public void PropsStayWhereTheyBelong(string theme, string foreign)
+    {
+        var props = PropsOf(theme);
+        Assert.Empty(props.Intersect(foreign.Split(',')));
+    }
+
+    /// <summary>The same theme's next level is another composition, not the same scenery rearranged.</summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void NeighbouringLevelsOfAThemeAreOtherCompositions(string theme)
+    {
+        int first = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1;
+        var sceneries = Enumerable.Range(0, 3).Select(k =>
+        {
+            var plan = Catalog.BuiltIn(first + 8 * k);
+            var scene = ThemeBook.Get(theme)(new Random(plan.Seed), new Pixmora.Forge.Themes.Stage(plan.Hard, plan.Turn));
+            return string.Join(",", scene.Items.Where(i => i.Backdrop || i.Caps == Caps.None).Select(i => i.Name).Distinct().Order());
+        }).ToList();
+        Assert.NotEqual(sceneries[0], sceneries[1]);
+        Assert.NotEqual(sceneries[1], sceneries[2]);
+    }
+
+    /// <summary>The last levels hold more objects and change less of the picture than the first ones, yet every change is seen.</summary>
+    [Fact]
+    public void LaterLevelsAreFullerAndSubtler()
+    {
+        (int Objects, double Seen) Look(int n)
+        {
+            using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+            var seen = level.Points.Select(p => Visibility.Measure(level.Top, level.Bottom, Visibility.Box(p))).ToList();
+            Assert.All(seen, s => Assert.True(s.Holds(), $"level {n}: {s}"));
+            return (level.Scene.Items.Count(i => !i.Backdrop), seen.Average(s => s.Full));
+        }
+        var early = Enumerable.Range(1, 8).AsParallel().Select(Look).ToList();
+        var late = Enumerable.Range(93, 8).AsParallel().Select(Look).ToList();
+        Assert.True(late.Average(l => l.Objects) > 1.3 * early.Average(e => e.Objects), $"{late.Average(l => l.Objects)} against {early.Average(e => e.Objects)} objects");
+        Assert.True(late.Average(l => l.Seen) < 0.8 * early.Average(e => e.Seen), $"{late.Average(l => l.Seen)} against {early.Average(e => e.Seen)} px changed");
+    }
+
     [Theory]
     [MemberData(nameof(Themes))]
     public void DifferencesUseFindableObjectsAwayFromTheEdges(string theme)
@@ -293,7 +356,8 @@ public class SceneTests
         }
         for (int seed = 0; seed < 4; seed++)
         {
-            var (_, diffs) = Differ.Make(Build(true), 1, new Random(seed));
+            var (_, diffs, picture) = Differ.Make(Build(true), 1, new Random(seed));
+            picture.Dispose();
             Assert.Equal("disc#2", Assert.Single(diffs).What);
         }
         Assert.Throws<InvalidOperationException>(() => Differ.Make(Build(false), 1, new Random(1)));

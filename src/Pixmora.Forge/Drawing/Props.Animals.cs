@@ -150,7 +150,7 @@ public static partial class Props
             Poly(c, Hex(0xFFB347), 2, -3, -33, 3, -33, 0, -27);
         }, 2, 1, variant);
 
-    public static Item Rabbit(float x, float y, SKColor color, int variant = 0) => Make("rabbit", x, y, new SKRect(-26, -70, 28, 0),
+    public static Item Rabbit(float x, float y, SKColor color, int variant = 0) => Make("rabbit", x, y, new SKRect(-28, -72, 33, 2),
         Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Circle(c, -20, -14, 7, White, 2);

@@ -63,7 +63,7 @@ public static partial class Props
             Dot(c, w * 0.28f, -h * 0.45f, 3, Hex(0xFFD23F));
         }, 2, 1, variant);
 
-    public static Item Fence(float x, float y, float w, SKColor color) => Make("fence", x, y, new SKRect(-w / 2, -44, w / 2, 0),
+    public static Item Fence(float x, float y, float w, SKColor color) => Make("fence", x, y, new SKRect(-w / 2 - 3, -47, w / 2 + 3, 2),
         Caps.None, color, (c, it) =>
         {
             Rect(c, -w / 2, -32, w / 2, -24, it.Color, 2, 2.5f);

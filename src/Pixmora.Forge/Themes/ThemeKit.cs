@@ -7,8 +7,8 @@ namespace Pixmora.Forge.Themes;
 /// <summary>How far into the game a scene is drawn, and the how-many-th time its theme comes up.</summary>
 public readonly record struct Stage(float Hard, int Turn)
 {
-    /// <summary>How many of a kind of object: 1.4 n at the start, up to 2.2 n at the end, so later scenes are fuller.</summary>
-    public int More(int n) => (int)MathF.Round(n * (1.4f + 0.8f * Hard));
+    /// <summary>How many of a kind of object: 1.4 n at the start, up to 2.6 n at the end, so later scenes are fuller.</summary>
+    public int More(int n) => (int)MathF.Round(n * (1.4f + 1.2f * Hard));
     /// <summary>Which of a theme's compositions this scene uses: each in turn, so neighbours of a theme differ.</summary>
     public int Layout(int layouts) => Turn % layouts;
 }
