@@ -184,7 +184,7 @@ public static class Differ
             if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
             if ((item.Caps & Caps.Mirror) != 0) item.Flip = r.Next(2) == 0;
             var region = item.Bounds;
-            if (!Findable(region) || !Fits(region, done)) continue;
+            if (!Findable(region) || !Fits(region, done) || b.KeepClear.Any(k => k.IntersectsWith(region))) continue;
             var roomy = region; roomy.Inflate(6, 6);
             if (b.Items.Any(o => !o.Backdrop && !o.Hidden && o.Bounds.IntersectsWith(roomy))) continue;
             judged++;

@@ -6,7 +6,7 @@ namespace Pixmora.Forge.Drawing;
 public static partial class Props
 {
     public static Item Sheep(float x, float y, int variant = 0) => Make("sheep", x, y, new SKRect(-40, -56, 44, 0),
-        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Recolor | Caps.Reshape | Caps.Grounded, White, (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, White, (c, it) =>
         {
             foreach (var lx in new[] { -22f, -10f, 12f, 24f }) Rect(c, lx - 3.5f, -20, lx + 3.5f, 0, Hex(0x3E3340), 2, 2);
             using var wool = new SKPathBuilder();
@@ -21,7 +21,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Chicken(float x, float y, SKColor color, int variant = 0) => Make("chicken", x, y, new SKRect(-28, -56, 33, 2),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Line(c, -4, -12, -6, 0, Hex(0xF4A259), 3); Line(c, 6, -12, 8, 0, Hex(0xF4A259), 3);
             Poly(c, Dark(it.Color, 0.1f), 2.5f, -18, -24, -26, -40, -10, -32);
@@ -138,7 +138,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Owl(float x, float y, SKColor color, int variant = 0) => Make("owl", x, y, new SKRect(-22, -58, 22, 0),
-        Caps.Recolor | Caps.Remove | Caps.Reshape | Caps.Resize | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Reshape | Caps.Resize | Caps.Grounded, color, (c, it) =>
         {
             Ellipse(c, 0, -26, 20, 26, it.Color);
             Poly(c, it.Color, 2.5f, -18, -40, -14, -58, -6, -46);
@@ -151,7 +151,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Rabbit(float x, float y, SKColor color, int variant = 0) => Make("rabbit", x, y, new SKRect(-28, -72, 33, 2),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Circle(c, -20, -14, 7, White, 2);
             Ellipse(c, -2, -18, 18, 16, it.Color);
@@ -183,7 +183,7 @@ public static partial class Props
         });
 
     public static Item Cat(float x, float y, SKColor color, int variant = 0) => Make("cat", x, y, new SKRect(-42, -62, 30, 2),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var tail = new SKPathBuilder(); tail.MoveTo(-18, -6); tail.CubicTo(-40, -10, -30, -40, -22, -44);
             Stroke_(c, tail, OutlineFor(it.Color), 9); Stroke_(c, tail, it.Color, 5);
@@ -197,7 +197,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Pigeon(float x, float y, int variant = 0) => Make("pigeon", x, y, new SKRect(-26, -38, 28, 2),
-        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Recolor | Caps.Reshape | Caps.Grounded, Hex(0x9AA5B8), (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, Hex(0x9AA5B8), (c, it) =>
         {
             Line(c, -2, -8, -3, 0, Hex(0xE07A5F), 2.5f); Line(c, 4, -8, 5, 0, Hex(0xE07A5F), 2.5f);
             Poly(c, Dark(it.Color, 0.2f), 2.2f, -14, -16, -24, -22, -22, -10);

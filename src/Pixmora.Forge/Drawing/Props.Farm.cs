@@ -67,7 +67,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Duck(float x, float y, int variant = 0) => Make("duck", x, y, new SKRect(-28, -40, 34, 2),
-        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Recolor | Caps.Grounded, Hex(0xFFFDF8), (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, Hex(0xFFFDF8), (c, it) =>
         {
             using var body = new SKPathBuilder(); body.MoveTo(-26, -16); body.QuadTo(-24, 0, 0, 0); body.QuadTo(22, 0, 20, -14); body.QuadTo(0, -22, -26, -26); body.Close();
             Shape(c, body, it.Color);

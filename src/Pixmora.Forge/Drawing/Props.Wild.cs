@@ -9,7 +9,7 @@ public static partial class Props
     // ---------- woods ----------
 
     public static Item Squirrel(float x, float y, SKColor color, int variant = 0) => Make("squirrel", x, y, new SKRect(-34, -58, 28, 2),
-        Caps.Recolor | Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var tail = new SKPathBuilder(); tail.MoveTo(-8, -6); tail.QuadTo(-40, -10, -30, -40); tail.QuadTo(-22, -60, -6, -50); tail.QuadTo(-20, -36, -4, -18); tail.Close();
             Shape(c, tail, Light(it.Color, 0.1f));

@@ -140,7 +140,7 @@ public static partial class Props
         });
 
     public static Item Bush(float x, float y, float w, SKColor color) => Make("bush", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
-        Caps.Recolor | Caps.Remove | Caps.Resize | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Grounded, color, (c, it) =>
         {
             using var p = new SKPathBuilder();
             p.AddCircle(-w * 0.25f, -w * 0.22f, w * 0.24f);
@@ -206,7 +206,7 @@ public static partial class Props
         });
 
     public static Item Rock(float x, float y, float w, SKColor color) => Make("rock", x, y, new SKRect(-w / 2, -w * 0.55f, w / 2, 0),
-        Caps.Remove | Caps.Resize | Caps.Move | Caps.Grounded | Caps.Recolor, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Grounded, color, (c, it) =>
         {
             using var p = new SKPathBuilder();
             p.MoveTo(-w / 2, 0); p.QuadTo(-w * 0.48f, -w * 0.4f, -w * 0.12f, -w * 0.52f);

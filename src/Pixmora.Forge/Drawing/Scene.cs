@@ -73,6 +73,8 @@ public sealed class Scene
     public string Theme = "";
     public List<Item> Items = new();
     public List<Adder> Adders = new();
+    /// <summary>Areas kept free of objects (a stream, a hob, a crossing): added objects stay out too.</summary>
+    public List<SKRect> KeepClear = new();
     /// <summary>Drawn over everything (vignettes, light rays); never changed.</summary>
     public Action<SKCanvas>? Overlay;
 
@@ -81,6 +83,7 @@ public sealed class Scene
         Theme = Theme,
         Items = Items.Select(i => i.Clone()).ToList(),
         Adders = Adders,
+        KeepClear = KeepClear,
         Overlay = Overlay,
     };
 

@@ -43,7 +43,7 @@ public static class CityStreet
             bx += w + r.F(4, 14);
         }
         float D(float y) => Depth(y, floorY + 40, 890, 1.05f, 1.5f);
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         if (layout == 0)
         {
             float zx = r.F(200, 1000);

@@ -42,7 +42,7 @@ public static class Countryside
             s.Add(Props.Window(hx + w * 0.22f, fy - h * 0.55f, 54, 46, Frame(r), r.Next(3)));
             s.Add(Props.Window(hx, fy - h - w * 0.16f, 34, 30, Frame(r), r.Next(2)));
             s.Add(Props.Fence(r.F(300, 900), 690, r.F(360, 520), Hex(0xF3E9DC)).Sized(1.15f));
-            p.Overlap = 0.22f + 0.36f * st.Hard;
+            p.Overlap = 0.22f + 0.28f * st.Hard;
             p.Scatter(st.More(3), field, (x, y) => Props.Chicken(x, y, r.Of(Hex(0xFFFDF8), Hex(0xE9A15B), Hex(0x8D5B3A)), r.Next(2)).Sized(D(y) * 1.1f).Flipped(r), 8);
             p.Scatter(st.More(2), field, (x, y) => Props.Haystack(x, y, r.Next(2)).Sized(D(y)), 10);
             p.Scatter(st.More(2), field, (x, y) => Props.Pumpkin(x, y, r.Of(Hex(0xFF9F1C), Hex(0xF4A259)), r.Next(2)).Sized(D(y)), 8);
@@ -72,7 +72,7 @@ public static class Countryside
                 for (int a = 0; a < 3; a++)
                     s.Add(Props.Apple(tx + r.F(-th * 0.28f, th * 0.28f), ty - th * r.F(0.5f, 0.82f), r.Of(Hex(0xE84A5F), Hex(0xFFB347)), 15));
             }
-            p.Overlap = 0.22f + 0.36f * st.Hard;
+            p.Overlap = 0.22f + 0.28f * st.Hard;
             p.Scatter(st.More(2), field, (x, y) => Props.Cow(x, y, r.Of(Hex(0x3A3440), Hex(0x8D5B3A)), r.Next(2)).Sized(D(y)).Flipped(r), 12);
             p.Scatter(st.More(3), field, (x, y) => Props.Sheep(x, y, r.Next(2)).Sized(D(y) * 1.05f).Flipped(r), 10);
             p.Scatter(st.More(6), field, (x, y) => Props.Flower(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y) * 1.15f), 4);
@@ -91,7 +91,7 @@ public static class Countryside
             }, new SKRect(0, 500, W, H)));
             s.Add(Props.Barn(r.F(140, 1060), 520, r.F(130, 150), Hex(0xD1495B)));
             p.Reserve(new SKRect(0, 380, W, 540));
-            p.Overlap = 0.22f + 0.36f * st.Hard;
+            p.Overlap = 0.22f + 0.28f * st.Hard;
             p.One(new SKRect(150, 640, 1050, 700), (x, y) => Props.Tractor(x, y, r.Of(Hex(0xE84A5F), Hex(0x3F7CAC), Hex(0x7BC950)), r.Next(2)).Sized(1.2f).Flipped(r), 12);
             p.One(field, (x, y) => Props.Scarecrow(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y)), 12);
             p.Scatter(st.More(3), field, (x, y) => Props.Haystack(x, y, r.Next(2)).Sized(D(y) * 1.1f), 8);

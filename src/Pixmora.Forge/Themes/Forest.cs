@@ -65,7 +65,7 @@ public static class Forest
             s.Add(t);
             p.Reserve(new SKRect(t.X - 22, t.Y - t.Local.Height * t.Scale * 0.4f, t.X + 22, t.Y));
         }
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         p.Scatter(st.More(2), floor, (x, y) => Props.Make("log", x, y, new SKRect(-60, -30, 60, 0), Caps.None, Hex(0xA0693F), (c, it) =>
         {
             Rect(c, -56, -28, 56, 0, it.Color, 12);

@@ -110,7 +110,7 @@ public static class Kitchen
         p.One(new SKRect(150, 620, 1050, 700), (x, y) => Props.FruitBowl(x, y, r.Of(Hex(0x5AA9E6), Hex(0xFFFDF8), Hex(0x3BCEAC)), r.Next(2)).Sized(1.05f).Flipped(r), 14);
         // the middle and front rows, larger as they come closer
         float D(float y) => Depth(y, 600, 880, 1.0f, 1.4f);
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         p.Scatter(st.More(4), new SKRect(100, 700, 1100, 875), (x, y) => Props.Cup(x, y, Pal.Pick(r, Pal.Bright), r.Next(3)).Sized(D(y)).Flipped(r), 12);
         p.Scatter(st.More(2), new SKRect(160, 760, 1040, 870), (x, y) => Props.Plate(x, y, r.F(120, 140), Pal.Pick(r, Pal.Roofs)).Sized(D(y)), 10);
         p.Scatter(st.More(3), new SKRect(80, 620, 1120, 880), (x, y) => Props.Apple(x, y, r.Of(Hex(0xE84A5F), Hex(0x8FCB5B)), 21).Sized(D(y)), 10);

@@ -64,7 +64,7 @@ public static class Seaside
         }
         Speckles(s, r, new SKRect(0, 660, W, H), 300, Hex(0xD9B77A), 2f);
         var sand = new SKRect(60, 690, 1140, 890);
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         p.Scatter(st.More(2), new SKRect(200, 700, 1000, 790), (x, y) => Props.Umbrella(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y)), 16);
         p.Scatter(st.More(1), sand, (x, y) => Props.DeckChair(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y)).Flipped(r), 10);
         p.Scatter(st.More(2), sand, (x, y) => Props.Towel(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(0.95f), 8);

@@ -56,7 +56,7 @@ public static class Space
             }, new SKRect(dx - 156, 588, dx + 156, 744)));
             p.Reserve(new SKRect(dx - 156, 588, dx + 156, 744));
             p.One(new SKRect(200, 150, 1000, 260), (x, y) => Props.Planet(x, y, r.F(64, 76), Pal.Pick(r, Pal.Bright), r.Next(3)), 30);
-            p.Overlap = 0.22f + 0.36f * st.Hard;
+            p.Overlap = 0.22f + 0.28f * st.Hard;
             p.One(ground, (x, y) => Props.Flag(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Flipped(r), 12);
             p.Scatter(st.More(1), ground, (x, y) => Props.Rover(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y)).Flipped(r), 12);
             p.Scatter(st.More(1), ground, (x, y) => Props.Dish(x, y, Hex(0xE6E8EE), r.Next(2)).Sized(D(y)).Flipped(r), 12);
@@ -88,7 +88,7 @@ public static class Space
             }));
             Surface(s, r, Hex(0xE3A3C6), Hex(0xC9859F));
             p.One(new SKRect(150, 100, 1050, 200), (x, y) => Props.Moon(x, y, r.F(40, 50), r.Next(2)), 20);
-            p.Overlap = 0.22f + 0.36f * st.Hard;
+            p.Overlap = 0.22f + 0.28f * st.Hard;
             p.Scatter(st.More(4), ground, (x, y) => Props.Crystal(x, y, r.Of(Hex(0x2EC4B6), Hex(0x7FC8F8), Hex(0xB388EB), Hex(0xFFD23F)), r.Next(2)).Sized(D(y)), 6);
             p.One(ground, (x, y) => Props.Rover(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(D(y)).Flipped(r), 12);
             p.Scatter(st.More(1), new SKRect(100, 600, 1100, 700), (x, y) => Props.Ufo(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(1.2f), 12);

@@ -30,7 +30,7 @@ public sealed class Placer
     /// <summary>The share of the smaller of two objects that may lie behind the other.</summary>
     public float Overlap { get; set; }
 
-    public void Reserve(SKRect rect) => reserved.Add(rect);
+    public void Reserve(SKRect rect) { reserved.Add(rect); scene.KeepClear.Add(rect); }
 
     public Item? Place(SKRect zone, Func<float, float, Item> make, float gap = 8, int tries = 60)
     {

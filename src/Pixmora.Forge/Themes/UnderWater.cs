@@ -70,7 +70,7 @@ public static class UnderWater
         }
         float D(float y) => Depth(y, 770, 890, 1.1f, 1.45f);
         var floor = new SKRect(60, sandTop + 50, 1140, 890);
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         p.Scatter(st.More(3), floor, (x, y) => Props.Coral(x, y, r.F(96, 110), r.Of(Hex(0xFF8FA3), Hex(0xFF9F1C), Hex(0xB388EB)), r.Next(2)), 6);
         p.One(floor, (x, y) => Props.Chest(x, y, r.Next(2)).Sized(1.25f).Flipped(r), 8);
         p.One(floor, (x, y) => Props.Octopus(x, y, r.Of(Hex(0xB388EB), Hex(0xF25F5C)), r.Next(2)).Sized(1.2f).Flipped(r), 8);

@@ -78,7 +78,7 @@ public static class WinterVillage
             p.Reserve(new SKRect(t.X - 30, b.Top + 20, t.X + 30, t.Y));
             s.Add(t);
         }
-        p.Overlap = 0.22f + 0.36f * st.Hard;
+        p.Overlap = 0.22f + 0.28f * st.Hard;
         p.Scatter(2, layout == 0 ? new SKRect(100, 690, 1100, 720) : new SKRect(100, 770, 1100, 800), (x, y) => Props.StreetLamp(x, y, Hex(0x4A4E69), true).Sized(1.1f), 30);
         p.One(fore, (x, y) => Props.Snowman(x, y, Pal.Pick(r, Pal.Bright), r.Next(2)).Sized(0.98f).Flipped(r), 14);
         p.One(fore, (x, y) => Props.Sled(x, y, Pal.Pick(r, Pal.Roofs)).Sized(1.3f).Flipped(r), 14);
