@@ -67,6 +67,8 @@ public static class Differ
     readonly record struct Want(float Margin, int MaxFull, float Hard)
     {
         public bool Takes(Seen s) => s.Holds(Margin) && s.Full <= MaxFull;
+        /// <summary>A change cannot show more pixels than its region holds.</summary>
+        public bool CanReach(SKRect region) => region.Width * region.Height >= Visibility.MinArea * Margin;
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
@@ -77,14 +79,14 @@ public static class Differ
     /// </summary>
     sealed class Judge(Scene b, SKBitmap picture)
     {
-        public Seen Try(int index, Item changed, Point point, bool keep = false)
+        public Seen Try(int index, Item changed, Point point, Want want, bool keep = false)
         {
             var box = Visibility.Box(point);
             box.Intersect(new SKRectI(0, 0, picture.Width, picture.Height));
             var old = index < b.Items.Count ? b.Items[index] : null;
             if (old == null) b.Items.Add(changed); else b.Items[index] = changed;
             using var after = b.RenderBox(box);
-            var seen = Visibility.Measure(picture, box, after, new SKPointI(0, 0));
+            var seen = Visibility.Measure(picture, box, after, new SKPointI(0, 0), (int)(Visibility.MinArea * want.Margin), want.MaxFull);
             if (keep)
             {
                 var dst = picture.GetPixelSpan();
@@ -163,10 +165,11 @@ public static class Differ
             // A moved or grown object lands on free ground, not on top of another object.
             if ((kind is DiffKind.Moved or DiffKind.Resized) && Bumps(b, i, after)) continue;
             // Objects in front may hide part of the change: what counts is what the pixels show.
-            if (judged++ >= 12) break;
+            if (!want.CanReach(region)) continue;
+            if (judged++ >= 8) break;
             var d = Record(kind, item.Name + "#" + i, region);
-            if (!want.Takes(judge.Try(i, changed, d.Point))) continue;
-            judge.Try(i, changed, d.Point, keep: true);
+            if (!want.Takes(judge.Try(i, changed, d.Point, want))) continue;
+            judge.Try(i, changed, d.Point, want, keep: true);
             return d;
         }
         return null;
@@ -184,13 +187,13 @@ public static class Differ
             if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
             if ((item.Caps & Caps.Mirror) != 0) item.Flip = r.Next(2) == 0;
             var region = item.Bounds;
-            if (!Findable(region) || !Fits(region, done) || b.KeepClear.Any(k => k.IntersectsWith(region))) continue;
+            if (!Findable(region) || !Fits(region, done) || !want.CanReach(region) || b.KeepClear.Any(k => k.IntersectsWith(region))) continue;
             var roomy = region; roomy.Inflate(6, 6);
             if (b.Items.Any(o => !o.Backdrop && !o.Hidden && o.Bounds.IntersectsWith(roomy))) continue;
             judged++;
             var d = Record(DiffKind.Added, item.Name + "#" + b.Items.Count, region);
-            if (!want.Takes(judge.Try(b.Items.Count, item, d.Point))) continue;
-            judge.Try(b.Items.Count, item, d.Point, keep: true);
+            if (!want.Takes(judge.Try(b.Items.Count, item, d.Point, want))) continue;
+            judge.Try(b.Items.Count, item, d.Point, want, keep: true);
             return d;
         }
         return null;

@@ -33,11 +33,15 @@ public static class Visibility
         return box.IsEmpty ? default : Measure(a, box, b, new SKPointI(box.Left, box.Top));
     }
 
-    /// <summary>Measures a box of picture a against the same-sized area of b that starts at inB.</summary>
-    public static Seen Measure(SKBitmap a, SKRectI box, SKBitmap b, SKPointI inB)
+    /// <summary>
+    /// Measures a box of picture a against the same-sized area of b that starts at inB. A full-size count
+    /// outside the wanted range is returned at once, without the phone-size measure (which reads as nothing seen).
+    /// </summary>
+    public static Seen Measure(SKBitmap a, SKRectI box, SKBitmap b, SKPointI inB, int fullAtLeast = 0, int fullAtMost = int.MaxValue)
     {
         var boxB = SKRectI.Create(inB.X, inB.Y, box.Width, box.Height);
         int full = Count(a, box, b, boxB);
+        if (full < fullAtLeast || full > fullAtMost) return new Seen(full, 0);
         var sa = Shrink(a, box, out int w, out int h);
         var sb = Shrink(b, boxB, out _, out _);
         int phone = 0;
@@ -91,8 +95,12 @@ public static class Visibility
         return result;
     }
 
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, int), (int, float)[][]> spans = new();
+
     /// <summary>For each of n small pixels over size source pixels: the source pixels it covers and their shares.</summary>
-    static (int Index, float Weight)[][] Spans(int size, int n)
+    static (int Index, float Weight)[][] Spans(int size, int n) => spans.GetOrAdd((size, n), k => MakeSpans(k.Item1, k.Item2));
+
+    static (int Index, float Weight)[][] MakeSpans(int size, int n)
     {
         float step = (float)size / n;
         var spans = new (int, float)[n][];

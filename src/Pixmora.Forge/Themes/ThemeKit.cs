@@ -127,7 +127,11 @@ public static class ThemeKit
         s.Add(Props.Backdrop("speckles", c =>
         {
             using var p = FillPaint(color);
-            foreach (var (x, y, k) in pts) c.DrawCircle(x, y, size * k, p);
+            // a redrawn marker square needs only its own few dots
+            var clip = c.LocalClipBounds;
+            clip.Inflate(size + 2, size + 2);
+            foreach (var (x, y, k) in pts)
+                if (clip.Contains(x, y)) c.DrawCircle(x, y, size * k, p);
         }));
     }
 }
