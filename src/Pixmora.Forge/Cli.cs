@@ -80,7 +80,7 @@ public static class Cli
                     var levels = Opt(rest, "--levels") ?? "1,2,3,4";
                     var set = Opt(rest, "--set") ?? "builtin";
                     var plans = levels.Split(',').Select(int.Parse).Select(n => PlanOf(set, n));
-                    Sheets.Write(plans, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"));
+                    Sheets.Write(plans, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"), rest.Contains("--phone"));
                     return 0;
                 }
                 default:
@@ -116,7 +116,7 @@ public static class Cli
                    forge pack --priority P [--out DIR]
                    forge points TOP BOTTOM [--threshold T]
                    forge explain --levels 1,2 [--set builtin|alt|packP]
-                   forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean]
+                   forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean] [--phone]
             """);
         return 2;
     }
