@@ -42,6 +42,13 @@ public static class Countryside
             s.Add(Props.Window(hx + w * 0.22f, fy - h * 0.55f, 54, 46, Frame(r), r.Next(3)));
             s.Add(Props.Window(hx, fy - h - w * 0.16f, 34, 30, Frame(r), r.Next(2)));
             s.Add(Props.Fence(r.F(300, 900), 690, r.F(360, 520), Hex(0xF3E9DC)).Sized(1.15f));
+            // an apple tree at one edge, bushes along the yard
+            float tx = barnLeft ? r.F(1080, 1150) : r.F(50, 120), th = r.F(280, 330), ty = r.F(640, 670);
+            s.Add(Props.RoundTree(tx, ty, th, Pal.Pick(r, Pal.Greens)));
+            p.Reserve(new SKRect(tx - 26, ty - th * 0.5f, tx + 26, ty));
+            for (int a = 0; a < 3; a++)
+                s.Add(Props.Apple(tx + r.F(-th * 0.28f, th * 0.28f), ty - th * r.F(0.5f, 0.82f), r.Of(Hex(0xE84A5F), Hex(0xFFB347)), 15));
+            p.Scatter(st.More(2), new SKRect(60, 600, 1140, 700), (x, y) => Props.Bush(x, y, r.F(80, 104), Pal.Pick(r, Pal.Greens)), 6);
             p.Overlap = 0.22f + 0.28f * st.Hard;
             p.Scatter(st.More(3), field, (x, y) => Props.Chicken(x, y, r.Of(Hex(0xFFFDF8), Hex(0xE9A15B), Hex(0x8D5B3A)), r.Next(2)).Sized(D(y) * 1.1f).Flipped(r), 8);
             p.Scatter(st.More(2), field, (x, y) => Props.Haystack(x, y, r.Next(2)).Sized(D(y)), 10);
@@ -98,6 +105,7 @@ public static class Countryside
             p.Scatter(st.More(4), field, (x, y) => Props.Sunflower(x, y, r.Next(2)).Sized(D(y)), 4);
             p.Scatter(st.More(3), field, (x, y) => Props.Pumpkin(x, y, r.Of(Hex(0xFF9F1C), Hex(0xF4A259), Hex(0xE9C46A)), r.Next(2)).Sized(D(y)), 6);
             p.Scatter(st.More(2), field, (x, y) => Props.Chicken(x, y, r.Of(Hex(0xFFFDF8), Hex(0xE9A15B)), r.Next(2)).Sized(D(y) * 1.1f).Flipped(r), 8);
+            p.Scatter(st.More(2), field, (x, y) => Props.Duck(x, y, r.Next(2)).Sized(D(y) * 1.1f).Flipped(r), 8);
         }
         p.Flush();
         p.Overlap = 0;
