@@ -65,7 +65,7 @@ public static class Cli
                         using var level = LevelPainter.Draw(plan);
                         using var a = Detector.Decode(LevelPainter.Jpeg(level.Top), "top");
                         using var b = Detector.Decode(LevelPainter.Jpeg(level.Bottom), "bottom");
-                        Console.WriteLine($"{plan}, {level.Scene.Items.Count(it => !it.Backdrop)} objects, layout {level.Attempts} tried");
+                        Console.WriteLine($"{plan}, {level.Scene.Items.Count(it => !it.Backdrop)} objects, {level.Attempts} layouts drawn");
                         for (int i = 0; i < level.Differences.Count; i++)
                         {
                             var d = level.Differences[i];

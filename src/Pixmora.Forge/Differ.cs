@@ -162,7 +162,7 @@ public static class Differ
             var after = changed.Hidden ? before : changed.Bounds;
             var region = SKRect.Union(before, after);
             if (!Fits(region, done)) continue;
-            // A moved or grown object lands on free ground, not on top of another object.
+            // A moved or grown object does not run into an object it stood clear of.
             if ((kind is DiffKind.Moved or DiffKind.Resized) && Bumps(b, i, after)) continue;
             // Objects in front may hide part of the change: what counts is what the pixels show.
             if (!want.CanReach(region)) continue;
