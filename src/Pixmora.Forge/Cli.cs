@@ -59,14 +59,19 @@ public static class Cli
                 case "explain":
                 {
                     var set = Opt(rest, "--set") ?? "builtin";
-                    int n = int.Parse(Opt(rest, "--level") ?? "1");
-                    var plan = set switch { "builtin" => Catalog.BuiltIn(n), "alt" => Catalog.Alternative(n), _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n) };
-                    using var level = LevelPainter.Draw(plan);
-                    Console.WriteLine(plan);
-                    for (int i = 0; i < level.Differences.Count; i++)
+                    foreach (int n in (Opt(rest, "--levels") ?? Opt(rest, "--level") ?? "1").Split(',').Select(int.Parse))
                     {
-                        var d = level.Differences[i];
-                        Console.WriteLine($"  {i}: {d.Kind,-9} {d.What,-18} at ({d.Point.x}, {d.Point.y}), {d.Region.Width:F0}x{d.Region.Height:F0}");
+                        var plan = PlanOf(set, n);
+                        using var level = LevelPainter.Draw(plan);
+                        using var a = Detector.Decode(LevelPainter.Jpeg(level.Top), "top");
+                        using var b = Detector.Decode(LevelPainter.Jpeg(level.Bottom), "bottom");
+                        Console.WriteLine($"{plan}, {level.Scene.Items.Count(it => !it.Backdrop)} objects, {level.Attempts} layouts drawn");
+                        for (int i = 0; i < level.Differences.Count; i++)
+                        {
+                            var d = level.Differences[i];
+                            var seen = Visibility.Measure(a, b, Visibility.Box(d.Point));
+                            Console.WriteLine($"  {i}: {d.Kind,-9} {d.What,-18} at ({d.Point.x}, {d.Point.y}), {d.Region.Width:F0}x{d.Region.Height:F0}, seen {seen}");
+                        }
                     }
                     return 0;
                 }
@@ -74,13 +79,8 @@ public static class Cli
                 {
                     var levels = Opt(rest, "--levels") ?? "1,2,3,4";
                     var set = Opt(rest, "--set") ?? "builtin";
-                    var plans = levels.Split(',').Select(int.Parse).Select(n => set switch
-                    {
-                        "builtin" => Catalog.BuiltIn(n),
-                        "alt" => Catalog.Alternative(n),
-                        _ => Catalog.Pack(int.Parse(set.Replace("pack", "")), n),
-                    });
-                    Sheets.Write(plans, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"));
+                    var plans = levels.Split(',').Select(int.Parse).Select(n => PlanOf(set, n));
+                    Sheets.Write(plans, Opt(rest, "--out") ?? "out/sheet.png", !rest.Contains("--clean"), rest.Contains("--phone"));
                     return 0;
                 }
                 default:
@@ -93,6 +93,13 @@ public static class Cli
             return 1;
         }
     }
+
+    static LevelPlan PlanOf(string set, int n) => set switch
+    {
+        "builtin" => Catalog.BuiltIn(n),
+        "alt" => Catalog.Alternative(n),
+        _ => Catalog.Pack(int.Parse(set.Replace("pack", ""), System.Globalization.CultureInfo.InvariantCulture), n),
+    };
 
     internal static string? Opt(string[] args, string name)
     {
@@ -108,7 +115,8 @@ public static class Cli
                    forge verify [--root ASSETS] [--server SERVERDATA]
                    forge pack --priority P [--out DIR]
                    forge points TOP BOTTOM [--threshold T]
-                   forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean]
+                   forge explain --levels 1,2 [--set builtin|alt|packP]
+                   forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean] [--phone]
             """);
         return 2;
     }

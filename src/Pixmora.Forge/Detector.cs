@@ -153,7 +153,7 @@ public sealed class Detector
     }
 }
 
-/// <summary>Checks that the recorded points and the pictures' real differences match one to one.</summary>
+/// <summary>Checks that the recorded points and the pictures' real differences match one to one, and that each can be seen.</summary>
 public static class Verifier
 {
     public static List<string> Check(SKBitmap a, SKBitmap b, IReadOnlyList<Point> points, Detector? detector = null,
@@ -185,7 +185,12 @@ public static class Verifier
             else hits[owners[0]]++;
         }
         for (int i = 0; i < points.Count; i++)
-            if (hits[i] == 0) problems.Add($"point {i} {points[i]} has no difference under it");
+        {
+            if (hits[i] == 0) { problems.Add($"point {i} {points[i]} has no difference under it"); continue; }
+            var seen = Visibility.Measure(a, b, Visibility.Box(points[i], radius));
+            if (!seen.Holds())
+                problems.Add($"point {i} {points[i]} changes too little to see: {seen} (needs {Visibility.MinArea} and {Visibility.MinPhoneArea})");
+        }
         return problems;
     }
 

@@ -5,10 +5,13 @@ using SkiaSharp;
 
 namespace Pixmora.Forge;
 
-/// <summary>Which picture set a level belongs to; the set name salts the seed.</summary>
-public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count)
+/// <summary>
+/// Which picture set a level belongs to; the set name salts the seed. Hard (0 … 1) grows through a set:
+/// fuller scenes, smaller and subtler changes.
+/// </summary>
+public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count, float Hard, int Turn)
 {
-    public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences)";
+    public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences, hard {Hard:F2})";
 }
 
 public sealed class DrawnLevel : IDisposable
@@ -17,13 +20,17 @@ public sealed class DrawnLevel : IDisposable
     public required SKBitmap Top;
     public required SKBitmap Bottom;
     public required List<Difference> Differences;
+    /// <summary>The scene of the top picture.</summary>
+    public required Scene Scene;
+    /// <summary>How many layouts were drawn before one took every difference.</summary>
+    public int Attempts;
     public List<Point> Points => Differences.Select(d => d.Point).ToList();
     public void Dispose() { Top.Dispose(); Bottom.Dispose(); }
 }
 
 public static class ThemeBook
 {
-    public static readonly (string Name, Func<Random, Scene> Build)[] All =
+    public static readonly (string Name, Func<Random, Stage, Scene> Build)[] All =
     {
         ("countryside", Countryside.Build),
         ("seaside", Seaside.Build),
@@ -35,7 +42,7 @@ public static class ThemeBook
         ("winter", WinterVillage.Build),
     };
 
-    public static Func<Random, Scene> Get(string name) =>
+    public static Func<Random, Stage, Scene> Get(string name) =>
         All.FirstOrDefault(t => t.Name == name).Build ?? throw new ArgumentException("unknown theme " + name);
 }
 
@@ -49,17 +56,21 @@ public static class Catalog
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
     public static LevelPlan BuiltIn(int n) =>
-        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
+        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), (n - 1) / ThemeBook.All.Length);
+
+    /// <summary>0 at the first level of a run, 1 at the last.</summary>
+    static float Rise(int n, int of) => Math.Clamp((n - 1f) / (of - 1f), 0, 1);
 
     /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
     public static LevelPlan Alternative(int n) =>
         new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
-            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n));
+            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), n / ThemeBook.All.Length + 1);
 
-    /// <summary>Server pack levels: 7 differences at first, up to 9 towards the end of the pack.</summary>
+    /// <summary>Server pack levels come after the built-in ones: 7 differences at first, up to 9 towards the end of the pack.</summary>
     public static LevelPlan Pack(int priority, int n) =>
         new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
-            ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20));
+            ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20),
+            0.55f + 0.45f * Rise(n, ContentInfo.PackLength), (n - 1) / ThemeBook.All.Length + priority);
 
     public static IEnumerable<LevelPlan> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
     public static IEnumerable<LevelPlan> AlternativeLevels() =>
@@ -79,13 +90,14 @@ public static class LevelPainter
         for (int attempt = 0; attempt < 32; attempt++)
         {
             var r = new Random(plan.Seed + attempt * 100_003);
-            var scene = build(r);
+            var scene = build(r, new Stage(plan.Hard, plan.Turn));
+            var top = Render(scene);
             try
             {
-                var (changed, diffs) = Differ.Make(scene, plan.Count, r);
-                return new DrawnLevel { Plan = plan, Top = Render(scene), Bottom = Render(changed), Differences = diffs };
+                var (_, diffs, bottom) = Differ.Make(scene, plan.Count, r, plan.Hard, top);
+                return new DrawnLevel { Plan = plan, Top = top, Bottom = bottom, Differences = diffs, Scene = scene, Attempts = attempt + 1 };
             }
-            catch (InvalidOperationException e) { last = e; }
+            catch (InvalidOperationException e) { last = e; top.Dispose(); }
         }
         throw new InvalidOperationException($"{plan}: no layout takes all differences", last);
     }

@@ -52,12 +52,25 @@ public static class Publisher
         }
         File.Delete(stampFile);
         var levelsDir = Path.Combine(assetsRoot, AssetAddresses.LevelsFolder);
-        var builtIn = WriteSet(Catalog.BuiltInLevels().ToList(), levelsDir);
+        var altDir = Path.Combine(levelsDir, AssetAddresses.AlternativeSet);
+        var packsRoot = Path.Combine(serverRoot, PackLayout.PacksFolder);
+        // All sets at once, so no set's slowest level leaves the other cores idle.
+        List<Written> builtIn = null!;
+        Dictionary<int, Written> alt = null!;
+        var infos = new DownloadPackInfo[Catalog.PackCount];
+        var sets = new List<Action>
+        {
+            () => builtIn = WriteSet(Catalog.BuiltInLevels().ToList(), levelsDir),
+            () => alt = WriteSet(Catalog.AlternativeLevels().ToList(), altDir).ToDictionary(l => l.Plan.Number),
+        };
+        for (int k = 1; k <= Catalog.PackCount; k++)
+        {
+            int priority = k;
+            sets.Add(() => infos[priority - 1] = WritePack(priority, Path.Combine(packsRoot, PackLayout.PackId(priority))));
+        }
+        Parallel.Invoke(sets.ToArray());
         var data = new InitialLevelData { levels = builtIn.Select(l => new InitialLevel(l.Plan.Number, l.Points)).ToList() };
         WriteText(Path.Combine(levelsDir, AssetAddresses.LevelDataFileName), ContentJson.Write(data, true));
-
-        var altDir = Path.Combine(levelsDir, AssetAddresses.AlternativeSet);
-        var alt = WriteSet(Catalog.AlternativeLevels().ToList(), altDir).ToDictionary(l => l.Plan.Number);
         var altData = new InitialLevelData
         {
             levels = data.levels.Select((l, i) => alt.TryGetValue(i + 1, out var a) ? new InitialLevel(i + 1, a.Points) : l).ToList(),
@@ -72,11 +85,9 @@ public static class Publisher
             File.WriteAllBytes(Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(a.Address)!), LevelPainter.Png(bmp));
         });
 
-        var packsRoot = Path.Combine(serverRoot, PackLayout.PacksFolder);
-        var infos = Enumerable.Range(1, Catalog.PackCount).Select(p => WritePack(p, Path.Combine(packsRoot, PackLayout.PackId(p)))).ToList();
         WriteText(Path.Combine(packsRoot, PackLayout.ProjectFileName), ContentJson.Write(infos, true));
         File.WriteAllText(stampFile, stamp + "\n");
-        log.WriteLine($"forge: wrote {builtIn.Count} built-in levels, {alt.Count} alternative levels, {infos.Count} packs");
+        log.WriteLine($"forge: wrote {builtIn.Count} built-in levels, {alt.Count} alternative levels, {infos.Length} packs");
         return true;
     }
 

@@ -6,10 +6,12 @@ namespace Pixmora.Forge;
 /// <summary>Contact sheets for looking at levels: top and bottom picture side by side, points marked on the right.</summary>
 public static class Sheets
 {
-    public static void Write(IEnumerable<LevelPlan> plans, string path, bool marks)
+    /// <summary>Pictures at half size, or at a phone's width (540 pixels) to judge what a player sees there.</summary>
+    public static void Write(IEnumerable<LevelPlan> plans, string path, bool marks, bool phone = false)
     {
         var levels = plans.AsParallel().AsOrdered().Select(LevelPainter.Draw).ToList();
-        int w = LevelGeometry.PictureWidth / 2, h = LevelGeometry.PictureHeight / 2, gap = 12;
+        float scale = phone ? Visibility.PhoneScale : 0.5f;
+        int w = (int)(LevelGeometry.PictureWidth * scale), h = (int)(LevelGeometry.PictureHeight * scale), gap = 12;
         using var sheet = new SKBitmap(2 * w + 3 * gap, levels.Count * (h + gap) + gap);
         using var c = new SKCanvas(sheet);
         c.Clear(new SKColor(0x30, 0x30, 0x38));
@@ -26,8 +28,8 @@ public static class Sheets
             if (marks)
                 foreach (var p in lv.Points)
                 {
-                    float r = LevelGeometry.HitRadius / 2f;
-                    c.DrawRect(2 * gap + w + p.x / 2 - r, y + p.y / 2 - r, 2 * r, 2 * r, red);
+                    float r = LevelGeometry.HitRadius * scale;
+                    c.DrawRect(2 * gap + w + p.x * scale - r, y + p.y * scale - r, 2 * r, 2 * r, red);
                 }
             lv.Dispose();
         }

@@ -1,4 +1,5 @@
 using Pixmora.Content;
+using Pixmora.Forge.Drawing;
 using SkiaSharp;
 
 namespace Pixmora.Forge.Tests;
@@ -13,12 +14,65 @@ public class VerifyTests
         return (Detector.Decode(LevelPainter.Jpeg(level.Top), "top"), Detector.Decode(LevelPainter.Jpeg(level.Bottom), "bottom"), level.Points);
     }
 
-    [Fact]
-    public void DrawnLevelPassesWithItsRecordedPoints()
+    /// <summary>Early, middle and late levels, among them the ones whose changes players could not find.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(58)]
+    [InlineData(82)]
+    [InlineData(100)]
+    public void DrawnLevelPassesWithItsRecordedPoints(int n)
     {
-        var (a, b, points) = Level(3);
+        var (a, b, points) = Level(n);
         Assert.Empty(Verifier.Check(a, b, points));
-        Assert.Equal(LevelGeometry.DifferenceCount(3), points.Count);
+        Assert.Equal(LevelGeometry.DifferenceCount(n), points.Count);
+    }
+
+    public enum Change { Square, Speck, ThinLines, FaintSquare }
+
+    /// <summary>
+    /// One change drawn at (600, 450) on a plain picture: a bold square is seen; a speck, hairlines that
+    /// melt away at phone size, or a faint shade are real differences but cannot be found, and verify says so.
+    /// </summary>
+    [Theory]
+    [InlineData(Change.Square, true)]
+    [InlineData(Change.Speck, false)]
+    [InlineData(Change.ThinLines, false)]
+    [InlineData(Change.FaintSquare, false)]
+    public void InvisibleDifferenceIsRejected(Change change, bool seen)
+    {
+        var info = new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var a = new SKBitmap(info);
+        using var b = new SKBitmap(info);
+        var ground = new SKColor(0x84, 0xC4, 0x6A);
+        using (var c = new SKCanvas(a)) c.Clear(ground);
+        using (var c = new SKCanvas(b))
+        {
+            c.Clear(ground);
+            using var p = new SKPaint { IsAntialias = false, Color = new SKColor(0x6C, 0x63, 0xFF) };
+            switch (change)
+            {
+                case Change.Square: c.DrawRect(580, 430, 40, 40, p); break;
+                case Change.Speck: c.DrawRect(596, 446, 9, 9, p); break;
+                case Change.ThinLines:
+                    // strong enough at full size, averaged away when the picture shrinks to a phone's width
+                    p.Color = new SKColor(0xBE, 0xF1, 0xA4);
+                    for (int x = 560; x < 640; x += 3) c.DrawRect(x, 420, 1, 60, p);
+                    break;
+                case Change.FaintSquare: p.Color = new SKColor(0x84, 0xC4, 0x97); c.DrawRect(580, 430, 40, 40, p); break;
+            }
+        }
+        using var ja = Detector.Decode(LevelPainter.Jpeg(a), "a");
+        using var jb = Detector.Decode(LevelPainter.Jpeg(b), "b");
+        var problems = Verifier.Check(ja, jb, new List<Point> { new(600, 450) });
+        if (seen) { Assert.Empty(problems); return; }
+        var problem = Assert.Single(problems);
+        Assert.StartsWith("point 0 (600, 450) changes too little to see", problem);
+        if (change == Change.ThinLines)
+        {
+            // enough at full size: only the phone-size measure catches hairlines
+            var full = int.Parse(System.Text.RegularExpressions.Regex.Match(problem, @"(\d+) px at full size").Groups[1].Value);
+            Assert.True(full >= Visibility.MinArea, problem);
+        }
     }
 
     [Fact]
@@ -165,12 +219,21 @@ public class SceneTests
 {
     public static TheoryData<string> Themes() => new(ThemeBook.All.Select(t => t.Name));
 
+    /// <summary>Every composition of every theme (no theme has more than three).</summary>
+    public static TheoryData<string, int> Layouts()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (name, _) in ThemeBook.All)
+            for (int turn = 0; turn < 3; turn++) data.Add(name, turn);
+        return data;
+    }
+
     /// <summary>Differences are recorded from an object's bounds, so its ink must never leave them.</summary>
     [Theory]
-    [MemberData(nameof(Themes))]
-    public void EveryObjectDrawsInsideItsBounds(string theme)
+    [MemberData(nameof(Layouts))]
+    public void EveryObjectDrawsInsideItsBounds(string theme, int turn)
     {
-        var scene = ThemeBook.Get(theme)(new Random(5));
+        var scene = ThemeBook.Get(theme)(new Random(5), new Pixmora.Forge.Themes.Stage(1, turn));
         var items = scene.Items.Where(i => !i.Backdrop).ToList();
         items.AddRange(scene.Adders.Select(a => a.Make(new Random(7), a.Zone.MidX, a.Zone.MidY)));
         const int pad = 24;
@@ -195,6 +258,69 @@ public class SceneTests
         }
     }
 
+    /// <summary>Every object a theme draws or adds, in all its compositions.</summary>
+    static HashSet<string> PropsOf(string theme)
+    {
+        var names = new HashSet<string>();
+        for (int turn = 0; turn < 3; turn++)
+            foreach (float hard in new[] { 0f, 1f })
+            {
+                var scene = ThemeBook.Get(theme)(new Random(turn * 7 + 1), new Pixmora.Forge.Themes.Stage(hard, turn));
+                names.UnionWith(scene.Items.Where(i => !i.Backdrop).Select(i => i.Name));
+                names.UnionWith(scene.Adders.Select(a => a.Make(new Random(3), a.Zone.MidX, a.Zone.MidY).Name));
+            }
+        return names;
+    }
+
+    /// <summary>Props stay where they belong: no flowers on the moon, no garden birds under the sea.</summary>
+    [Theory]
+    [InlineData("space", "flower,bird,mushroom,butterfly,tree,cloud,fish")]
+    [InlineData("underwater", "bird,gull,flower,mushroom,butterfly,cloud,tree")]
+    [InlineData("seaside", "bird,flower,mushroom,butterfly,fish")]
+    [InlineData("city", "bird,flower,mushroom,sheep,butterfly")]
+    [InlineData("countryside", "bird,mushroom,gull,crab")]
+    [InlineData("forest", "bird,flower,gull,crab")]
+    [InlineData("kitchen", "bird,cloud,mushroom,flower,butterfly")]
+    [InlineData("winter", "bird,flower,mushroom,butterfly,crab")]
+    public void PropsStayWhereTheyBelong(string theme, string foreign)
+    {
+        var props = PropsOf(theme);
+        Assert.Empty(props.Intersect(foreign.Split(',')));
+    }
+
+    /// <summary>The same theme's next level is another composition, not the same scenery rearranged.</summary>
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void NeighbouringLevelsOfAThemeAreOtherCompositions(string theme)
+    {
+        int first = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1;
+        var sceneries = Enumerable.Range(0, 3).Select(k =>
+        {
+            var plan = Catalog.BuiltIn(first + 8 * k);
+            var scene = ThemeBook.Get(theme)(new Random(plan.Seed), new Pixmora.Forge.Themes.Stage(plan.Hard, plan.Turn));
+            return string.Join(",", scene.Items.Where(i => i.Backdrop || i.Caps == Caps.None).Select(i => i.Name).Distinct().Order());
+        }).ToList();
+        Assert.NotEqual(sceneries[0], sceneries[1]);
+        Assert.NotEqual(sceneries[1], sceneries[2]);
+    }
+
+    /// <summary>The last levels hold more objects and change less of the picture than the first ones, yet every change is seen.</summary>
+    [Fact]
+    public void LaterLevelsAreFullerAndSubtler()
+    {
+        (int Objects, double Seen) Look(int n)
+        {
+            using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+            var seen = level.Points.Select(p => Visibility.Measure(level.Top, level.Bottom, Visibility.Box(p))).ToList();
+            Assert.All(seen, s => Assert.True(s.Holds(), $"level {n}: {s}"));
+            return (level.Scene.Items.Count(i => !i.Backdrop), seen.Average(s => s.Full));
+        }
+        var early = Enumerable.Range(1, 8).AsParallel().Select(Look).ToList();
+        var late = Enumerable.Range(93, 8).AsParallel().Select(Look).ToList();
+        Assert.True(late.Average(l => l.Objects) > 1.3 * early.Average(e => e.Objects), $"{late.Average(l => l.Objects)} against {early.Average(e => e.Objects)} objects");
+        Assert.True(late.Average(l => l.Seen) < 0.8 * early.Average(e => e.Seen), $"{late.Average(l => l.Seen)} against {early.Average(e => e.Seen)} px changed");
+    }
+
     [Theory]
     [MemberData(nameof(Themes))]
     public void DifferencesUseFindableObjectsAwayFromTheEdges(string theme)
@@ -207,5 +333,33 @@ public class SceneTests
             Assert.True(Differ.PointInside(d.Point.x, d.Point.y), d.ToString());
             Assert.True(MathF.Max(d.Region.Width, d.Region.Height) >= Differ.MinObject, d.ToString());
         }
+    }
+
+    /// <summary>A change the pixels barely show is passed over for one a player can find.</summary>
+    [Fact]
+    public void GenerationPassesOverChangesTooSmallToSee()
+    {
+        static Scene Build(bool withDisc)
+        {
+            var s = new Scene { Theme = "test" };
+            s.Add(Props.Backdrop("sky", c => c.Clear(new SKColor(0x7E, 0xC8, 0xF0))));
+            // two shapes that differ by one dot in the middle
+            s.Add(Props.Make("speck", 300, 450, new SKRect(-32, -32, 32, 32), Caps.Reshape, SKColors.Gray, (c, it) =>
+            {
+                Ink.Circle(c, 0, 0, 28, it.Color);
+                if (it.Variant == 1) Ink.Dot(c, 0, 0, 3, SKColors.Black);
+            }, 2));
+            if (withDisc)
+                s.Add(Props.Make("disc", 900, 450, new SKRect(-32, -32, 32, 32), Caps.Recolor, new SKColor(0xF2, 0x5F, 0x5C),
+                    (c, it) => Ink.Circle(c, 0, 0, 28, it.Color)));
+            return s;
+        }
+        for (int seed = 0; seed < 4; seed++)
+        {
+            var (_, diffs, picture) = Differ.Make(Build(true), 1, new Random(seed));
+            picture.Dispose();
+            Assert.Equal("disc#2", Assert.Single(diffs).What);
+        }
+        Assert.Throws<InvalidOperationException>(() => Differ.Make(Build(false), 1, new Random(1)));
     }
 }

@@ -6,7 +6,7 @@ namespace Pixmora.Forge.Drawing;
 public static partial class Props
 {
     public static Item Sheep(float x, float y, int variant = 0) => Make("sheep", x, y, new SKRect(-40, -56, 44, 0),
-        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Recolor | Caps.Reshape | Caps.Grounded, White, (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, White, (c, it) =>
         {
             foreach (var lx in new[] { -22f, -10f, 12f, 24f }) Rect(c, lx - 3.5f, -20, lx + 3.5f, 0, Hex(0x3E3340), 2, 2);
             using var wool = new SKPathBuilder();
@@ -21,7 +21,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Chicken(float x, float y, SKColor color, int variant = 0) => Make("chicken", x, y, new SKRect(-28, -56, 33, 2),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Line(c, -4, -12, -6, 0, Hex(0xF4A259), 3); Line(c, 6, -12, 8, 0, Hex(0xF4A259), 3);
             Poly(c, Dark(it.Color, 0.1f), 2.5f, -18, -24, -26, -40, -10, -32);
@@ -63,10 +63,11 @@ public static partial class Props
         {
             for (int i = 0; i < 3; i++) { Line(c, -14, -12, -26 - i * 2, -2 + i * 1, OutlineFor(it.Color), 3); Line(c, 14, -12, 26 + i * 2, -2 + i * 1, OutlineFor(it.Color), 3); }
             Ellipse(c, 0, -14, 20, 12, it.Color);
-            float clawOpen = it.Variant == 0 ? 0 : 6;
-            Circle(c, -26, -30, 8, it.Color, 2.5f); Circle(c, 26, -30, 8, it.Color, 2.5f);
-            Poly(c, Light(it.Color, 0.3f), 0, -26, -30, -34 - clawOpen, -38, -22, -36);
-            Poly(c, Light(it.Color, 0.3f), 0, 26, -30, 34 + clawOpen, -38, 22, -36);
+            // claws held up, or lowered out to the sides
+            float cx = it.Variant == 0 ? 26 : 28, cy = it.Variant == 0 ? -30 : -16;
+            Circle(c, -cx, cy, 8, it.Color, 2.5f); Circle(c, cx, cy, 8, it.Color, 2.5f);
+            Poly(c, Light(it.Color, 0.3f), 0, -cx, cy, -cx - 8, cy - 8, -cx + 4, cy - 6);
+            Poly(c, Light(it.Color, 0.3f), 0, cx, cy, cx + 8, cy - 8, cx - 4, cy - 6);
             Line(c, -6, -24, -6, -32, OutlineColor, 2.2f); Line(c, 6, -24, 6, -32, OutlineColor, 2.2f);
             Circle(c, -6, -33, 3.5f, White, 1.6f); Circle(c, 6, -33, 3.5f, White, 1.6f);
             Dot(c, -6, -33, 1.6f, Eye); Dot(c, 6, -33, 1.6f, Eye);
@@ -137,7 +138,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Owl(float x, float y, SKColor color, int variant = 0) => Make("owl", x, y, new SKRect(-22, -58, 22, 0),
-        Caps.Recolor | Caps.Remove | Caps.Reshape | Caps.Resize | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Reshape | Caps.Resize | Caps.Grounded, color, (c, it) =>
         {
             Ellipse(c, 0, -26, 20, 26, it.Color);
             Poly(c, it.Color, 2.5f, -18, -40, -14, -58, -6, -46);
@@ -149,8 +150,8 @@ public static partial class Props
             Poly(c, Hex(0xFFB347), 2, -3, -33, 3, -33, 0, -27);
         }, 2, 1, variant);
 
-    public static Item Rabbit(float x, float y, SKColor color, int variant = 0) => Make("rabbit", x, y, new SKRect(-26, -70, 28, 0),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+    public static Item Rabbit(float x, float y, SKColor color, int variant = 0) => Make("rabbit", x, y, new SKRect(-28, -72, 33, 2),
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Circle(c, -20, -14, 7, White, 2);
             Ellipse(c, -2, -18, 18, 16, it.Color);
@@ -181,8 +182,8 @@ public static partial class Props
             Eyes(c, 16, -14, 2.2f);
         });
 
-    public static Item Cat(float x, float y, SKColor color, int variant = 0) => Make("cat", x, y, new SKRect(-30, -56, 28, 0),
-        Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
+    public static Item Cat(float x, float y, SKColor color, int variant = 0) => Make("cat", x, y, new SKRect(-42, -62, 30, 2),
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var tail = new SKPathBuilder(); tail.MoveTo(-18, -6); tail.CubicTo(-40, -10, -30, -40, -22, -44);
             Stroke_(c, tail, OutlineFor(it.Color), 9); Stroke_(c, tail, it.Color, 5);
@@ -196,7 +197,7 @@ public static partial class Props
         }, 2, 1, variant);
 
     public static Item Pigeon(float x, float y, int variant = 0) => Make("pigeon", x, y, new SKRect(-26, -38, 28, 2),
-        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Recolor | Caps.Reshape | Caps.Grounded, Hex(0x9AA5B8), (c, it) =>
+        Caps.Remove | Caps.Mirror | Caps.Move | Caps.Reshape | Caps.Grounded, Hex(0x9AA5B8), (c, it) =>
         {
             Line(c, -2, -8, -3, 0, Hex(0xE07A5F), 2.5f); Line(c, 4, -8, 5, 0, Hex(0xE07A5F), 2.5f);
             Poly(c, Dark(it.Color, 0.2f), 2.2f, -14, -16, -24, -22, -22, -10);

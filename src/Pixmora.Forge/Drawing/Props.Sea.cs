@@ -18,7 +18,7 @@ public static partial class Props
             Line(c, -34, -10, 34, -10, Light(Hex(0x8D5B3A), 0.3f), 2.5f);
         }, 2, scale, variant);
 
-    public static Item Umbrella(float x, float y, SKColor color, int variant = 0) => Make("umbrella", x, y, new SKRect(-56, -118, 56, 0),
+    public static Item Umbrella(float x, float y, SKColor color, int variant = 0) => Make("umbrella", x, y, new SKRect(-56, -120, 62, 2),
         Caps.Recolor | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             Line(c, 0, 0, 4, -100, Hex(0x8D6E63), 4);
@@ -170,7 +170,7 @@ public static partial class Props
             }
         }, 2, 1, variant);
 
-    public static Item Chest(float x, float y, int variant = 0) => Make("chest", x, y, new SKRect(-40, -56, 40, 0),
+    public static Item Chest(float x, float y, int variant = 0) => Make("chest", x, y, new SKRect(-47, -61, 41, 2),
         Caps.Reshape | Caps.Recolor | Caps.Grounded, Hex(0xA0693F), (c, it) =>
         {
             Rect(c, -38, -32, 38, 0, it.Color, 3);

@@ -63,7 +63,7 @@ public static partial class Props
             Dot(c, w * 0.28f, -h * 0.45f, 3, Hex(0xFFD23F));
         }, 2, 1, variant);
 
-    public static Item Fence(float x, float y, float w, SKColor color) => Make("fence", x, y, new SKRect(-w / 2, -44, w / 2, 0),
+    public static Item Fence(float x, float y, float w, SKColor color) => Make("fence", x, y, new SKRect(-w / 2 - 3, -47, w / 2 + 3, 2),
         Caps.None, color, (c, it) =>
         {
             Rect(c, -w / 2, -32, w / 2, -24, it.Color, 2, 2.5f);
@@ -99,7 +99,7 @@ public static partial class Props
             Circle(c, 0, -70, 7, it.Variant == 2 ? Hex(0x5BD66B) : off, 2);
         }, 3, 1, variant);
 
-    public static Item StreetLamp(float x, float y, SKColor color, bool lit = false) => Make("lamp", x, y, new SKRect(-16, -150, 16, 0),
+    public static Item StreetLamp(float x, float y, SKColor color, bool lit = false) => Make("lamp", x, y, lit ? new SKRect(-48, -180, 48, 2) : new SKRect(-16, -154, 16, 2),
         Caps.Recolor | Caps.Grounded, color, (c, it) =>
         {
             if (lit) Glow(c, 0, -132, 46, Hex(0xFFE9A8).WithAlpha(170));
@@ -109,7 +109,7 @@ public static partial class Props
             Poly(c, it.Color, 2.5f, -16, -142, 16, -142, 0, -152);
         });
 
-    public static Item Awning(float x, float y, float w, SKColor color, int variant = 0) => Make("awning", x, y, new SKRect(-w / 2 - 4, -4, w / 2 + 4, 42),
+    public static Item Awning(float x, float y, float w, SKColor color, int variant = 0) => Make("awning", x, y, new SKRect(-w / 2 - 4, -4, w / 2 + 4, 26 + w / 8),
         Caps.Recolor | Caps.Reshape, color, (c, it) =>
         {
             int n = it.Variant == 0 ? 6 : 4;

@@ -140,7 +140,7 @@ public static partial class Props
         });
 
     public static Item Bush(float x, float y, float w, SKColor color) => Make("bush", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
-        Caps.Recolor | Caps.Remove | Caps.Resize | Caps.Grounded, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Grounded, color, (c, it) =>
         {
             using var p = new SKPathBuilder();
             p.AddCircle(-w * 0.25f, -w * 0.22f, w * 0.24f);
@@ -155,7 +155,7 @@ public static partial class Props
     public static Item BerryBush(float x, float y, float w, SKColor berry, int variant = 0) => Make("berries", x, y, new SKRect(-w / 2, -w * 0.62f, w / 2, w * 0.03f + 2),
         Caps.Recolor | Caps.Remove | Caps.Reshape | Caps.Grounded, berry, (c, it) =>
         {
-            Bush(0, 0, w, Hex(0x5DAA68)).Paint(c, it);
+            Bush(0, 0, w, Hex(0x5DAA68)).Draw(c);
             int n = it.Variant == 0 ? 5 : 3;
             for (int i = 0; i < n; i++)
             {
@@ -206,7 +206,7 @@ public static partial class Props
         });
 
     public static Item Rock(float x, float y, float w, SKColor color) => Make("rock", x, y, new SKRect(-w / 2, -w * 0.55f, w / 2, 0),
-        Caps.Remove | Caps.Resize | Caps.Move | Caps.Grounded | Caps.Recolor, color, (c, it) =>
+        Caps.Remove | Caps.Resize | Caps.Move | Caps.Grounded, color, (c, it) =>
         {
             using var p = new SKPathBuilder();
             p.MoveTo(-w / 2, 0); p.QuadTo(-w * 0.48f, -w * 0.4f, -w * 0.12f, -w * 0.52f);

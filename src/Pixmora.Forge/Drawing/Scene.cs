@@ -73,6 +73,8 @@ public sealed class Scene
     public string Theme = "";
     public List<Item> Items = new();
     public List<Adder> Adders = new();
+    /// <summary>Areas kept free of objects (a stream, a hob, a crossing): added objects stay out too.</summary>
+    public List<SKRect> KeepClear = new();
     /// <summary>Drawn over everything (vignettes, light rays); never changed.</summary>
     public Action<SKCanvas>? Overlay;
 
@@ -81,6 +83,7 @@ public sealed class Scene
         Theme = Theme,
         Items = Items.Select(i => i.Clone()).ToList(),
         Adders = Adders,
+        KeepClear = KeepClear,
         Overlay = Overlay,
     };
 
@@ -91,5 +94,19 @@ public sealed class Scene
         c.Clear(SKColors.White);
         foreach (var item in Items) item.Draw(c);
         Overlay?.Invoke(c);
+    }
+
+    /// <summary>Draws only the box of the picture, the same pixels as there in the whole picture.</summary>
+    public SKBitmap RenderBox(SKRectI box)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var c = new SKCanvas(bmp);
+        c.Clear(SKColors.White);
+        c.Translate(-box.Left, -box.Top);
+        var area = SKRect.Create(box.Left, box.Top, box.Width, box.Height);
+        foreach (var item in Items)
+            if (item.Bounds.IntersectsWith(area)) item.Draw(c);
+        Overlay?.Invoke(c);
+        return bmp;
     }
 }

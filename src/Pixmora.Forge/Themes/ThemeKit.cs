@@ -4,16 +4,33 @@ using static Pixmora.Forge.Drawing.Ink;
 
 namespace Pixmora.Forge.Themes;
 
-/// <summary>Places objects at random spots of a zone without letting them overlap.</summary>
+/// <summary>How far into the game a scene is drawn, and the how-many-th time its theme comes up.</summary>
+public readonly record struct Stage(float Hard, int Turn)
+{
+    /// <summary>How many of a kind of object: 1.4 n at the start, up to 2.6 n at the end, so later scenes are fuller.</summary>
+    public int More(int n) => (int)MathF.Round(n * (1.4f + 1.2f * Hard));
+    /// <summary>Which of a theme's compositions this scene uses: each in turn, so neighbours of a theme differ.</summary>
+    public int Layout(int layouts) => Turn % layouts;
+}
+
+/// <summary>
+/// Places objects at random spots of a zone. Reserved areas stay free; placed objects may overlap by
+/// <see cref="Overlap"/> of the smaller one. Placed objects join the scene at <see cref="Flush"/>, back to front.
+/// </summary>
 public sealed class Placer
 {
     readonly Scene scene;
     readonly Random r;
-    readonly List<SKRect> taken = new();
+    readonly List<SKRect> reserved = new();
+    readonly List<SKRect> placed = new();
+    readonly List<Item> pending = new();
 
-    public Placer(Scene scene, Random r) { this.scene = scene; this.r = r; }
+    public Placer(Scene scene, Random r, float overlap = 0) { this.scene = scene; this.r = r; Overlap = overlap; }
 
-    public void Reserve(SKRect rect) => taken.Add(rect);
+    /// <summary>The share of the smaller of two objects that may lie behind the other.</summary>
+    public float Overlap { get; set; }
+
+    public void Reserve(SKRect rect) { reserved.Add(rect); scene.KeepClear.Add(rect); }
 
     public Item? Place(SKRect zone, Func<float, float, Item> make, float gap = 8, int tries = 60)
     {
@@ -24,26 +41,39 @@ public sealed class Placer
             var item = make(x, y);
             var b = item.Bounds;
             var g = b; g.Inflate(gap, gap);
-            if (taken.Any(o => o.IntersectsWith(g))) continue;
-            taken.Add(b);
+            if (reserved.Any(o => o.IntersectsWith(g))) continue;
+            if (Overlap <= 0 ? placed.Any(o => o.IntersectsWith(g)) : placed.Any(o => Shared(o, b) > Overlap)) continue;
+            placed.Add(b);
             return item;
         }
         return null;
     }
 
-    /// <summary>Places up to n objects, then adds them to the scene from back (top) to front (bottom).</summary>
+    static float Shared(SKRect a, SKRect b)
+    {
+        var i = SKRect.Intersect(a, b);
+        if (i.IsEmpty) return 0;
+        return i.Width * i.Height / MathF.Min(a.Width * a.Height, b.Width * b.Height);
+    }
+
+    /// <summary>Places up to n objects.</summary>
     public void Scatter(int n, SKRect zone, Func<float, float, Item> make, float gap = 8)
     {
-        var made = new List<Item>();
-        for (int i = 0; i < n; i++) if (Place(zone, make, gap) is { } it) made.Add(it);
-        foreach (var it in made.OrderBy(i => i.Y)) scene.Add(it);
+        for (int i = 0; i < n; i++) if (Place(zone, make, gap) is { } it) pending.Add(it);
     }
 
     public Item? One(SKRect zone, Func<float, float, Item> make, float gap = 8)
     {
         var it = Place(zone, make, gap);
-        if (it != null) scene.Add(it);
+        if (it != null) pending.Add(it);
         return it;
+    }
+
+    /// <summary>Adds the objects placed since the last flush, farther (higher) ones first, so nearer ones overlap them.</summary>
+    public void Flush()
+    {
+        foreach (var it in pending.OrderBy(i => i.Bounds.Bottom)) scene.Add(it);
+        pending.Clear();
     }
 }
 
@@ -97,7 +127,11 @@ public static class ThemeKit
         s.Add(Props.Backdrop("speckles", c =>
         {
             using var p = FillPaint(color);
-            foreach (var (x, y, k) in pts) c.DrawCircle(x, y, size * k, p);
+            // a redrawn marker square needs only its own few dots
+            var clip = c.LocalClipBounds;
+            clip.Inflate(size + 2, size + 2);
+            foreach (var (x, y, k) in pts)
+                if (clip.Contains(x, y)) c.DrawCircle(x, y, size * k, p);
         }));
     }
 }
