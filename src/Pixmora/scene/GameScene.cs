@@ -77,6 +77,8 @@ public static class GameScene
         Sounds.Build(ctx);
         LocalizationScene.Build(ctx);
         LevelsScene.Build(ctx);
+        var play = ctx.Register(PlayControllers.Build(ctx, gameData, ctx.Get<Levels.RuntimeLevelData>(), ctx.Get<Levels.LevelController>()));
+        ctx.Inits.AddRange([play.Input, play.Purchases]);
         var cloud = ctx.Controller<CloudManager>();
         ctx.Inits.Add(cloud);
     }
@@ -88,5 +90,7 @@ public static class GameScene
         LanguageWindow.Build(ctx);
         SimplePopupWindow.Build(ctx);
         QuitPopup.Build(ctx, game);
+        PlayScene.Build(ctx, ctx.Get<PlayControllers>(), ctx.Get<RuntimeGameData>(), ctx.Get<Levels.RuntimeLevelData>(), ctx.Get<Levels.LevelController>(),
+            ctx.Get<UIWindowsService>(), ctx.Get<MainMenu>(), ctx.Get<Sounds>().ClickFlow, PlayScene.PictureMissing(ctx, ctx.Get<UISimplePopup>()));
     }
 }

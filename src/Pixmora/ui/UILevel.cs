@@ -98,7 +98,8 @@ public class UIEndLevel : UIPopup
     public UILevelName? levelName;
     /// <summary>Shows the coins paid for the level; may be absent.</summary>
     public Text? rewardText;
-    public int reward;
+    /// <summary>Gives the reward shown; may be absent.</summary>
+    public Economy.PurchaseSystem? purchaseSystem;
 
     private bool shown;
     private bool loading;
@@ -114,7 +115,7 @@ public class UIEndLevel : UIPopup
         base.OnEnable();
         if (levelController != null && RuntimeLevelData.current is { } store)
             levelName?.SetName(store.GetLevelID(levelController.currentLevelIndex).ToString(CultureInfo.InvariantCulture));
-        if (rewardText != null) rewardText.text = "+" + reward.ToString(CultureInfo.InvariantCulture);
+        if (rewardText != null) rewardText.text = "+" + (purchaseSystem?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnActivated(bool active)
