@@ -90,7 +90,7 @@ public static class GameScene
         LanguageWindow.Build(ctx);
         SimplePopupWindow.Build(ctx);
         QuitPopup.Build(ctx, game);
-        PlayScene.Build(ctx, ctx.Get<PlayControllers>(), ctx.Get<RuntimeGameData>(), ctx.Get<Levels.RuntimeLevelData>(), ctx.Get<Levels.LevelController>(),
-            ctx.Get<UIWindowsService>(), ctx.Get<MainMenu>(), ctx.Get<Sounds>().ClickFlow, PlayScene.PictureMissing(ctx, ctx.Get<UISimplePopup>()));
+        ctx.Register(PlayScene.Build(ctx, ctx.Get<PlayControllers>(), ctx.Get<RuntimeGameData>(), ctx.Get<Levels.RuntimeLevelData>(), ctx.Get<Levels.LevelController>(),
+            ctx.Get<UIWindowsService>(), ctx.Get<MainMenu>(), ctx.Get<Sounds>().ClickFlow, PlayScene.PictureMissing(ctx, ctx.Get<UISimplePopup>())));
     }
 }
