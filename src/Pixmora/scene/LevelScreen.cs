@@ -61,15 +61,14 @@ public static class LevelScreen
         coinPanel.moneyText = coins.GetComponentInChildren<Text>(includeInactive: true);
         coinPanel.setupPanel = ctx.Flow("SetupHeaderCoins", new SetMoney { runtimeData = gameData, storePanel = coinPanel });
 
-        var (hintButton, hintCaption) = Ui.Button(Ui.Place("HintButton", header, new Vector2(1, 1), new Vector2(300, 110), new Vector2(-175, -215)), "", Theme.Orange, Theme.OrangeDark, 44);
-        hintCaption.rectTransform.anchorMin = new Vector2(0, 0);
-        hintCaption.rectTransform.anchorMax = new Vector2(0.62f, 1);
-        hintCaption.rectTransform.sizeDelta = new Vector2(-90, -16);
-        hintCaption.rectTransform.anchoredPosition = new Vector2(45, 0);
+        var (hintButton, hintCaption) = Ui.Button(Ui.Place("HintButton", header, new Vector2(1, 1), new Vector2(330, 110), new Vector2(-190, -215)), "", Theme.Orange, Theme.OrangeDark, 44);
+        // Bulb on the left, the caption in the middle, the price with its coin on the right.
+        hintCaption.rectTransform.sizeDelta = new Vector2(-190, -16);
+        hintCaption.rectTransform.anchoredPosition = new Vector2(-10, 0);
         LocalizationScene.Bind(hintCaption, "hint");
-        Ui.Image(Ui.Place("Bulb", hintButton.rectTransform, new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(48, 2)), LevelIcons.Bulb(128));
-        Ui.Image(Ui.Place("Coin", hintButton.rectTransform, new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-34, 0)), LevelIcons.Coin(64));
-        var price = Ui.Label(Ui.Place("Price", hintButton.rectTransform, new Vector2(1, 0.5f), new Vector2(70, 60), new Vector2(-88, 0)), "", 44, Color.white, bold: true);
+        Ui.Image(Ui.Place("Bulb", hintButton.rectTransform, new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(50, 2)), LevelIcons.Bulb(128));
+        Ui.Image(Ui.Place("Coin", hintButton.rectTransform, new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-36, 0)), LevelIcons.Coin(64));
+        var price = Ui.Label(Ui.Place("Price", hintButton.rectTransform, new Vector2(1, 0.5f), new Vector2(64, 60), new Vector2(-90, 0)), "", 44, Color.white, bold: true);
         hintButton.onClick.AddPersistentListener(clickSound.Execute);
         var hints = hintButton.gameObject.AddComponent<UIHintsPanel>();
         hints.levelData = store;
