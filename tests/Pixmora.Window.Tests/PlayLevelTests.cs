@@ -10,7 +10,7 @@ public class PlayLevelTests
     private const string Focus = "<b>Window Service Focus:</b> ";
 
     // Controls of a 540x960 window.
-    private static readonly (int x, int y) Play = (270, 614), Next = (270, 624), HintButton = (445, 107), UseHint = (270, 604);
+    private static readonly (int x, int y) Play = (270, 614), Next = (270, 624), HintButton = (412, 107), UseHint = (270, 604);
 
     // The top picture at 540x960: 536x402 pixels from (2, 150) for the 1200x900 picture coordinates.
     private static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));

@@ -46,25 +46,25 @@ public static class LevelScreen
             LevelIcons.BackArrow(128, Color.white), Theme.Teal, Theme.TealDark);
         back.onClick.AddPersistentListener(clickSound.Execute);
 
-        var title = Ui.Title(Ui.Place("LevelName", header, new Vector2(0.5f, 1), new Vector2(560, 110), new Vector2(0, -90)), "", 80);
+        var title = Ui.Title(Ui.Place("LevelName", header, new Vector2(0.5f, 1), new Vector2(470, 110), new Vector2(-15, -90)), "", 80);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
         var levelName = title.gameObject.AddComponent<UILevelName>();
         levelName.textName = title;
         LocalizationScene.Bind(levelName, "level_n", levelName.SetDefaultText);
 
-        var progressPill = Ui.Place("Progress", header, new Vector2(0.5f, 1), new Vector2(230, 84), new Vector2(0, -215));
+        var progressPill = Ui.Place("Progress", header, new Vector2(0, 1), new Vector2(230, 84), new Vector2(215, -215));
         Ui.Image(progressPill, Shapes.Pill(84, new Color(1, 1, 1, 0.16f), null, new Color(1, 1, 1, 0.35f), 3));
         var progress = Ui.Label(Ui.Stretch("Text", progressPill, 20, 6, 20, 6), "0/0", 56, Color.white, bold: true);
 
-        var coins = CoinPill(header, "Coins", new Vector2(1, 1), new Vector2(-160, -95));
+        var coins = CoinPill(header, "Coins", new Vector2(1, 1), new Vector2(-150, -95), width: 230);
         var coinPanel = coins.gameObject.AddComponent<UIStorePanel>();
         coinPanel.moneyText = coins.GetComponentInChildren<Text>(includeInactive: true);
         coinPanel.setupPanel = ctx.Flow("SetupHeaderCoins", new SetMoney { runtimeData = gameData, storePanel = coinPanel });
 
-        var (hintButton, hintCaption) = Ui.Button(Ui.Place("HintButton", header, new Vector2(1, 1), new Vector2(330, 110), new Vector2(-190, -215)), "", Theme.Orange, Theme.OrangeDark, 44);
+        var (hintButton, hintCaption) = Ui.Button(Ui.Place("HintButton", header, new Vector2(1, 1), new Vector2(440, 110), new Vector2(-255, -215)), "", Theme.Orange, Theme.OrangeDark, 44);
         // Bulb on the left, the caption in the middle, the price with its coin on the right.
-        hintCaption.rectTransform.sizeDelta = new Vector2(-190, -16);
-        hintCaption.rectTransform.anchoredPosition = new Vector2(-10, 0);
+        hintCaption.rectTransform.sizeDelta = new Vector2(-220, -16);
+        hintCaption.rectTransform.anchoredPosition = new Vector2(-20, 0);
         LocalizationScene.Bind(hintCaption, "hint");
         Ui.Image(Ui.Place("Bulb", hintButton.rectTransform, new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(50, 2)), LevelIcons.Bulb(128));
         Ui.Image(Ui.Place("Coin", hintButton.rectTransform, new Vector2(1, 0.5f), new Vector2(44, 44), new Vector2(-36, 0)), LevelIcons.Coin(64));

@@ -25,7 +25,13 @@ public sealed class PlayScreenshotTests : PlayTest
         for (int i = 0; i < 3; i++)
         {
             Tap(OnPicture(Play.Level.Bottom, new Vector2(500 + 120 * i, 40)));
-            Run(0.5f);
+            Run(0.4f);
+            if (i == 0)
+            {
+                Assert.True(Play.Level.Bottom.missMark!.gameObject.activeSelf);
+                Shot(renderer, $"miss-{language}.png");
+            }
+            Run(0.1f);
         }
         Run(0.8f);
         Assert.Equal(HintPopupWindow.Title, Focus);
