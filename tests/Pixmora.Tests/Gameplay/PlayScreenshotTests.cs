@@ -18,7 +18,13 @@ public sealed class PlayScreenshotTests : PlayTest
         Assert.Equal(level, Play.Level.Header.levelName!.textName!.text);
         Shot(renderer, $"level-{language}.png");
 
-        TapDifference(0);
+        // The reveal plays in both views: a flash and a ring that settles.
+        Tap(OnPicture(Play.Level.Top, Store.GetPoints(0)[0]));
+        Run(0.5f);
+        Assert.True(Play.Level.Bottom.diffs[0].animator!.GetCurrentAnimatorStateInfo().IsName("Reveal"));
+        Shot(renderer, $"reveal-{language}.png");
+        Run(1f);
+        Assert.True(Play.Level.Top.diffs[0].animator!.GetCurrentAnimatorStateInfo().IsName("Opened"));
         TapDifference(2);
         Shot(renderer, $"level-found-{language}.png");
 
