@@ -156,6 +156,18 @@ public sealed class PictureInputTests : LevelTest
         Assert.True(store.GetPointsStates(0)[2]);
     }
 
+    [Theory]
+    [InlineData('U', false)]
+    [InlineData('K', true)]
+    [InlineData('C', true)]
+    public void ByLevelStateCountingStopsWhileACompletedLevelIsPlayedAgain(char state, bool locked)
+    {
+        store.GetData()!.levels[0].state = State(state);
+        var command = new LockMissCounter { levelData = store, levelController = controller, pictureInput = input, useLevelState = true };
+        Flow("lock", command).Execute();
+        Assert.Equal(locked, input.isLocked);
+    }
+
     [Fact]
     public void ReportingAFoundDifferenceAgainEndsAndPaysNothing()
     {

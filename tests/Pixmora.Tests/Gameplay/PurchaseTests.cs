@@ -127,6 +127,23 @@ public sealed class PurchaseTests : LevelTest
         Assert.Equal(55, purchases.Currency);
         Assert.Empty(changes);
     }
+
+    [Fact]
+    public void FreeCoinsAreDrawnFromTheWholeRangeBothEndsIncluded()
+    {
+        FreeCoinsReward.random = new Random(7);
+        var reward = new FreeCoinsReward { gameData = settings, rewardRange = (5, 10) };
+        Flow("free", reward);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            int before = Balance;
+            reward.Execute();
+            seen.Add(Balance - before);
+        }
+        FreeCoinsReward.random = Random.Shared;
+        Assert.Equal([5, 6, 7, 8, 9, 10], seen.Order());
+    }
 }
 
 internal static class CommandTestExtensions
