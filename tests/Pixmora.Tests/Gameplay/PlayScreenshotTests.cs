@@ -53,6 +53,28 @@ public sealed class PlayScreenshotTests : PlayTest
         Shot(renderer, $"end-popup-{language}.png");
     }
 
+    [Theory]
+    [InlineData("en", "LEVEL 37", "200")]
+    [InlineData("ru", "УРОВЕНЬ 37", "200")]
+    public void TheUnlockOfferAndTheStoreShowTheLevelThePriceAndTheBalance(string language, string level, string price)
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
+        Levels.SelectLevel(37);
+        Run(1f);
+        Assert.Equal(LevelUnlockWindow.Title, Focus);
+        Assert.Equal(level, Play.Unlock.levelText!.text);
+        Assert.Contains(price, Play.Unlock.costText!.text);
+        Shot(renderer, $"unlock-{language}.png");
+
+        // 82 coins do not buy a level of 200: the store opens over the offer.
+        Press(Play.Unlock.GetComponentsInChildren<Button>().First(b => b.gameObject.name == "Unlock").rectTransform);
+        Run(1f);
+        Assert.Equal(StoreWindow.Title, Focus);
+        Assert.Equal(Record.ingameCurrency.ToString(), Play.Store.moneyText!.text);
+        Shot(renderer, $"store-{language}.png");
+    }
+
     private static string Title(Pixmora.UI.UIWindow window) =>
         window.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Title").text;
 
