@@ -8,6 +8,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["forge"] = ForgeBench.Run,
     ["save"] = SaveBench.Run,
     ["server"] = ServerBench.Run,
+    ["level"] = LevelBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

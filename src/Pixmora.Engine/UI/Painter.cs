@@ -37,6 +37,15 @@ public sealed class Painter
         canvas.DrawCircle(centre.X, centre.Y, radius, p);
     }
 
+    /// <summary>A filled circle shaded from <paramref name="top"/> at its top to <paramref name="bottom"/> at its bottom.</summary>
+    public void Circle(Vector2 centre, float radius, Color top, Color bottom)
+    {
+        using var p = Fill(top);
+        p.Shader = SKShader.CreateLinearGradient(new SKPoint(centre.X, centre.Y - radius), new SKPoint(centre.X, centre.Y + radius),
+            [Text.ToSk(top), Text.ToSk(bottom)], SKShaderTileMode.Clamp);
+        canvas.DrawCircle(centre.X, centre.Y, radius, p);
+    }
+
     /// <summary>A circle's outline, <paramref name="width"/> wide and centred on the radius.</summary>
     public void Ring(Vector2 centre, float radius, float width, Color color)
     {

@@ -69,6 +69,46 @@ public class AssetsManager : RuntimeGameController
         foreach (var listener in OnOperationSet.ToArray()) listener(op);
     }
 
+    /// <summary>Levels in every pack; pack k holds the ids 50 (k - 1) + 1 … 50 k.</summary>
+    public const int PackLength = 50;
+
+    /// <summary>
+    /// The stored picture of a downloaded level, decoded now; none when the file is missing or does not
+    /// decode (logged), so the caller can send the level back to be downloaded again.
+    /// </summary>
+    public Sprite? GetDownloadedPicture(int id, string namePostfix)
+    {
+        int pack = (id - 1) / PackLength + 1;
+        int inPack = id - PackLength * (pack - 1);
+        var root = World.Services.TryGet<Engine.Platform.IDataDirectory>()?.Path;
+        if (root == null || id < 1)
+        {
+            World.Log.Warning($"No stored picture for level {id}: no data directory.");
+            return null;
+        }
+        var path = root + levelDataPath + pack.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
+            + inPack.ToString(System.Globalization.CultureInfo.InvariantCulture) + namePostfix;
+        byte[] bytes;
+        try
+        {
+            if (!System.IO.File.Exists(path)) { World.Log.Warning($"Stored picture {path} is missing."); return null; }
+            bytes = System.IO.File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Warning($"Stored picture {path} could not be read: {e.Message}");
+            return null;
+        }
+        var limits = World.Services.TryGet<AssetLoader>()?.ImageLimits ?? ImageLimits.Default;
+        if (!ImageDecoder.TryDecode(bytes, limits, out var texture, out var error))
+        {
+            World.Log.Warning($"Stored picture {path} does not decode: {error}.");
+            return null;
+        }
+        texture.name = System.IO.Path.GetFileName(path);
+        return new Sprite(texture);
+    }
+
     /// <summary>Loads a text asset and calls back with its whole text, or none when it failed to load.</summary>
     public void GetDifferencesJson(string address, Action<string?>? callback)
     {

@@ -105,3 +105,22 @@ public sealed class TestChangeLevelsStates : Command
         }
     }
 }
+
+/// <summary>Selects the level with this id (plays, offers to unlock or goes to the map, by its state).</summary>
+public sealed class SelectLevelById : Command
+{
+    public LevelController? levelController;
+    public int levelID = 1;
+
+    public override void SetParameter(int i) => levelID = i;
+
+    public override void Execute() => Configured.Required(levelController, this, nameof(levelController)).SelectLevel(levelID);
+}
+
+/// <summary>Selects the lowest open level of the game.</summary>
+public sealed class OpenNextLevel : Command
+{
+    public LevelController? levelController;
+
+    public override void Execute() => Configured.Required(levelController, this, nameof(levelController)).LoadNextLevel();
+}

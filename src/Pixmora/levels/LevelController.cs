@@ -122,8 +122,14 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Reports a found difference: the level's end first when it was the last one, then the find itself.</summary>
     public void OpenDifference(int id)
     {
-        currentDifferenceID = id;
         var store = Store;
+        // A difference is reported once: finding it again must not end or pay the level twice.
+        if (id < 0 || id >= store.GetMaxLevelProgress(currentLevel) || store.GetPointsStates(currentLevel)[id])
+        {
+            World.Log.Warning($"{this}: difference {id} of level {currentLevel + 1} is already found or does not exist.");
+            return;
+        }
+        currentDifferenceID = id;
         int found = store.GetLevelProgress(currentLevel);
         int all = store.GetMaxLevelProgress(currentLevel);
         // The new difference is recorded inside differenceFound, so it is not counted yet.

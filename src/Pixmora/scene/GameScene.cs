@@ -24,10 +24,12 @@ public sealed record GameParts(
     Sounds Sounds,
     LocalizationManager Localization,
     LevelsParts Levels,
+    PlayControllers Play,
     CloudManager Cloud,
     Overlays Overlays,
     MainMenu MainMenu,
-    UISimplePopup SimplePopup);
+    UISimplePopup SimplePopup,
+    PlayScene.Parts PlayScreens);
 
 /// <summary>
 /// Composes the whole game scene, as a scene file would hold it: the controllers in start order with
@@ -67,8 +69,9 @@ public static class GameScene
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
         var levels = LevelsScene.Build(roots, gameData, memory, game);
+        var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, .. levels.StartOrder, cloud];
+        RuntimeGameController[] inits = [gameData, audio, localization, .. levels.StartOrder, play.Input, play.Purchases, cloud];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -79,6 +82,8 @@ public static class GameScene
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
+        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu, sounds.ClickFlow,
+            PlayScene.PictureMissing(roots, simplePopup));
 
         var splash = SplashScreen.Build(roots, inits);
         splash.startUpSetup = roots.Flow("StartUpSetup",
@@ -91,6 +96,6 @@ public static class GameScene
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
         return new GameParts(roots, game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
-            levels, cloud, overlays, mainMenu, simplePopup);
+            levels, play, cloud, overlays, mainMenu, simplePopup, playScreens);
     }
 }

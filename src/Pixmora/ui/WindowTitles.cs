@@ -13,4 +13,6 @@ public static class WindowTitles
     public const string SimplePopup = "SimplePopup";
     public const string Languages = "Languages";
     public const string QuitPopup = "QuitPopup";
+    public const string Level = "Level";
+    public const string EndLevel = "EndLevel";
 }

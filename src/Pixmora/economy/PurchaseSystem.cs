@@ -1,0 +1,242 @@
+using System.Globalization;
+using Pixmora.Commands;
+using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Levels;
+using Pixmora.UI;
+
+namespace Pixmora.Economy;
+
+/// <summary>
+/// Holds the coin balance and the prices and does every spending. The balance lives in the settings
+/// record: every change reads and writes the settings controller's current record, so a record that
+/// replaced the old one (a cloud restore) is never overwritten by a stale copy.
+/// </summary>
+public sealed class PurchaseSystem : RuntimeGameController
+{
+    public const string StoreWindow = "Store";
+
+    /// <summary>The instance of the current world.</summary>
+    public static PurchaseSystem? current { get => Engine.PerWorld<PurchaseSystem>.Value; set => Engine.PerWorld<PurchaseSystem>.Value = value; }
+
+    public RuntimeGameData? runtimeGameData;
+    public LevelController? levelController;
+    public RuntimeLevelData? levelData;
+    /// <summary>The ad buttons, shown only when ads are not turned off; may be absent.</summary>
+    public GameObject? adsButtons;
+    public CommandObject? useHint;
+    public CommandObject? unlockLevel;
+    public CommandObject? setupStoreTopPanel;
+    public CommandObject? setupStorePanel;
+
+    private int _currency;
+    private int _hintPrice, _levelPrice, _levelReward;
+
+    /// <summary>Raised with the new balance after every change made here.</summary>
+    public readonly List<Action<int>> OnCurrencyChanged = new();
+
+    private RuntimeGameData? Settings => runtimeGameData ?? RuntimeGameData.current;
+
+    /// <summary>The settings record the balance lives in: always the controller's current one.</summary>
+    public GameData? gameData => Settings?.GetData();
+
+    public int HintPrice => _hintPrice;
+    public int LevelPrice => _levelPrice;
+    public int LevelReward => _levelReward;
+
+    public int Currency
+    {
+        get => gameData?.ingameCurrency ?? _currency;
+        private set
+        {
+            if (value == Currency) return;
+            _currency = value;
+            var settings = Settings;
+            var record = settings?.GetData();
+            if (record != null)
+            {
+                record.ingameCurrency = value;
+                settings!.SetData(record);
+            }
+            foreach (var listener in OnCurrencyChanged.ToArray()) listener(value);
+        }
+    }
+
+    public override void Init()
+    {
+        if (current == null || current.IsDestroyed) current = this;
+        var settings = Settings;
+        var record = settings?.GetData();
+        if (record != null)
+        {
+            _currency = record.ingameCurrency;
+            _levelReward = record.levelCompleteReward;
+            _hintPrice = record.hintPrice;
+            _levelPrice = record.levelPrice;
+        }
+        else World.Log.Warning($"{this}: no settings record; prices are 0.");
+        settings?.dataChanged.Add(OnDataChanged);
+        setupStorePanel?.Execute();
+        if (adsButtons != null)
+        {
+            adsButtons.SetActive(false);
+            if (record is not { adsFree: true }) adsButtons.SetActive(true);
+        }
+        initialized = true;
+    }
+
+    private void OnDataChanged(GameData record) => _currency = record.ingameCurrency;
+
+    protected override void OnDestroy()
+    {
+        Settings?.dataChanged.Remove(OnDataChanged);
+        if (current == this) current = null;
+    }
+
+    /// <summary>Pays for a hint and runs <see cref="useHint"/>; with too few coins the store opens instead.</summary>
+    public void BuyHint()
+    {
+        var store = levelData ?? RuntimeLevelData.current;
+        int index = (levelController ?? throw new InvalidOperationException($"{this}: no level controller.")).currentLevelIndex;
+        if (store == null || store.GetLevelProgress(index) >= store.GetMaxLevelProgress(index)) return;
+        if (Currency - _hintPrice < 0)
+        {
+            UIWindowsService.current?.SetWindow(StoreWindow);
+            return;
+        }
+        Currency -= _hintPrice;
+        useHint?.Execute();
+    }
+
+    /// <summary>Pays for the current (locked) level and runs <see cref="unlockLevel"/>; with too few coins the store opens.</summary>
+    public void BuyLevel()
+    {
+        if (Currency - _levelPrice < 0)
+        {
+            UIWindowsService.current?.SetWindow(StoreWindow);
+            return;
+        }
+        Currency -= _levelPrice;
+        unlockLevel?.Execute();
+    }
+
+    public void AddMoney(int amount)
+    {
+        Currency += amount;
+        setupStoreTopPanel?.Execute();
+    }
+
+    public void SetLevelReward()
+    {
+        Currency += _levelReward;
+        setupStoreTopPanel?.Execute();
+    }
+}
+
+public sealed class PurchaseHint : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).BuyHint();
+}
+
+public sealed class PurchaseLevel : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).BuyLevel();
+}
+
+public sealed class PurchaseMoney : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public int amount;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).AddMoney(amount);
+}
+
+/// <summary>Pays the reward of a completed level.</summary>
+public sealed class LevelReward : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).SetLevelReward();
+}
+
+/// <summary>Adds a whole number of coins drawn from x … y (both included) straight to the record.</summary>
+public sealed class FreeCoinsReward : Command
+{
+    /// <summary>Where the amounts come from; tests seed it.</summary>
+    internal static Random random = Random.Shared;
+
+    public RuntimeGameData? gameData;
+    public (int x, int y) rewardRange = (5, 10);
+
+    public override void Execute()
+    {
+        var data = Configured.Required(gameData, this, nameof(gameData));
+        var record = Configured.Required(data.GetData(), this, "the settings record");
+        record.ingameCurrency += random.Next(rewardRange.x, rewardRange.y + 1);
+        data.SetData(record);
+    }
+}
+
+/// <summary>Adds the rewarded ad's coins straight to the record.</summary>
+public sealed class RewardedAdsReward : Command
+{
+    public RuntimeGameData? gameData;
+
+    public override void Execute()
+    {
+        var data = Configured.Required(gameData, this, nameof(gameData));
+        var record = Configured.Required(data.GetData(), this, "the settings record");
+        record.ingameCurrency += record.adsReward;
+        data.SetData(record);
+    }
+}
+
+/// <summary>Shows the hint price on the level screen's hint button; a completed level offers no hint.</summary>
+public sealed class SetupHintsPanel : Command
+{
+    public RuntimeGameData? runtimeGameData;
+    public RuntimeLevelData? runtimeLevelData;
+    public LevelController? levelController;
+    public UIHintsPanel? panel;
+
+    public override void Execute()
+    {
+        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        if (record == null) return;
+        var p = Configured.Required(panel, this, nameof(panel));
+        p.SetPrice(record.hintPrice);
+        var state = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData))
+            .GetLevelState(Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex);
+        if (state == LevelData.State.Completed) p.ButtonEnabled = false;
+        else if (state == LevelData.State.Unlocked) p.ButtonEnabled = true;
+    }
+}
+
+/// <summary>Shows the hint price on the hint popup.</summary>
+public sealed class SetupHintPopup : Command
+{
+    public RuntimeGameData? runtimeGameData;
+    public Engine.UI.Text? setupText;
+
+    public override void Execute()
+    {
+        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        if (record == null) return;
+        Configured.Required(setupText, this, nameof(setupText)).text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Shows the balance on a coin display.</summary>
+public sealed class SetMoney : Command
+{
+    public RuntimeGameData? runtimeData;
+    public UIStorePanel? storePanel;
+
+    public override void Execute()
+    {
+        var record = Configured.Required(runtimeData, this, nameof(runtimeData)).GetData();
+        if (record == null) return;
+        Configured.Required(storePanel, this, nameof(storePanel)).SetMoney(record.ingameCurrency.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pixmora.Engine.UI;
+using Pixmora.Scene;
+
+namespace Pixmora.Tests.Gameplay;
+
+/// <summary>The level screen as the player sees it, drawn on the CPU renderer: found rings, the hint offer, the end popup.</summary>
+public sealed class PlayScreenshotTests : PlayTest
+{
+    [Theory]
+    [InlineData("en", "LEVEL 1", "NEED A HINT?", "WELL DONE!")]
+    [InlineData("ru", "УРОВЕНЬ 1", "НУЖНА ПОДСКАЗКА?", "ОТЛИЧНО!")]
+    public void TheLevelScreenItsHintOfferAndTheEndPopupAreDrawn(string language, string level, string hintTitle, string endTitle)
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
+        PressPlay();
+        Assert.Equal(level, Play.Level.Header.levelName!.textName!.text);
+        Shot(renderer, $"level-{language}.png");
+
+        // The reveal plays in both views: a flash and a ring that settles.
+        Tap(OnPicture(Play.Level.Top, Store.GetPoints(0)[0]));
+        Run(0.5f);
+        Assert.True(Play.Level.Bottom.diffs[0].animator!.GetCurrentAnimatorStateInfo().IsName("Reveal"));
+        Shot(renderer, $"reveal-{language}.png");
+        Run(1f);
+        Assert.True(Play.Level.Top.diffs[0].animator!.GetCurrentAnimatorStateInfo().IsName("Opened"));
+        TapDifference(2);
+        Shot(renderer, $"level-found-{language}.png");
+
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(OnPicture(Play.Level.Bottom, new Vector2(500 + 120 * i, 40)));
+            Run(0.4f);
+            if (i == 0)
+            {
+                Assert.True(Play.Level.Bottom.missMark!.gameObject.activeSelf);
+                Shot(renderer, $"miss-{language}.png");
+            }
+            Run(0.1f);
+        }
+        Run(0.8f);
+        Assert.Equal(HintPopupWindow.Title, Focus);
+        Assert.Equal(hintTitle, Title(Play.Hint));
+        Shot(renderer, $"hint-popup-{language}.png");
+
+        world.Input.KeyPress(Engine.Key.Escape);
+        Run(0.5f);
+        foreach (var d in new[] { 1, 3, 4 }) TapDifference(d);
+        RunUntil(() => Focus == EndLevelPopup.Title);
+        Run(1f);
+        Assert.Equal(endTitle, Title(Play.End));
+        Shot(renderer, $"end-popup-{language}.png");
+    }
+
+    [Theory]
+    [InlineData("en", "LEVEL 37", "200")]
+    [InlineData("ru", "УРОВЕНЬ 37", "200")]
+    public void TheUnlockOfferAndTheStoreShowTheLevelThePriceAndTheBalance(string language, string level, string price)
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
+        Levels.SelectLevel(37);
+        Run(1f);
+        Assert.Equal(LevelUnlockWindow.Title, Focus);
+        Assert.Equal(level, Play.Unlock.levelText!.text);
+        Assert.Contains(price, Play.Unlock.costText!.text);
+        Shot(renderer, $"unlock-{language}.png");
+
+        // 82 coins do not buy a level of 200: the store opens over the offer.
+        Press(Play.Unlock.GetComponentsInChildren<Button>().First(b => b.gameObject.name == "Unlock").rectTransform);
+        Run(1f);
+        Assert.Equal(StoreWindow.Title, Focus);
+        Assert.Equal(Record.ingameCurrency.ToString(), Play.Store.moneyText!.text);
+        Shot(renderer, $"store-{language}.png");
+    }
+
+    private static string Title(Pixmora.UI.UIWindow window) =>
+        window.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Title").text;
+
+    private void Shot(SkiaRenderer renderer, string name)
+    {
+        world.Step(Frame);
+        Assert.True(renderer.SaveScreenshot(Path.Combine(AppContext.BaseDirectory, name)));
+    }
+}

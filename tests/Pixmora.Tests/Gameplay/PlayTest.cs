@@ -1,0 +1,94 @@
+using System.Numerics;
+using Pixmora.Data;
+using Pixmora.Economy;
+using Pixmora.Engine;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.Platform;
+using Pixmora.Engine.UI;
+using Pixmora.Gameplay;
+using Pixmora.Levels;
+using Pixmora.Scene;
+using Pixmora.UI;
+
+namespace Pixmora.Tests.Gameplay;
+
+/// <summary>The whole game on the engine with the manual clock: the real scene, the shipped assets, input injected as the mouse.</summary>
+public abstract class PlayTest : IDisposable
+{
+    protected const float Frame = 1 / 30f;
+    protected readonly string dataDir = Directory.CreateTempSubdirectory("pixmora-play-").FullName;
+    protected World world = null!;
+    protected GameParts parts = null!;
+    protected MemoryLog log = null!;
+
+    protected void Start(IRenderer? renderer = null, string? language = null, Action<World>? beforeBuild = null)
+    {
+        world = new World(renderer ?? new HeadlessRenderer(1080, 1920), new ManualWallClock());
+        log = new MemoryLog(world.Log);
+        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
+        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
+        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        beforeBuild?.Invoke(world);
+        parts = GameScene.Build(world, new Options { Language = language });
+        RunUntil(() => Focus == "MainMenu", 40);
+        Run(0.5f);
+    }
+
+    public virtual void Dispose()
+    {
+        world?.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    protected string? Focus => UIWindowsService.current?.Focus?.title;
+    protected PlayScene.Parts Play => parts.PlayScreens;
+    protected RuntimeLevelData Store => RuntimeLevelData.current!;
+    protected GameData Record => RuntimeGameData.current!.GetData()!;
+    protected LevelController Levels => parts.Levels.Controller;
+
+    protected void Run(float seconds)
+    {
+        for (float t = 0; t < seconds - 1e-4f; t += Frame) world.Step(Frame);
+    }
+
+    protected void RunUntil(Func<bool> done, float limitSeconds = 10)
+    {
+        for (float t = 0; t < limitSeconds && !done(); t += Frame) world.Step(Frame);
+        Assert.True(done(), "the condition did not come true; the log:\n" + string.Join("\n", log.Lines.TakeLast(40)));
+    }
+
+    /// <summary>A press and a release a frame apart, like a finger.</summary>
+    protected void Tap(Vector2 screen)
+    {
+        world.Input.PointerDown(screen);
+        world.Step(Frame);
+        world.Input.PointerUp(screen);
+        world.Step(Frame);
+    }
+
+    protected void Press(RectTransform rect) => Tap(RectTransformUtility.ScreenRect(rect).center);
+
+    /// <summary>A point of the picture (picture pixels) in a view, in screen pixels.</summary>
+    protected static Vector2 OnPicture(UIPictureContainer view, Vector2 point)
+    {
+        var r = RectTransformUtility.ScreenRect(view.rectTransform);
+        return new Vector2(r.x + point.X * r.width / Pixmora.Content.LevelGeometry.PictureWidth, r.y + point.Y * r.height / Pixmora.Content.LevelGeometry.PictureHeight);
+    }
+
+    /// <summary>PLAY on the main menu, until the level's pictures are shown.</summary>
+    protected void PressPlay()
+    {
+        parts.MainMenu.OnStart();
+        RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null && Play.Level.Bottom.image?.sprite != null);
+        Run(0.5f);
+    }
+
+    /// <summary>Taps one difference of the current level in the top view and waits past the tap's resolution.</summary>
+    protected void TapDifference(int diff)
+    {
+        var point = Store.GetPoints(Levels.currentLevelIndex)[diff];
+        Tap(OnPicture(Play.Level.Top, point));
+        Run(1f);
+    }
+}
