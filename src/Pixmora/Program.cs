@@ -29,6 +29,7 @@ public static class Program
         IRenderer renderer = window != null ? window : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
         var platform = PlatformServices.InstallDesktop(world, options.DataDir, options.Release, audio: !options.Headless);
+        var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
         try
         {
             Play(world, window, options);
@@ -37,6 +38,8 @@ public static class Program
         {
             // The scene goes first: its sounds and pictures belong to the audio device and the window.
             world.Dispose();
+            // The last save is on disk before the program ends.
+            saves.Dispose();
             platform.Dispose();
         }
         return 0;

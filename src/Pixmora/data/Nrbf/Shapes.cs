@@ -90,7 +90,6 @@ internal sealed class EnumShape : Shape
 {
     private readonly Type type;
     private readonly ClassLayout layout;
-    private readonly HashSet<int> defined;
 
     public EnumShape(Type type, Int32Shape int32)
     {
@@ -98,7 +97,6 @@ internal sealed class EnumShape : Shape
             throw new InvalidOperationException($"{type.Name}: only enumerations of 32-bit integers are stored.");
         this.type = type;
         layout = new ClassLayout(type.FullName!, SaveSchema.LibraryOf(type), ["value__"], [int32]);
-        defined = Enum.GetValuesAsUnderlyingType(type).Cast<int>().ToHashSet();
     }
 
     public override Type ClrType => type;
@@ -125,14 +123,14 @@ internal sealed class EnumShape : Shape
 
     public override object? ReadElement(SerializationRecord? record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(type))
+        if (record is not ClassRecord c || !ctx.Matches(c, type))
             throw new InvalidDataException($"Expected a {type.Name}, found {Describe(record)}.");
         return ToEnum(c.GetInt32("value__"));
     }
 
-    private object ToEnum(int value) => defined.Contains(value)
-        ? Enum.ToObject(type, value)
-        : throw new InvalidDataException($"{value} is not a {type.Name}.");
+    // A value without a name (a newer version's, or one written by mistake) is kept as it is, as the
+    // writer wrote it; the game falls back where it uses the value.
+    private object ToEnum(int value) => Enum.ToObject(type, value);
 
     internal static string Describe(SerializationRecord? r) => r == null ? "null" : r is ClassRecord c ? c.TypeName.FullName : r.RecordType.ToString();
 }
@@ -169,7 +167,7 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
     public Vector2 Read(SerializationRecord? record, ReadContext ctx)
     {
         if (!ctx.UseSurrogate) throw new InvalidDataException("The file holds points, which it may not.");
-        if (record is not ClassRecord c || !c.TypeNameMatches(typeof(Vector2)))
+        if (record is not ClassRecord c || !ctx.Matches(c, typeof(Vector2)))
             throw new InvalidDataException($"Expected a point, found {EnumShape.Describe(record)}.");
         return surrogate.SetObjectData(c);
     }
@@ -238,7 +236,7 @@ internal sealed class RecordShape : ReferenceShape
 
     protected override object Read(SerializationRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(type))
+        if (record is not ClassRecord c || !ctx.Matches(c, type))
             throw new InvalidDataException($"Expected a {type.Name}, found {EnumShape.Describe(record)}.");
         var value = create();
         ctx.Remember(record, value);
@@ -285,7 +283,7 @@ internal sealed class ListShape<T> : ReferenceShape
 
     protected override object Read(SerializationRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(typeof(List<T>)))
+        if (record is not ClassRecord c || !ctx.Matches(c, typeof(List<T>)))
             throw new InvalidDataException($"Expected a list of {typeof(T).Name}, found {EnumShape.Describe(record)}.");
         int size = c.GetInt32("_size");
         var array = c.GetArrayRecord("_items");
@@ -409,6 +407,9 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
             for (int i = 0; i < size; i++) points.Add(point.Read(entries[i], ctx));
             return (List<T>)(object)points;
         }
+        // A list's spare capacity holds nulls; a record past its size would be dropped without a word.
+        for (int i = size; i < entries.Length; i++)
+            if (entries[i] != null) throw new InvalidDataException($"A list of {size} entries holds more in its array.");
         var list = new List<T>(size);
         for (int i = 0; i < size; i++) list.Add((T)element.ReadElement(entries[i], ctx)!);
         return list;
