@@ -21,7 +21,7 @@ internal static class NrbfReader
     /// one that holds another record <see cref="InvalidCastException"/>; anything else (a broken install,
     /// a fault of ours) passes through as it is.
     /// </summary>
-    public static T? Decode<T>(Stream stream, bool useSurrogate) where T : class
+    public static T? Decode<T>(Stream stream, bool useSurrogate, int maxRecords = SaveFileLimits.MaxRecords) where T : class
     {
         if (SaveSchema.ShapeOf(typeof(T)) is not ReferenceShape shape)
             throw new InvalidOperationException($"{typeof(T).Name} is not a save record.");
@@ -39,12 +39,12 @@ internal static class NrbfReader
         {
             throw new InvalidDataException($"not a readable record stream: {e.Message}", e);
         }
-        if (records.Count > SaveFileLimits.MaxRecords)
+        if (records.Count > maxRecords)
             throw new InvalidDataException($"{records.Count} records are more than any save file holds.");
         if (root is ClassRecord c && !c.TypeNameMatches(typeof(T)) && OtherRecordType(c) is { } other)
             throw new InvalidCastException($"holds a {other.Name}, not a {typeof(T).Name}");
 
-        var ctx = new ReadContext(useSurrogate, SaveFileLimits.ElementBudget(length), SaveFileLimits.MaxRecords - records.Count);
+        var ctx = new ReadContext(useSurrogate, SaveFileLimits.ElementBudget(length), maxRecords - records.Count);
         try
         {
             return (T?)shape.ReadElement(root, ctx);
