@@ -22,6 +22,32 @@ public static class SaveBench
     {
         foreach (int levels in new[] { 10_000, 30_000, 100_000 }) Compare(levels);
         StoreLookups(100_000);
+        ManyReferences(12_000_000);
+    }
+
+    /// <summary>A 60 MB file whose level list names one level record 12 million times: refused, at what cost.</summary>
+    private static void ManyReferences(int references)
+    {
+        var level = new LevelData { id = 1, points = [new(1, 2)], differenceFound = [false] };
+        var bytes = FileUtilities.Encode(new LevelsData { levels = Enumerable.Repeat(level, references).ToList() }, useSurrogate: true);
+        string dir = Directory.CreateTempSubdirectory("pixmora-bench-").FullName;
+        string path = Path.Combine(dir, "levels.dat");
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            using var world = new World();
+            Collect();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            var sw = Stopwatch.StartNew();
+            var read = FileUtilities.Load<LevelsData>(path, useSurrogate: true, RuntimeLevelData.Problems);
+            double seconds = sw.Elapsed.TotalSeconds;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Console.WriteLine($"hostile file: {references:N0} references to one level in {bytes.Length:N0} bytes: {(read == null ? "refused" : "READ")} in {seconds:F2} s, {allocated / 1048576.0:F0} MiB allocated");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static void Compare(int levels)
