@@ -65,6 +65,7 @@ public sealed class SaveFiles : IDisposable
 internal static class SaveBuffers
 {
     private const int Kept = 4;
+    private const int MaxKeptBytes = 32 << 20;
     private static readonly ConcurrentBag<ArrayBufferWriter<byte>> free = new();
 
     public static ArrayBufferWriter<byte> Rent()
@@ -76,6 +77,7 @@ internal static class SaveBuffers
 
     public static void Return(ArrayBufferWriter<byte> buffer)
     {
-        if (free.Count < Kept) free.Add(buffer);
+        // A buffer grown by an outsized record is not worth keeping for the next save.
+        if (free.Count < Kept && buffer.Capacity <= MaxKeptBytes) free.Add(buffer);
     }
 }
