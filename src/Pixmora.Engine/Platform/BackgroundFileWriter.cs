@@ -102,7 +102,8 @@ public sealed class BackgroundFileWriter : IDisposable
             if (write.WithBackup) AtomicFile.WriteWithBackup(write.Path, write.Bytes.Span, hooks);
             else AtomicFile.WriteAllBytes(write.Path, write.Bytes.Span, hooks);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // On the writer's own thread nothing may escape: it would end the program with the save unreported.
+        catch (Exception e) when (thread != null || e is IOException or UnauthorizedAccessException)
         {
             failed(write.Path, e);
         }
