@@ -2,41 +2,47 @@ using System.Diagnostics;
 using System.Formats.Nrbf;
 using System.Numerics;
 using Pixmora.Data;
+using Pixmora.Engine;
 using Pixmora.Levels;
 
 namespace Pixmora.Bench;
 
 /// <summary>
-/// Saving and loading the 10,000-level store, each against the platform decoder's bare decode of the same
-/// bytes, measured side by side in one run and printed as ratios.
+/// Saving and loading the level store against the platform decoder's bare decode of the same bytes, at
+/// 10,000, 30,000 and 100,000 levels. The steps run interleaved, round after round, each on a collected
+/// heap; each reports the median of its rounds with the 10th-90th percentile spread, as a ratio to the
+/// bare decode of the same round. Then the store's lookups by id at 100,000 levels.
 /// </summary>
 public static class SaveBench
 {
-    private const int Levels = 10_000;
     private const int PointsEach = 7;
+    private const int Rounds = 21;
 
     public static void Run()
     {
-        var data = Store();
+        foreach (int levels in new[] { 10_000, 30_000, 100_000 }) Compare(levels);
+        StoreLookups(100_000);
+        ManyReferences(12_000_000);
+    }
+
+    /// <summary>A 60 MB file whose level list names one level record 12 million times: refused, at what cost.</summary>
+    private static void ManyReferences(int references)
+    {
+        var level = new LevelData { id = 1, points = [new(1, 2)], differenceFound = [false] };
+        var bytes = FileUtilities.Encode(new LevelsData { levels = Enumerable.Repeat(level, references).ToList() }, useSurrogate: true);
         string dir = Directory.CreateTempSubdirectory("pixmora-bench-").FullName;
         string path = Path.Combine(dir, "levels.dat");
         try
         {
-            byte[] bytes = FileUtilities.Encode(data, useSurrogate: true);
-            FileUtilities.Serialize(data, path, useSurrogate: true);
-
-            double decode = Median(() => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
-            double encode = Median(() => FileUtilities.Encode(data, useSurrogate: true));
-            double save = Median(() => FileUtilities.Serialize(data, path, useSurrogate: true));
-            double loadBytes = Median(() => Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(bytes, writable: false), useSurrogate: true));
-            double loadFile = Median(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
-
-            Console.WriteLine($"save files: {Levels:N0} levels x {PointsEach} points, {bytes.Length:N0} bytes");
-            Console.WriteLine($"  System.Formats.Nrbf decode alone   1.00  ({decode:F1} ms)");
-            Console.WriteLine($"  encode to memory                   {encode / decode:F2}");
-            Console.WriteLine($"  save to file (encode, fsync, move) {save / decode:F2}");
-            Console.WriteLine($"  load from memory (decode + map)    {loadBytes / decode:F2}");
-            Console.WriteLine($"  load from file                     {loadFile / decode:F2}");
+            File.WriteAllBytes(path, bytes);
+            using var world = new World();
+            Collect();
+            long before = GC.GetTotalAllocatedBytes(precise: true);
+            var sw = Stopwatch.StartNew();
+            var read = FileUtilities.Load<LevelsData>(path, useSurrogate: true, RuntimeLevelData.Problems);
+            double seconds = sw.Elapsed.TotalSeconds;
+            long allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+            Console.WriteLine($"hostile file: {references:N0} references to one level in {bytes.Length:N0} bytes: {(read == null ? "refused" : "READ")} in {seconds:F2} s, {allocated / 1048576.0:F0} MiB allocated");
         }
         finally
         {
@@ -44,11 +50,85 @@ public static class SaveBench
         }
     }
 
-    private static LevelsData Store()
+    private static void Compare(int levels)
+    {
+        var data = Store(levels);
+        string dir = Directory.CreateTempSubdirectory("pixmora-bench-").FullName;
+        string path = Path.Combine(dir, "levels.dat");
+        using var world = new World();
+        try
+        {
+            byte[] bytes = FileUtilities.Encode(data, useSurrogate: true);
+            FileUtilities.Serialize(data, path, useSurrogate: true);
+            var steps = new (string Name, Action Run)[]
+            {
+                ("System.Formats.Nrbf decode alone", () => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false))),
+                ("save: encode into the reused buffer", () => FileUtilities.GetMemorySize(data, useSurrogate: true)),
+                ("save: encode, checksum, backup, write", () => FileUtilities.SaveGuarded(world, data, path, useSurrogate: true, guard: null)),
+                ("load: read, check, decode, map", () => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true)),
+                ("save + load", () =>
+                {
+                    FileUtilities.SaveGuarded(world, data, path, useSurrogate: true, guard: null);
+                    FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true);
+                }),
+            };
+            var ratios = steps.Select(_ => new double[Rounds]).ToArray();
+            var decodeMs = new double[Rounds];
+            foreach (var (_, run) in steps) run();   // warm-up
+            for (int r = 0; r < Rounds; r++)
+            {
+                double decode = 0;
+                for (int s = 0; s < steps.Length; s++)
+                {
+                    double ms = Time(steps[s].Run);
+                    if (s == 0) decodeMs[r] = decode = ms;
+                    ratios[s][r] = ms / decode;
+                }
+            }
+
+            long allocated = Allocated(() => FileUtilities.SaveGuarded(world, data, path, useSurrogate: true, guard: null));
+            Console.WriteLine($"save files: {levels:N0} levels x {PointsEach} points, {bytes.Length:N0} bytes; decode alone {Median(decodeMs):F1} ms");
+            for (int s = 0; s < steps.Length; s++)
+            {
+                var (median, low, high) = Spread(ratios[s]);
+                Console.WriteLine($"  {steps[s].Name,-40} {median,5:F2}  ({low:F2}-{high:F2})");
+            }
+            Console.WriteLine($"  allocated by one save                    {allocated / 1048576.0:F2} MiB for a {bytes.Length / 1048576.0:F2} MiB file");
+            long mapped = Allocated(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
+            long bare = Allocated(() => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
+            Console.WriteLine($"  allocated by one load                    {mapped / 1048576.0:F2} MiB (bare decode {bare / 1048576.0:F2} MiB)");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>Setting the state of every level by id, pack by pack, as the packs manager does; saves aside.</summary>
+    private static void StoreLookups(int levels)
+    {
+        using var world = new World();
+        var store = new GameObject("levels", ui: false).AddComponent<RuntimeLevelData>();
+        store.data = Store(levels);
+        var packs = new GameObject("packs", ui: false).AddComponent<BuiltInLevelPacks>();
+        void SetAll()
+        {
+            for (int pack = 1; pack <= levels / BuiltInLevelPacks.PackLength; pack++)
+                for (int id = (pack - 1) * BuiltInLevelPacks.PackLength + 1; id <= pack * BuiltInLevelPacks.PackLength; id++)
+                    if (packs.GetPackID(id) == pack) store.SetLevelState(id, LevelData.State.Unlocked);
+        }
+        SetAll();
+        var times = new double[Rounds];
+        for (int r = 0; r < Rounds; r++) times[r] = Time(SetAll);
+        var (median, low, high) = Spread(times);
+        Console.WriteLine($"level store: every level of every pack set by id at {levels:N0} levels: {median:F2} ms ({low:F2}-{high:F2}); the limit is 50 ms");
+    }
+
+    private static LevelsData Store(int levels)
     {
         var rng = new Random(1);
         var data = new LevelsData();
-        for (int i = 0; i < Levels; i++)
+        for (int i = 0; i < levels; i++)
         {
             var level = new LevelData { id = i + 1, state = (LevelData.State)(i % 7) };
             for (int k = 0; k < PointsEach; k++)
@@ -61,18 +141,35 @@ public static class SaveBench
         return data;
     }
 
-    /// <summary>Milliseconds of the median of 15 runs after 3 warm-up runs.</summary>
-    private static double Median(Action run)
+    private static void Collect()
     {
-        for (int i = 0; i < 3; i++) run();
-        var times = new double[15];
-        for (int i = 0; i < times.Length; i++)
-        {
-            var sw = Stopwatch.StartNew();
-            run();
-            times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        return times[times.Length / 2];
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    /// <summary>Milliseconds of one run, on a collected heap.</summary>
+    private static double Time(Action run)
+    {
+        Collect();
+        var sw = Stopwatch.StartNew();
+        run();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static long Allocated(Action run)
+    {
+        Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static double Median(double[] values) => Spread(values).Median;
+
+    private static (double Median, double Low, double High) Spread(double[] values)
+    {
+        var sorted = values.Order().ToArray();
+        return (sorted[sorted.Length / 2], sorted[sorted.Length / 10], sorted[sorted.Length * 9 / 10]);
     }
 }

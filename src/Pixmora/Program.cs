@@ -45,6 +45,7 @@ public static class Program
         if (!options.Headless && !soundDevice)
             world.Log.Info(options.Audio == AudioMode.Silent ? "Sound is off (--audio silent)."
                 : "No sound card here: the game runs silent (--audio device tries the sound device anyway).");
+        var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
         try
         {
             Play(world, window, options);
@@ -53,6 +54,8 @@ public static class Program
         {
             // The scene goes first: its sounds and pictures belong to the audio device and the window.
             world.Dispose();
+            // The last save is on disk before the program ends.
+            saves.Dispose();
             platform.Dispose();
         }
         return 0;

@@ -29,31 +29,3 @@ public sealed class DataDirectory : IDataDirectory
 
     private static string Trim(string p) => p.Length > 1 ? p.TrimEnd(System.IO.Path.DirectorySeparatorChar) : p;
 }
-
-/// <summary>Writes files so that a crash mid-write leaves the old file or the new one, never half of one.</summary>
-public static class AtomicFile
-{
-    public static void WriteAllBytes(string path, byte[] bytes)
-    {
-        var dir = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
-
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
-
-    /// <summary>Moves a file that could not be read out of the way, keeping it for inspection.</summary>
-    public static string MoveAside(string path, DateTime utc)
-    {
-        var target = $"{path}.broken-{utc:yyyyMMdd-HHmmss}";
-        for (int i = 1; File.Exists(target); i++) target = $"{path}.broken-{utc:yyyyMMdd-HHmmss}-{i}";
-        File.Move(path, target);
-        return target;
-    }
-}

@@ -1,68 +1,127 @@
-using System.Globalization;
 using Pixmora.Core;
 using Pixmora.Data.Nrbf;
 using Pixmora.Engine;
+using Pixmora.Engine.Platform;
 
 namespace Pixmora.Data;
 
 /// <summary>
-/// Encoding of the save records as MS-NRBF and their files. A save replaces the old file only once the
-/// new one is completely on disk; a file that cannot be decoded is moved aside, never overwritten.
+/// Encoding of the save records as MS-NRBF and their files. Each save is written with a checksum file
+/// beside it and keeps the file it replaces as a backup (<see cref="AtomicFile.WriteWithBackup"/>). A
+/// file that is damaged is moved aside, never overwritten, and the backup is read in its place.
 /// </summary>
 public static class FileUtilities
 {
-    /// <summary>Writes <paramref name="file"/> to <paramref name="filePath"/>, replacing the previous file in one step.</summary>
-    public static void Serialize(object file, string filePath, bool useSurrogate) =>
-        WriteAtomically(filePath, Encode(file, useSurrogate));
+    /// <summary>Writes <paramref name="file"/> to <paramref name="filePath"/> now, after any save still being written.</summary>
+    public static void Serialize(object file, string filePath, bool useSurrogate)
+    {
+        var bytes = Encode(file, useSurrogate);
+        if (bytes.Length > SaveFileLimits.MaxFileBytes)
+            throw new InvalidDataException($"{bytes.Length} bytes is more than a save file may hold.");
+        SaveFiles.For(World.CurrentOrNull).Flush();
+        AtomicFile.WriteWithBackup(filePath, bytes);
+    }
 
     /// <summary>
     /// The record in the file, or none when the file is missing (an empty one is left) or empty. A file
-    /// that cannot be decoded as a <typeparamref name="T"/> is moved aside and logged, and reads as none.
+    /// that is damaged is moved aside and logged; the backup of the previous save is read instead, and
+    /// when it is damaged too the result is none.
     /// </summary>
-    public static T? Deserialize<T>(string path, bool useSurrogate) where T : class
+    public static T? Deserialize<T>(string path, bool useSurrogate) where T : class =>
+        Load<T>(path, useSurrogate, rules: null);
+
+    /// <summary>
+    /// <see cref="Deserialize{T}"/> that also holds the record to <paramref name="rules"/> (the problem, or
+    /// none): a record that breaks them gives way to a backup that keeps them. When neither keeps them the
+    /// decoded record is returned for its owner to mend. <paramref name="decode"/> stands in for the decoder in tests.
+    /// </summary>
+    internal static T? Load<T>(string path, bool useSurrogate, Func<T, string?>? rules, Func<byte[], T?>? decode = null) where T : class
     {
-        var log = World.CurrentOrNull?.Log;
-        byte[] bytes;
+        var world = World.CurrentOrNull;
+        var log = world?.Log;
+        decode ??= bytes => NrbfReader.Decode<T>(new MemoryStream(bytes, writable: false), useSurrogate);
+        string backupPath = AtomicFile.BackupPath(path);
         try
         {
-            if (!File.Exists(path))
+            var main = AtomicFile.ReadChecked(path, SaveFileLimits.MaxFileBytes);
+            var (value, problem) = Attempt(main, decode, rules);
+            if (problem == null) return value;
+
+            var (previous, previousProblem) = main.State == CheckedFileState.Missing && !File.Exists(backupPath)
+                ? (null, "none")
+                : Attempt(AtomicFile.ReadChecked(backupPath, SaveFileLimits.MaxFileBytes), decode, rules, backup: true);
+            if (previousProblem == null)
             {
-                File.Create(path).Dispose();
-                return null;
+                if (main.State == CheckedFileState.Missing || main.State == CheckedFileState.Empty)
+                    log?.Warning($"Save file {path} is {(main.State == CheckedFileState.Missing ? "missing" : "empty")}; read the previous save {backupPath}.");
+                else MoveAside(path, problem, $"read the previous save {backupPath}", log);
+                return previous;
             }
-            using (var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+            switch (main.State)
             {
-                if (fs.Length == 0) return null;
-                if (fs.Length > SaveFileLimits.MaxFileBytes)
-                {
-                    MoveAside(path, $"{fs.Length} bytes, larger than any save file", log);
+                case CheckedFileState.Missing:
+                    File.Create(path).Dispose();
                     return null;
-                }
-                bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
+                case CheckedFileState.Empty:
+                    return null;
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log?.Error($"Save file {path} could not be opened: {e.Message}");
-            if (File.Exists(path)) MoveAside(path, "unreadable", log);
+            if (value != null)
+            {
+                log?.Warning($"Save file {path} {problem}, and there is no good previous save; it is read as it is.");
+                return value;
+            }
+            MoveAside(path, problem, "started without it", log);
             return null;
         }
-
-        try
+        catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException or InvalidCastException))
         {
-            using var ms = new MemoryStream(bytes, writable: false);
-            return NrbfReader.Decode<T>(ms, useSurrogate);
-        }
-        catch (Exception e) when (e is InvalidDataException or InvalidCastException)
-        {
-            MoveAside(path, e.Message, log);
+            // Not damage: a broken install, a file the game may not open, a fault of ours. The files stay
+            // as they are and this run does not write over them.
+            SaveFiles.For(world).LeaveAlone(path);
+            log?.Error($"Save file {path} could not be read ({e.GetType().Name}: {e.Message}); it is left as it is and not written this run.");
             return null;
         }
     }
 
+    /// <summary>The record a generation holds and, when it may not be used as it is, why.</summary>
+    private static (T? Value, string? Problem) Attempt<T>(CheckedFile file, Func<byte[], T?> decode, Func<T, string?>? rules, bool backup = false) where T : class
+    {
+        switch (file.State)
+        {
+            case CheckedFileState.Missing: return (null, backup ? "none" : "missing");
+            case CheckedFileState.Empty: return (null, backup ? "empty" : "empty");
+            case CheckedFileState.TooLarge: return (null, $"{file.Length} bytes, larger than any save file");
+            case CheckedFileState.Mismatch: return (null, "its checksum does not match");
+            // Only a checked backup is trusted: an unchecked one cannot tell damage from progress.
+            case CheckedFileState.Unchecked when backup: return (null, "no checksum");
+        }
+        T? value;
+        try
+        {
+            value = decode(file.Bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidCastException)
+        {
+            return (null, e.Message);
+        }
+        string? broken = value == null || rules == null ? null : rules(value);
+        return broken == null ? (value, null) : (value, $"breaks the store's rules ({broken})");
+    }
+
     /// <summary>The encoded size of <paramref name="o"/> in megabytes of 10^6 bytes.</summary>
-    public static float GetMemorySize(object o, bool useSurrogate) => SizeInMegabytes(Encode(o, useSurrogate).Length);
+    public static float GetMemorySize(object o, bool useSurrogate)
+    {
+        var buffer = SaveBuffers.Rent();
+        try
+        {
+            NrbfWriter.EncodeInto(o, useSurrogate, buffer);
+            return SizeInMegabytes(buffer.WrittenCount);
+        }
+        finally
+        {
+            SaveBuffers.Return(buffer);
+        }
+    }
 
     /// <summary>The encoding of <paramref name="obj"/> (without the point surrogate), or none for none.</summary>
     public static byte[]? ObjectToByteArray(object? obj) => obj == null ? null : Encode(obj, useSurrogate: false);
@@ -83,66 +142,47 @@ public static class FileUtilities
     internal static float SizeInMegabytes(long bytes) => (float)(bytes / 1_000_000.0);
 
     /// <summary>
-    /// The save commands' path: encodes once, asks the free-space guard with that size, and writes those
-    /// bytes. A failing disk is logged and leaves the previous file as it was.
+    /// The save commands' path: encodes once into a reused buffer, refuses a record larger than a save
+    /// file may be, asks the free-space guard with that size and hands the bytes to the world's writer.
+    /// A failing disk is logged by the writer and leaves the previous file as it was.
     /// </summary>
-    internal static bool SaveGuarded(object record, string path, bool useSurrogate, CheckMemory? guard, Log log)
+    internal static bool SaveGuarded(World world, object record, string path, bool useSurrogate, CheckMemory? guard)
     {
-        var bytes = Encode(record, useSurrogate);
-        if (guard != null && !guard.Set(SizeInMegabytes(bytes.Length))) return false;
+        var files = SaveFiles.For(world);
+        if (files.IsLeftAlone(path)) return false;
+        var buffer = SaveBuffers.Rent();
+        bool handedOver = false;
         try
         {
-            WriteAtomically(path, bytes);
+            NrbfWriter.EncodeInto(record, useSurrogate, buffer);
+            if (buffer.WrittenCount > SaveFileLimits.MaxFileBytes)
+            {
+                world.Log.Error($"Save file {path} would be {buffer.WrittenCount:N0} bytes, more than the {SaveFileLimits.MaxFileBytes >> 20} MiB a save file may hold; it is not written and the previous file is kept.");
+                return false;
+            }
+            if (guard != null && !guard.Set(SizeInMegabytes(buffer.WrittenCount))) return false;
+            handedOver = true;
+            files.Writer.Write(new FileWrite(path, buffer.WrittenMemory, WithBackup: true, () => SaveBuffers.Return(buffer)));
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        finally
         {
-            log.Error($"Save file {path} could not be written ({e.Message}); the previous file is kept.");
-            return false;
+            if (!handedOver) SaveBuffers.Return(buffer);
         }
     }
 
-    /// <summary>
-    /// Writes a temporary file beside the target, forces it to disk and renames it over the target, so that
-    /// an interrupted save leaves either the old file or the new one. <paramref name="wrap"/> lets tests
-    /// interpose on the file stream.
-    /// </summary>
-    internal static void WriteAtomically(string path, byte[] bytes, Func<Stream, Stream>? wrap = null)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var target = wrap?.Invoke(fs) ?? fs;
-                target.Write(bytes);
-                target.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
-    }
-
-    /// <summary>Keeps an undecodable file for inspection under a name that says so.</summary>
-    private static void MoveAside(string path, string reason, Log? log)
+    /// <summary>Keeps a damaged file for inspection under a name that says so.</summary>
+    private static void MoveAside(string path, string reason, string outcome, Log? log)
     {
         var now = World.CurrentOrNull?.WallClock.UtcNow ?? DateTime.UtcNow;
-        string stamp = now.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
-            log?.Error($"Save file {path} is damaged ({reason}); kept it as {aside} and started without it.");
+            string aside = AtomicFile.MoveAside(path, now);
+            log?.Error($"Save file {path} is damaged ({reason}); kept it as {aside} and {outcome}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Save file {path} is damaged ({reason}) and could not be moved aside: {e.Message}");
+            log?.Error($"Save file {path} is damaged ({reason}) and could not be moved aside ({e.Message}); {outcome}.");
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class SaveGame : Command
             World.Log.Warning($"{this}: no settings record to save.");
             return;
         }
-        FileUtilities.SaveGuarded(record, SavePaths.Resolve(World, dataPath), useSurrogate: false, checkMemory, World.Log);
+        FileUtilities.SaveGuarded(World, record, SavePaths.Resolve(World, dataPath), useSurrogate: false, checkMemory);
     }
 }
 
@@ -53,7 +53,7 @@ public sealed class LoadLevels : Command
     public override void Execute()
     {
         var target = Configured.Required(data, this, nameof(data));
-        target.data = FileUtilities.Deserialize<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true);
+        target.data = FileUtilities.Load<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true, RuntimeLevelData.Problems);
     }
 }
 
@@ -72,6 +72,6 @@ public sealed class SaveLevels : Command
             World.Log.Warning($"{this}: no level store to save.");
             return;
         }
-        FileUtilities.SaveGuarded(store, SavePaths.Resolve(World, dataPath), useSurrogate: true, checkMemory, World.Log);
+        FileUtilities.SaveGuarded(World, store, SavePaths.Resolve(World, dataPath), useSurrogate: true, checkMemory);
     }
 }

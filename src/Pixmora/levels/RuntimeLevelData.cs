@@ -71,42 +71,97 @@ public sealed class RuntimeLevelData : RuntimeGameController
     }
 
     /// <summary>
-    /// A levels file can decode into a record that breaks the store's rules (a damaged or edited file):
-    /// missing lists, found flags that do not match the points, a missing level, or ids out of step
-    /// with the positions. Each is put right in place, keeping every found flag and state that can be
-    /// kept, so the readers never fail on it; the next save writes it.
+    /// What breaks the store's rules in <paramref name="store"/>, or none when it keeps them: a level list,
+    /// one record per position, index i holding id i + 1, one found flag per point.
+    /// </summary>
+    public static string? Problems(LevelsData store) => Check(store, mend: false);
+
+    /// <summary>
+    /// A levels file can decode into a record that breaks the store's rules (an edited file, or one
+    /// written before the rules were checked): missing lists, found flags that do not match the points,
+    /// a missing level, a level listed at two positions, or ids out of step with the positions. Each is
+    /// put right in place, keeping every found flag and state that can be kept, so the readers never
+    /// fail on it; the next save writes it.
     /// </summary>
     private void Repair(LevelsData store)
     {
-        var problems = new List<string>();
+        var problems = Check(store, mend: true);
+        if (problems != null) World.Log.Warning("RuntimeLevelData: the levels file was repaired: " + problems + ".");
+    }
+
+    private static string? Check(LevelsData store, bool mend)
+    {
+        var problems = new ProblemList();
         if (store.levels == null)
         {
+            problems.Add("no level list", "");
+            if (!mend) return problems.ToString();
             store.levels = new List<LevelData>();
-            problems.Add("no level list");
         }
-        for (int i = 0; i < store.levels.Count; i++)
+        var seen = new HashSet<LevelData>(ReferenceEqualityComparer.Instance);
+        var levels = store.levels;
+        for (int i = 0; i < levels.Count; i++)
         {
-            var level = store.levels[i];
+            var level = levels[i];
             if (level == null)
             {
-                store.levels[i] = level = new LevelData { id = i + 1, state = LevelData.State.Locked };
-                problems.Add($"level {i + 1} missing");
+                problems.Add("missing levels", $"{i + 1}");
+                if (!mend) continue;
+                levels[i] = level = new LevelData { id = i + 1, state = LevelData.State.Locked };
+            }
+            else if (!seen.Add(level))
+            {
+                // One record at two positions: the second gets a copy, so each position keeps its own progress.
+                problems.Add("levels listed twice", $"{level.id} at position {i + 1}");
+                if (!mend) continue;
+                levels[i] = level = Copy(level);
             }
             if (level.id != i + 1)
             {
-                problems.Add($"id {level.id} at position {i + 1}");
-                level.id = i + 1;
+                problems.Add("ids out of place", $"{level.id} at position {i + 1}");
+                if (mend) level.id = i + 1;
             }
-            level.points ??= new List<Vector2>();
-            if (level.differenceFound == null || level.differenceFound.Count != level.points.Count)
+            int points = level.points?.Count ?? 0;
+            if (level.points == null || level.differenceFound == null || level.differenceFound.Count != points)
             {
-                problems.Add($"level {i + 1} with {level.differenceFound?.Count ?? 0} found flags for {level.points.Count} differences");
+                problems.Add("levels whose found flags do not match their differences", $"{i + 1} ({level.differenceFound?.Count ?? 0} for {points})");
+                if (!mend) continue;
+                level.points ??= new List<Vector2>();
                 var found = level.differenceFound ?? new List<bool>();
-                level.differenceFound = Enumerable.Range(0, level.points.Count).Select(k => k < found.Count && found[k]).ToList();
+                level.differenceFound = Enumerable.Range(0, points).Select(k => k < found.Count && found[k]).ToList();
             }
         }
-        if (problems.Count > 0)
-            World.Log.Warning("RuntimeLevelData: the levels file was repaired: " + string.Join(", ", problems) + ".");
+        return problems.Count == 0 ? null : problems.ToString();
+    }
+
+    private static LevelData Copy(LevelData level) => new()
+    {
+        id = level.id,
+        state = level.state,
+        points = level.points == null ? new List<Vector2>() : new List<Vector2>(level.points),
+        differenceFound = level.differenceFound == null ? new List<bool>() : new List<bool>(level.differenceFound),
+    };
+
+    /// <summary>Problems by kind, each with its count and its first few cases, so a huge file makes a short line.</summary>
+    private sealed class ProblemList
+    {
+        private const int Shown = 3;
+        private readonly List<(string Kind, int Count, List<string> First)> kinds = new();
+
+        public int Count => kinds.Count;
+
+        public void Add(string kind, string example)
+        {
+            int i = kinds.FindIndex(k => k.Kind == kind);
+            if (i < 0) { kinds.Add((kind, 1, example.Length > 0 ? [example] : [])); return; }
+            var k = kinds[i];
+            if (k.First.Count < Shown && example.Length > 0) k.First.Add(example);
+            kinds[i] = (k.Kind, k.Count + 1, k.First);
+        }
+
+        public override string ToString() => string.Join(", ", kinds.Select(k =>
+            k.First.Count == 0 ? k.Kind
+            : $"{k.Count} {k.Kind} ({string.Join("; ", k.First)}{(k.Count > k.First.Count ? "; …" : "")})"));
     }
 
     private void CreateLevelsData()
@@ -243,8 +298,9 @@ public sealed class RuntimeLevelData : RuntimeGameController
     /// <summary>Sets the state of the level with this id; the caller saves.</summary>
     public void SetLevelState(int id, LevelData.State nextState)
     {
-        var level = Levels.FirstOrDefault(l => l.id == id);
-        if (level == null)
+        // The store holds id i + 1 at index i (the repair sees to it), so a level is found by its position.
+        var level = Exists(id - 1) ? Levels[id - 1] : null;
+        if (level == null || level.id != id)
         {
             World.Log.Error("No such level with index " + id.ToString(CultureInfo.InvariantCulture));
             return;

@@ -58,7 +58,7 @@ public sealed class PlatformServiceTests : IDisposable
         var p = new FilePreferences(dir.Path, world.Log);
         Assert.False(p.HasKey("n"));
         Assert.Contains(log.Lines, l => l.Contains("unreadable"));
-        var aside = Directory.GetFiles(dir.Path, FilePreferences.FileName + ".broken-*");
+        var aside = Directory.GetFiles(dir.Path, FilePreferences.FileName + AtomicFile.AsideMark + "*");
         Assert.Equal(content, File.ReadAllText(Assert.Single(aside)));
 
         p.SetInt("n", 1);

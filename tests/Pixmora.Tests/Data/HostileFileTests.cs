@@ -159,6 +159,19 @@ public class HostileFileTests : GameTest
         Assert.All(back.levels, l => Assert.Same(back.levels[0], l));
     }
 
+    /// <summary>Repeated references to one record count against the record limit as records do.</summary>
+    [Theory]
+    [InlineData(900, true)]
+    [InlineData(1100, false)]
+    public void ReferencesCountAgainstTheRecordLimit(int references, bool read)
+    {
+        var level = new LevelData { id = 1, points = [new(1, 2)], differenceFound = [false] };
+        var bytes = FileUtilities.Encode(new LevelsData { levels = Enumerable.Repeat(level, references).ToList() }, true);
+        LevelsData? Decode() => Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(bytes), useSurrogate: true, maxRecords: 1000);
+        if (read) Assert.Equal(references, Decode()!.levels.Count);
+        else Assert.Contains("refers to its records more often", Assert.Throws<InvalidDataException>(Decode).Message);
+    }
+
     [Fact]
     public void AFileLargerThanAnySaveIsKeptAsideUnread()
     {

@@ -115,11 +115,16 @@ public class RuntimeGameDataTests : GameTest
         c.Init();
         int told = 0;
         c.dataChanged.Add(_ => told++);
-        var stamp = File.GetLastWriteTimeUtc(PathOf("settings.dat"));
+        // The save flow itself is watched: a save of no record writes nothing, so the file cannot tell.
+        var saves = new List<string>();
+        new GameObject("watch", c.saveGameData!.transform).AddComponent<Pixmora.Tests.Commands.Probe>().journal = saves;
+        var before = File.ReadAllBytes(PathOf("settings.dat"));
         c.SetData(null);
         Assert.Null(c.GetData());
         Assert.Equal(0, told);
-        Assert.Equal(stamp, File.GetLastWriteTimeUtc(PathOf("settings.dat")));
+        Assert.Empty(saves);
+        Assert.Equal(before, File.ReadAllBytes(PathOf("settings.dat")));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("no settings record to save"));
     }
 
     [Fact]

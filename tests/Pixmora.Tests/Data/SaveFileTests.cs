@@ -3,6 +3,7 @@ using Pixmora.Commands;
 using Pixmora.Core;
 using Pixmora.Data;
 using Pixmora.Engine;
+using Pixmora.Engine.Platform;
 using Pixmora.Levels;
 using Pixmora.Packs;
 
@@ -118,7 +119,7 @@ public class SaveFileTests : GameTest
         save.Execute();
         Assert.Single(popups);
         Assert.Equal(before, File.ReadAllBytes(PathOf("levels.dat")));
-        Assert.Equal(["levels.dat"], Files());
+        Assert.Equal(["levels.dat", "levels.dat.sum"], Files());
         Assert.Same(big, store.data);
 
         disk.free = 2;
@@ -302,8 +303,8 @@ public class SaveFileTests : GameTest
         var next = FileUtilities.Encode(Records.Levels(50, 7, seed: 2), true);
         Assert.True(next.Length > bytesBeforeFailure);
 
-        Assert.Throws<IOException>(() => FileUtilities.WriteAtomically(path, next, s => new FailingStream(s, bytesBeforeFailure)));
-        Assert.Equal(["levels.dat"], Files());
+        Assert.Throws<IOException>(() => AtomicFile.WriteWithBackup(path, next, new WriteHooks { Wrap = s => new FailingStream(s, bytesBeforeFailure) }));
+        Assert.DoesNotContain("levels.dat.tmp", Files());
         Records.AssertSame(old, FileUtilities.Deserialize<LevelsData>(path, true)!);
     }
 
@@ -315,7 +316,7 @@ public class SaveFileTests : GameTest
         File.WriteAllBytes(path + ".tmp", FileUtilities.Encode(new GameData { ingameCurrency = 1 }, false)[..30]);
         Assert.Equal(82, FileUtilities.Deserialize<GameData>(path, false)!.ingameCurrency);
         FileUtilities.Serialize(new GameData { ingameCurrency = 9 }, path, false);
-        Assert.Equal(["settings.dat"], Files());
+        Assert.DoesNotContain("settings.dat.tmp", Files());
         Assert.Equal(9, FileUtilities.Deserialize<GameData>(path, false)!.ingameCurrency);
     }
 

@@ -166,6 +166,54 @@ public class LevelStartTests : LevelTest
     }
 
     [Fact]
+    public void ALevelListedAtTwoPositionsBecomesTwoLevelsInIdOrder()
+    {
+        // Ids 1, 4, 3, 4: the record of id 4 sits at positions 2 and 4.
+        LevelData Level(int id, params bool[] found) => new()
+        {
+            id = id, state = Unlocked,
+            points = found.Select((_, k) => new System.Numerics.Vector2(k, id)).ToList(), differenceFound = found.ToList(),
+        };
+        var twice = Level(4, true, false);
+        FileUtilities.Serialize(new LevelsData { levels = [Level(1, true), twice, Level(3, false, false, true), twice] }, PathOf(LevelsFile), useSurrogate: true);
+        var store = FixtureStore(LevelJson(7), 3);
+        var levels = store.GetData()!.levels;
+        Assert.Equal([1, 2, 3, 4], levels.Select(l => l.id));
+        Assert.NotSame(levels[1], levels[3]);
+        store.SetLevelProgress(1, 1);
+        Assert.Equal((2, 1), (store.GetLevelProgress(1), store.GetLevelProgress(3)));
+        Assert.Equal(levels[1].points, levels[3].points);
+        Assert.True(log.Contains("1 levels listed twice (4 at position 4)"), string.Join("\n", log.Lines));
+    }
+
+    [Fact]
+    public void TheRepairOfAHugeFileLogsCountsAndTheFirstFewIds()
+    {
+        var data = Data.Records.Levels(5000, 1);
+        foreach (var level in data.levels) level.id += 10;
+        FileUtilities.Serialize(data, PathOf(LevelsFile), useSurrogate: true);
+        var store = FixtureStore(LevelJson(7), 3);
+        Assert.Equal(Enumerable.Range(1, 5000), store.GetData()!.levels.Select(l => l.id));
+        var line = Assert.Single(log.Lines, l => l.Contains("was repaired"));
+        Assert.Contains("5000 ids out of place (11 at position 1; 12 at position 2; 13 at position 3; …)", line);
+        Assert.True(line.Length < 300, line);
+    }
+
+    [Fact]
+    public void AFileThatBreaksTheRulesGivesWayToTheGoodPreviousSave()
+    {
+        var good = Data.Records.Levels(3, 2);
+        FileUtilities.Serialize(good, PathOf(LevelsFile), useSurrogate: true);
+        var shifted = Data.Records.Levels(3, 2);
+        shifted.levels[1].id = 7;
+        FileUtilities.Serialize(shifted, PathOf(LevelsFile), useSurrogate: true);
+        var store = FixtureStore(LevelJson(7), 3);
+        Data.Records.AssertSame(good, store.GetData()!);
+        Assert.Contains(log.Lines, l => l.Contains("breaks the store's rules") && l.Contains("read the previous save"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("was repaired"));
+    }
+
+    [Fact]
     public void WithoutALevelsFileTheStoreWaitsForTheRemoteConfiguration()
     {
         var store = FixtureStore(LevelJson(7), 3, servicesOn: true);

@@ -118,9 +118,13 @@ public class LevelStoreTests : LevelTest
         var s = Store("LLL");
         s.SetLevelState(2, JustUnlocked);
         s.SetLevelState(42, Completed);
+        s.SetLevelState(4, Completed);
+        s.SetLevelState(0, Completed);
         Assert.Equal("LJL", Codes(s));
         Assert.Equal(0, Saves);
         Assert.Contains("No such level with index 42", log.Lines);
+        Assert.Contains("No such level with index 4", log.Lines);
+        Assert.Contains("No such level with index 0", log.Lines);
     }
 
     [Fact]

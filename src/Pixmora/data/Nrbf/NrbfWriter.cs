@@ -17,7 +17,7 @@ internal sealed class NrbfWriter
         ObjectNull = 10, MessageEnd = 11, BinaryLibrary = 12, ObjectNullMultiple256 = 13,
         ObjectNullMultiple = 14, ArraySinglePrimitive = 15;
 
-    private readonly ArrayBufferWriter<byte> output;
+    private IBufferWriter<byte> output;
     private readonly Dictionary<object, int> objectIds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, int> libraryIds = new(StringComparer.Ordinal);
     private readonly Dictionary<ClassLayout, int> metadataIds = new(ReferenceEqualityComparer.Instance);
@@ -27,22 +27,50 @@ internal sealed class NrbfWriter
     private object? previous;
     private int previousId;
 
-    public bool UseSurrogate { get; }
+    // One writer per thread, kept with its tables between saves so a save allocates little beyond its output.
+    [ThreadStatic] private static NrbfWriter? spare;
 
-    private NrbfWriter(ArrayBufferWriter<byte> output, bool useSurrogate)
-    {
-        this.output = output;
-        UseSurrogate = useSurrogate;
-    }
+    public bool UseSurrogate { get; private set; }
+
+    private NrbfWriter(IBufferWriter<byte> output) => this.output = output;
 
     public static byte[] Encode(object root, bool useSurrogate)
     {
+        var buffer = new ArrayBufferWriter<byte>(4096);
+        EncodeInto(root, useSurrogate, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>Appends the encoding of <paramref name="root"/> to <paramref name="output"/>; on failure the output holds a part of it.</summary>
+    public static void EncodeInto(object root, bool useSurrogate, IBufferWriter<byte> output)
+    {
         var shape = SaveSchema.ShapeOf(root.GetType()) as ReferenceShape
             ?? throw new InvalidOperationException($"{root.GetType().Name} cannot be the root of a save file.");
-        var buffer = new ArrayBufferWriter<byte>(4096);
-        var w = new NrbfWriter(buffer, useSurrogate);
-        w.WriteGraph(root, shape);
-        return buffer.WrittenSpan.ToArray();
+        var w = spare ?? new NrbfWriter(output);
+        spare = null;
+        try
+        {
+            w.output = output;
+            w.UseSurrogate = useSurrogate;
+            w.WriteGraph(root, shape);
+        }
+        finally
+        {
+            w.Reset();
+            spare = w;
+        }
+    }
+
+    private void Reset()
+    {
+        output = null!;
+        objectIds.Clear();
+        libraryIds.Clear();
+        metadataIds.Clear();
+        pending.Clear();
+        currentId = 1;
+        previous = null;
+        previousId = 0;
     }
 
     private void WriteGraph(object root, ReferenceShape shape)

@@ -1,5 +1,6 @@
 using System.Formats.Nrbf;
 using System.Numerics;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
@@ -90,7 +91,8 @@ internal sealed class EnumShape : Shape
 {
     private readonly Type type;
     private readonly ClassLayout layout;
-    private readonly HashSet<int> defined;
+    // The small values, boxed once: a level's state is read for every level.
+    private readonly object[] boxed;
 
     public EnumShape(Type type, Int32Shape int32)
     {
@@ -98,7 +100,7 @@ internal sealed class EnumShape : Shape
             throw new InvalidOperationException($"{type.Name}: only enumerations of 32-bit integers are stored.");
         this.type = type;
         layout = new ClassLayout(type.FullName!, SaveSchema.LibraryOf(type), ["value__"], [int32]);
-        defined = Enum.GetValuesAsUnderlyingType(type).Cast<int>().ToHashSet();
+        boxed = Enumerable.Range(0, 16).Select(v => Enum.ToObject(type, v)).ToArray();
     }
 
     public override Type ClrType => type;
@@ -125,14 +127,15 @@ internal sealed class EnumShape : Shape
 
     public override object? ReadElement(SerializationRecord? record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(type))
+        if (record is not ClassRecord c || !ctx.Matches(c, type))
             throw new InvalidDataException($"Expected a {type.Name}, found {Describe(record)}.");
         return ToEnum(c.GetInt32("value__"));
     }
 
-    private object ToEnum(int value) => defined.Contains(value)
-        ? Enum.ToObject(type, value)
-        : throw new InvalidDataException($"{value} is not a {type.Name}.");
+    // A value without a name (a newer version's, or one written by mistake) is kept as it is, as the
+    // writer wrote it; the game falls back where it uses the value.
+    private object ToEnum(int value) =>
+        (uint)value < (uint)boxed.Length ? boxed[value] : Enum.ToObject(type, value);
 
     internal static string Describe(SerializationRecord? r) => r == null ? "null" : r is ClassRecord c ? c.TypeName.FullName : r.RecordType.ToString();
 }
@@ -169,7 +172,7 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
     public Vector2 Read(SerializationRecord? record, ReadContext ctx)
     {
         if (!ctx.UseSurrogate) throw new InvalidDataException("The file holds points, which it may not.");
-        if (record is not ClassRecord c || !c.TypeNameMatches(typeof(Vector2)))
+        if (record is not ClassRecord c || !ctx.Matches(c, typeof(Vector2)))
             throw new InvalidDataException($"Expected a point, found {EnumShape.Describe(record)}.");
         return surrogate.SetObjectData(c);
     }
@@ -204,6 +207,9 @@ internal sealed class RecordShape : ReferenceShape
     private readonly Type type;
     private readonly Func<object> create;
     private FieldInfo[] fields = [];
+    // Compiled once: reflection's own field access costs more than the rest of reading a record.
+    private Func<object, object?>[] getters = [];
+    private Action<object, object?>[] setters = [];
     public ClassLayout Layout { get; private set; } = null!;
 
     public RecordShape(Type type)
@@ -211,14 +217,31 @@ internal sealed class RecordShape : ReferenceShape
         this.type = type;
         var ctor = type.GetConstructor(Type.EmptyTypes)
             ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be read back.");
-        create = () => ctor.Invoke(null);
+        create = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
     }
 
     // Separate from construction so that records may refer to each other.
     public void Complete(FieldInfo[] members, Shape[] shapes)
     {
         fields = members;
+        getters = members.Select(Getter).ToArray();
+        setters = members.Select(Setter).ToArray();
         Layout = new ClassLayout(type.FullName!, SaveSchema.LibraryOf(type), members.Select(f => f.Name).ToArray(), shapes);
+    }
+
+    private Func<object, object?> Getter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object));
+        var read = Expression.Field(Expression.Convert(target, type), field);
+        return Expression.Lambda<Func<object, object?>>(Expression.Convert(read, typeof(object)), target).Compile();
+    }
+
+    private Action<object, object?> Setter(FieldInfo field)
+    {
+        var target = Expression.Parameter(typeof(object));
+        var value = Expression.Parameter(typeof(object));
+        var assign = Expression.Assign(Expression.Field(Expression.Convert(target, type), field), Expression.Convert(value, field.FieldType));
+        return Expression.Lambda<Action<object, object?>>(assign, target, value).Compile();
     }
 
     public override Type ClrType => type;
@@ -233,12 +256,12 @@ internal sealed class RecordShape : ReferenceShape
     public override void WriteRecord(NrbfWriter w, object value, int id)
     {
         w.ClassHeader(Layout, id);
-        for (int i = 0; i < fields.Length; i++) Layout.MemberShapes[i].WriteMember(w, fields[i].GetValue(value));
+        for (int i = 0; i < fields.Length; i++) Layout.MemberShapes[i].WriteMember(w, getters[i](value));
     }
 
     protected override object Read(SerializationRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(type))
+        if (record is not ClassRecord c || !ctx.Matches(c, type))
             throw new InvalidDataException($"Expected a {type.Name}, found {EnumShape.Describe(record)}.");
         var value = create();
         ctx.Remember(record, value);
@@ -246,7 +269,7 @@ internal sealed class RecordShape : ReferenceShape
         for (int i = 0; i < fields.Length; i++)
         {
             string name = Layout.MemberNames[i];
-            if (c.HasMember(name)) fields[i].SetValue(value, Layout.MemberShapes[i].ReadMember(c, name, ctx));
+            if (c.HasMember(name)) setters[i](value, Layout.MemberShapes[i].ReadMember(c, name, ctx));
         }
         return value;
     }
@@ -285,7 +308,7 @@ internal sealed class ListShape<T> : ReferenceShape
 
     protected override object Read(SerializationRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !c.TypeNameMatches(typeof(List<T>)))
+        if (record is not ClassRecord c || !ctx.Matches(c, typeof(List<T>)))
             throw new InvalidDataException($"Expected a list of {typeof(T).Name}, found {EnumShape.Describe(record)}.");
         int size = c.GetInt32("_size");
         var array = c.GetArrayRecord("_items");
@@ -398,7 +421,10 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
         {
             if (array is not SZArrayRecord<T> primitive)
                 throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.TypeName.FullName}.");
-            return new List<T>(primitive.GetArray().AsSpan(0, size).ToArray()!);
+            var values = new List<T>(size);
+            CollectionsMarshal.SetCount(values, size);
+            primitive.GetArray().AsSpan(0, size).CopyTo(CollectionsMarshal.AsSpan(values)!);
+            return values;
         }
         if (array is not SZArrayRecord<SerializationRecord> records)
             throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.TypeName.FullName}.");
@@ -409,6 +435,9 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
             for (int i = 0; i < size; i++) points.Add(point.Read(entries[i], ctx));
             return (List<T>)(object)points;
         }
+        // A list's spare capacity holds nulls; a record past its size would be dropped without a word.
+        for (int i = size; i < entries.Length; i++)
+            if (entries[i] != null) throw new InvalidDataException($"A list of {size} entries holds more in its array.");
         var list = new List<T>(size);
         for (int i = 0; i < size; i++) list.Add((T)element.ReadElement(entries[i], ctx)!);
         return list;
