@@ -59,14 +59,37 @@ public static class LevelBench
             opens.Sort();
             double open = opens[opens.Count / 2], p90 = opens[opens.Count * 9 / 10], worst = opens[^1];
 
+            // 100 levels played in a row: what the process holds after 5 and after 100.
+            long afterFive = 0, afterHundred = 0, heapFive = 0, heapHundred = 0;
+            for (int played = 1; played <= 100; played++)
+            {
+                int n = 2 + (played - 1) % 99;
+                levels.SelectLevel(n);
+                string name = AssetsManagerName(n);
+                while (!(parts.Level.Top.image?.sprite?.texture.name == name + "a" && parts.Level.Bottom.image?.sprite?.texture.name == name + "b"))
+                    world.Step(1f / 60f);
+                for (int f = 0; f < 30; f++) world.Step(1f / 60f);
+                if (played is 5 or 100)
+                {
+                    long heap = GC.GetTotalMemory(forceFullCollection: true);
+                    using var process = Process.GetCurrentProcess();
+                    long held = process.PrivateMemorySize64;
+                    if (played == 5) { afterFive = held; heapFive = heap; }
+                    else { afterHundred = held; heapHundred = heap; }
+                }
+            }
+            Console.WriteLine($"memory after 5 levels: {afterFive / 1048576.0:0.0} MiB ({heapFive / 1048576.0:0.0} MiB managed); after 100: {afterHundred / 1048576.0:0.0} MiB ({heapHundred / 1048576.0:0.0} MiB managed)");
+            Report.Bytes("memory after 100 levels played", afterHundred, "after 5", afterFive, "<= 1.10x", afterHundred <= afterFive * 1.1);
+            Report.Bytes("managed heap after 100 levels", heapHundred, "after 5", heapFive, "<= 1.10x", heapHundred <= heapFive * 1.1);
+
             double frame = Measure.Seconds(() => world.Step(1f / 60f), 500);
+            int drawCalls = ((HeadlessRenderer)world.Renderer).DrawCalls;
             var screens = game.Parts.Roots.Screens.gameObject;
             screens.SetActive(false);
             double emptyFrame = Measure.Seconds(() => world.Step(1f / 60f), 500);
             screens.SetActive(true);
 
             Console.WriteLine($"decode two 1200x900 JPEGs (two threads): {Measure.Ms(decode)}");
-            int drawCalls = ((HeadlessRenderer)world.Renderer).DrawCalls;
             Console.WriteLine($"open a level at 1080x1920: median {Measure.Ms(open)}, 90th percentile {Measure.Ms(p90)}, slowest {Measure.Ms(worst)} ({open / decode:0.00}x the decode alone; target 20 ms)");
             Console.WriteLine($"nothing on screen: {emptyFrame * 1e6:0.0} µs");
             Console.WriteLine($"level screen frame ({drawCalls} draw calls): {frame * 1e6:0.0} µs ({frame / emptyFrame:0}x the empty frame; target 2 ms)");

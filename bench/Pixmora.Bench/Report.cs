@@ -14,6 +14,14 @@ internal static class Report
         rows.Add(new Row(figure, Measure.Ms(seconds), $"{baseline} {Measure.Ms(baselineSeconds)}", ratio, goal, met));
     }
 
+    /// <summary>A size against a baseline size of the same run.</summary>
+    public static void Bytes(string figure, long bytes, string baseline, long baselineBytes, string goal, bool? met)
+    {
+        static string MiB(long b) => $"{b / 1048576.0:0.0} MiB";
+        string ratio = baselineBytes > 0 ? $"{(double)bytes / baselineBytes:0.00}x" : "-";
+        rows.Add(new Row(figure, MiB(bytes), $"{baseline} {MiB(baselineBytes)}", ratio, goal, met));
+    }
+
     /// <summary>A figure of its own (a size, a time against a fixed goal).</summary>
     public static void Value(string figure, string value, string goal, bool? met) =>
         rows.Add(new Row(figure, value, "-", "-", goal, met));

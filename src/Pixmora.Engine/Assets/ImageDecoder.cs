@@ -84,7 +84,7 @@ public static class ImageDecoder
                 return false;
             }
             var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[target.BytesSize];
+            var pixels = PixelPool.Rent((int)target.BytesSize);
             SKCodecResult result;
             int rows = info.Height;
             unsafe
@@ -96,8 +96,13 @@ public static class ImageDecoder
                         rows = codec.GetScanlines((IntPtr)p, info.Height, target.RowBytes);
                 }
             }
-            if (result != SKCodecResult.Success) { error = $"picture is damaged or cut off ({result})"; return false; }
-            if (rows < info.Height) { error = $"picture is damaged or cut off: it holds {rows} of the {info.Height} rows its header claims"; return false; }
+            if (result != SKCodecResult.Success || rows < info.Height)
+            {
+                PixelPool.Return(pixels);
+                error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
+                    : $"picture is damaged or cut off: it holds {rows} of the {info.Height} rows its header claims";
+                return false;
+            }
             texture = new Texture2D(info.Width, info.Height, pixels);
             return true;
         }

@@ -64,7 +64,7 @@ public sealed class HeadlessRenderer(int width, int height) : IRenderer
         LastFrame.AddRange(building);
     }
 
-    public void Release(Texture2D texture) { }
+    public void Release(Texture2D texture) => texture.RecyclePixels();
     public bool SaveScreenshot(string path) => false;
     public void Dispose() { }
 }

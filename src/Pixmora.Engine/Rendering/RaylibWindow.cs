@@ -124,6 +124,8 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint)
     {
+        // A picture whose pixels went back to the pool is only drawn from the GPU copy.
+        if (!texture.HasPixels && texture.backendHandle is not RTexture) return;
         var t = Upload(texture);
         var d = new Rectangle(dest.x + area.x, dest.y + area.y, dest.width, dest.height);
         Raylib.DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), d, Vector2.Zero, 0, ToRaylib(tint));
@@ -197,7 +199,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     {
         if (texture.backendHandle is RTexture existing)
         {
-            if (texture.uploadedVersion == texture.Version) return existing;
+            if (texture.uploadedVersion == texture.Version || !texture.HasPixels) return existing;
             if (existing.Width == texture.width && existing.Height == texture.height && existing.Mipmaps <= 1)
             {
                 fixed (byte* p = texture.pixels) Raylib.UpdateTexture(existing, p);
@@ -222,6 +224,8 @@ public sealed unsafe class RaylibWindow : IGameWindow
         texture.backendHandle = t;
         texture.uploadedVersion = texture.Version;
         loaded.Add(t);
+        // The GPU holds the picture now.
+        texture.RecyclePixels();
         return t;
     }
 
@@ -234,6 +238,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         }
         texture.backendHandle = null;
         texture.uploadedVersion = -1;
+        texture.RecyclePixels();
     }
 
     private static RColor ToRaylib(Color c)

@@ -10,10 +10,17 @@ public sealed class Texture2D
 {
     public int width { get; }
     public int height { get; }
-    public byte[] pixels { get; }
+    /// <summary>The pixels; empty once given back (see <see cref="recyclePixels"/>).</summary>
+    public byte[] pixels { get; private set; }
     public string name { get; set; } = "";
     /// <summary>For large pictures drawn smaller than their pixels: the window backend builds mipmaps.</summary>
     public bool useMipmaps { get; set; }
+    /// <summary>
+    /// For pictures that never change and have one owner (a level's pictures): the pixels go back to the
+    /// <see cref="PixelPool"/> once the window has uploaded them, or when the renderer releases the texture.
+    /// </summary>
+    public bool recyclePixels { get; set; }
+    public bool HasPixels => pixels.Length > 0;
     internal object? backendHandle;
     internal int uploadedVersion = -1;
     public int Version { get; private set; }
@@ -28,6 +35,14 @@ public sealed class Texture2D
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>Gives the pixels back to the pool when <see cref="recyclePixels"/> is set.</summary>
+    internal void RecyclePixels()
+    {
+        if (!recyclePixels || pixels.Length == 0) return;
+        PixelPool.Return(pixels);
+        pixels = [];
+    }
 
     public Color GetPixel(int x, int y)
     {

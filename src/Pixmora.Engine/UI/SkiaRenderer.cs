@@ -42,13 +42,16 @@ public sealed class SkiaRenderer : IRenderer
         DrawCalls = 0;
     }
 
-    private SKImage ImageOf(Texture2D t)
+    private SKImage? ImageOf(Texture2D t)
     {
-        if (images.TryGetValue(t, out var c) && c.version == t.Version) return c.image;
+        if (images.TryGetValue(t, out var c) && (c.version == t.Version || !t.HasPixels)) return c.image;
+        if (!t.HasPixels) return null;
         var info = new SKImageInfo(t.width, t.height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         var img = SKImage.FromPixelCopy(info, t.pixels) ?? throw new InvalidOperationException("Texture could not be converted.");
         if (c != null) { c.image.Dispose(); c.image = img; c.version = t.Version; }
         else images.Add(t, new Cached(img, t.Version));
+        // The copy holds the picture now, as the GPU does in the window.
+        t.RecyclePixels();
         return img;
     }
 
@@ -58,7 +61,9 @@ public sealed class SkiaRenderer : IRenderer
         DrawCalls++;
         using var paint = new SKPaint { IsAntialias = false };
         if (tint != Color.white) paint.ColorFilter = SKColorFilter.CreateBlendMode(Text.ToSk(tint), SKBlendMode.Modulate);
-        canvas.DrawImage(ImageOf(texture), new SKRect(source.x, source.y, source.xMax, source.yMax), new SKRect(dest.x, dest.y, dest.xMax, dest.yMax), sampling, paint);
+        var image = ImageOf(texture);
+        if (image == null) return;
+        canvas.DrawImage(image, new SKRect(source.x, source.y, source.xMax, source.yMax), new SKRect(dest.x, dest.y, dest.xMax, dest.yMax), sampling, paint);
     }
 
     public void DrawRect(Rect dest, Color color)
@@ -100,6 +105,7 @@ public sealed class SkiaRenderer : IRenderer
     public void Release(Texture2D texture)
     {
         if (images.TryGetValue(texture, out var c)) { c.image.Dispose(); images.Remove(texture); }
+        texture.RecyclePixels();
     }
 
     public bool SaveScreenshot(string path)

@@ -107,6 +107,8 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
     {
         if (image == null) return;
         var old = image.sprite;
+        // Never drawn again once replaced: its pixels can go back to the pool after upload.
+        if (sprite != null) sprite.texture.recyclePixels = true;
         image.sprite = sprite;
         image.color = sprite != null ? Color.white : missingColor;
         // A level's pictures are used by this view alone: free them on the GPU once replaced.
