@@ -1,10 +1,12 @@
 using Pixmora.Commands;
+using Pixmora.Content;
 using Pixmora.Core;
 using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Levels;
 using Pixmora.Localization;
+using Pixmora.Packs;
 using Pixmora.Services;
 using Pixmora.UI;
 
@@ -26,7 +28,14 @@ public sealed record GameParts(
     CloudManager Cloud,
     Overlays Overlays,
     MainMenu MainMenu,
-    UISimplePopup SimplePopup);
+    UISimplePopup SimplePopup)
+{
+    public InternetConnection Connection { get; init; } = null!;
+    public LevelPacksManager Packs { get; init; } = null!;
+    public DownloadManager Downloads { get; init; } = null!;
+    public PackListParts PackList { get; init; } = null!;
+    public LevelMapParts LevelMap { get; init; } = null!;
+}
 
 /// <summary>
 /// Composes the whole game scene, as a scene file would hold it: the controllers in start order with
@@ -65,9 +74,13 @@ public static class GameScene
         var timers = roots.Controller<TimerManager>();
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
-        var levels = LevelsScene.Build(roots, gameData, memory, game);
+        var connection = roots.Controller<InternetConnection>();
+        var packs = PacksScene.Controller(roots, gameData, memory, connection);
+        var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
+        localization.packLookup = packs.GetPack;
         var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, .. levels.StartOrder, cloud];
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, downloads, cloud];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -78,6 +91,14 @@ public static class GameScene
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
+        var crossMarketing = CrossPromotion.Build(roots);
+        var downloadUnavailable = SimplePopupWindow.Message(roots, simplePopup, "DownloadUnavailablePopup", "download_unavailable_title", "download_unavailable_text");
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloadUnavailable);
+        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
+        windows.settings.sequence.AddRange([WindowTitles.LevelPacks, WindowTitles.LevelMapSelection]);
+        mainMenu.openLevelPacks = packList.Open;
+        connection.noInternetPopup = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
+        connection.loader = overlays.Loader.gameObject;
 
         var splash = SplashScreen.Build(roots, inits);
         splash.startUpSetup = roots.Flow("StartUpSetup",
@@ -90,6 +111,13 @@ public static class GameScene
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
         return new GameParts(game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
-            levels, cloud, overlays, mainMenu, simplePopup);
+            levels, cloud, overlays, mainMenu, simplePopup)
+        {
+            Connection = connection,
+            Packs = packs,
+            Downloads = downloads,
+            PackList = packList,
+            LevelMap = levelMap,
+        };
     }
 }

@@ -13,4 +13,6 @@ public static class WindowTitles
     public const string SimplePopup = "SimplePopup";
     public const string Languages = "Languages";
     public const string QuitPopup = "QuitPopup";
+    /// <summary>The pack list, opened by the main menu's play button.</summary>
+    public const string LevelPacks = "LevelPacks";
 }
