@@ -78,8 +78,7 @@ public static class LevelMapScreen
     private static UILevelSelectContainer Tile(RectTransform content, Sounds sounds, LevelController levels, AnimatorController animations)
     {
         var rt = Ui.Rect("Level", content);
-        var back = Ui.Panel(rt, 40);
-        back.raycastTarget = true;
+        var back = Ui.Image(rt, Shapes.RoundedRect(40, Color.white, Theme.PanelBottom, Color.Hex("#FFFFFF"), 3), raycast: true);
         var button = rt.gameObject.AddComponent<SimpleButton>();
         button.targetGraphic = back;
         button.onClick.AddPersistentListener(sounds.ClickFlow.Execute);
@@ -192,7 +191,14 @@ public static class LevelMapScreen
         }
 
         var idle = controller.AddState("Idle", Scale("Idle", WrapMode.Once, (0, 1), (0.1f, 1)));
-        var unlock = controller.AddState("Unlock", Scale("Unlock", WrapMode.Once, (0, 0.3f), (0.25f, 1.25f), (0.45f, 1)));
+        // The padlock shrinks away and the play mark grows in its place.
+        var opening = Scale("Unlock", WrapMode.Once, (0, 1), (0.6f, 1), (0.8f, 1.2f), (1f, 1));
+        foreach (var axis in new[] { "localScale.x", "localScale.y" })
+        {
+            opening.AddTrack("Locked", axis, AnimationCurve.Linear((0, 1), (0.1f, 1.15f), (0.5f, 0)));
+            opening.AddTrack("Playable", axis, AnimationCurve.Linear((0, 0), (0.5f, 0), (0.8f, 1)));
+        }
+        var unlock = controller.AddState("Unlock", opening);
         var play = controller.AddState("Play", Scale("Play", WrapMode.Loop, (0, 1), (0.6f, 1.1f), (1.2f, 1)), loop: true);
         var complete = controller.AddState("Complete", Scale("Complete", WrapMode.Once, (0, 0.2f), (0.3f, 1.35f), (0.5f, 1)));
         var completed = controller.AddState("Completed", Scale("Completed", WrapMode.Once, (0, 1), (0.1f, 1)));

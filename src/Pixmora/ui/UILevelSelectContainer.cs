@@ -48,15 +48,26 @@ public class UILevelSelectContainer : Behaviour
     public string? defaultText;
 
     private int pictureRequest;
+    private bool animationPending;
 
     protected override void Start() => button?.onClick.AddListener(OnContainerClick);
 
     // The animator stops by itself when the tile goes inactive; coming back replays the state's animation.
-    protected override void OnEnable() => PlayStateAnimation();
+    // The trigger waits for the frame's update: an animator made active with the tile starts afresh after this.
+    protected override void OnEnable() => animationPending = true;
+
+    protected override void Update()
+    {
+        if (!animationPending) return;
+        animationPending = false;
+        PlayStateAnimation();
+    }
 
     public void Clear()
     {
         state = State.Clear;
+        // A reused tile starts from its unanimated look.
+        animator?.Rebind();
         foreach (var go in animationObjects) go?.SetActive(false);
         defaultText ??= levelName?.text ?? "";
         if (levelName != null) levelName.text = defaultText;
@@ -102,7 +113,7 @@ public class UILevelSelectContainer : Behaviour
         if (progressText != null)
             progressText.text = progress.ToString(CultureInfo.InvariantCulture) + "/" + maxProgress.ToString(CultureInfo.InvariantCulture);
         this.state = State.Level;
-        PlayStateAnimation();
+        animationPending = true;
     }
 
     private void Look(GameObject? text, Color indicator, Color title, int picture, params int[] shown)
