@@ -208,8 +208,10 @@ public sealed class LevelPacksManager : LevelPacksController
         newLevels.AddRange(local);
         newLevels.Sort((a, b) => a.id - b.id);
 
-        // The open-level quota. Levels of packs already in the store are built again by every project
-        // fetch and are dropped later, so they must not use up the quota of a pack that is really new.
+        // The open-level quota: the new levels with the lowest ids open as their pictures arrive, as many as
+        // keep startUnlockedLevel levels open. It is worked out afresh over all new levels of the run, so the
+        // order in which the server's replies arrive does not matter. Levels of packs already in the store are
+        // built again by every project fetch and dropped later: they take no share of the quota.
         var store = Store;
         var known = store?.GetData()?.levels ?? new List<LevelData>();
         int lastKnown = known.Count == 0 ? 0 : known[^1].id;
@@ -218,14 +220,8 @@ public sealed class LevelPacksManager : LevelPacksController
         foreach (var level in newLevels)
         {
             if (level.id <= lastKnown) continue;
+            level.state = open < quota ? LevelData.State.Updating : LevelData.State.Downloading;
             if (level.state == LevelData.State.Updating) open++;
-        }
-        foreach (var level in newLevels)
-        {
-            if (open >= quota) break;
-            if (level.id <= lastKnown || level.state == LevelData.State.Updating) continue;
-            level.state = LevelData.State.Updating;
-            open++;
         }
 
         newPacks.Add(new LevelPack
