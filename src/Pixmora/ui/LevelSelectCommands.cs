@@ -31,11 +31,23 @@ public sealed class SetupLevelSelect : Command
         var manager = LevelPacksManager.current;
         foreach (var child in pool.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
-        var pack = manager?.GetCurrentPack();
-        if (manager == null || pack == null)
+        if (manager == null)
         {
-            World.Log.Error($"SetupLevelSelect: no pack {manager?.currentPackID} to show.");
+            World.Log.Error("SetupLevelSelect: no packs manager.");
             return;
+        }
+        var pack = manager.GetCurrentPack();
+        if (pack == null)
+        {
+            // Opened without a pack chosen (no level to select): the first open pack, else the first pack.
+            pack = manager.GetPack(manager.GetFirstOpenPack()) ?? manager.packs.FirstOrDefault();
+            if (pack == null)
+            {
+                World.Log.Error("SetupLevelSelect: there is no pack to show.");
+                return;
+            }
+            World.Log.Warning($"SetupLevelSelect: no pack {manager.currentPackID}; pack {pack.id} is shown.");
+            manager.currentPackID = pack.id;
         }
         if (titleText != null) titleText.text = (localizationManager ?? LocalizationManager.current)?.GetPackTitle(pack.id) ?? "";
 

@@ -1,3 +1,4 @@
+using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
@@ -22,15 +23,16 @@ public sealed class PackScreensTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    private (World world, GameParts parts, MemoryLog log, SkiaRenderer renderer) Start(string language = "en")
+    private (World world, GameParts parts, MemoryLog log, SkiaRenderer renderer) Start(string language = "en", Action<TestPlatform>? server = null)
     {
         var renderer = new SkiaRenderer(540, 960);
         var world = new World(renderer, new ManualWallClock());
         var log = new MemoryLog(world.Log);
-        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
+        var platform = TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
+        server?.Invoke(platform);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
         world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
-        var parts = GameScene.Build(world, new Options { Language = language });
+        var parts = GameScene.Build(world, new Options { Language = language, Server = server == null ? null : Server });
         for (int i = 0; i < 900 && UIWindowsService.current?.Focus?.title != WindowTitles.MainMenu; i++) world.Step(1 / 30f);
         Assert.True(UIWindowsService.current?.Focus?.title == WindowTitles.MainMenu, "No main menu; the log:\n" + string.Join("\n", log.Lines));
         world.RunFor(0.5f, 1 / 30f);
@@ -115,6 +117,52 @@ public sealed class PackScreensTests : IDisposable
         world.Step(1 / 30f);
         Assert.Equal([5], offered);
         Assert.Equal(5, parts.Levels.Controller.LevelPurchaseID);
+    }
+
+    private const string Server = "http://content.test";
+
+    /// <summary>The content server describes packs 3 and 4 (priorities 1 and 2) with three levels each; pack 4's reply comes first.</summary>
+    private static void TwoServerPacks(TestPlatform platform)
+    {
+        var infos = new[] { (1, "Sea"), (2, "Space") }.Select(p => new DownloadPackInfo
+        {
+            id = "pack" + p.Item1, project_id = "pixmora", priority = p.Item1, timestamp = 1, size = 3_000_000,
+            title = new Pixmora.Content.Locale(p.Item2, p.Item2, p.Item2, p.Item2 + " (de)", p.Item2),
+        }).ToList();
+        platform.Http.Script(Server + PacksScene.ProjectPath, ScriptedHttpClient.Ok(ContentJson.Write(infos)));
+        foreach (var info in infos.AsEnumerable().Reverse())
+        {
+            var items = Enumerable.Range(1, 3).Select(n => new DownloadPackItem
+            {
+                id = n.ToString(System.Globalization.CultureInfo.InvariantCulture), pack_id = info.id, project_id = "pixmora",
+                points = [new Pixmora.Content.Point(10, 20), new Pixmora.Content.Point(30, 40)],
+            }).ToList();
+            platform.Http.Script(DownloadPacks.PackAddress(Server, info), ScriptedHttpClient.Ok(ContentJson.Write(items)));
+        }
+    }
+
+    [Fact]
+    public void PacksTheServerDescribesAreListedForDownloadWhichIsNotOfferedYet()
+    {
+        FinishedLevelOne();
+        var (world, parts, log, _) = Start("de", TwoServerPacks);
+        using var w = world;
+        Assert.Equal([1, 2, 3, 4], parts.Packs.packs.Select(p => p.id));
+        Assert.Equal(106, RuntimeLevelData.current!.GetData()!.levels.Count);
+
+        parts.MainMenu.startButton!.Press();
+        world.RunFor(1f, 1 / 30f);
+        var entries = Entries(parts);
+        var sea = entries.Single(e => e.ID == 3);
+        Assert.Equal((UIPackContainer.State.ReadyForDownload, "SEA (DE)", "0/3"), (sea.state, sea.nameText!.text, sea.packProgress!.text));
+        Assert.Equal(5, entries.Single(e => e.state == UIPackContainer.State.ComingSoon).ID);
+
+        sea.button!.Press();
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(WindowTitles.SimplePopup, UIWindowsService.current!.Focus!.title);
+        Assert.Equal("NOCH NICHT VERFÜGBAR", parts.SimplePopup.title!.text);
+        Assert.Equal(LevelPack.State.ReadyToDownload, parts.Packs.GetPack(3)!.state);
+        Assert.DoesNotContain(log.entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
