@@ -105,6 +105,7 @@ public sealed class LevelPacksManager : LevelPacksController
     private void FinishInterruptedDownloads()
     {
         var store = Store;
+        DropPacksWithoutLevels(store);
         foreach (var pack in packs.ToArray())
         {
             if (pack.state != LevelPack.State.Downloading) continue;
@@ -124,6 +125,21 @@ public sealed class LevelPacksManager : LevelPacksController
             World.Log.Info($"Pack {pack.id} has {complete} of {pack.length} levels on the device: it opens.");
             SetPackState(pack, LevelPack.State.Open);
         }
+    }
+
+    /// <summary>
+    /// A pack whose levels the store does not hold (the levels file was lost and made afresh) cannot be
+    /// played; it is dropped, so that the next project fetch brings it back with its levels.
+    /// </summary>
+    private void DropPacksWithoutLevels(RuntimeLevelData? store)
+    {
+        if (store?.GetData() == null) return;
+        int count = store.GetData()!.levels.Count;
+        var lost = packs.Where(p => p.endLevel > count).ToList();
+        if (lost.Count == 0) return;
+        packs.RemoveAll(lost.Contains);
+        World.Log.Warning($"LevelPacksManager: the level store holds {count} levels; packs {string.Join(", ", lost.Select(p => p.id))} are dropped until the content server describes them again.");
+        savePacks?.Execute();
     }
 
     public LevelPack? GetPack(int id) => packs.FirstOrDefault(p => p.id == id);

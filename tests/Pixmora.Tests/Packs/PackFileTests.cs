@@ -9,7 +9,7 @@ public sealed class PackFileTests : PacksTest
     [Fact]
     public void TheFirstStartMakesTheBuiltInPacksOnceTheStoreIsReadyAndTheNextReadsThemBack()
     {
-        var store = BuiltInStore();
+        var store = BuiltInStore(downloaded: new string('D', 50));
         store.initialized = false;
         var packs = Manager(store);
         packs.Init();
@@ -64,12 +64,27 @@ public sealed class PackFileTests : PacksTest
         record.list[3].length = 7;
         File.WriteAllBytes(PathOf("packs.dat"), FileUtilities.ObjectToByteArray(record)!);
 
-        var packs = Manager(BuiltInStore());
+        var packs = Manager(BuiltInStore(downloaded: new string('D', 100)));
         packs.Init();
         Assert.Equal([1, 3, 4], packs.packs.Select(p => p.id));
         Assert.Equal("", packs.GetPack(3)!.locale.en);
         Assert.Equal(50, packs.GetPack(4)!.length);
         Assert.True(log.Contains("1 broken packs dropped"));
+    }
+
+    [Fact]
+    public void PacksWhoseLevelsTheStoreLostAreDroppedSoTheServerCanBringThemBack()
+    {
+        var first = Manager(BuiltInStore());
+        first.AddPack(Pack(1, 1, 50));
+        first.AddPack(Pack(2, 51, 100));
+        first.AddPack(Pack(3, 101, 150, LevelPack.State.Open));
+        first.savePacks!.Execute();
+
+        var packs = Manager(BuiltInStore());
+        packs.Init();
+        Assert.Equal([1, 2], packs.packs.Select(p => p.id));
+        Assert.Equal(2, FileUtilities.Deserialize<LevelPacks>(PathOf("packs.dat"), useSurrogate: false)!.list.Count);
     }
 
     [Fact]
