@@ -61,6 +61,7 @@ public static class LevelMapScreen
 
         var scrollStep = new ScrollToFirstOpenLevel { levelData = store, packs = packs, scroll = scroll, grid = grid, scrollMaxSpeed = 0.45f, lineOffset = LineOffset };
         var setup = roots.Flow("SetupLevelSelect",
+            new AutoScrollSetup { canvas = roots.Canvas, scrolls = [scrollStep], scrollLineOffset = LineOffset },
             new SetupLevelSelect { localizationManager = localization, crossMarketing = crossMarketing, runtimeLevelData = store, container = content, titleText = title },
             scrollStep,
             // The tiles have shown a fresh unlocking or completion; from now on they show it as done.
