@@ -23,7 +23,7 @@ public sealed record LevelsParts(
 
 /// <summary>
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
-/// store with its file flows, the level controller with its flows, and the packs stand-in. The screens
+/// store with its file flows, the level controller with its flows, and the level packs given (a built-in stand-in without them). The screens
 /// built later add their steps to the level controller's flows and set <see cref="LevelController.levelView"/>.
 /// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
 /// completions inline) the remote values come from the --server address + "/remote-config".

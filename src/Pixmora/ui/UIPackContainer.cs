@@ -50,6 +50,7 @@ public class UIPackContainer : Behaviour
 
     // Only the latest picture request may reach the panel.
     private int pictureRequest;
+    private float promoAspect;
 
     protected override void Start() => button?.onClick.AddListener(OnClick);
 
@@ -63,6 +64,7 @@ public class UIPackContainer : Behaviour
         foreach (var icon in icons) icon?.SetActive(false);
         crossmarketingPanel?.SetActive(false);
         if (layoutElement != null && defaultHeight > 0) layoutElement.preferredHeight = defaultHeight;
+        promoAspect = 0;
     }
 
     private void Title(string title, Color color)
@@ -188,11 +190,16 @@ public class UIPackContainer : Behaviour
             if (request != pictureRequest || sprite == null || image == null || image.IsDestroyed) return;
             image.sprite = sprite;
             image.color = Color.white;
-            // The picture at its own proportions across the entry's width.
-            float width = rectTransform.Size.X;
-            if (layoutElement != null && width > 0 && sprite.rect.width > 0)
-                layoutElement.preferredHeight = width * sprite.rect.height / sprite.rect.width;
+            promoAspect = sprite.rect.width > 0 ? sprite.rect.height / sprite.rect.width : 0;
         });
+    }
+
+    // The picture at its own proportions across the entry's width, once the list has given the entry its width.
+    protected override void Update()
+    {
+        if (state != State.Crossmarketing || layoutElement == null || promoAspect <= 0) return;
+        float width = rectTransform.Size.X;
+        if (width > 0) layoutElement.preferredHeight = width * promoAspect;
     }
 
     public void OnClick()

@@ -121,13 +121,13 @@ public sealed class PackScreensTests : IDisposable
 
     private const string Server = "http://content.test";
 
-    /// <summary>The content server describes packs 3 and 4 (priorities 1 and 2) with three levels each; pack 4's reply comes first.</summary>
-    private static void TwoServerPacks(TestPlatform platform)
+    /// <summary>The content server describes packs 3, 4, … (priorities 1, 2, …) with three levels each; the last pack's reply comes first.</summary>
+    private static Action<TestPlatform> ServerPacks(params string[] titles) => platform =>
     {
-        var infos = new[] { (1, "Sea"), (2, "Space") }.Select(p => new DownloadPackInfo
+        var infos = titles.Select((title, i) => new DownloadPackInfo
         {
-            id = "pack" + p.Item1, project_id = "pixmora", priority = p.Item1, timestamp = 1, size = 3_000_000,
-            title = new Pixmora.Content.Locale(p.Item2, p.Item2, p.Item2, p.Item2 + " (de)", p.Item2),
+            id = "pack" + (i + 1), project_id = "pixmora", priority = i + 1, timestamp = 1, size = 3_000_000,
+            title = new Pixmora.Content.Locale(title, title, title, title + " (de)", title),
         }).ToList();
         platform.Http.Script(Server + PacksScene.ProjectPath, ScriptedHttpClient.Ok(ContentJson.Write(infos)));
         foreach (var info in infos.AsEnumerable().Reverse())
@@ -139,13 +139,13 @@ public sealed class PackScreensTests : IDisposable
             }).ToList();
             platform.Http.Script(DownloadPacks.PackAddress(Server, info), ScriptedHttpClient.Ok(ContentJson.Write(items)));
         }
-    }
+    };
 
     [Fact]
     public void PacksTheServerDescribesAreListedForDownloadWhichIsNotOfferedYet()
     {
         FinishedLevelOne();
-        var (world, parts, log, _) = Start("de", TwoServerPacks);
+        var (world, parts, log, renderer) = Start("de", ServerPacks("Sea", "Space"));
         using var w = world;
         Assert.Equal([1, 2, 3, 4], parts.Packs.packs.Select(p => p.id));
         Assert.Equal(106, RuntimeLevelData.current!.GetData()!.levels.Count);
@@ -156,6 +156,7 @@ public sealed class PackScreensTests : IDisposable
         var sea = entries.Single(e => e.ID == 3);
         Assert.Equal((UIPackContainer.State.ReadyForDownload, "SEA (DE)", "0/3"), (sea.state, sea.nameText!.text, sea.packProgress!.text));
         Assert.Equal(5, entries.Single(e => e.state == UIPackContainer.State.ComingSoon).ID);
+        Shot(renderer, "pack-list-server-de.png");
 
         sea.button!.Press();
         world.RunFor(1f, 1 / 30f);
@@ -163,6 +164,27 @@ public sealed class PackScreensTests : IDisposable
         Assert.Equal("NOCH NICHT VERFÜGBAR", parts.SimplePopup.title!.text);
         Assert.Equal(LevelPack.State.ReadyToDownload, parts.Packs.GetPack(3)!.state);
         Assert.DoesNotContain(log.entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void MorePacksThanTheListHoldsGetEntriesOfTheirOwn()
+    {
+        FinishedLevelOne();
+        var (world, parts, _, _) = Start("en", ServerPacks("Sea", "Space", "Snow", "Desert", "Jungle", "City"));
+        using var w = world;
+        parts.MainMenu.startButton!.Press();
+        world.RunFor(1f, 1 / 30f);
+        var entries = Entries(parts);
+        Assert.Equal(10, entries.Count);
+        Assert.Equal(["SUNNY DAYS", "WIDE WORLD", "SEA", "SPACE", "SNOW", "DESERT", "JUNGLE", "CITY"],
+            entries.Where(e => e.ID > 0 && e.state != UIPackContainer.State.ComingSoon).Select(e => e.nameText!.text));
+        var city = entries.Single(e => e.ID == 8);
+        Assert.Equal("0/3", city.packProgress!.text);
+        Assert.Equal("levels", city.textContent!.text);
+        city.button!.Press();
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(8, parts.Packs.currentPackID);
+        Assert.Equal(WindowTitles.SimplePopup, UIWindowsService.current!.Focus!.title);
     }
 
     [Fact]
