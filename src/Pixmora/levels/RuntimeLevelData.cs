@@ -227,11 +227,14 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     public int GetCompletedNumber() => Levels.Count(l => IsCompleted(l.state));
 
-    /// <summary>Completed levels among the ids <paramref name="start"/> … <paramref name="end"/>, both inclusive.</summary>
+    /// <summary>
+    /// Completed levels among the ids <paramref name="start"/> … <paramref name="end"/>, both inclusive. Ids the
+    /// store does not hold (a pack whose levels have not been added yet) count as not completed.
+    /// </summary>
     public int GetCompletedNumber(int start, int end)
     {
         int n = 0;
-        for (int id = start; id <= end; id++)
+        for (int id = Math.Max(1, start); id <= end && id <= Levels.Count; id++)
             if (IsCompleted(Levels[id - 1].state)) n++;
         return n;
     }

@@ -1,4 +1,6 @@
 using Pixmora.Content;
+using Pixmora.Engine;
+using Pixmora.Levels;
 
 namespace Pixmora.Packs;
 
@@ -35,4 +37,28 @@ public sealed class LevelPack
         length = endLevel - startLevel + 1;
         downloadTimestamp = 0;
     }
+
+    /// <summary>Pictures stored for the pack; two per level, counted from its first level. 0 without a picture folder.</summary>
+    public int downloadedPics => PackPictures.StoredCount(World.CurrentOrNull, id);
+
+    /// <summary>
+    /// Completed levels of the pack. A pack whose every level is completed becomes <see cref="State.Completed"/>
+    /// on reading, and the manager is told so that the pack file keeps it.
+    /// </summary>
+    public int completedNumber
+    {
+        get
+        {
+            var store = RuntimeLevelData.current;
+            int n = store?.GetCompletedNumber(startLevel, endLevel) ?? 0;
+            if (n == length && state != State.Completed)
+            {
+                state = State.Completed;
+                LevelPacksManager.current?.PackChanged(this);
+            }
+            return n;
+        }
+    }
+
+    public override string ToString() => $"pack {id} ({startLevel}-{endLevel}, {state})";
 }

@@ -1,10 +1,12 @@
 using Pixmora.Commands;
+using Pixmora.Content;
 using Pixmora.Core;
 using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Levels;
 using Pixmora.Localization;
+using Pixmora.Packs;
 using Pixmora.Services;
 using Pixmora.UI;
 
@@ -29,7 +31,14 @@ public sealed record GameParts(
     Overlays Overlays,
     MainMenu MainMenu,
     UISimplePopup SimplePopup,
-    PlayScene.Parts PlayScreens);
+    PlayScene.Parts PlayScreens)
+{
+    public InternetConnection Connection { get; init; } = null!;
+    public LevelPacksManager Packs { get; init; } = null!;
+    public DownloadManager Downloads { get; init; } = null!;
+    public PackListParts PackList { get; init; } = null!;
+    public LevelMapParts LevelMap { get; init; } = null!;
+}
 
 /// <summary>
 /// Composes the whole game scene, as a scene file would hold it: the controllers in start order with
@@ -63,15 +72,20 @@ public static class GameScene
         gameData.saveGameData = roots.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
         gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
         var windows = roots.Controller<UIWindowsService>();
-        windows.settings.sequence.AddRange([WindowTitles.MainMenu]);
+        // The main screens the back operation walks, from the level screen to the main menu.
+        windows.settings.sequence.AddRange([WindowTitles.MainMenu, WindowTitles.LevelPacks, WindowTitles.LevelMapSelection, WindowTitles.Level]);
         var systemInput = roots.Controller<SystemInput>();
         var timers = roots.Controller<TimerManager>();
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
-        var levels = LevelsScene.Build(roots, gameData, memory, game);
+        var connection = roots.Controller<InternetConnection>();
+        var packs = PacksScene.Controller(roots, gameData, memory, connection);
+        var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
+        localization.packLookup = packs.GetPack;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, .. levels.StartOrder, play.Input, play.Purchases, cloud];
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -82,8 +96,15 @@ public static class GameScene
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
+        var crossMarketing = CrossPromotion.Build(roots);
+        var downloadUnavailable = SimplePopupWindow.Message(roots, simplePopup, "DownloadUnavailablePopup", "download_unavailable_title", "download_unavailable_text");
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloadUnavailable);
+        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
+        mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu, sounds.ClickFlow,
             PlayScene.PictureMissing(roots, simplePopup));
+        connection.noInternetPopup = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
+        connection.loader = overlays.Loader.gameObject;
 
         var splash = SplashScreen.Build(roots, inits);
         splash.startUpSetup = roots.Flow("StartUpSetup",
@@ -96,6 +117,13 @@ public static class GameScene
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
         scene.SetActive(true);
         return new GameParts(roots, game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
-            levels, play, cloud, overlays, mainMenu, simplePopup, playScreens);
+            levels, play, cloud, overlays, mainMenu, simplePopup, playScreens)
+        {
+            Connection = connection,
+            Packs = packs,
+            Downloads = downloads,
+            PackList = packList,
+            LevelMap = levelMap,
+        };
     }
 }

@@ -98,7 +98,7 @@ public static class LevelScreen
         var backButton = root.gameObject.AddComponent<UIBackButton>();
         backButton.button = back;
         backButton.levelPanel = root.gameObject;
-        backButton.backToLevelSelect = roots.Flow("BackToLevelSelect", new OpenWindow { windowName = WindowTitles.MainMenu });
+        backButton.backToLevelSelect = roots.Flow("BackToLevelSelect", new OpenWindow { windowName = WindowTitles.LevelMapSelection });
         return new Parts(window, top, bottom, uiLevel, hints, coinPanel, backButton);
     }
 

@@ -23,7 +23,7 @@ public sealed record LevelsParts(
 
 /// <summary>
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
-/// store with its file flows, the level controller with its flows, and the packs stand-in. The screens
+/// store with its file flows, the level controller with its flows, and the level packs given (a built-in stand-in without them). The screens
 /// built later add their steps to the level controller's flows and set <see cref="LevelController.levelView"/>.
 /// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
 /// completions inline) the remote values come from the --server address + "/remote-config".
@@ -58,7 +58,9 @@ public static class LevelsScene
 
     /// <param name="gameData">Its record gives the number of levels open at the first start.</param>
     /// <param name="game">Its release flag keeps fetched remote values for 12 hours; without it they are fetched at every start.</param>
-    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, GameController? game)
+    /// <param name="packs">The level packs; without them the built-in stand-in groups the levels.</param>
+    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, GameController? game,
+        LevelPacksController? packs = null)
     {
         var world = roots.World;
         if (world.Services.TryGet<ServicesSetup>() == null)
@@ -90,7 +92,7 @@ public static class LevelsScene
         store.saveLevelsData = roots.Flow("SaveLevelsData", new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory });
         store.loadInitialData = roots.Flow("LoadInitialLevelData", new LoadInitialLevelData { levelData = store, configManager = remote });
 
-        LevelPacksController packs = roots.Controller<BuiltInLevelPacks>();
+        packs ??= roots.Controller<BuiltInLevelPacks>();
 
         var controller = roots.Controller<LevelController>(configure: c =>
         {

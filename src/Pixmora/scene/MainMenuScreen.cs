@@ -51,9 +51,8 @@ public static class MainMenuScreen
         menu.mainScreen = true;
         menu.startButton = play;
         menu.settingsButton = settings;
-        // The tutorial and the pack list arrive with their screens; until then the flows are empty.
+        // The screens built later add to the tutorial's flow and give the pack list's.
         menu.openTutorial = roots.Flow("OpenTutorial");
-        menu.openLevelPacks = roots.Flow("OpenLevelPacks");
         return menu;
     }
 }

@@ -46,7 +46,6 @@ public static class PlayScene
         var storePanel = StoreWindow.Build(kit, gameData, clickSound);
         var unlock = LevelUnlockWindow.Build(kit, purchases, gameData, levelController, clickSound);
         var end = EndLevelPopup.Build(kit, levelController, purchases, clickSound);
-        windows.settings.sequence.Add(LevelScreen.Title);
         levelController.levelView = level.Window.gameObject;
 
         var top = level.Top;
@@ -101,9 +100,8 @@ public static class PlayScene
             kit.Sounds.LevelComplete(),
             new OpenWindow { windowName = EndLevelPopup.Title, waitForCanShow = true });
 
-        // The tutorial's entry is level 1; the pack list comes later, until then play goes to the first open level.
+        // The tutorial's entry is level 1.
         Append(menu.openTutorial!, new SelectLevelById { levelController = levelController, levelID = 1 });
-        Append(menu.openLevelPacks!, new OpenNextLevel { levelController = levelController });
         return new Parts(level, hint, storePanel, unlock, end);
     }
 

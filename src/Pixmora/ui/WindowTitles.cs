@@ -15,4 +15,6 @@ public static class WindowTitles
     public const string QuitPopup = "QuitPopup";
     public const string Level = "Level";
     public const string EndLevel = "EndLevel";
+    /// <summary>The pack list, opened by the main menu's play button.</summary>
+    public const string LevelPacks = "LevelPacks";
 }
