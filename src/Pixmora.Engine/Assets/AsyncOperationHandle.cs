@@ -2,18 +2,6 @@ using System.Runtime.ExceptionServices;
 
 namespace Pixmora.Engine.Assets;
 
-public enum AsyncOperationStatus { None, Succeeded, Failed }
-
-/// <summary>Common view of a running load: the loading indicator only needs to know when it ends.</summary>
-public interface IAsyncOperation
-{
-    bool IsDone { get; }
-    AsyncOperationStatus Status { get; }
-    string? Error { get; }
-    /// <summary>Runs on the main thread once done; added after the end, it runs at once.</summary>
-    event Action<IAsyncOperation>? CompletedAny;
-}
-
 /// <summary>
 /// A load that finishes later, on the main thread. Yield it from a frame task to wait for its end;
 /// a handler added to <see cref="Completed"/> after the end runs at once.
@@ -105,21 +93,4 @@ public sealed class AsyncOperationHandle<T> : CustomYieldInstruction, IAsyncOper
     }
 
     public override string ToString() => $"{DebugName} ({Status})";
-}
-
-/// <summary>A packaged text: its bytes and their UTF-8 reading (a leading byte-order mark dropped).</summary>
-public sealed class TextAsset(string name, byte[] bytes)
-{
-    public string name { get; } = name;
-    public byte[] bytes { get; } = bytes;
-    private string? textCache;
-    public string text => textCache ??= DecodeUtf8(bytes);
-
-    public static string DecodeUtf8(byte[] b)
-    {
-        int start = b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? 3 : 0;
-        return System.Text.Encoding.UTF8.GetString(b, start, b.Length - start);
-    }
-
-    public override string ToString() => text;
 }

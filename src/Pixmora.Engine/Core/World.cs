@@ -235,27 +235,3 @@ public sealed class World : IDisposable
         if (current == this) current = null;
     }
 }
-
-/// <summary>A live behaviour that also runs before the frame's updates (input dispatch, for instance).</summary>
-public interface IFrameHook
-{
-    void EarlyUpdate() { }
-}
-
-/// <summary>A live behaviour that draws: canvases. Lower orders draw first.</summary>
-public interface IDrawHook : IFrameHook
-{
-    int DrawOrder { get; }
-    void BeforeDraw();
-    void Draw(IRenderer renderer);
-}
-
-/// <summary>Platform services by type: each an interface with a desktop implementation and a test double.</summary>
-public sealed class ServiceRegistry
-{
-    private readonly Dictionary<Type, object> services = new();
-    public void Set<T>(T service) where T : class => services[typeof(T)] = service;
-    public T Get<T>() where T : class =>
-        services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
-    public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-}

@@ -5,36 +5,6 @@ using System.Text;
 namespace Pixmora.Engine.Platform;
 
 /// <summary>
-/// Points where a test may interpose on a write: <see cref="Wrap"/> sees the temporary file's stream,
-/// <see cref="Step"/> is told the name of each file operation just before it happens (throwing there
-/// stands for the process dying at that moment).
-/// </summary>
-public sealed class WriteHooks
-{
-    public Func<Stream, Stream>? Wrap;
-    public Action<string>? Step;
-}
-
-/// <summary>What <see cref="AtomicFile.ReadChecked"/> found.</summary>
-public enum CheckedFileState
-{
-    /// <summary>No such file.</summary>
-    Missing,
-    /// <summary>The file has no bytes.</summary>
-    Empty,
-    /// <summary>Larger than the caller's limit; not read.</summary>
-    TooLarge,
-    /// <summary>No checksum file beside it (written before checksums were kept): read as it is.</summary>
-    Unchecked,
-    /// <summary>Its bytes match the checksum file beside it.</summary>
-    Matches,
-    /// <summary>The checksum file beside it is missing its match or cannot be read.</summary>
-    Mismatch,
-}
-
-public readonly record struct CheckedFile(CheckedFileState State, byte[] Bytes, long Length);
-
-/// <summary>
 /// The one way files are written: a temporary file beside the target, forced to disk and renamed over
 /// it, so a crash at any moment leaves the old file or the new one, never half of one. Files that
 /// matter more also get a checksum file and keep the previous generation as a backup

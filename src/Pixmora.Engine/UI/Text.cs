@@ -3,28 +3,6 @@ using SkiaSharp;
 
 namespace Pixmora.Engine.UI;
 
-public enum FontStyle { Normal, Bold }
-public enum HorizontalWrapMode { Wrap, Overflow }
-public enum VerticalWrapMode { Truncate, Overflow }
-
-/// <summary>Lines of a text laid out in its rectangle; positions in canvas units from the rectangle's top-left, y down.</summary>
-public sealed class TextLayout
-{
-    public IReadOnlyList<string> lines { get; internal set; } = [];
-    public IReadOnlyList<float> lineWidths { get; internal set; } = [];
-    public IReadOnlyList<float> lineX { get; internal set; } = [];
-    /// <summary>The size used, smaller than the text's own with best fit.</summary>
-    public float fontSize { get; internal set; }
-    public float lineHeight { get; internal set; }
-    /// <summary>The first baseline, from the rectangle's top.</summary>
-    public float firstBaseline { get; internal set; }
-    /// <summary>Top of the block, from the rectangle's top.</summary>
-    public float top { get; internal set; }
-    public float width => lineWidths.Count == 0 ? 0 : lineWidths.Max();
-    public float height { get; internal set; }
-    public int lineCount => lines.Count;
-}
-
 /// <summary>
 /// A text in a TrueType font: size, colour, alignment, wrapping, best fit, outline and shadow. It is measured
 /// with SkiaSharp, and rasterized at its on-screen pixel size only for a renderer that draws pixels, again only
@@ -243,95 +221,5 @@ public class Text : Graphic, ILayoutElement
     {
         var (r, g, b, a) = c.ToBytes();
         return new SKColor(r, g, b, a);
-    }
-}
-
-/// <summary>Breaks a text into lines and places them in a box.</summary>
-internal static class TextGenerator
-{
-    public static TextLayout Generate(string text, Font font, bool embolden, int fontSize, Vector2 box, TextAnchor alignment,
-        HorizontalWrapMode wrap, VerticalWrapMode vwrap, bool bestFit, int minSize, int maxSize, float lineSpacing)
-    {
-        if (!bestFit || box.Y <= 0) return Place(text, font, embolden, fontSize, box, alignment, wrap, lineSpacing);
-        int lo = Math.Max(1, Math.Min(minSize, maxSize)), hi = Math.Max(lo, maxSize);
-        TextLayout best = Place(text, font, embolden, lo, box, alignment, wrap, lineSpacing);
-        while (lo <= hi)
-        {
-            int mid = (lo + hi) / 2;
-            var l = Place(text, font, embolden, mid, box, alignment, wrap, lineSpacing);
-            bool fits = l.height <= box.Y + 0.01f && l.lineWidths.All(w => w <= box.X + 0.01f);
-            if (fits) { best = l; lo = mid + 1; } else hi = mid - 1;
-        }
-        return best;
-    }
-
-    private static TextLayout Place(string text, Font font, bool embolden, int size, Vector2 box, TextAnchor alignment, HorizontalWrapMode wrap, float lineSpacing)
-    {
-        var sk = font.At(size, embolden);
-        var lines = new List<string>();
-        float maxWidth = wrap == HorizontalWrapMode.Wrap ? Math.Max(box.X, 0) : float.PositiveInfinity;
-        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
-            Wrap(paragraph, sk, maxWidth, lines);
-        if (text.Length == 0) lines.Clear();
-        var widths = lines.Select(l => sk.MeasureText(l)).ToList();
-        var m = sk.Metrics;
-        float ascent = -m.Ascent, descent = m.Descent;
-        float lineHeight = sk.Spacing * lineSpacing;
-        int n = lines.Count;
-        float height = n == 0 ? 0 : (n - 1) * lineHeight + ascent + descent;
-        int row = (int)alignment / 3, col = (int)alignment % 3;
-        float top = row switch { 0 => 0, 1 => (box.Y - height) / 2, _ => box.Y - height };
-        var xs = widths.Select(w => col switch { 0 => 0f, 1 => (box.X - w) / 2, _ => box.X - w }).ToList();
-        return new TextLayout
-        {
-            lines = lines, lineWidths = widths, lineX = xs, fontSize = size, lineHeight = lineHeight,
-            top = top, firstBaseline = top + ascent, height = height,
-        };
-    }
-
-    /// <summary>Greedy word wrap; a word longer than the width is broken where it must.</summary>
-    private static void Wrap(string paragraph, SKFont font, float maxWidth, List<string> lines)
-    {
-        if (float.IsPositiveInfinity(maxWidth) || font.MeasureText(paragraph) <= maxWidth)
-        {
-            lines.Add(paragraph);
-            return;
-        }
-        var words = paragraph.Split(' ');
-        string current = "";
-        foreach (var word in words)
-        {
-            string candidate = current.Length == 0 ? word : current + " " + word;
-            if (font.MeasureText(candidate) <= maxWidth) { current = candidate; continue; }
-            if (current.Length > 0) lines.Add(current);
-            current = word;
-            while (current.Length > 1 && font.MeasureText(current) > maxWidth)
-            {
-                int fit = Math.Max(1, (int)font.BreakText(current, maxWidth));
-                if (fit >= current.Length) break;
-                lines.Add(current[..fit]);
-                current = current[fit..];
-            }
-        }
-        lines.Add(current);
-    }
-}
-
-internal static class SkiaPixels
-{
-    /// <summary>Premultiplied RGBA from Skia into straight-alpha RGBA.</summary>
-    internal static void CopyToStraight(SKBitmap bmp, byte[] dest)
-    {
-        var src = bmp.GetPixelSpan();
-        for (int i = 0; i + 3 < src.Length && i + 3 < dest.Length; i += 4)
-        {
-            byte a = src[i + 3];
-            if (a == 0) { dest[i] = dest[i + 1] = dest[i + 2] = dest[i + 3] = 0; continue; }
-            if (a == 255) { dest[i] = src[i]; dest[i + 1] = src[i + 1]; dest[i + 2] = src[i + 2]; dest[i + 3] = 255; continue; }
-            dest[i] = (byte)Math.Min(255, src[i] * 255 / a);
-            dest[i + 1] = (byte)Math.Min(255, src[i + 1] * 255 / a);
-            dest[i + 2] = (byte)Math.Min(255, src[i + 2] * 255 / a);
-            dest[i + 3] = a;
-        }
     }
 }

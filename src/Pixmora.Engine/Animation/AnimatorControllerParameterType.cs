@@ -1,0 +1,3 @@
+namespace Pixmora.Engine;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

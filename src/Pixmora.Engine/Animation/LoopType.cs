@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Pixmora.Engine;
+
+public enum LoopType { Restart, Yoyo }

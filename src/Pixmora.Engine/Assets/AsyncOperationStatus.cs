@@ -1,0 +1,5 @@
+using System.Runtime.ExceptionServices;
+
+namespace Pixmora.Engine.Assets;
+
+public enum AsyncOperationStatus { None, Succeeded, Failed }

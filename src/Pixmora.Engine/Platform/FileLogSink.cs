@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Text;
+
+namespace Pixmora.Engine.Platform;
+
+/// <summary>
+/// Appends the log to log.txt in the data directory. When the file has grown past its limit it becomes
+/// log.1.txt (replacing the one before) and a new file starts.
+/// </summary>
+public sealed class FileLogSink : IDisposable
+{
+    public const string FileName = "log.txt";
+    public const string PreviousFileName = "log.1.txt";
+    private readonly object gate = new();
+    private readonly long maxBytes;
+    private StreamWriter? writer;
+    private Log? attached;
+    public string FilePath { get; }
+
+    public FileLogSink(string dataDirectory, long maxBytes = 1_000_000)
+    {
+        FilePath = Path.Combine(dataDirectory, FileName);
+        this.maxBytes = maxBytes;
+        Open();
+    }
+
+    public void Attach(Log log) { attached = log; log.Subscribe(Write); }
+
+    private void Open()
+    {
+        try
+        {
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes) Rotate();
+            writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writer = null;
+            Console.Error.WriteLine($"Log file {FilePath} cannot be written: {e.Message}");
+        }
+    }
+
+    private void Rotate() => File.Move(FilePath, Path.Combine(Path.GetDirectoryName(FilePath)!, PreviousFileName), overwrite: true);
+
+    private void Write(LogEntry e)
+    {
+        lock (gate)
+        {
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine(LogFormat.Line(e));
+                if (writer.BaseStream.Length >= maxBytes)
+                {
+                    writer.Dispose();
+                    Rotate();
+                    Open();
+                }
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+            {
+                writer = null;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        attached?.Unsubscribe(Write);
+        lock (gate) { writer?.Dispose(); writer = null; }
+    }
+}

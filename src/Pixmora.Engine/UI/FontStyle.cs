@@ -1,0 +1,6 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Pixmora.Engine.UI;
+
+public enum FontStyle { Normal, Bold }

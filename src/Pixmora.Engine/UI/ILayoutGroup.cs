@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.UI;
+
+/// <summary>Drives its children's rectangles.</summary>
+public interface ILayoutGroup : ILayoutController { }

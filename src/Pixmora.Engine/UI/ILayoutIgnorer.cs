@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.UI;
+
+public interface ILayoutIgnorer
+{
+    bool ignoreLayout { get; }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.UI;
+
+/// <summary>Runs the layout passes over a subtree.</summary>
+public static class LayoutRebuilder
+{
+    /// <summary>Lays out the subtree at once, so sizes can be read right after changing content.</summary>
+    public static void ForceRebuildLayoutImmediate(RectTransform rect) => Rebuild(rect);
+
+    /// <summary>Nothing to do: every canvas lays itself out before it draws.</summary>
+    public static void MarkLayoutForRebuild(RectTransform rect) { }
+
+    internal static void Rebuild(RectTransform root)
+    {
+        if (!root.gameObject.activeInHierarchy) return;
+        CalculateInputs(root, horizontal: true);
+        Control(root, horizontal: true);
+        CalculateInputs(root, horizontal: false);
+        Control(root, horizontal: false);
+    }
+
+    private static void CalculateInputs(RectTransform rect, bool horizontal)
+    {
+        foreach (var child in rect.children)
+            if (child is RectTransform rc && rc.gameObject.activeInHierarchy) CalculateInputs(rc, horizontal);
+        foreach (var c in rect.gameObject.components.ToArray())
+        {
+            if (c is not ILayoutElement e || c.IsDestroyed || c is Behaviour { isActiveAndEnabled: false }) continue;
+            if (horizontal) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
+        }
+    }
+
+    private static void Control(RectTransform rect, bool horizontal)
+    {
+        var comps = rect.gameObject.components.ToArray();
+        foreach (var c in comps)
+            if (c is ILayoutSelfController sc && Live(c)) Run(sc, horizontal);
+        foreach (var c in comps)
+            if (c is ILayoutController lc && c is not ILayoutSelfController && Live(c)) Run(lc, horizontal);
+        foreach (var child in rect.children.ToArray())
+            if (child is RectTransform rc && rc.gameObject.activeInHierarchy) Control(rc, horizontal);
+    }
+
+    private static bool Live(Component c) => !c.IsDestroyed && c is not Behaviour { isActiveAndEnabled: false };
+
+    private static void Run(ILayoutController c, bool horizontal)
+    {
+        if (horizontal) c.SetLayoutHorizontal(); else c.SetLayoutVertical();
+    }
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.UI;
+
+public enum OriginHorizontal { Left, Right }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }

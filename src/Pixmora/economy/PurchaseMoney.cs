@@ -1,0 +1,16 @@
+using System.Globalization;
+using Pixmora.Commands;
+using Pixmora.Core;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Levels;
+using Pixmora.UI;
+
+namespace Pixmora.Economy;
+
+public sealed class PurchaseMoney : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public int amount;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).AddMoney(amount);
+}

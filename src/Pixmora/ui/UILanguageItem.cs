@@ -1,0 +1,24 @@
+using Pixmora.Commands;
+using Pixmora.Content;
+using Pixmora.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Localization;
+
+namespace Pixmora.UI;
+
+public class UILanguageItem : Behaviour
+{
+    public Text? nameText;
+    public Image? icon;
+
+    public void SetName(string text)
+    {
+        if (nameText != null) nameText.text = text;
+    }
+
+    public void SetIcon(Sprite? picture)
+    {
+        if (icon != null) icon.sprite = picture;
+    }
+}
