@@ -144,6 +144,8 @@ public sealed class TutorialPhase : Command
         if (pointerHand == null || Rect(pointerHand).parent is not RectTransform space) return null;
         var canvas = Canvas.Of(target);
         if (canvas == null) return null;
+        // A screen opened in this frame has not been laid out yet: its elements are not where they will be drawn.
+        LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);
         var screen = canvas.WorldToScreen(new Vector3(target.WorldRect.center, 0));
         if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(space, screen, Canvas.Of(space), out var local)) return null;
         var size = Rect(pointerHand).Size;

@@ -25,6 +25,8 @@ public sealed class UITutorial : Behaviour
     public CommandObject? hide;
     /// <summary>Watched in the zoom step: zooming it moves the tutorial on.</summary>
     public RectTransform? zoomedContent;
+    /// <summary>Seconds the player sees the level before the first step shows.</summary>
+    public float startSeconds = 0.6f;
     public float progressSeconds = 3.5f;
     /// <summary>Seconds the player may look at the zoomed picture before the hint is shown.</summary>
     public float zoomedSeconds = 1.5f;
@@ -80,7 +82,8 @@ public sealed class UITutorial : Behaviour
         switch (next)
         {
             case Stage.Difference:
-                showDifference?.Execute();
+                // Shown a moment later; a find before then moves on all the same.
+                timed = isActiveAndEnabled ? StartCoroutine(Show(startSeconds, showDifference)) : null;
                 break;
             case Stage.Progress:
                 showProgress?.Execute();
@@ -106,6 +109,13 @@ public sealed class UITutorial : Behaviour
     private void End() => Go(Stage.None);
 
     private Coroutine? Later(float seconds, Stage from, Stage to) => isActiveAndEnabled ? StartCoroutine(After(seconds, from, to)) : null;
+
+    private IEnumerator Show(float seconds, CommandObject? flow)
+    {
+        yield return new WaitForSeconds(seconds);
+        timed = null;
+        flow?.Execute();
+    }
 
     private IEnumerator After(float seconds, Stage from, Stage to)
     {

@@ -32,9 +32,9 @@ public static class TutorialScene
         var overlay = Ui.Stretch("Tutorial", level.Window.transform);
         var center = new Vector2(0.5f, 0.5f);
 
-        var panel = Ui.Place("TextPanel", overlay, new Vector2(0.5f, 0), new Vector2(980, 250), PanelPosition, active: false);
+        var panel = Ui.Place("TextPanel", overlay, new Vector2(0.5f, 0), new Vector2(1040, 270), PanelPosition, active: false);
         Ui.Image(panel, Shapes.RoundedRect(44, Color.white, Color.Hex("#EEF1FA"), Color.Hex("#25B3C9"), 6, Theme.Shadow, 14, new Vector2(0, 10)));
-        var text = Ui.Label(Ui.Stretch("Text", panel, 44, 24, 44, 24), "", 54, Color.Hex("#2B2D4A"), bold: true);
+        var text = Ui.Label(Ui.Stretch("Text", panel, 80, 44, 80, 44), "", 46, Color.Hex("#2B2D4A"), bold: true);
         var tapMark = Ui.Place("TapMark", overlay, center, new Vector2(TapMarkSize, TapMarkSize), active: false);
         Ui.Image(tapMark, TutorialIcons.TapMark(192));
         var zoomHand = Ui.Place("ZoomHand", overlay, center, new Vector2(HandSize, HandSize), active: false);
@@ -63,14 +63,15 @@ public static class TutorialScene
         UnlockDifferenceInput Markers(RectTransform container, bool on, int? only = null) =>
             new() { diffsContainer = container, allDiffs = only == null, diffID = only ?? 0, isON = on };
 
-        // The pinch: two fingertips close together over the top picture move apart along a diagonal.
+        // The pinch: two fingertips close together over the top picture move apart along a diagonal,
+        // each hand on its own side (the main hand below right, pointing up; the second above left).
         var tip = HandSize * FingertipToCentre;
         var c = TopPictureCentre;
         var difference = Phase(TutorialPhase.Phase.Difference, "tutorial_difference", (RectTransform)top.GetChild(0), new Vector2(0, -560));
         var progress = Phase(TutorialPhase.Phase.Progress, "tutorial_progress", level.Header.progressText!.rectTransform);
         var zoom = Phase(TutorialPhase.Phase.Zoom, "tutorial_zoom", null,
-            c + new Vector2(-25, 25) + tip, c + new Vector2(-190, 190) + tip,
-            c + new Vector2(25, -25) - tip, c + new Vector2(190, -190) - tip);
+            c + new Vector2(20, -20) + tip, c + new Vector2(170, -170) + tip,
+            c + new Vector2(-20, 20) - tip, c + new Vector2(-170, 170) - tip);
         var hint = Phase(TutorialPhase.Phase.Hint, "tutorial_hint", level.Hints.rectTransform, new Vector2(0, 300));
         var done = Phase(TutorialPhase.Phase.Off, "tutorial_done");
 
