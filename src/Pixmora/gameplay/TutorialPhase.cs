@@ -156,6 +156,8 @@ public sealed class TutorialPhase : Command
     {
         if (pointerHand == null || pointerPositions.Count == 0) return;
         if (movement != null) StopCoroutine(movement);
+        // The mark shows where the hand taps, not before.
+        if (tapView != null) tapView.transform.localScale = Vector3.Zero;
         var tap = targetPosition;
         movement = Run(Move(Rect(pointerHand), pointerPositions[0], tap, () => Tap(tap)));
     }
@@ -200,7 +202,7 @@ public sealed class TutorialPhase : Command
 
     /// <summary>
     /// Moves the rectangle from start to end, easing out along a sine; only the path's vertical share
-    /// sets the pace. Arrives within one step of the end, or at once on a path of no length.
+    /// sets the pace. Arrives within one step of the end (and rests on it), or at once on a path of no length.
     /// </summary>
     private IEnumerator Move(RectTransform rect, Vector2 start, Vector2 end, Action? arrived)
     {
@@ -218,6 +220,8 @@ public sealed class TutorialPhase : Command
         {
             if (Vector2.Distance(rect.anchoredPosition, end) <= k)
             {
+                // Within a step: the fingertip rests on the point itself.
+                rect.anchoredPosition = end;
                 arrived?.Invoke();
                 yield break;
             }
