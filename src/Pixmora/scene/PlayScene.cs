@@ -104,7 +104,7 @@ public static class PlayScene
 
         var zoom = ZoomScene.Build(kit.Roots, level, input, levelController);
         // The tutorial's entry is level 1; the pack list comes later, until then play goes to the first open level.
-        var tutorial = TutorialScene.Build(kit.Roots, level, input, store, levelController, menu);
+        var tutorial = TutorialScene.Build(kit.Roots, level, levelController, menu);
         Append(menu.openLevelPacks!, new OpenNextLevel { levelController = levelController });
         return new Parts(level, hint, storePanel, unlock, end, zoom, tutorial);
     }

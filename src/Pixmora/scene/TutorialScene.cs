@@ -11,8 +11,7 @@ namespace Pixmora.Scene;
 
 /// <summary>
 /// The first level's tutorial, over the level screen: the hand, the tap mark and the text panel, and
-/// its steps. The main menu arms it; the level it opens shows where to tap (only that difference takes
-/// the tap, and misses are not counted), then the found counter, the zoom, the hint button, and a last word. Nothing of it takes taps.
+/// its steps. The main menu arms it; the level it opens shows where to tap, then the found counter, the zoom, the hint button, and a last word. Nothing of it takes taps.
 /// </summary>
 public static class TutorialScene
 {
@@ -26,8 +25,7 @@ public static class TutorialScene
     public sealed record Parts(UITutorial Tutorial, RectTransform Hand, RectTransform ZoomHand, RectTransform TapMark, RectTransform Panel, Text Text,
         TutorialPhase Difference, TutorialPhase Progress, TutorialPhase Zoom, TutorialPhase Hint, TutorialPhase Done);
 
-    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, PictureInputManager input, RuntimeLevelData store,
-        LevelController levelController, MainMenu menu)
+    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, LevelController levelController, MainMenu menu)
     {
         var overlay = Ui.Stretch("Tutorial", level.Window.transform);
         var center = new Vector2(0.5f, 0.5f);
@@ -59,10 +57,6 @@ public static class TutorialScene
         };
 
         var top = level.Top.pictureContainer!;
-        var bottom = level.Bottom.pictureContainer!;
-        UnlockDifferenceInput Markers(RectTransform container, bool on, int? only = null) =>
-            new() { diffsContainer = container, allDiffs = only == null, diffID = only ?? 0, isON = on };
-
         // The pinch: two fingertips close together over the top picture move apart along a diagonal,
         // each hand on its own side (the main hand below right, pointing up; the second above left).
         var tip = HandSize * FingertipToCentre;
@@ -77,13 +71,9 @@ public static class TutorialScene
 
         var tutorial = overlay.gameObject.AddComponent<UITutorial>();
         tutorial.zoomedContent = level.Top.Content;
-        tutorial.showDifference = SceneRoots.Flow("TutorialDifference", overlay,
-            new LockMissCounter { pictureInput = input, isLocked = true },
-            Markers(top, false), Markers(bottom, false), Markers(top, true, 0), Markers(bottom, true, 0),
-            difference);
-        // Once the first find is made the level takes taps as usual again: every marker, misses counted.
-        var usualInput = new LockMissCounter { levelData = store, levelController = levelController, pictureInput = input, useLevelState = true };
-        tutorial.showProgress = SceneRoots.Flow("TutorialProgress", overlay, usualInput, Markers(top, true), Markers(bottom, true), progress);
+        // Every difference takes its tap as usual: the hand shows one, a find anywhere moves the lesson on.
+        tutorial.showDifference = SceneRoots.Flow("TutorialDifference", overlay, difference);
+        tutorial.showProgress = SceneRoots.Flow("TutorialProgress", overlay, progress);
         tutorial.showZoom = SceneRoots.Flow("TutorialZoom", overlay, zoom);
         tutorial.showHint = SceneRoots.Flow("TutorialHint", overlay, hint);
         tutorial.showDone = SceneRoots.Flow("TutorialDone", overlay, done);

@@ -31,14 +31,9 @@ public sealed class TutorialFlowTests : PlayTest
         Assert.InRange(Vector2.Distance(Fingertip(Tutorial.Hand, up: true), target), 0, 4);
         Shot(renderer, $"tutorial-difference-{language}.png");
 
-        // Only that difference takes a tap, and misses are not counted meanwhile.
-        TapDifference(1);
-        Assert.False(Store.GetPointsStates(0)[1]);
-        Assert.Equal(0, parts.Play.Input.missCounter);
         TapDifference(0);
         Assert.True(Store.GetPointsStates(0)[0]);
         Assert.Equal(Progress, Stage);
-        Assert.All(Play.Level.Top.diffs, d => Assert.True(d.gameObject.activeSelf));
         Shot(renderer, $"tutorial-progress-{language}.png");
 
         RunUntil(() => Stage == Zoom, 5);
