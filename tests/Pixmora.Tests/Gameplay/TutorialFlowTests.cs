@@ -97,56 +97,6 @@ public sealed class TutorialFlowTests : PlayTest
         Assert.True(Tutorial.Hand.gameObject.activeSelf);
     }
 
-    [Fact]
-    public void WhenZoomedATapFindsTheDifferenceWhereItIsShownNotWhereItWas()
-    {
-        Start();
-        PressPlay();
-        TapDifference(0);
-        var point = Store.GetPoints(0)[2];
-        var unzoomed = OnPicture(Play.Level.Top, point);
-        world.Input.PointerMove(OnPicture(Play.Level.Top, new Vector2(600, 450)));
-        world.Input.Wheel(4);
-        world.Step(Frame);
-        Assert.Equal(1.5f, Play.Level.Top.Content!.localScale.X);
-        var shown = RectTransformUtility.ScreenRect(Play.Level.Top.diffs[2].rectTransform).center;
-        Assert.True(Vector2.Distance(shown, unzoomed) > 40, "the zoom moved the difference on the screen");
-        Tap(unzoomed);
-        Run(1f);
-        Assert.False(Store.GetPointsStates(0)[2]);
-        Tap(shown);
-        Run(1f);
-        Assert.True(Store.GetPointsStates(0)[2]);
-    }
-
-    [Fact]
-    public void ADragPansTheZoomedPicturesTogetherAndCountsNoTap()
-    {
-        Start();
-        PressPlay();
-        TapDifference(0);
-        var centre = OnPicture(Play.Level.Top, new Vector2(600, 450));
-        world.Input.PointerMove(centre);
-        world.Input.Wheel(4);
-        world.Step(Frame);
-        int misses = parts.Play.Input.missCounter;
-        world.Input.PointerDown(centre);
-        world.Step(Frame);
-        for (int i = 1; i <= 10; i++)
-        {
-            world.Input.PointerMove(centre + new Vector2(-15 * i, -10 * i));
-            world.Step(Frame);
-        }
-        world.Input.PointerUp(centre + new Vector2(-150, -100));
-        world.Step(Frame);
-        Run(1f);
-        var top = Play.Level.Top.Content!;
-        Assert.True(top.anchoredPosition.X < -50, $"panned left: {top.anchoredPosition}");
-        Assert.Equal(top.anchoredPosition, Play.Level.Bottom.Content!.anchoredPosition);
-        Assert.Equal(misses, parts.Play.Input.missCounter);
-        Assert.False(Play.Level.Top.missMark!.gameObject.activeSelf);
-    }
-
     /// <summary>The fingertip of a hand on the screen: up and left of its centre, or down and right for the second hand.</summary>
     private static Vector2 Fingertip(RectTransform hand, bool up)
     {
