@@ -18,7 +18,9 @@ public static class TutorialIcons
     {
         float s = size;
         var centre = new Vector2(s / 2);
-        p.Rotated(turned ? Turn + 180 : Turn, centre, () =>
+        // Drawn a little smaller about the fingertip, so the hand stays clear of the picture's edges.
+        var tip = turned ? new Vector2(s * 0.85f, s * 0.9f) : new Vector2(s * 0.15f, s * 0.1f);
+        p.Scaled(0.84f, tip, () => p.Rotated(turned ? Turn + 180 : Turn, centre, () =>
         {
             // Drawn upright about the centre, the fingertip 0.53 above it.
             void Shape(float grow, Color color)
@@ -40,7 +42,7 @@ public static class TutorialIcons
             p.RoundRect(new(s * 0.37f, s * 0.82f), new(s * 0.79f, s * 0.98f), s * 0.03f, Color.Hex("#2B2D4A"));
             p.RoundRect(new(s * 0.39f, s * 0.84f), new(s * 0.77f, s * 0.96f), s * 0.02f, Color.Hex("#25B3C9"));
             p.Circle(new(s * 0.5f, s * 0.06f), s * 0.025f, Color.Hex("#FFD2DA"));
-        });
+        }));
     });
 
     /// <summary>The tap mark: a bright ring with a dark halo, seen on light and dark pictures alike.</summary>

@@ -15,7 +15,7 @@ namespace Pixmora.Scene;
 /// </summary>
 public static class TutorialScene
 {
-    public const float HandSize = 200;
+    public const float HandSize = 230;
     public const float TapMarkSize = 64;
     /// <summary>Where the top picture's centre lies on the reference screen, from the screen's centre (y up).</summary>
     public static readonly Vector2 TopPictureCentre = new(0, 250);
@@ -62,7 +62,9 @@ public static class TutorialScene
         var tip = HandSize * FingertipToCentre;
         var c = TopPictureCentre;
         var difference = Phase(TutorialPhase.Phase.Difference, "tutorial_difference", (RectTransform)top.GetChild(0), new Vector2(0, -560));
-        var progress = Phase(TutorialPhase.Phase.Progress, "tutorial_progress", level.Header.progressText!.rectTransform);
+        // The hand points at the counter's lower right corner, leaving its number in sight.
+        var counter = Ui.Place("TutorialPointer", level.Header.progressText!.rectTransform.parentRect!, new Vector2(0.86f, 0.1f), new Vector2(2, 2));
+        var progress = Phase(TutorialPhase.Phase.Progress, "tutorial_progress", counter);
         var zoom = Phase(TutorialPhase.Phase.Zoom, "tutorial_zoom", null,
             c + new Vector2(20, -20) + tip, c + new Vector2(170, -170) + tip,
             c + new Vector2(-20, 20) - tip, c + new Vector2(-170, 170) - tip);
