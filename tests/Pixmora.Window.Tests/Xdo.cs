@@ -33,6 +33,18 @@ public sealed class Xdo
         Run("xdotool", ["mouseup", "1"]);
     }
 
+    /// <summary>Turns the wheel over a point: positive notches away from the player (button 4), negative towards (5).</summary>
+    public void Wheel(int x, int y, int notches)
+    {
+        Run("xdotool", ["mousemove", "--window", window, x.ToString(), y.ToString()]);
+        Thread.Sleep(80);
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            Run("xdotool", ["click", notches > 0 ? "4" : "5"]);
+            Thread.Sleep(60);
+        }
+    }
+
     /// <summary>Resizes the window as a player dragging its border would.</summary>
     public void Resize(int width, int height)
     {

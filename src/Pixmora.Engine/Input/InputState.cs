@@ -4,14 +4,20 @@ namespace Pixmora.Engine;
 
 public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F12 }
 
+/// <summary>One finger on the screen: where it is and how far it moved since the previous frame, in screen pixels.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition);
+
 /// <summary>
 /// Input of the current frame. The mouse is touch 0; the wheel stands in for a two-finger pinch;
-/// Escape is the back key. The window backend and tests feed it through the same calls.
+/// Escape is the back key. Fingers beyond the mouse (a touch screen's) come in as extra touches after
+/// it. The window backend and tests feed it through the same calls.
 /// Positions are screen pixels from the top-left corner, y down.
 /// </summary>
 public sealed class InputState
 {
     private readonly HashSet<Key> held = new(), down = new(), up = new();
+    private readonly List<(int id, Vector2 position, Vector2 lastFrame)> fingers = new();
+    private Vector2 pointerLastFrame;
 
     public Vector2 pointerPosition { get; private set; }
     public bool pointerHeld { get; private set; }
@@ -20,7 +26,43 @@ public sealed class InputState
     /// <summary>Where the press of this frame happened (a press and release in one frame still make a click).</summary>
     public Vector2 pointerDownPosition { get; private set; }
     public float wheelDelta { get; private set; }
-    public int touchCount => pointerHeld ? 1 : 0;
+    /// <summary>Fingers on the screen: the held mouse button is touch 0, other fingers follow it.</summary>
+    public int touchCount => (pointerHeld ? 1 : 0) + fingers.Count;
+
+    /// <summary>Touch <paramref name="index"/> (0 … <see cref="touchCount"/> − 1), with its movement since the previous frame.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (pointerHeld)
+        {
+            if (index == 0) return new Touch(0, pointerPosition, pointerPosition - pointerLastFrame);
+            index--;
+        }
+        if (index < 0 || index >= fingers.Count) throw new ArgumentOutOfRangeException(nameof(index), $"touch {index} of {touchCount}");
+        var f = fingers[index];
+        return new Touch(f.id, f.position, f.position - f.lastFrame);
+    }
+
+    /// <summary>A finger other than the mouse touches down; <paramref name="fingerId"/> names it until it lifts.</summary>
+    public void FingerDown(int fingerId, Vector2 position)
+    {
+        int i = FingerIndex(fingerId);
+        if (i >= 0) fingers[i] = (fingerId, position, fingers[i].lastFrame);
+        else fingers.Add((fingerId, position, position));
+    }
+
+    public void FingerMove(int fingerId, Vector2 position)
+    {
+        int i = FingerIndex(fingerId);
+        if (i >= 0) fingers[i] = (fingerId, position, fingers[i].lastFrame);
+    }
+
+    public void FingerUp(int fingerId)
+    {
+        int i = FingerIndex(fingerId);
+        if (i >= 0) fingers.RemoveAt(i);
+    }
+
+    private int FingerIndex(int id) => fingers.FindIndex(f => f.id == id);
 
     public bool GetKeyDown(Key key) => down.Contains(key);
     public bool GetKey(Key key) => held.Contains(key);
@@ -35,6 +77,8 @@ public sealed class InputState
     {
         pointerPosition = pointerDownPosition = position;
         if (pointerHeld) return;
+        // A finger's movement counts from where it touched down.
+        pointerLastFrame = position;
         pointerHeld = true;
         pointerWentDown = true;
     }
@@ -58,6 +102,8 @@ public sealed class InputState
     {
         pointerWentDown = pointerWentUp = false;
         wheelDelta = 0;
+        pointerLastFrame = pointerPosition;
+        for (int i = 0; i < fingers.Count; i++) fingers[i] = (fingers[i].id, fingers[i].position, fingers[i].position);
         down.Clear();
         up.Clear();
     }

@@ -95,10 +95,33 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(m);
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
+        PollFingers(input);
         foreach (var (key, rk) in Keys)
         {
             if (Raylib.IsKeyPressed(rk)) input.KeyDown(key);
             if (Raylib.IsKeyReleased(rk)) input.KeyUp(key);
+        }
+    }
+
+    private readonly HashSet<int> fingersDown = new();
+
+    // Raylib reports the first touch as the mouse; the others are extra fingers (none on most desktops).
+    private void PollFingers(InputState input)
+    {
+        var seen = new HashSet<int>();
+        int count = Raylib.GetTouchPointCount();
+        for (int i = 1; i < count; i++)
+        {
+            int id = Raylib.GetTouchPointId(i);
+            var p = Raylib.GetTouchPosition(i) - new Vector2(area.x, area.y);
+            seen.Add(id);
+            if (fingersDown.Add(id)) input.FingerDown(id, p);
+            else input.FingerMove(id, p);
+        }
+        foreach (int id in fingersDown.Where(f => !seen.Contains(f)).ToArray())
+        {
+            fingersDown.Remove(id);
+            input.FingerUp(id);
         }
     }
 

@@ -93,6 +93,15 @@ public sealed class Painter
         canvas.DrawCircle(centre.X, centre.Y, radius, p);
     }
 
+    /// <summary>Runs <paramref name="draw"/> with everything it paints scaled by <paramref name="factor"/> about <paramref name="pivot"/>.</summary>
+    public void Scaled(float factor, Vector2 pivot, Action draw)
+    {
+        canvas.Save();
+        canvas.Scale(factor, factor, pivot.X, pivot.Y);
+        try { draw(); }
+        finally { canvas.Restore(); }
+    }
+
     /// <summary>Runs <paramref name="draw"/> with everything it paints turned about <paramref name="pivot"/>.</summary>
     public void Rotated(float degrees, Vector2 pivot, Action draw)
     {

@@ -34,7 +34,8 @@ public static class PlayScene
     /// <summary>Seconds between the last find and the end-of-level popup, so the last reveal is seen.</summary>
     public const float EndPopupDelay = 1.1f;
 
-    public sealed record Parts(LevelScreen.Parts Level, UIPopup Hint, UIStorePanel Store, UIPurchaseLevel Unlock, UIEndLevel End);
+    public sealed record Parts(LevelScreen.Parts Level, UIPopup Hint, UIStorePanel Store, UIPurchaseLevel Unlock, UIEndLevel End,
+        ZoomScene.Parts Zoom, TutorialScene.Parts Tutorial);
 
     public static Parts Build(Popups.Kit kit, PlayControllers play, RuntimeGameData gameData, RuntimeLevelData store,
         LevelController levelController, UIWindowsService windows, MainMenu menu, CommandObject clickSound, CommandObject pictureMissing)
@@ -100,9 +101,10 @@ public static class PlayScene
             kit.Sounds.LevelComplete(),
             new OpenWindow { windowName = EndLevelPopup.Title, waitForCanShow = true });
 
+        var zoom = ZoomScene.Build(kit.Roots, level, input, levelController);
         // The tutorial's entry is level 1.
-        Append(menu.openTutorial!, new SelectLevelById { levelController = levelController, levelID = 1 });
-        return new Parts(level, hint, storePanel, unlock, end);
+        var tutorial = TutorialScene.Build(kit.Roots, level, levelController, menu);
+        return new Parts(level, hint, storePanel, unlock, end, zoom, tutorial);
     }
 
     /// <summary>Adds steps at the end of a flow built elsewhere; returns the steps' objects.</summary>
