@@ -1,0 +1,145 @@
+namespace Pixmora.Data.Nrbf;
+
+internal enum ValueTag : byte { Null, Nulls, Primitive, Record, Reference }
+
+/// <summary>A member value or array entry as the stream holds it: nothing, a primitive, a record in place or a reference by id.</summary>
+internal struct NrbfValue
+{
+    /// <summary>The record written in place (<see cref="ValueTag.Record"/>).</summary>
+    public NrbfRecord? Record;
+    /// <summary>A primitive's bits, a referenced id or the length of a run of nulls.</summary>
+    public long Bits;
+    public ValueTag Tag;
+    public PrimitiveCode Code;
+
+    public static NrbfValue Of(NrbfRecord record) => new() { Record = record, Tag = ValueTag.Record };
+
+    public readonly string Describe() => Tag switch
+    {
+        ValueTag.Null or ValueTag.Nulls => "null",
+        ValueTag.Primitive => $"a value of {Code}",
+        ValueTag.Reference => $"a reference to object {Bits}",
+        _ => Record!.Describe(),
+    };
+}
+
+/// <summary>A record of the stream that has an id.</summary>
+internal abstract class NrbfRecord(int id)
+{
+    public readonly int Id = id;
+    /// <summary>What the record was read as, once it has been; a second use of the record gets the same object.</summary>
+    public object? Mapped;
+    public abstract string Describe();
+}
+
+internal sealed class NrbfLibrary(int id, string name) : NrbfRecord(id)
+{
+    public readonly string Name = name;
+    public override string Describe() => $"the library {Name}";
+}
+
+internal sealed class NrbfString(int id, string value) : NrbfRecord(id)
+{
+    public readonly string Value = value;
+    public override string Describe() => "a string";
+}
+
+/// <summary>A class record: its layout, shared by every record written with it, and its member values in layout order.</summary>
+internal sealed class NrbfClass(int id, NrbfClassInfo info, NrbfValue[] values) : NrbfRecord(id)
+{
+    public readonly NrbfClassInfo Info = info;
+    public readonly NrbfValue[] Values = values;
+
+    public override string Describe() => Info.TypeName;
+
+    public int GetInt32(string name) => (int)Primitive(name, PrimitiveCode.Int32);
+    public float GetSingle(string name) => BitConverter.Int32BitsToSingle((int)Primitive(name, PrimitiveCode.Single));
+
+    public int Int32At(int index) => (int)PrimitiveAt(index, PrimitiveCode.Int32);
+    public float SingleAt(int index) => BitConverter.Int32BitsToSingle((int)PrimitiveAt(index, PrimitiveCode.Single));
+    public bool BooleanAt(int index) => PrimitiveAt(index, PrimitiveCode.Boolean) != 0;
+
+    private long Primitive(string name, PrimitiveCode code)
+    {
+        int index = Info.IndexOf(name);
+        if (index < 0) throw new InvalidDataException($"A {Info.TypeName} has no member {name}.");
+        return PrimitiveAt(index, code);
+    }
+
+    private long PrimitiveAt(int index, PrimitiveCode code)
+    {
+        ref readonly var v = ref Values[index];
+        if (v.Tag != ValueTag.Primitive || v.Code != code)
+            throw new InvalidDataException($"Member {Info.MemberNames[index]} of a {Info.TypeName} is {v.Describe()}, not a {code}.");
+        return v.Bits;
+    }
+}
+
+/// <summary>An array of primitives; the values are kept for the element types the save files use.</summary>
+internal sealed class NrbfPrimitiveArray(int id, PrimitiveCode code, int length, Array? values) : NrbfRecord(id)
+{
+    public readonly PrimitiveCode Code = code;
+    public readonly int Length = length;
+    /// <summary>A bool[], int[] or float[]; none for other element types.</summary>
+    public readonly Array? Values = values;
+    public override string Describe() => $"an array of {Code}";
+}
+
+/// <summary>An array of records, references and nulls; runs of nulls are kept as one entry each.</summary>
+internal sealed class NrbfObjectArray(int id, int length, bool strings) : NrbfRecord(id)
+{
+    public readonly int Length = length;
+    public readonly bool Strings = strings;
+    /// <summary>The first <see cref="Count"/> are the entries, set once the array has been read.</summary>
+    public NrbfValue[] Items = [];
+    public int Count;
+    public override string Describe() => Strings ? "an array of strings" : "an array of objects";
+}
+
+/// <summary>A class layout as the stream announces it, with what has been learnt about it while mapping.</summary>
+internal sealed class NrbfClassInfo(string typeName, string? library, string[] memberNames, MemberKind[] kinds, PrimitiveCode[] codes)
+{
+    public readonly string TypeName = typeName;
+    public readonly string? Library = library;
+    public readonly string[] MemberNames = memberNames;
+    public readonly MemberKind[] Kinds = kinds;
+    /// <summary>The primitive type of each primitive member (and of each primitive array member).</summary>
+    public readonly PrimitiveCode[] Codes = codes;
+
+    private Type? matchedType;
+    private bool matched;
+    private ClassLayout? mappedLayout;
+    private int[]? map;
+
+    public int IndexOf(string name)
+    {
+        var names = MemberNames;
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) return i;
+        return -1;
+    }
+
+    /// <summary>Whether the announced type is <paramref name="type"/>, assembly names aside; worked out once per layout.</summary>
+    public bool Matches(Type type)
+    {
+        if (matchedType != type)
+        {
+            matched = TypeNames.Matches(TypeName, type);
+            matchedType = type;
+        }
+        return matched;
+    }
+
+    /// <summary>For each member of <paramref name="layout"/>, its position in this layout, or -1 when the stream lacks it.</summary>
+    public int[] MapOf(ClassLayout layout)
+    {
+        if (!ReferenceEquals(mappedLayout, layout))
+        {
+            var m = new int[layout.MemberNames.Length];
+            for (int i = 0; i < m.Length; i++) m[i] = IndexOf(layout.MemberNames[i]);
+            map = m;
+            mappedLayout = layout;
+        }
+        return map!;
+    }
+}
