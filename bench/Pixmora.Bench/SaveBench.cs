@@ -106,6 +106,8 @@ public static class SaveBench
                 Console.WriteLine($"  {steps[s].Name,-40} {median,5:F2}  ({low:F2}-{high:F2})  {Median(times[s]),8:F2} ms");
             }
             Console.WriteLine($"  allocated by one save                    {allocated / 1048576.0:F2} MiB for a {bytes.Length / 1048576.0:F2} MiB file");
+            var gcs = Collections(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
+            Console.WriteLine($"  collections during one load              gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
             long mapped = Allocated(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
             long bare = Allocated(() => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
             Console.WriteLine($"  allocated by one load                    {mapped / 1048576.0:F2} MiB (bare decode {bare / 1048576.0:F2} MiB)");
@@ -176,6 +178,14 @@ public static class SaveBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         run();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static int[] Collections(Action run)
+    {
+        Collect();
+        var before = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        run();
+        return Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - before[g]).ToArray();
     }
 
     private static double Median(double[] values) => Spread(values).Median;

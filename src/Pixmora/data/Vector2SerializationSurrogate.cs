@@ -17,6 +17,6 @@ public sealed class Vector2SerializationSurrogate
     }
 
     /// <summary>The point that the members describe.</summary>
-    internal Vector2 SetObjectData(NrbfClass members) =>
+    internal Vector2 SetObjectData(NrbfMembers members) =>
         new(members.GetSingle(XMember), members.GetSingle(YMember));
 }

@@ -17,7 +17,7 @@ internal sealed class NrbfParser
         ObjectNullMultiple = 14, ArraySinglePrimitive = 15, ArraySingleObject = 16, ArraySingleString = 17;
 
     private readonly byte[] data;
-    private readonly int end;
+    private readonly int start, end;
     private int pos;
     private readonly int maxRecords;
     private long budget;
@@ -27,8 +27,6 @@ internal sealed class NrbfParser
     private NrbfRecord?[] positive = new NrbfRecord?[256];
     private NrbfRecord?[] negative = new NrbfRecord?[256];
     private Dictionary<int, NrbfRecord>? far;
-    private int[] references = new int[256];
-    private int referenceCount;
 
     /// <summary>Records with an id, libraries included.</summary>
     public int Records { get; private set; }
@@ -37,7 +35,7 @@ internal sealed class NrbfParser
     private NrbfParser(byte[] data, int offset, int count, int maxRecords, long elementBudget)
     {
         this.data = data;
-        pos = offset;
+        start = pos = offset;
         end = offset + count;
         this.maxRecords = maxRecords;
         budget = elementBudget;
@@ -74,8 +72,6 @@ internal sealed class NrbfParser
                 throw Fail($"record kind {kind} outside an object");
             Record(kind);
         }
-        for (int i = 0; i < referenceCount; i++)
-            if (Find(references[i]) == null) throw Fail($"a reference to object {references[i]}, which it does not hold");
         Root = Find(rootId) ?? throw Fail($"no root object {rootId}");
         if (Root is NrbfLibrary) throw Fail("a library for its root");
     }
@@ -133,6 +129,26 @@ internal sealed class NrbfParser
             }
         }
         return record;
+    }
+
+    /// <summary>A record nested in another that borrows an earlier layout: packed into its value when it is small.</summary>
+    private NrbfValue NestedClassWithId()
+    {
+        int start = pos;
+        int id = I32();
+        var info = (Find(I32()) as NrbfClass)?.Info;
+        if (info == null || !info.Packable)
+        {
+            pos = start;
+            if (++depth > SaveFileLimits.MaxDepth) throw Fail("records nested too deeply");
+            var record = Class(ClassWithId);
+            depth--;
+            return NrbfValue.Of(record);
+        }
+        Register(NrbfNested.Mark, id);
+        long bits = (uint)Primitive(info.Codes[0]);
+        if (info.Codes.Length == 2) bits |= (long)(uint)Primitive(info.Codes[1]) << 32;
+        return new NrbfValue { Tag = ValueTag.Packed, Ref = info, Bits = bits };
     }
 
     private NrbfClassInfo ClassInfo(bool library)
@@ -198,18 +214,16 @@ internal sealed class NrbfParser
                 case ObjectNullMultiple when inArray:
                     return Nulls(I32());
                 case MemberReference:
-                {
-                    int id = I32();
-                    if (referenceCount == references.Length) Array.Resize(ref references, references.Length * 2);
-                    references[referenceCount++] = id;
-                    return new NrbfValue { Tag = ValueTag.Reference, Bits = id };
-                }
+                    // Checked when the value is read: the platform's decoder, too, accepts a reference nobody follows.
+                    return new NrbfValue { Tag = ValueTag.Reference, Bits = I32() };
                 case MemberPrimitiveTyped:
                 {
                     var code = Code();
                     return new NrbfValue { Tag = ValueTag.Primitive, Code = code, Bits = Primitive(code) };
                 }
-                case ClassWithId or SystemClassWithMembersAndTypes or ClassWithMembersAndTypes or BinaryObjectString
+                case ClassWithId:
+                    return NestedClassWithId();
+                case SystemClassWithMembersAndTypes or ClassWithMembersAndTypes or BinaryObjectString
                     or BinaryArray or ArraySinglePrimitive or ArraySingleObject or ArraySingleString:
                 {
                     if (++depth > SaveFileLimits.MaxDepth) throw Fail("records nested too deeply");
@@ -316,7 +330,7 @@ internal sealed class NrbfParser
             else
             {
                 if (strings && v.Tag == ValueTag.Record && v.Record is not NrbfString) throw Fail("an array of strings holding another record");
-                if (strings && v.Tag == ValueTag.Primitive) throw Fail("an array of strings holding a primitive");
+                if (strings && v.Tag is ValueTag.Primitive or ValueTag.Packed) throw Fail("an array of strings holding a value");
                 filled++;
             }
             if (count == items.Length) Array.Resize(ref items, items.Length * 2);
@@ -346,7 +360,7 @@ internal sealed class NrbfParser
         return (PrimitiveCode)c;
     }
 
-    private static int FixedSize(PrimitiveCode code) => code switch
+    internal static int FixedSize(PrimitiveCode code) => code switch
     {
         PrimitiveCode.Boolean or PrimitiveCode.Byte or PrimitiveCode.SByte => 1,
         PrimitiveCode.Int16 or PrimitiveCode.UInt16 => 2,
@@ -395,16 +409,17 @@ internal sealed class NrbfParser
         }
     }
 
-    private void Register(NrbfRecord record)
+    private void Register(NrbfRecord record) => Register(record, record.Id);
+
+    private void Register(NrbfRecord record, int id)
     {
         if (++Records > maxRecords) throw Fail($"more than {maxRecords:N0} records, more than any save file holds");
-        int id = record.Id;
         if (id == 0) throw Fail("a record without an id");
         if (Find(id) != null) throw Fail($"object {id} twice");
         // The arrays grow only with the records read, so a large id costs a table entry, not a large array.
         long magnitude = Math.Abs((long)id);
         ref var table = ref id > 0 ? ref positive : ref negative;
-        if (magnitude >= table.Length && magnitude < 4L * Records + 4096)
+        if (magnitude >= table.Length && magnitude < Math.Max(4L * Records + 4096, (end - start) / 8))
             Array.Resize(ref table, (int)Math.Max(table.Length * 2L, magnitude + 1));
         if (magnitude < table.Length) table[magnitude] = record;
         else (far ??= new Dictionary<int, NrbfRecord>())[id] = record;

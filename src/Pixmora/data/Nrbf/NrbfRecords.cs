@@ -1,24 +1,27 @@
 namespace Pixmora.Data.Nrbf;
 
-internal enum ValueTag : byte { Null, Nulls, Primitive, Record, Reference }
+internal enum ValueTag : byte { Null, Nulls, Primitive, Record, Reference, Packed }
 
 /// <summary>A member value or array entry as the stream holds it: nothing, a primitive, a record in place or a reference by id.</summary>
 internal struct NrbfValue
 {
-    /// <summary>The record written in place (<see cref="ValueTag.Record"/>).</summary>
-    public NrbfRecord? Record;
-    /// <summary>A primitive's bits, a referenced id or the length of a run of nulls.</summary>
+    /// <summary>The record written in place (<see cref="ValueTag.Record"/>), or the layout of a packed one.</summary>
+    public object? Ref;
+    /// <summary>A primitive's bits, a referenced id, the length of a run of nulls or a packed record's members.</summary>
     public long Bits;
     public ValueTag Tag;
     public PrimitiveCode Code;
 
-    public static NrbfValue Of(NrbfRecord record) => new() { Record = record, Tag = ValueTag.Record };
+    public static NrbfValue Of(NrbfRecord record) => new() { Ref = record, Tag = ValueTag.Record };
+
+    public readonly NrbfRecord? Record => Tag == ValueTag.Record ? (NrbfRecord)Ref! : null;
 
     public readonly string Describe() => Tag switch
     {
         ValueTag.Null or ValueTag.Nulls => "null",
         ValueTag.Primitive => $"a value of {Code}",
         ValueTag.Reference => $"a reference to object {Bits}",
+        ValueTag.Packed => ((NrbfClassInfo)Ref!).TypeName,
         _ => Record!.Describe(),
     };
 }
@@ -30,6 +33,13 @@ internal abstract class NrbfRecord(int id)
     /// <summary>What the record was read as, once it has been; a second use of the record gets the same object.</summary>
     public object? Mapped;
     public abstract string Describe();
+}
+
+/// <summary>Stands in the id table for a small record nested in another and kept packed in its value.</summary>
+internal sealed class NrbfNested() : NrbfRecord(0)
+{
+    public static readonly NrbfNested Mark = new();
+    public override string Describe() => "a value nested in another record";
 }
 
 internal sealed class NrbfLibrary(int id, string name) : NrbfRecord(id)
@@ -52,26 +62,40 @@ internal sealed class NrbfClass(int id, NrbfClassInfo info, NrbfValue[] values) 
 
     public override string Describe() => Info.TypeName;
 
-    public int GetInt32(string name) => (int)Primitive(name, PrimitiveCode.Int32);
-    public float GetSingle(string name) => BitConverter.Int32BitsToSingle((int)Primitive(name, PrimitiveCode.Single));
-
     public int Int32At(int index) => (int)PrimitiveAt(index, PrimitiveCode.Int32);
     public float SingleAt(int index) => BitConverter.Int32BitsToSingle((int)PrimitiveAt(index, PrimitiveCode.Single));
     public bool BooleanAt(int index) => PrimitiveAt(index, PrimitiveCode.Boolean) != 0;
 
-    private long Primitive(string name, PrimitiveCode code)
-    {
-        int index = Info.IndexOf(name);
-        if (index < 0) throw new InvalidDataException($"A {Info.TypeName} has no member {name}.");
-        return PrimitiveAt(index, code);
-    }
-
-    private long PrimitiveAt(int index, PrimitiveCode code)
+    internal long PrimitiveAt(int index, PrimitiveCode code)
     {
         ref readonly var v = ref Values[index];
         if (v.Tag != ValueTag.Primitive || v.Code != code)
             throw new InvalidDataException($"Member {Info.MemberNames[index]} of a {Info.TypeName} is {v.Describe()}, not a {code}.");
         return v.Bits;
+    }
+}
+
+/// <summary>The members of a class record, whether it has an object of its own or was packed into the value that holds it.</summary>
+internal readonly struct NrbfMembers
+{
+    private readonly NrbfClass? record;
+    private readonly long packed;
+    public readonly NrbfClassInfo Info;
+
+    public NrbfMembers(NrbfClass record) { this.record = record; Info = record.Info; }
+    public NrbfMembers(NrbfClassInfo info, long packed) { Info = info; this.packed = packed; }
+
+    public int GetInt32(string name) => (int)Primitive(name, PrimitiveCode.Int32);
+    public float GetSingle(string name) => BitConverter.Int32BitsToSingle((int)Primitive(name, PrimitiveCode.Single));
+
+    private long Primitive(string name, PrimitiveCode code)
+    {
+        int index = Info.IndexOf(name);
+        if (index < 0) throw new InvalidDataException($"A {Info.TypeName} has no member {name}.");
+        if (record != null) return record.PrimitiveAt(index, code);
+        if (Info.Codes[index] != code)
+            throw new InvalidDataException($"Member {name} of a {Info.TypeName} is a value of {Info.Codes[index]}, not a {code}.");
+        return (int)(packed >> (32 * index));
     }
 }
 
@@ -105,6 +129,8 @@ internal sealed class NrbfClassInfo(string typeName, string? library, string[] m
     public readonly MemberKind[] Kinds = kinds;
     /// <summary>The primitive type of each primitive member (and of each primitive array member).</summary>
     public readonly PrimitiveCode[] Codes = codes;
+    /// <summary>One or two primitive members of at most four bytes each: a nested record of this layout fits in its value.</summary>
+    public readonly bool Packable = memberNames.Length is 1 or 2 && kinds.All(k => k == MemberKind.Primitive) && codes.All(c => NrbfParser.FixedSize(c) is > 0 and <= 4);
 
     private Type? matchedType;
     private bool matched;

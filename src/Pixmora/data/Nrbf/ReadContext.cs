@@ -25,12 +25,29 @@ internal sealed class ReadContext(NrbfParser parsed, bool useSurrogate, long ref
     /// <summary>The record a value is or refers to; none for a null.</summary>
     public NrbfRecord? RecordOf(in NrbfValue value) => value.Tag switch
     {
-        ValueTag.Record => value.Record,
-        // Every reference was checked when the file was parsed.
-        ValueTag.Reference => parsed.Find((int)value.Bits)!,
+        ValueTag.Record => (NrbfRecord)value.Ref!,
+        ValueTag.Reference => parsed.Find((int)value.Bits)
+            ?? throw new InvalidDataException($"The file refers to object {value.Bits}, which it does not hold."),
         ValueTag.Null or ValueTag.Nulls => null,
         _ => throw new InvalidDataException($"Expected an object, found {value.Describe()}."),
     };
+
+    /// <summary>The members of the class record a value is, refers to or holds packed.</summary>
+    public bool TryMembers(in NrbfValue value, out NrbfMembers members)
+    {
+        switch (value.Tag)
+        {
+            case ValueTag.Packed:
+                members = new NrbfMembers((NrbfClassInfo)value.Ref!, value.Bits);
+                return true;
+            case ValueTag.Record or ValueTag.Reference when RecordOf(value) is NrbfClass c:
+                members = new NrbfMembers(c);
+                return true;
+            default:
+                members = default;
+                return false;
+        }
+    }
 
     /// <summary>The object already read for this record. Each repeated use counts against the record limit, as a record would.</summary>
     public bool TryRecall(NrbfRecord record, out object value)

@@ -126,9 +126,9 @@ internal sealed class EnumShape : Shape
     {
         // Another writer may have stored the bare number.
         if (value.Tag == ValueTag.Primitive && value.Code == PrimitiveCode.Int32) return ToEnum((int)value.Bits);
-        if (ctx.RecordOf(value) is not NrbfClass c || !c.Info.Matches(type))
+        if (!ctx.TryMembers(value, out var members) || !members.Info.Matches(type))
             throw new InvalidDataException($"Expected a {type.Name}, found {value.Describe()}.");
-        return ToEnum(c.GetInt32("value__"));
+        return ToEnum(members.GetInt32("value__"));
     }
 
     // A value without a name (a newer version's, or one written by mistake) is kept as it is, as the
@@ -168,9 +168,9 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
     public Vector2 Read(in NrbfValue value, ReadContext ctx)
     {
         if (!ctx.UseSurrogate) throw new InvalidDataException("The file holds points, which it may not.");
-        if (ctx.RecordOf(value) is not NrbfClass c || !c.Info.Matches(typeof(Vector2)))
+        if (!ctx.TryMembers(value, out var members) || !members.Info.Matches(typeof(Vector2)))
             throw new InvalidDataException($"Expected a point, found {value.Describe()}.");
-        return surrogate.SetObjectData(c);
+        return surrogate.SetObjectData(members);
     }
 }
 
