@@ -24,9 +24,15 @@ internal sealed class NrbfParser
     private int depth;
 
     // Ids in use: small ones in arrays by magnitude, grown with the records read; the rest in a table.
-    private NrbfRecord?[] positive = new NrbfRecord?[256];
+    private NrbfRecord?[] positive;
     private NrbfRecord?[] negative = new NrbfRecord?[256];
     private Dictionary<int, NrbfRecord>? far;
+    // Member values and array entries of every record, side by side: far fewer objects for the collector to follow.
+    private readonly NrbfPool pool;
+    private NrbfValue[] scratch = new NrbfValue[256];
+    private int scratchCount;
+    // More references than records may be is no save file, followed or not.
+    private int references;
 
     /// <summary>Records with an id, libraries included.</summary>
     public int Records { get; private set; }
@@ -39,6 +45,10 @@ internal sealed class NrbfParser
         end = offset + count;
         this.maxRecords = maxRecords;
         budget = elementBudget;
+        // Our files hold about one value per 14 bytes and hand out about one id per 13: room for both from the start,
+        // as growing them would copy large arrays.
+        pool = new NrbfPool(1024 + count / 12);
+        positive = new NrbfRecord?[256 + count / 12];
     }
 
     public static NrbfParser Parse(byte[] data, int offset, int count, int maxRecords, long elementBudget)
@@ -111,22 +121,18 @@ internal sealed class NrbfParser
             info = (Find(metadataId) as NrbfClass)?.Info ?? throw Fail($"object {id} borrows the layout of {metadataId}, which is no class before it");
         }
         else info = ClassInfo(library: kind == ClassWithMembersAndTypes);
-        var values = info.MemberNames.Length == 0 ? [] : new NrbfValue[info.MemberNames.Length];
-        var record = new NrbfClass(id, info, values);
+        int members = info.MemberNames.Length;
+        int offset = pool.Reserve(members);
+        var record = new NrbfClass(id, info, pool, offset);
         Register(record);
         var kinds = info.Kinds;
-        for (int i = 0; i < values.Length; i++)
+        for (int i = 0; i < members; i++)
         {
-            if (kinds[i] == MemberKind.Primitive)
-            {
-                values[i].Tag = ValueTag.Primitive;
-                values[i].Code = info.Codes[i];
-                values[i].Bits = Primitive(info.Codes[i]);
-            }
-            else
-            {
-                values[i] = Value(inArray: false);
-            }
+            // Read before storing: a nested record may move the pool.
+            var v = kinds[i] == MemberKind.Primitive
+                ? new NrbfValue { Tag = ValueTag.Primitive, Code = info.Codes[i], Bits = Primitive(info.Codes[i]) }
+                : Value(inArray: false);
+            pool.Items[offset + i] = v;
         }
         return record;
     }
@@ -145,7 +151,9 @@ internal sealed class NrbfParser
             depth--;
             return NrbfValue.Of(record);
         }
-        Register(NrbfNested.Mark, id);
+        // Counted, not kept: nothing may refer to a value nested in another record, so its id is never looked up.
+        if (++Records > maxRecords) throw Fail($"more than {maxRecords:N0} records, more than any save file holds");
+        if (id == 0) throw Fail("a record without an id");
         long bits = (uint)Primitive(info.Codes[0]);
         if (info.Codes.Length == 2) bits |= (long)(uint)Primitive(info.Codes[1]) << 32;
         return new NrbfValue { Tag = ValueTag.Packed, Ref = info, Bits = bits };
@@ -215,6 +223,7 @@ internal sealed class NrbfParser
                     return Nulls(I32());
                 case MemberReference:
                     // Checked when the value is read: the platform's decoder, too, accepts a reference nobody follows.
+                    if (++references > maxRecords) throw new InvalidDataException("The file refers to its records more often than any save file does.");
                     return new NrbfValue { Tag = ValueTag.Reference, Bits = I32() };
                 case MemberPrimitiveTyped:
                 {
@@ -275,38 +284,11 @@ internal sealed class NrbfParser
         Spend(length);
         int size = FixedSize(code);
         if (size > 0 && (long)length * size > end - pos) throw Fail($"an array of {length} entries that it does not hold");
-        Array? values = null;
-        switch (code)
-        {
-            case PrimitiveCode.Boolean:
-            {
-                var bools = new bool[length];
-                var src = data.AsSpan(pos, length);
-                for (int i = 0; i < bools.Length; i++) bools[i] = src[i] != 0;
-                pos += length;
-                values = bools;
-                break;
-            }
-            case PrimitiveCode.Int32:
-            {
-                var ints = new int[length];
-                for (int i = 0; i < ints.Length; i++, pos += 4) ints[i] = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(pos));
-                values = ints;
-                break;
-            }
-            case PrimitiveCode.Single:
-            {
-                var floats = new float[length];
-                for (int i = 0; i < floats.Length; i++, pos += 4) floats[i] = BinaryPrimitives.ReadSingleLittleEndian(data.AsSpan(pos));
-                values = floats;
-                break;
-            }
-            default:
-                if (size > 0) pos += length * size;
-                else for (int i = 0; i < length; i++) Primitive(code);
-                break;
-        }
-        var array = new NrbfPrimitiveArray(id, code, length, values);
+        // Fixed-size values stay where they are in the stream until they are read.
+        int at = pos;
+        if (size > 0) pos += length * size;
+        else for (int i = 0; i < length; i++) Primitive(code);
+        var array = new NrbfPrimitiveArray(id, code, length, data, at);
         Register(array);
         return array;
     }
@@ -315,9 +297,8 @@ internal sealed class NrbfParser
     {
         Spend(length);
         // Entries are added as the stream holds them, never by the declared length: runs of nulls are short to declare.
-        var items = length == 0 ? [] : new NrbfValue[Math.Min(length, 16)];
-        int count = 0;
-        var array = new NrbfObjectArray(id, length, strings);
+        int first = scratchCount;
+        var array = new NrbfObjectArray(id, length, strings, pool);
         Register(array);
         for (long filled = 0; filled < length;)
         {
@@ -333,11 +314,15 @@ internal sealed class NrbfParser
                 if (strings && v.Tag is ValueTag.Primitive or ValueTag.Packed) throw Fail("an array of strings holding a value");
                 filled++;
             }
-            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-            items[count++] = v;
+            if (scratchCount == scratch.Length) Array.Resize(ref scratch, scratch.Length * 2);
+            scratch[scratchCount++] = v;
         }
-        array.Items = items;
+        // The entries wait on a stack while nested records take their own room in the pool, then move there together.
+        int count = scratchCount - first;
+        array.Offset = pool.Reserve(count);
         array.Count = count;
+        Array.Copy(scratch, first, pool.Items, array.Offset, count);
+        scratchCount = first;
         return array;
     }
 

@@ -1,3 +1,7 @@
+using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Pixmora.Data.Nrbf;
 
 internal enum ValueTag : byte { Null, Nulls, Primitive, Record, Reference, Packed }
@@ -35,13 +39,6 @@ internal abstract class NrbfRecord(int id)
     public abstract string Describe();
 }
 
-/// <summary>Stands in the id table for a small record nested in another and kept packed in its value.</summary>
-internal sealed class NrbfNested() : NrbfRecord(0)
-{
-    public static readonly NrbfNested Mark = new();
-    public override string Describe() => "a value nested in another record";
-}
-
 internal sealed class NrbfLibrary(int id, string name) : NrbfRecord(id)
 {
     public readonly string Name = name;
@@ -55,10 +52,13 @@ internal sealed class NrbfString(int id, string value) : NrbfRecord(id)
 }
 
 /// <summary>A class record: its layout, shared by every record written with it, and its member values in layout order.</summary>
-internal sealed class NrbfClass(int id, NrbfClassInfo info, NrbfValue[] values) : NrbfRecord(id)
+internal sealed class NrbfClass(int id, NrbfClassInfo info, NrbfPool pool, int offset) : NrbfRecord(id)
 {
     public readonly NrbfClassInfo Info = info;
-    public readonly NrbfValue[] Values = values;
+    private readonly NrbfPool pool = pool;
+    private readonly int offset = offset;
+
+    public ref readonly NrbfValue ValueAt(int index) => ref pool.Items[offset + index];
 
     public override string Describe() => Info.TypeName;
 
@@ -68,7 +68,7 @@ internal sealed class NrbfClass(int id, NrbfClassInfo info, NrbfValue[] values) 
 
     internal long PrimitiveAt(int index, PrimitiveCode code)
     {
-        ref readonly var v = ref Values[index];
+        ref readonly var v = ref ValueAt(index);
         if (v.Tag != ValueTag.Primitive || v.Code != code)
             throw new InvalidDataException($"Member {Info.MemberNames[index]} of a {Info.TypeName} is {v.Describe()}, not a {code}.");
         return v.Bits;
@@ -99,25 +99,71 @@ internal readonly struct NrbfMembers
     }
 }
 
-/// <summary>An array of primitives; the values are kept for the element types the save files use.</summary>
-internal sealed class NrbfPrimitiveArray(int id, PrimitiveCode code, int length, Array? values) : NrbfRecord(id)
+/// <summary>An array of primitives, its values left in the stream's bytes.</summary>
+internal sealed class NrbfPrimitiveArray(int id, PrimitiveCode code, int length, byte[] data, int offset) : NrbfRecord(id)
 {
     public readonly PrimitiveCode Code = code;
     public readonly int Length = length;
-    /// <summary>A bool[], int[] or float[]; none for other element types.</summary>
-    public readonly Array? Values = values;
+
     public override string Describe() => $"an array of {Code}";
+
+    /// <summary>The first values into <paramref name="target"/>, for the element types the save files use.</summary>
+    public bool TryCopy<T>(Span<T> target)
+    {
+        var bytes = data.AsSpan(offset);
+        if (typeof(T) == typeof(bool) && Code == PrimitiveCode.Boolean)
+        {
+            var bools = As<T, bool>(target);
+            for (int i = 0; i < bools.Length; i++) bools[i] = bytes[i] != 0;
+            return true;
+        }
+        if (typeof(T) == typeof(int) && Code == PrimitiveCode.Int32)
+        {
+            var ints = As<T, int>(target);
+            for (int i = 0; i < ints.Length; i++) ints[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes[(4 * i)..]);
+            return true;
+        }
+        if (typeof(T) == typeof(float) && Code == PrimitiveCode.Single)
+        {
+            var floats = As<T, float>(target);
+            for (int i = 0; i < floats.Length; i++) floats[i] = BinaryPrimitives.ReadSingleLittleEndian(bytes[(4 * i)..]);
+            return true;
+        }
+        return false;
+    }
+
+    // Only called where T is TTo.
+    private static Span<TTo> As<T, TTo>(Span<T> span) =>
+        MemoryMarshal.CreateSpan(ref Unsafe.As<T, TTo>(ref MemoryMarshal.GetReference(span)), span.Length);
 }
 
 /// <summary>An array of records, references and nulls; runs of nulls are kept as one entry each.</summary>
-internal sealed class NrbfObjectArray(int id, int length, bool strings) : NrbfRecord(id)
+internal sealed class NrbfObjectArray(int id, int length, bool strings, NrbfPool pool) : NrbfRecord(id)
 {
     public readonly int Length = length;
     public readonly bool Strings = strings;
-    /// <summary>The first <see cref="Count"/> are the entries, set once the array has been read.</summary>
-    public NrbfValue[] Items = [];
-    public int Count;
+    private readonly NrbfPool pool = pool;
+    /// <summary>Where the entries are in the pool, set once the array has been read.</summary>
+    public int Offset, Count;
+
+    public ReadOnlySpan<NrbfValue> Entries => pool.Items.AsSpan(Offset, Count);
     public override string Describe() => Strings ? "an array of strings" : "an array of objects";
+}
+
+/// <summary>The values of all records of one stream in one array.</summary>
+internal sealed class NrbfPool(int capacity)
+{
+    public NrbfValue[] Items = new NrbfValue[capacity];
+    private int count;
+
+    /// <summary>The start of <paramref name="n"/> new values.</summary>
+    public int Reserve(int n)
+    {
+        if (count + n > Items.Length) Array.Resize(ref Items, (int)Math.Min(Array.MaxLength, Math.Max(2L * Items.Length, (long)count + n)));
+        int start = count;
+        count += n;
+        return start;
+    }
 }
 
 /// <summary>A class layout as the stream announces it, with what has been learnt about it while mapping.</summary>

@@ -41,7 +41,7 @@ internal abstract class Shape
 
     public abstract void WriteMember(NrbfWriter w, object? value);
     /// <summary>The member at <paramref name="index"/> of <paramref name="owner"/>.</summary>
-    public virtual object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => ReadElement(owner.Values[index], ctx);
+    public virtual object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => ReadElement(owner.ValueAt(index), ctx);
     /// <summary>A value of this type: a member or an array entry.</summary>
     public abstract object? ReadElement(in NrbfValue value, ReadContext ctx);
 }
@@ -306,7 +306,7 @@ internal sealed class ListShape<T> : ReferenceShape
         var map = c.Info.MapOf(Layout);
         if (map[0] < 0 || map[1] < 0) throw new InvalidDataException("A list lacks its entries or its size.");
         int size = c.Int32At(map[1]);
-        var array = ctx.RecordOf(c.Values[map[0]]);
+        var array = ctx.RecordOf(c.ValueAt(map[0]));
         if (size < 0) throw new InvalidDataException($"A list claims {size} entries.");
         if (array == null)
         {
@@ -417,16 +417,15 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
     {
         if (element is PrimitiveShape p)
         {
-            if (array is not NrbfPrimitiveArray primitive || primitive.Code != p.Code || primitive.Values is not T[] values)
-                throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.Describe()}.");
             var list = new List<T>(size);
             CollectionsMarshal.SetCount(list, size);
-            values.AsSpan(0, size).CopyTo(CollectionsMarshal.AsSpan(list));
+            if (array is not NrbfPrimitiveArray primitive || primitive.Code != p.Code || !primitive.TryCopy(CollectionsMarshal.AsSpan(list)))
+                throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.Describe()}.");
             return list;
         }
         if (array is not NrbfObjectArray records || records.Strings)
             throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.Describe()}.");
-        var items = records.Items.AsSpan(0, records.Count);
+        var items = records.Entries;
         if (element is Vector2Shape point)
         {
             var points = new List<Vector2>(size);
