@@ -130,7 +130,7 @@ internal sealed class NrbfParser
         {
             // Read before storing: a nested record may move the pool.
             var v = kinds[i] == MemberKind.Primitive
-                ? new NrbfValue { Tag = ValueTag.Primitive, Code = info.Codes[i], Bits = Primitive(info.Codes[i]) }
+                ? NrbfValue.OfPrimitive(info.Codes[i], Primitive(info.Codes[i]))
                 : Value(inArray: false);
             pool.Items[offset + i] = v;
         }
@@ -156,7 +156,7 @@ internal sealed class NrbfParser
         if (id == 0) throw Fail("a record without an id");
         long bits = (uint)Primitive(info.Codes[0]);
         if (info.Codes.Length == 2) bits |= (long)(uint)Primitive(info.Codes[1]) << 32;
-        return new NrbfValue { Tag = ValueTag.Packed, Ref = info, Bits = bits };
+        return NrbfValue.OfPacked(info, bits);
     }
 
     private NrbfClassInfo ClassInfo(bool library)
@@ -224,11 +224,11 @@ internal sealed class NrbfParser
                 case MemberReference:
                     // Checked when the value is read: the platform's decoder, too, accepts a reference nobody follows.
                     if (++references > maxRecords) throw new InvalidDataException("The file refers to its records more often than any save file does.");
-                    return new NrbfValue { Tag = ValueTag.Reference, Bits = I32() };
+                    return NrbfValue.OfReference(I32());
                 case MemberPrimitiveTyped:
                 {
                     var code = Code();
-                    return new NrbfValue { Tag = ValueTag.Primitive, Code = code, Bits = Primitive(code) };
+                    return NrbfValue.OfPrimitive(code, Primitive(code));
                 }
                 case ClassWithId:
                     return NestedClassWithId();
@@ -247,7 +247,7 @@ internal sealed class NrbfParser
     }
 
     private static NrbfValue Nulls(int count) => count >= 1
-        ? new NrbfValue { Tag = ValueTag.Nulls, Bits = count }
+        ? NrbfValue.OfNulls(count)
         : throw Fail($"a run of {count} nulls");
 
     private NrbfRecord GeneralArray()
