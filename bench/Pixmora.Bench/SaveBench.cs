@@ -9,7 +9,7 @@ namespace Pixmora.Bench;
 
 /// <summary>
 /// Saving and loading the level store against the platform decoder's bare decode of the same bytes, at
-/// 10,000, 30,000 and 100,000 levels. The steps run interleaved, round after round, each on a collected
+/// 1,000, 10,000, 30,000 and 100,000 levels. The steps run interleaved, round after round, each on a collected
 /// heap; each reports the median of its rounds with the 10th-90th percentile spread, as a ratio to the
 /// bare decode of the same round. Then the store's lookups by id at 100,000 levels.
 /// </summary>
@@ -20,7 +20,14 @@ public static class SaveBench
 
     public static void Run()
     {
-        foreach (int levels in new[] { 10_000, 30_000, 100_000 }) Compare(levels);
+        var results = new Dictionary<int, Result>();
+        foreach (int levels in new[] { 1_000, 10_000, 30_000, 100_000 }) results[levels] = Compare(levels);
+        var ten = results[10_000];
+        var hundred = results[100_000];
+        Report.Ratio("save + load at 10k levels", ten.SaveLoadMs / 1000, "System.Formats.Nrbf decode", ten.DecodeMs / 1000,
+            "<= 1.5x", ten.SaveLoadMs <= 1.5 * ten.DecodeMs);
+        double perLevel10k = ten.LoadMs / 1000 / 10_000, perLevel100k = hundred.LoadMs / 1000 / 100_000;
+        Report.Ratio("load per level at 100k", perLevel100k, "at 10k", perLevel10k, "<= 1.5x", perLevel100k <= 1.5 * perLevel10k);
         StoreLookups(100_000);
         ManyReferences(12_000_000);
     }
@@ -50,7 +57,10 @@ public static class SaveBench
         }
     }
 
-    private static void Compare(int levels)
+    /// <summary>Medians of one size: the bare decode, a save and a load together, a load alone.</summary>
+    private readonly record struct Result(double DecodeMs, double SaveLoadMs, double LoadMs);
+
+    private static Result Compare(int levels)
     {
         var data = Store(levels);
         string dir = Directory.CreateTempSubdirectory("pixmora-bench-").FullName;
@@ -73,6 +83,7 @@ public static class SaveBench
                 }),
             };
             var ratios = steps.Select(_ => new double[Rounds]).ToArray();
+            var times = steps.Select(_ => new double[Rounds]).ToArray();
             var decodeMs = new double[Rounds];
             foreach (var (_, run) in steps) run();   // warm-up
             for (int r = 0; r < Rounds; r++)
@@ -81,6 +92,7 @@ public static class SaveBench
                 for (int s = 0; s < steps.Length; s++)
                 {
                     double ms = Time(steps[s].Run);
+                    times[s][r] = ms;
                     if (s == 0) decodeMs[r] = decode = ms;
                     ratios[s][r] = ms / decode;
                 }
@@ -91,12 +103,15 @@ public static class SaveBench
             for (int s = 0; s < steps.Length; s++)
             {
                 var (median, low, high) = Spread(ratios[s]);
-                Console.WriteLine($"  {steps[s].Name,-40} {median,5:F2}  ({low:F2}-{high:F2})");
+                Console.WriteLine($"  {steps[s].Name,-40} {median,5:F2}  ({low:F2}-{high:F2})  {Median(times[s]),8:F2} ms");
             }
             Console.WriteLine($"  allocated by one save                    {allocated / 1048576.0:F2} MiB for a {bytes.Length / 1048576.0:F2} MiB file");
+            var gcs = Collections(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
+            Console.WriteLine($"  collections during one load              gen0 {gcs[0]}, gen1 {gcs[1]}, gen2 {gcs[2]}");
             long mapped = Allocated(() => FileUtilities.Deserialize<LevelsData>(path, useSurrogate: true));
             long bare = Allocated(() => NrbfDecoder.Decode(new MemoryStream(bytes, writable: false)));
             Console.WriteLine($"  allocated by one load                    {mapped / 1048576.0:F2} MiB (bare decode {bare / 1048576.0:F2} MiB)");
+            return new Result(Median(decodeMs), Median(times[4]), Median(times[3]));
         }
         finally
         {
@@ -163,6 +178,14 @@ public static class SaveBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         run();
         return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static int[] Collections(Action run)
+    {
+        Collect();
+        var before = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        run();
+        return Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - before[g]).ToArray();
     }
 
     private static double Median(double[] values) => Spread(values).Median;

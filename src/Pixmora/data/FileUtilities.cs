@@ -39,7 +39,7 @@ public static class FileUtilities
     {
         var world = World.CurrentOrNull;
         var log = world?.Log;
-        decode ??= bytes => NrbfReader.Decode<T>(new MemoryStream(bytes, writable: false), useSurrogate);
+        decode ??= bytes => NrbfReader.Decode<T>(bytes, useSurrogate);
         string backupPath = AtomicFile.BackupPath(path);
         try
         {
@@ -133,8 +133,7 @@ public static class FileUtilities
     public static T? DeserializeFromBytes<T>(byte[]? source) where T : class
     {
         if (source == null || source.Length == 0) return null;
-        using var ms = new MemoryStream(source, writable: false);
-        return NrbfReader.Decode<T>(ms, useSurrogate: false);
+        return NrbfReader.Decode<T>(source, useSurrogate: false);
     }
 
     internal static byte[] Encode(object o, bool useSurrogate) => NrbfWriter.Encode(o, useSurrogate);

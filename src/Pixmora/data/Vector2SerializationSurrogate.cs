@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Numerics;
 using Pixmora.Data.Nrbf;
 
@@ -18,6 +17,6 @@ public sealed class Vector2SerializationSurrogate
     }
 
     /// <summary>The point that the members describe.</summary>
-    internal Vector2 SetObjectData(ClassRecord members) =>
+    internal Vector2 SetObjectData(NrbfMembers members) =>
         new(members.GetSingle(XMember), members.GetSingle(YMember));
 }

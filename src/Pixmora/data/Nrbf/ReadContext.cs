@@ -1,6 +1,3 @@
-using System.Formats.Nrbf;
-using System.Runtime.CompilerServices;
-
 namespace Pixmora.Data.Nrbf;
 
 /// <summary>Limits that keep a broken or hostile file from costing more than its size warrants.</summary>
@@ -17,43 +14,51 @@ internal static class SaveFileLimits
     public static long ElementBudget(long streamBytes) => 4096 + 2 * streamBytes;
 }
 
-/// <summary>The state of mapping one decoded file onto our records.</summary>
-internal sealed class ReadContext(bool useSurrogate, long elementBudget, long referenceBudget)
+/// <summary>The state of mapping one parsed file onto our records.</summary>
+internal sealed class ReadContext(NrbfParser parsed, bool useSurrogate, long referenceBudget)
 {
-    private readonly Dictionary<SerializationRecordId, object> objects = new();
-    private readonly Dictionary<TypeNameKey, bool> matches = new();
-    private long budget = elementBudget;
     private long references = referenceBudget;
     private int depth;
 
     public bool UseSurrogate { get; } = useSurrogate;
 
-    /// <summary>The object already read for this record. Each repeated use counts against the record limit, as a record would.</summary>
-    public bool TryRecall(SerializationRecord record, out object value)
+    /// <summary>The record a value is or refers to; none for a null.</summary>
+    public NrbfRecord? RecordOf(in NrbfValue value) => value.Tag switch
     {
-        if (!objects.TryGetValue(record.Id, out value!)) return false;
+        ValueTag.Record => (NrbfRecord)value.Ref!,
+        ValueTag.Reference => parsed.Find((int)value.Bits)
+            ?? throw new InvalidDataException($"The file refers to object {value.Bits}, which it does not hold."),
+        ValueTag.Null or ValueTag.Nulls => null,
+        _ => throw new InvalidDataException($"Expected an object, found {value.Describe()}."),
+    };
+
+    /// <summary>The members of the class record a value is, refers to or holds packed.</summary>
+    public bool TryMembers(in NrbfValue value, out NrbfMembers members)
+    {
+        switch (value.Tag)
+        {
+            case ValueTag.Packed:
+                members = new NrbfMembers((NrbfClassInfo)value.Ref!, value.Bits);
+                return true;
+            case ValueTag.Record or ValueTag.Reference when RecordOf(value) is NrbfClass c:
+                members = new NrbfMembers(c);
+                return true;
+            default:
+                members = default;
+                return false;
+        }
+    }
+
+    /// <summary>The object already read for this record. Each repeated use counts against the record limit, as a record would.</summary>
+    public bool TryRecall(NrbfRecord record, out object value)
+    {
+        value = record.Mapped!;
+        if (value == null) return false;
         if (--references < 0) throw new InvalidDataException("The file refers to its records more often than any save file does.");
         return true;
     }
 
-    public void Remember(SerializationRecord record, object value) => objects[record.Id] = value;
-
-    /// <summary>
-    /// Whether the record's type name is that of <paramref name="type"/>. The records of one layout share
-    /// one type name, so the comparison, which parses assembly names, is made once per layout and stream.
-    /// </summary>
-    public bool Matches(ClassRecord record, Type type)
-    {
-        var key = new TypeNameKey(record.TypeName, type);
-        if (!matches.TryGetValue(key, out bool match)) matches[key] = match = record.TypeNameMatches(type);
-        return match;
-    }
-
-    public void Spend(int entries)
-    {
-        budget -= entries;
-        if (budget < 0) throw new InvalidDataException("The file declares more array entries than its size allows.");
-    }
+    public void Remember(NrbfRecord record, object value) => record.Mapped = value;
 
     public void Enter()
     {
@@ -65,13 +70,4 @@ internal sealed class ReadContext(bool useSurrogate, long elementBudget, long re
     public string? CheckString(string? s) => s == null || s.Length <= SaveFileLimits.MaxStringLength
         ? s
         : throw new InvalidDataException($"A text of {s.Length} characters is longer than any the game stores.");
-
-    private readonly struct TypeNameKey(System.Reflection.Metadata.TypeName name, Type type) : IEquatable<TypeNameKey>
-    {
-        private readonly System.Reflection.Metadata.TypeName name = name;
-        private readonly Type type = type;
-        public bool Equals(TypeNameKey other) => ReferenceEquals(name, other.name) && type == other.type;
-        public override bool Equals(object? obj) => obj is TypeNameKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(name), type);
-    }
 }

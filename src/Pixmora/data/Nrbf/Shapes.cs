@@ -1,4 +1,3 @@
-using System.Formats.Nrbf;
 using System.Numerics;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -12,7 +11,11 @@ internal enum MemberKind : byte
     Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7,
 }
 
-internal enum PrimitiveCode : byte { Boolean = 1, Int32 = 8, Single = 11 }
+internal enum PrimitiveCode : byte
+{
+    Boolean = 1, Byte = 2, Char = 3, Decimal = 5, Double = 6, Int16 = 7, Int32 = 8, Int64 = 9, SByte = 10, Single = 11,
+    TimeSpan = 12, DateTime = 13, UInt16 = 14, UInt32 = 15, UInt64 = 16, Null = 17, String = 18,
+}
 
 /// <summary>The name, library and members of one class as a stream announces it.</summary>
 internal sealed class ClassLayout(string typeName, string? library, string[] memberNames, Shape[] memberShapes)
@@ -37,9 +40,10 @@ internal abstract class Shape
     public virtual void CheckEncodable(NrbfWriter w) { }
 
     public abstract void WriteMember(NrbfWriter w, object? value);
-    public abstract object? ReadMember(ClassRecord owner, string name, ReadContext ctx);
-    /// <summary>An element of an array of this type; the record is none for a null entry.</summary>
-    public abstract object? ReadElement(SerializationRecord? record, ReadContext ctx);
+    /// <summary>The member at <paramref name="index"/> of <paramref name="owner"/>.</summary>
+    public virtual object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => ReadElement(owner.ValueAt(index), ctx);
+    /// <summary>A value of this type: a member or an array entry.</summary>
+    public abstract object? ReadElement(in NrbfValue value, ReadContext ctx);
 }
 
 internal abstract class PrimitiveShape(PrimitiveCode code) : Shape
@@ -47,7 +51,7 @@ internal abstract class PrimitiveShape(PrimitiveCode code) : Shape
     public readonly PrimitiveCode Code = code;
     public override MemberKind MemberBinaryType => MemberKind.Primitive;
     public override void WriteTypeInfo(NrbfWriter w) => w.Byte((byte)Code);
-    public override object? ReadElement(SerializationRecord? record, ReadContext ctx) =>
+    public override object? ReadElement(in NrbfValue value, ReadContext ctx) =>
         throw new InvalidOperationException("Primitive arrays are read whole.");
 }
 
@@ -55,21 +59,22 @@ internal sealed class Int32Shape() : PrimitiveShape(PrimitiveCode.Int32)
 {
     public override Type ClrType => typeof(int);
     public override void WriteMember(NrbfWriter w, object? value) => w.Int32((int)value!);
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) => owner.GetInt32(name);
+    public override object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => owner.Int32At(index);
 }
 
 internal sealed class SingleShape() : PrimitiveShape(PrimitiveCode.Single)
 {
     public override Type ClrType => typeof(float);
     public override void WriteMember(NrbfWriter w, object? value) => w.Single((float)value!);
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) => owner.GetSingle(name);
+    public override object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => owner.SingleAt(index);
 }
 
 internal sealed class BooleanShape() : PrimitiveShape(PrimitiveCode.Boolean)
 {
+    private static readonly object True = true, False = false;
     public override Type ClrType => typeof(bool);
     public override void WriteMember(NrbfWriter w, object? value) => w.Boolean((bool)value!);
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) => owner.GetBoolean(name);
+    public override object? ReadMember(NrbfClass owner, int index, ReadContext ctx) => owner.BooleanAt(index) ? True : False;
 }
 
 internal sealed class StringShape : Shape
@@ -77,12 +82,11 @@ internal sealed class StringShape : Shape
     public override Type ClrType => typeof(string);
     public override MemberKind MemberBinaryType => MemberKind.String;
     public override void WriteMember(NrbfWriter w, object? value) => w.StringValue((string?)value);
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) => ctx.CheckString(owner.GetString(name));
-    public override object? ReadElement(SerializationRecord? record, ReadContext ctx) => record switch
+    public override object? ReadElement(in NrbfValue value, ReadContext ctx) => ctx.RecordOf(value) switch
     {
         null => null,
-        PrimitiveTypeRecord<string> s => ctx.CheckString(s.Value),
-        _ => throw new InvalidDataException($"Expected a string, found {record.RecordType}."),
+        NrbfString s => ctx.CheckString(s.Value),
+        var other => throw new InvalidDataException($"Expected a string, found {other.Describe()}."),
     };
 }
 
@@ -118,18 +122,13 @@ internal sealed class EnumShape : Shape
         w.Int32(Convert.ToInt32(value));
     }
 
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx)
+    public override object? ReadElement(in NrbfValue value, ReadContext ctx)
     {
         // Another writer may have stored the bare number.
-        if (owner.GetRawValue(name) is int bare) return ToEnum(bare);
-        return ReadElement(owner.GetClassRecord(name), ctx);
-    }
-
-    public override object? ReadElement(SerializationRecord? record, ReadContext ctx)
-    {
-        if (record is not ClassRecord c || !ctx.Matches(c, type))
-            throw new InvalidDataException($"Expected a {type.Name}, found {Describe(record)}.");
-        return ToEnum(c.GetInt32("value__"));
+        if (value.Tag == ValueTag.Primitive && value.Code == PrimitiveCode.Int32) return ToEnum((int)value.Bits);
+        if (!ctx.TryMembers(value, out var members) || !members.Info.Matches(type))
+            throw new InvalidDataException($"Expected a {type.Name}, found {value.Describe()}.");
+        return ToEnum(members.GetInt32("value__"));
     }
 
     // A value without a name (a newer version's, or one written by mistake) is kept as it is, as the
@@ -137,7 +136,6 @@ internal sealed class EnumShape : Shape
     private object ToEnum(int value) =>
         (uint)value < (uint)boxed.Length ? boxed[value] : Enum.ToObject(type, value);
 
-    internal static string Describe(SerializationRecord? r) => r == null ? "null" : r is ClassRecord c ? c.TypeName.FullName : r.RecordType.ToString();
 }
 
 /// <summary>A point, written through the point surrogate; without the surrogate a point cannot be encoded.</summary>
@@ -165,16 +163,14 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
 
     public override void WriteMember(NrbfWriter w, object? value) => Write(w, (Vector2)value!);
 
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) => ReadElement(owner.GetClassRecord(name), ctx);
+    public override object? ReadElement(in NrbfValue value, ReadContext ctx) => Read(value, ctx);
 
-    public override object? ReadElement(SerializationRecord? record, ReadContext ctx) => Read(record, ctx);
-
-    public Vector2 Read(SerializationRecord? record, ReadContext ctx)
+    public Vector2 Read(in NrbfValue value, ReadContext ctx)
     {
         if (!ctx.UseSurrogate) throw new InvalidDataException("The file holds points, which it may not.");
-        if (record is not ClassRecord c || !ctx.Matches(c, typeof(Vector2)))
-            throw new InvalidDataException($"Expected a point, found {EnumShape.Describe(record)}.");
-        return surrogate.SetObjectData(c);
+        if (!ctx.TryMembers(value, out var members) || !members.Info.Matches(typeof(Vector2)))
+            throw new InvalidDataException($"Expected a point, found {value.Describe()}.");
+        return surrogate.SetObjectData(members);
     }
 }
 
@@ -182,22 +178,20 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
 internal abstract class ReferenceShape : Shape
 {
     public abstract void WriteRecord(NrbfWriter w, object value, int id);
-    protected abstract object Read(SerializationRecord record, ReadContext ctx);
+    protected abstract object Read(NrbfRecord record, ReadContext ctx);
 
     public override void WriteMember(NrbfWriter w, object? value) => w.Reference(value, this);
 
-    public override object? ReadMember(ClassRecord owner, string name, ReadContext ctx) =>
-        ReadElement(owner.GetSerializationRecord(name), ctx);
-
-    public override object? ReadElement(SerializationRecord? record, ReadContext ctx)
+    public override object? ReadElement(in NrbfValue value, ReadContext ctx)
     {
+        var record = ctx.RecordOf(value);
         if (record == null) return null;
         if (ctx.TryRecall(record, out var known))
             return known.GetType() == ClrType ? known : throw new InvalidDataException($"Object {record.Id} is used as two types.");
         ctx.Enter();
-        var value = Read(record, ctx);
+        var read = Read(record, ctx);
         ctx.Exit();
-        return value;
+        return read;
     }
 }
 
@@ -259,18 +253,17 @@ internal sealed class RecordShape : ReferenceShape
         for (int i = 0; i < fields.Length; i++) Layout.MemberShapes[i].WriteMember(w, getters[i](value));
     }
 
-    protected override object Read(SerializationRecord record, ReadContext ctx)
+    protected override object Read(NrbfRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !ctx.Matches(c, type))
-            throw new InvalidDataException($"Expected a {type.Name}, found {EnumShape.Describe(record)}.");
+        if (record is not NrbfClass c || !c.Info.Matches(type))
+            throw new InvalidDataException($"Expected a {type.Name}, found {record.Describe()}.");
         var value = create();
         ctx.Remember(record, value);
         // A member missing from the file keeps the value of a new record.
-        for (int i = 0; i < fields.Length; i++)
-        {
-            string name = Layout.MemberNames[i];
-            if (c.HasMember(name)) setters[i](value, Layout.MemberShapes[i].ReadMember(c, name, ctx));
-        }
+        var map = c.Info.MapOf(Layout);
+        var memberShapes = Layout.MemberShapes;
+        for (int i = 0; i < map.Length; i++)
+            if (map[i] >= 0) setters[i](value, memberShapes[i].ReadMember(c, map[i], ctx));
         return value;
     }
 }
@@ -306,12 +299,14 @@ internal sealed class ListShape<T> : ReferenceShape
         w.Int32(0);
     }
 
-    protected override object Read(SerializationRecord record, ReadContext ctx)
+    protected override object Read(NrbfRecord record, ReadContext ctx)
     {
-        if (record is not ClassRecord c || !ctx.Matches(c, typeof(List<T>)))
-            throw new InvalidDataException($"Expected a list of {typeof(T).Name}, found {EnumShape.Describe(record)}.");
-        int size = c.GetInt32("_size");
-        var array = c.GetArrayRecord("_items");
+        if (record is not NrbfClass c || !c.Info.Matches(typeof(List<T>)))
+            throw new InvalidDataException($"Expected a list of {typeof(T).Name}, found {record.Describe()}.");
+        var map = c.Info.MapOf(Layout);
+        if (map[0] < 0 || map[1] < 0) throw new InvalidDataException("A list lacks its entries or its size.");
+        int size = c.Int32At(map[1]);
+        var array = ctx.RecordOf(c.ValueAt(map[0]));
         if (size < 0) throw new InvalidDataException($"A list claims {size} entries.");
         if (array == null)
         {
@@ -320,10 +315,13 @@ internal sealed class ListShape<T> : ReferenceShape
             ctx.Remember(record, empty);
             return empty;
         }
-        if (array.Rank != 1) throw new InvalidDataException("A list's entries are not a simple array.");
-        int length = array.Lengths[0];
+        int length = array switch
+        {
+            NrbfPrimitiveArray p => p.Length,
+            NrbfObjectArray o => o.Length,
+            _ => throw new InvalidDataException($"A list's entries are {array.Describe()}, not an array."),
+        };
         if (size > length) throw new InvalidDataException($"A list claims {size} entries in an array of {length}.");
-        ctx.Spend(length);
         var list = items.ReadEntries(array, size, ctx);
         ctx.Remember(record, list);
         return list;
@@ -411,35 +409,51 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
         if (nulls > 0) w.Nulls(nulls);
     }
 
-    protected override object Read(SerializationRecord record, ReadContext ctx) =>
+    protected override object Read(NrbfRecord record, ReadContext ctx) =>
         throw new InvalidOperationException("Arrays are read through their list.");
 
     /// <summary>The first <paramref name="size"/> entries as a new list; the caller has checked the array's length.</summary>
-    public List<T> ReadEntries(ArrayRecord array, int size, ReadContext ctx)
+    public List<T> ReadEntries(NrbfRecord array, int size, ReadContext ctx)
     {
-        if (element is PrimitiveShape)
+        if (element is PrimitiveShape p)
         {
-            if (array is not SZArrayRecord<T> primitive)
-                throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.TypeName.FullName}.");
-            var values = new List<T>(size);
-            CollectionsMarshal.SetCount(values, size);
-            primitive.GetArray().AsSpan(0, size).CopyTo(CollectionsMarshal.AsSpan(values)!);
-            return values;
+            var list = new List<T>(size);
+            CollectionsMarshal.SetCount(list, size);
+            if (array is not NrbfPrimitiveArray primitive || primitive.Code != p.Code || !primitive.TryCopy(CollectionsMarshal.AsSpan(list)))
+                throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.Describe()}.");
+            return list;
         }
-        if (array is not SZArrayRecord<SerializationRecord> records)
-            throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.TypeName.FullName}.");
-        var entries = records.GetArray(allowNulls: true);
+        if (array is not NrbfObjectArray records || records.Strings)
+            throw new InvalidDataException($"Expected an array of {typeof(T).Name}, found {array.Describe()}.");
+        var items = records.Entries;
         if (element is Vector2Shape point)
         {
             var points = new List<Vector2>(size);
-            for (int i = 0; i < size; i++) points.Add(point.Read(entries[i], ctx));
+            foreach (ref readonly var item in items)
+            {
+                if (points.Count == size) break;
+                // A point is never null; a run of nulls among points is damage.
+                points.Add(point.Read(item, ctx));
+            }
             return (List<T>)(object)points;
         }
-        // A list's spare capacity holds nulls; a record past its size would be dropped without a word.
-        for (int i = size; i < entries.Length; i++)
-            if (entries[i] != null) throw new InvalidDataException($"A list of {size} entries holds more in its array.");
-        var list = new List<T>(size);
-        for (int i = 0; i < size; i++) list.Add((T)element.ReadElement(entries[i], ctx)!);
-        return list;
+        var entries = new List<T>(size);
+        foreach (ref readonly var item in items)
+        {
+            if (item.Tag == ValueTag.Nulls)
+            {
+                long room = size - entries.Count;
+                if (room > 0) CollectionsMarshal.SetCount(entries, entries.Count + (int)Math.Min(room, item.Bits));
+                continue;
+            }
+            // A list's spare capacity holds nulls; a record past its size would be dropped without a word.
+            if (entries.Count == size)
+            {
+                if (item.Tag != ValueTag.Null) throw new InvalidDataException($"A list of {size} entries holds more in its array.");
+                continue;
+            }
+            entries.Add((T)element.ReadElement(item, ctx)!);
+        }
+        return entries;
     }
 }
