@@ -322,7 +322,7 @@ public sealed class UpdateDownloadedLevels : Command
             }
             for (int level = pack.startLevel; level <= pack.endLevel; level++)
             {
-                var item = manager.GetDownloadPackItem(description.id, level - pack.length * (pack.id - 1));
+                var item = manager.GetDownloadPackItem(description.id, level - pack.startLevel + 1);
                 var data = store.GetLevelID(level - 1) == level ? store.GetData()!.levels[level - 1] : null;
                 if (item == null || data == null)
                 {
