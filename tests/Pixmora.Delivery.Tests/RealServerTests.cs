@@ -58,7 +58,9 @@ public sealed class RealServerTests : IDisposable
             }
         });
         Assert.True(opened);
-        Assert.Contains("1/4", progress);
+        // The entry counts the levels up as they arrive.
+        Assert.Equal("0/4", progress[0]);
+        Assert.True(progress.Count >= 2 && progress.Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture)).Zip(progress.Skip(1).Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture))).All(z => z.First < z.Second), string.Join(" ", progress));
         Assert.Equal([@".Levels/3/1a", @".Levels/3/1b", @".Levels/3/2a", @".Levels/3/2b", @".Levels/3/3a", @".Levels/3/3b", @".Levels/3/4a", @".Levels/3/4b"], PictureFiles(data));
         var store = game.Parts.Levels.Store;
         Assert.All(Enumerable.Range(100, 4), i => Assert.NotEqual(LevelData.State.Downloading, store.GetLevelState(i)));

@@ -26,6 +26,8 @@ public sealed class DownloadImages : Command
     public List<string> imagesUrls = new();
 
     public int levelsStored { get; private set; }
+    /// <summary>Levels of the pack whose pictures were on the device before this download.</summary>
+    public int levelsBefore;
     public int levelsTotal { get; private set; }
 
     private readonly List<Entry> entries = new();
@@ -75,9 +77,9 @@ public sealed class DownloadImages : Command
         var checks = new List<Check>();
         var leftOut = new HashSet<int>();
         bool stopped = false;
-        while (!stopped && (queue.Count > 0 || checks.Count > 0))
+        // Finished checks, in any order: each stored picture may complete its level.
+        void Collect()
         {
-            // Finished checks, in any order: each stored picture may complete its level.
             foreach (var check in checks.Where(c => c.task.IsCompleted).ToList())
             {
                 checks.Remove(check);
@@ -97,6 +99,10 @@ public sealed class DownloadImages : Command
                 }
                 else Refused(check.picture, error, queue, leftOut, manager);
             }
+        }
+        while (!stopped && (queue.Count > 0 || checks.Count > 0))
+        {
+            Collect();
             if (stopped) break;
             var next = queue.FirstOrDefault(p => p.notBefore <= World.Time.time && !leftOut.Contains(p.entry.level));
             if (next == null || checks.Count >= Math.Max(1, manager.parallelChecks))
@@ -112,6 +118,7 @@ public sealed class DownloadImages : Command
             {
                 if (IsDestroyed) yield break;
                 yield return null;
+                Collect();
             }
             if (!reply.isSuccess)
             {
@@ -127,7 +134,11 @@ public sealed class DownloadImages : Command
                 return failed == null ? null : WriteFailure + failed;
             })));
         }
-        while (checks.Any(c => !c.task.IsCompleted)) yield return null;
+        while (checks.Count > 0 && !stopped)
+        {
+            yield return null;
+            Collect();
+        }
         if (stopped) World.Log.Warning($"Pack {packID}: a picture could not be written; the download stops and resumes on its next start.");
         else if (leftOut.Count > 0) World.Log.Warning($"Pack {packID}: {leftOut.Count} levels are left for the next download.");
         End(manager);

@@ -96,8 +96,8 @@ public sealed class DownloadManager : RuntimeGameController
 
     public bool IsDownloading(int pack) => downloadingPacks.Contains(pack);
 
-    /// <summary>Levels of a running download stored so far and the levels it fetches in all; none when the pack is not downloading.</summary>
-    public (int stored, int total)? Progress(int pack) => running.TryGetValue(pack, out var d) ? (d.levelsStored, d.levelsTotal) : null;
+    /// <summary>While the pack downloads: its levels stored in this download, and all its levels on the device; none otherwise.</summary>
+    public (int stored, int onDevice)? Progress(int pack) => running.TryGetValue(pack, out var d) ? (d.levelsStored, d.levelsBefore + d.levelsStored) : null;
 
     /// <summary>
     /// Starts the picture download of the described pack: only the levels whose two pictures are not both
@@ -156,6 +156,7 @@ public sealed class DownloadManager : RuntimeGameController
         command.assetsManager = Assets;
         command.packsManager = Packs;
         command.Setup(id, entries);
+        command.levelsBefore = complete.Count;
         running[id] = command;
         World.Log.Info($"Pack {id}: downloading {entries.Count} pictures of {entries.Select(e => e.level).Distinct().Count()} levels.");
         command.Execute();

@@ -58,10 +58,10 @@ public class UILevelPack : Behaviour
         var entry = EntryOf(id);
         var pack = Packs?.GetPack(id);
         if (entry == null || pack == null) return;
-        bool running = Downloads?.IsDownloading(id) == true;
+        var progress = Downloads?.Progress(id);
         if (pack.state == LevelPack.State.Open && entry.state != UIPackContainer.State.Open)
             entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
-        if (running) entry.ShowDownload(PackPictures.CompleteLevels(World, id, pack.length).Count, pack.length);
+        if (progress != null) entry.ShowDownload(progress.Value.onDevice, pack.length);
         else if (pack.state == LevelPack.State.Open) entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
     }
 
