@@ -121,15 +121,10 @@ public class AssetsManager : RuntimeGameController
     public ImageLimits PictureLimits => World.Services.TryGet<AssetLoader>()?.ImageLimits ?? ImageLimits.Default;
 
     /// <summary>
-    /// Whether <paramref name="bytes"/> decode whole within <paramref name="limits"/>; the pixels go back to
-    /// the pool at once. Safe on any thread.
+    /// Whether <paramref name="bytes"/> decode whole within <paramref name="limits"/> (checked at a small
+    /// scale, which still reads every byte of the picture). Safe on any thread.
     /// </summary>
-    public static bool CheckPicture(byte[] bytes, ImageLimits limits, out string error)
-    {
-        if (!ImageDecoder.TryDecode(bytes, limits, out var texture, out error)) return false;
-        PixelPool.Return(texture.pixels);
-        return true;
-    }
+    public static bool CheckPicture(byte[] bytes, ImageLimits limits, out string error) => ImageDecoder.TryCheck(bytes, limits, out error);
 
     /// <summary>Stores one picture of a pack under its checked name; false when it was refused or could not be written (logged).</summary>
     public bool AddImage(byte[] data, string name, int packId)

@@ -166,12 +166,19 @@ public sealed class DownloadImages : Command
         int inPack = entry.level - ((packsManager?.GetPack(packID)?.startLevel ?? entry.level) - 1);
         if (!PackPictures.IsLevelComplete(World, packID, inPack)) return;
         levelsStored++;
-        packsManager?.LevelArrived(packID, entry.level);
+        // Saving the levels file after every level costs more than the picture; the first level (the pack
+        // opens) and every tenth are saved at once, the rest with the end of the download.
+        bool save = levelsStored == 1 || levelsStored % 10 == 0;
+        packsManager?.LevelArrived(packID, entry.level, save);
+        unsaved = !save;
         downloadManager?.Tell(packID);
     }
 
+    private bool unsaved;
+
     private void End(DownloadManager manager)
     {
+        if (unsaved) (packsManager?.levelData ?? Levels.RuntimeLevelData.current)?.SaveLevels();
         manager.PackDownloaded(packID);
         GameObject.Destroy(gameObject);
     }

@@ -272,9 +272,11 @@ public sealed class LevelPacksManager : LevelPacksController
 
     /// <summary>
     /// Both pictures of <paramref name="level"/> are stored: the level is resolved and saved, its tile redrawn,
-    /// and a downloading pack opens with the first of its levels that arrives.
+    /// and a downloading pack opens with the first of its levels that arrives. A download may leave the
+    /// save to its end (<paramref name="save"/> false): the pictures on disk are what counts, and a level
+    /// whose pictures are there is resolved again at the next start.
     /// </summary>
-    public void LevelArrived(int packId, int level)
+    public void LevelArrived(int packId, int level, bool save = true)
     {
         var pack = GetPack(packId);
         var store = Store;
@@ -286,7 +288,7 @@ public sealed class LevelPacksManager : LevelPacksController
         if (store.GetLevelState(level - 1) is LevelData.State.Downloading or LevelData.State.Updating)
         {
             Resolve(store, level);
-            store.SaveLevels();
+            if (save) store.SaveLevels();
         }
         if (updateLevelSelectContainer != null && updateLevelSelectContainer.transform.childCount > 0)
         {
