@@ -131,10 +131,15 @@ public static class PackListScreen
         var completedText = Ui.Label(Ui.Stretch("Text", completed, 16, 6, 16, 6), "", 32, Color.white, bold: true);
         Localized(completed.gameObject, completedText, "pack_completed");
 
-        var downloading = Ui.Place("Downloading", rt, new Vector2(0, 0.5f), new Vector2(360, 70), new Vector2(380 + 180, -48));
-        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading, 0, 0, 120, 0), "", 38, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
+        var downloading = Ui.Place("Downloading", rt, new Vector2(0, 0.5f), new Vector2(420, 70), new Vector2(380 + 210, -48));
+        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading, 0, 0, 130, 0), "", 32, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
+        // Longer words ("Wird heruntergeladen…") shrink to fit beside the count.
+        downloadingText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        downloadingText.resizeTextForBestFit = true;
+        downloadingText.resizeTextMinSize = 20;
+        downloadingText.resizeTextMaxSize = 32;
         Localized(downloading.gameObject, downloadingText, "downloading");
-        var downloadCount = Ui.Label(Ui.Place("Count", downloading, new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-65, 0)), "", 38, Theme.TealDark, bold: true, align: TextAnchor.MiddleRight);
+        var downloadCount = Ui.Label(Ui.Place("Count", downloading, new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-65, 0)), "", 36, Theme.TealDark, bold: true, align: TextAnchor.MiddleRight);
 
         var gear = Ui.Place("State", rt, new Vector2(1, 0.5f), new Vector2(150, 150), new Vector2(-115, 0));
         Ui.Image(gear, Shapes.Circle(256, Color.Hex("#F3F5FB"), Color.Hex("#DDE2EF"), 6));
