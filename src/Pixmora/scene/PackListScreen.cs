@@ -132,12 +132,12 @@ public static class PackListScreen
         Localized(completed.gameObject, completedText, "pack_completed");
 
         var downloading = Ui.Place("Downloading", rt, new Vector2(0, 0.5f), new Vector2(420, 70), new Vector2(380 + 210, -48));
-        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading, 0, 0, 130, 0), "", 32, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
-        // Longer words ("Wird heruntergeladen…") shrink to fit beside the count.
-        downloadingText.horizontalOverflow = HorizontalWrapMode.Wrap;
+        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading, 0, 0, 130, 0), "", 26, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
+        // One line: the longest wording ("Wird heruntergeladen…") still ends before the count's digits.
+        downloadingText.horizontalOverflow = HorizontalWrapMode.Overflow;
         downloadingText.resizeTextForBestFit = true;
-        downloadingText.resizeTextMinSize = 20;
-        downloadingText.resizeTextMaxSize = 32;
+        downloadingText.resizeTextMinSize = 22;
+        downloadingText.resizeTextMaxSize = 30;
         Localized(downloading.gameObject, downloadingText, "downloading");
         var downloadCount = Ui.Label(Ui.Place("Count", downloading, new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-65, 0)), "", 36, Theme.TealDark, bold: true, align: TextAnchor.MiddleRight);
 
