@@ -47,6 +47,14 @@ public sealed class PictureStoreTests : LevelTest
     }
 
     [Theory]
+    [InlineData("pixmora", "pack1", "http://s/level?project_id=pixmora&pack_id=pack1")]
+    [InlineData("7", "12", "http://s/level?project_id=7&pack_id=12")]
+    [InlineData("a b", "x&pack_id=2", "http://s/level?project_id=a%20b&pack_id=x%26pack_id%3D2")]
+    [InlineData("p#1", "../k", "http://s/level?project_id=p%231&pack_id=..%2Fk")]
+    public void ThePackRequestEscapesItsQueryValues(string project, string pack, string address) =>
+        Assert.Equal(address, DownloadPacks.PackAddress("http://s/", new DownloadPackInfo { project_id = project, id = pack }));
+
+    [Theory]
     [InlineData("/d/.Levels/", "/d/.Levels/3/1a", true)]
     [InlineData("/d/.Levels/", "/d/.Levels/3/../../levels.dat", false)]
     [InlineData("/d/.Levels/3/", "/d/.Levels/3", false)]
