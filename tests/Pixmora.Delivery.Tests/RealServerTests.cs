@@ -68,6 +68,23 @@ public sealed class RealServerTests : IDisposable
     }
 
     [Fact]
+    public async Task AStoredPictureThatNoLongerDecodesIsFetchedAgainWhenTheLevelIsShown()
+    {
+        await using var server = await Serve(levels: 2);
+        using var game = new Game(data, server.Address);
+        game.Pack();
+        game.Packs.DownloadPack(PackContent.GamePack);
+        game.RunUntil(() => PackPictures.CompleteLevels(game.World, 3, 2).Count == 2 && !game.Downloading(3), "pack 3 on the device");
+        var path = Path.Combine(data.Pictures(3), "2b");
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..5000]);
+
+        Assert.Null(game.Parts.Levels.Assets.GetDownloadedPicture(102, "b"));
+        Assert.False(File.Exists(path));
+        game.RunUntil(() => File.Exists(path) && !game.Downloading(3), "the picture fetched again");
+        Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(102, "b"));
+    }
+
+    [Fact]
     public async Task APackTheServerUpdatesComesBackWithTheNewDifferencesAndACompletedLevelStaysCompleted()
     {
         var server = await Serve(levels: 2);
