@@ -9,6 +9,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["save"] = SaveBench.Run,
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
+    ["delivery"] = DeliveryBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

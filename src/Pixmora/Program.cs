@@ -41,7 +41,7 @@ public static class Program
         var world = new World(renderer);
         bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
         var http = new HttpOptions { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
-        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http);
+        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http, server: options.Server);
         if (!options.Headless && !soundDevice)
             world.Log.Info(options.Audio == AudioMode.Silent ? "Sound is off (--audio silent)."
                 : "No sound card here: the game runs silent (--audio device tries the sound device anyway).");

@@ -107,3 +107,6 @@ public sealed class ScriptedHttpClient(World world) : IHttpClient
     public static HttpResult Status(long code, string body = "") => new(HttpResultKind.ProtocolError, code, System.Text.Encoding.UTF8.GetBytes(body), $"HTTP/1.1 {code}");
     public static HttpResult NetworkError(string message = "Cannot connect to destination host") => new(HttpResultKind.ConnectionError, 0, [], message);
 }
+
+/// <summary>Makes a fresh reply for a table of test cases.</summary>
+public delegate HttpResult HttpResultFactory();

@@ -61,6 +61,57 @@ internal readonly record struct JpegLayout(bool Sequential, int ScanStart)
 /// </summary>
 public static class ImageDecoder
 {
+    /// <summary>
+    /// Whether the bytes are a whole picture within the limits, found by decoding every row at the codec's
+    /// smallest scale (a JPEG's DCT scaling still reads all of its data, so a cut-off or damaged picture
+    /// fails as it would at full size), at a fraction of a full decode's cost. Safe on any thread.
+    /// </summary>
+    public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error)
+    {
+        error = "";
+        if (bytes == null || bytes.Length == 0) { error = "no picture data"; return false; }
+        if (bytes.Length > limits.MaxBytes) { error = $"picture of {bytes.Length} bytes exceeds the limit of {limits.MaxBytes}"; return false; }
+        try
+        {
+            var jpeg = JpegLayout.Read(bytes);
+            using var codec = SKCodec.Create(new SKMemoryStream(jpeg.Sequential ? jpeg.WithoutEndMarker(bytes) : bytes), out var createResult);
+            if (codec == null) { error = $"not a picture that can be read ({createResult})"; return false; }
+            var info = codec.Info;
+            if (info.Width <= 0 || info.Height <= 0) { error = "picture has no size"; return false; }
+            if (info.Width > limits.MaxSide || info.Height > limits.MaxSide || (long)info.Width * info.Height > limits.MaxPixels)
+            {
+                error = $"picture of {info.Width}x{info.Height} pixels exceeds the limit of {limits.MaxSide}x{limits.MaxSide} ({limits.MaxPixels} pixels)";
+                return false;
+            }
+            var size = codec.GetScaledDimensions(0.125f);
+            var target = new SKImageInfo(Math.Max(1, size.Width), Math.Max(1, size.Height), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var pixels = new byte[target.BytesSize];
+            SKCodecResult result;
+            int rows = target.Height;
+            unsafe
+            {
+                fixed (byte* p = pixels)
+                {
+                    if (!jpeg.Sequential) result = codec.GetPixels(target, (IntPtr)p);
+                    else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
+                        rows = codec.GetScanlines((IntPtr)p, target.Height, target.RowBytes);
+                }
+            }
+            if (result != SKCodecResult.Success || rows < target.Height)
+            {
+                error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
+                    : $"picture is damaged or cut off: it holds {rows} of the {target.Height} rows its header claims at 1/8 scale";
+                return false;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            error = $"picture could not be checked ({e.GetType().Name}: {e.Message})";
+            return false;
+        }
+    }
+
     public static bool TryDecode(byte[]? bytes, out Texture2D texture, out string error) =>
         TryDecode(bytes, ImageLimits.Default, out texture, out error);
 

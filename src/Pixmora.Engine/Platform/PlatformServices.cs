@@ -26,11 +26,12 @@ public static class PlatformServices
     /// The desktop set: data directory (explicit path, else the XDG data home), preferences file, log to
     /// standard output and log.txt, crash reports, and the other services. Release mode switches the log off.
     /// Assets come from <paramref name="assetsRoot"/>, or the assets/ folder found from the program's folder.
-    /// <paramref name="http"/> names the program to servers and bounds its requests.
+    /// <paramref name="http"/> names the program to servers and bounds its requests; a <paramref name="server"/> on
+    /// loopback counts as reachable without any other network.
     /// </summary>
     /// <param name="appFolder">The application's folder name under the XDG data home.</param>
     public static DesktopPlatform InstallDesktop(World world, string appFolder, string? dataDir = null, bool release = false,
-        string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null)
+        string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null, string? server = null)
     {
         var data = new DataDirectory(appFolder, dataDir);
         var s = world.Services;
@@ -49,7 +50,7 @@ public static class PlatformServices
         s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log));
         s.Set<IDeviceInfo>(new DesktopDeviceInfo());
         s.Set<ISystemLanguage>(new DesktopSystemLanguage());
-        s.Set<INetworkReachability>(new DesktopNetworkReachability());
+        s.Set<INetworkReachability>(new DesktopNetworkReachability(server: server));
         s.Set<IHttpClient>(httpClient);
         s.Set<ICrashReporter>(crashes);
 

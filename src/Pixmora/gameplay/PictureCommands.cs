@@ -8,8 +8,8 @@ namespace Pixmora.Gameplay;
 /// <summary>
 /// Fills one view for the current level: built-in levels load their picture asynchronously (the
 /// sequence waits), downloaded ones read it from the device at once. A picture that cannot be shown
-/// leaves a grey view, runs <see cref="pictureMissing"/>, and sends a downloaded level back to
-/// <see cref="LevelData.State.Downloading"/> so its pictures are fetched again.
+/// leaves a grey view, runs <see cref="pictureMissing"/>, and sends a downloaded level back to be
+/// downloaded (<see cref="LevelData.State.Updating"/> when it was open) so its pictures are fetched again.
 /// </summary>
 public sealed class SetupPictureContainer : Command, IDelayed
 {
@@ -72,9 +72,11 @@ public sealed class SetupPictureContainer : Command, IDelayed
         view.ShowMissing();
         if (downloaded)
         {
-            // Both views fail together: the level goes back and the notice shows once.
-            if (store.GetLevelState(index) == LevelData.State.Downloading) return;
-            store.SetLevelStateByIndex(index, LevelData.State.Downloading);
+            // Both views fail together: the level goes back and the notice shows once. A level the player
+            // could play opens again when its pictures are back.
+            var state = store.GetLevelState(index);
+            if (state is LevelData.State.Downloading or LevelData.State.Updating) return;
+            store.SetLevelStateByIndex(index, RuntimeLevelData.IsOpen(state) ? LevelData.State.Updating : LevelData.State.Downloading);
         }
         pictureMissing?.Execute();
     }

@@ -98,31 +98,31 @@ public sealed class LevelPacksManager : LevelPacksController
     }
 
     /// <summary>
-    /// A download stopped between a stored picture and the pack file's save leaves the pack Downloading with
-    /// pictures on disk: a pack whose first level is complete opens, and the levels whose pictures are all
-    /// there are resolved, so that a pack with nothing left to fetch is finished at once.
+    /// A download stopped between a stored picture and the level file's save leaves levels whose two
+    /// pictures are on disk still waiting for them: they are resolved, and a downloading pack with a level
+    /// on the device opens.
     /// </summary>
     private void FinishInterruptedDownloads()
     {
         var store = Store;
         DropPacksWithoutLevels(store);
+        if (store?.GetData() == null) return;
         foreach (var pack in packs.ToArray())
         {
-            if (pack.state != LevelPack.State.Downloading) continue;
-            int complete = Math.Min(pack.downloadedPics / 2, pack.length);
-            if (complete < 1) continue;
+            if (pack.id <= initialPackCount || pack.state is not (LevelPack.State.Downloading or LevelPack.State.Open)) continue;
+            var complete = PackPictures.CompleteLevels(World, pack.id, pack.length);
+            if (complete.Count == 0) continue;
             bool changed = false;
-            for (int level = pack.startLevel; level < pack.startLevel + complete && store != null; level++)
+            foreach (int n in complete.Order())
             {
-                var s = store.GetLevelState(level - 1);
-                if (s is LevelData.State.Downloading or LevelData.State.Updating && level <= (store.GetData()?.levels.Count ?? 0))
-                {
-                    Resolve(store, level);
-                    changed = true;
-                }
+                int level = pack.startLevel + n - 1;
+                if (store.GetLevelID(level - 1) != level || store.GetLevelState(level - 1) is not (LevelData.State.Downloading or LevelData.State.Updating)) continue;
+                Resolve(store, level);
+                changed = true;
             }
-            if (changed) store!.SaveLevels();
-            World.Log.Info($"Pack {pack.id} has {complete} of {pack.length} levels on the device: it opens.");
+            if (changed) store.SaveLevels();
+            if (pack.state != LevelPack.State.Downloading) continue;
+            World.Log.Info($"Pack {pack.id} has {complete.Count} of {pack.length} levels on the device: it opens.");
             SetPackState(pack, LevelPack.State.Open);
         }
     }
@@ -253,7 +253,7 @@ public sealed class LevelPacksManager : LevelPacksController
         newPacks.Sort((a, b) => a.id - b.id);
     }
 
-    /// <summary>Follows one more stored picture of a pack: every second one resolves a level, the second opens the pack.</summary>
+    /// <summary>Follows one more stored picture of a pack: each level whose two pictures are now both there is resolved.</summary>
     public void AddedInPack(int packId)
     {
         var pack = GetPack(packId);
@@ -263,17 +263,40 @@ public sealed class LevelPacksManager : LevelPacksController
             World.Log.Error($"AddedInPack: no pack {packId} or no level store.");
             return;
         }
-        int d = pack.downloadedPics;
-        if (d % 2 == 1) return;
-        int level = pack.startLevel + d / 2 - 1;
-        Resolve(store, level);
-        store.SaveLevels();
+        foreach (int n in PackPictures.CompleteLevels(World, packId, pack.length).Order())
+        {
+            int level = pack.startLevel + n - 1;
+            if (store.GetLevelState(level - 1) is LevelData.State.Downloading or LevelData.State.Updating) LevelArrived(packId, level);
+        }
+    }
+
+    /// <summary>
+    /// Both pictures of <paramref name="level"/> are stored: the level is resolved and saved, its tile redrawn,
+    /// and a downloading pack opens with the first of its levels that arrives. A download may leave the
+    /// save to its end (<paramref name="save"/> false): the pictures on disk are what counts, and a level
+    /// whose pictures are there is resolved again at the next start.
+    /// </summary>
+    public void LevelArrived(int packId, int level, bool save = true)
+    {
+        var pack = GetPack(packId);
+        var store = Store;
+        if (pack == null || store == null || level < pack.startLevel || level > pack.endLevel)
+        {
+            World.Log.Error($"LevelArrived: no pack {packId} holding level {level}, or no level store.");
+            return;
+        }
+        if (store.GetLevelState(level - 1) is LevelData.State.Downloading or LevelData.State.Updating)
+        {
+            Resolve(store, level);
+            if (save) store.SaveLevels();
+        }
         if (updateLevelSelectContainer != null && updateLevelSelectContainer.transform.childCount > 0)
         {
             updateLevelSelectContainer.SetCommandParameter(1, level);
             updateLevelSelectContainer.Execute();
         }
-        if (d == 2)
+        bool first = Enumerable.Range(1, level - pack.startLevel).All(n => !PackPictures.IsLevelComplete(World, packId, n));
+        if (pack.state == LevelPack.State.Downloading && first)
         {
             PackForUpdate = pack;
             openLevelPack?.Execute();

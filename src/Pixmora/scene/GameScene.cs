@@ -97,13 +97,15 @@ public static class GameScene
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
-        var downloadUnavailable = SimplePopupWindow.Message(roots, simplePopup, "DownloadUnavailablePopup", "download_unavailable_title", "download_unavailable_text");
-        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloadUnavailable);
+        var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, memory, noInternet);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu, sounds.ClickFlow,
             PlayScene.PictureMissing(roots, simplePopup));
-        connection.noInternetPopup = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
+        connection.noInternetPopup = noInternet;
+        downloads.noConnectionPopup = noInternet;
+        downloads.checkMemory = memory;
         connection.loader = overlays.Loader.gameObject;
 
         var splash = SplashScreen.Build(roots, inits);

@@ -25,7 +25,7 @@ public static class PackListScreen
     public const int InitialPool = 6;
 
     public static PackListParts Build(SceneRoots roots, Sounds sounds, LevelPacksManager packs, LocalizationManager localization,
-        CrossMarketing crossMarketing, CommandObject downloadUnavailable)
+        CrossMarketing crossMarketing, DownloadManager downloads, Core.CheckMemory memory, CommandObject noConnection)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -51,6 +51,7 @@ public static class PackListScreen
         var levelPack = root.gameObject.AddComponent<UILevelPack>();
         levelPack.localizationManager = localization;
         levelPack.levelPacksManager = packs;
+        levelPack.downloadManager = downloads;
         RectTransform? first = null;
         for (int i = 0; i < InitialPool; i++)
         {
@@ -68,10 +69,14 @@ public static class PackListScreen
         window.onEnableHandler.AddPersistentListener(setup.Execute);
 
         // What the packs manager runs: the list again on a change of connectivity, a pack's entry when it opens,
-        // and the download, which is not offered yet.
+        // and the player's download of a pack.
         PacksScene.AddSteps(packs.updateLevelPackScreen!, new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content });
         PacksScene.AddSteps(packs.openLevelPack!, new UpdateLevelPack { localizationManager = localization, packsManager = packs, levelPackui = content, state = LevelPack.State.Open });
-        PacksScene.AddSteps(packs.downloadPack!, new RunCommand { command = downloadUnavailable });
+        PacksScene.AddSteps(packs.downloadPack!, new CheckToDownloadLevelPack
+        {
+            checkMemory = memory, downloadManager = downloads, levelPacksManager = packs, levelPackUI = levelPack,
+            state = LevelPack.State.Downloading, noConnectionPopup = noConnection,
+        });
 
         var open = roots.Flow("OpenPackList", new OpenWindow { windowName = Title, waitForCanShow = true });
         return new PackListParts(window, levelPack, content, scroll, open, setup);
@@ -126,9 +131,15 @@ public static class PackListScreen
         var completedText = Ui.Label(Ui.Stretch("Text", completed, 16, 6, 16, 6), "", 32, Color.white, bold: true);
         Localized(completed.gameObject, completedText, "pack_completed");
 
-        var downloading = Ui.Place("Downloading", rt, new Vector2(0, 0.5f), new Vector2(360, 70), new Vector2(380 + 180, -48));
-        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading), "", 38, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
+        var downloading = Ui.Place("Downloading", rt, new Vector2(0, 0.5f), new Vector2(420, 70), new Vector2(380 + 210, -48));
+        var downloadingText = Ui.Label(Ui.Stretch("Text", downloading, 0, 0, 130, 0), "", 26, Theme.TealDark, bold: true, align: TextAnchor.MiddleLeft);
+        // One line: the longest wording ("Wird heruntergeladen…") still ends before the count's digits.
+        downloadingText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        downloadingText.resizeTextForBestFit = true;
+        downloadingText.resizeTextMinSize = 22;
+        downloadingText.resizeTextMaxSize = 30;
         Localized(downloading.gameObject, downloadingText, "downloading");
+        var downloadCount = Ui.Label(Ui.Place("Count", downloading, new Vector2(1, 0.5f), new Vector2(130, 70), new Vector2(-65, 0)), "", 36, Theme.TealDark, bold: true, align: TextAnchor.MiddleRight);
 
         var gear = Ui.Place("State", rt, new Vector2(1, 0.5f), new Vector2(150, 150), new Vector2(-115, 0));
         Ui.Image(gear, Shapes.Circle(256, Color.Hex("#F3F5FB"), Color.Hex("#DDE2EF"), 6));
@@ -160,6 +171,7 @@ public static class PackListScreen
         entry.completedPanel = completed.gameObject;
         entry.textContent = levels;
         entry.downloadPanel = downloading.gameObject;
+        entry.downloadProgress = downloadCount;
         entry.gearPanel = gear.gameObject;
         entry.crossmarketingPanel = promo.gameObject;
         entry.noInternetPanel = noInternet.gameObject;

@@ -69,6 +69,8 @@ public static class PacksScene
             roots.World.Log.Info("No content server given: only the packs on the device are listed.");
             return downloads;
         }
+        if (packs.internetConnection != null) packs.internetConnection.healthUrl = server + ContentRoutes.Health;
+        // Updates before resumed downloads: an update deletes a pack's pictures, never under a running download.
         downloads.getProjectFromServer = roots.Flow("GetProjectFromServer",
             new DownloadProjectPacksInfo { downloadManager = downloads, url = server + ProjectPath },
             new DownloadPacks { downloadManager = downloads, levelPacksManager = packs, baseUrl = server },
@@ -76,6 +78,8 @@ public static class PacksScene
             new SaveNewLevels { packsManager = packs, levelData = store },
             new AddNewPacks { packsManager = packs },
             new RunCommand { command = packs.savePacks },
+            new UpdateDownloadedLevels { downloadManager = downloads },
+            new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads },
             new RunCommand { command = packs.updateLevelPackScreen });
         return downloads;
     }

@@ -47,6 +47,7 @@ public sealed class SetupLevelPacks : Command
                 case LevelPack.State.Downloading: entry.SetDownloading(pack.id, title, pack.length); break;
             }
             entry.gameObject.SetActive(true);
+            if (DownloadManager.current?.IsDownloading(pack.id) == true && entry.levelpack != null) entry.levelpack.ShowProgress(pack.id);
         }
 
         var placeholder = content.GetChild(packs.Count).gameObject.GetComponent<UIPackContainer>();

@@ -31,6 +31,8 @@ public class UIPackContainer : Behaviour
     public GameObject? completedPanel;
     public Text? textContent;
     public GameObject? downloadPanel;
+    /// <summary>Inside the download panel: the levels on the device while the pack downloads.</summary>
+    public Text? downloadProgress;
     public GameObject? gearPanel;
     public GameObject? crossmarketingPanel;
     public GameObject? noInternetPanel;
@@ -59,7 +61,7 @@ public class UIPackContainer : Behaviour
     private void Clear()
     {
         foreach (var go in new[] { nameText?.gameObject, imagePackNumber?.gameObject, completedPanel, textContent?.gameObject, downloadPanel,
-                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject })
+                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject, downloadProgress?.gameObject })
             go?.SetActive(false);
         foreach (var icon in icons) icon?.SetActive(false);
         crossmarketingPanel?.SetActive(false);
@@ -157,6 +159,18 @@ public class UIPackContainer : Behaviour
         Icon(2);
     }
 
+    /// <summary>A pack whose download runs: the download panel with its levels on the device, over the entry's look.</summary>
+    public void ShowDownload(int levelsStored, int levelsNumber)
+    {
+        textContent?.gameObject.SetActive(false);
+        downloadPanel?.SetActive(true);
+        if (downloadProgress != null)
+        {
+            downloadProgress.gameObject.SetActive(true);
+            downloadProgress.text = Number(levelsStored) + "/" + Number(levelsNumber);
+        }
+    }
+
     public void SetComingSoon(int id, State state)
     {
         Clear();
@@ -230,7 +244,9 @@ public class UIPackContainer : Behaviour
         }
         connection.GetURLConnection(link, reply =>
         {
-            if (!world.Services.Get<IUrlOpener>().Open(reply.url)) world.Log.Warning($"The link {reply.url} could not be opened.");
+            // Any page the site answers with is for the browser to show; only no answer at all keeps it shut.
+            if (reply.status == 0) world.Log.Warning($"The link {reply.url} did not answer ({reply.error}); it is not opened.");
+            else if (!world.Services.Get<IUrlOpener>().Open(reply.url)) world.Log.Warning($"The link {reply.url} could not be opened.");
         }, noSilent: true);
     }
 }

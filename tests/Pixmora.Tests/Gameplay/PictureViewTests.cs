@@ -118,7 +118,9 @@ public sealed class PictureViewTests : LevelTest
         var open = Flow("open", steps);
         open.Execute();
         world.Step(0.1f);
-        Assert.Equal(Downloading, store.GetLevelState(100));
+        // The level was open: it opens again once its pictures are back; the broken one is gone.
+        Assert.Equal(LevelData.State.Updating, store.GetLevelState(100));
+        Assert.False(File.Exists(Path.Combine(dir, ".Levels", "3", "1b")));
         Assert.Single(journal, j => j == "notice");
         Assert.All(steps, s => Assert.False(s.onDelay));
         Assert.All(steps, s => Assert.Null(s.picture!.image!.sprite));

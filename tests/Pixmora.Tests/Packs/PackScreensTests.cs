@@ -142,6 +142,7 @@ public sealed class PackScreensTests : IDisposable
             var items = Enumerable.Range(1, 3).Select(n => new DownloadPackItem
             {
                 id = n.ToString(System.Globalization.CultureInfo.InvariantCulture), pack_id = info.id, project_id = "pixmora",
+                images = AssetAddresses.Endings.Select(e => new DownloadImage { url = $"{Server}/packs/{info.id}/{info.id}-{n}{e}.jpg" }).ToList(),
                 points = [new Pixmora.Content.Point(10, 20), new Pixmora.Content.Point(30, 40)],
             }).ToList();
             platform.Http.Script(DownloadPacks.PackAddress(Server, info), ScriptedHttpClient.Ok(ContentJson.Write(items)));
@@ -149,7 +150,7 @@ public sealed class PackScreensTests : IDisposable
     };
 
     [Fact]
-    public void PacksTheServerDescribesAreListedForDownloadWhichIsNotOfferedYet()
+    public void PacksTheServerDescribesAreListedAndATapStartsTheDownload()
     {
         FinishedLevelOne();
         var (world, parts, log, renderer) = Start("de", ServerPacks("Sea", "Space"));
@@ -167,9 +168,10 @@ public sealed class PackScreensTests : IDisposable
 
         sea.button!.Press();
         world.RunFor(1f, 1 / 30f);
-        Assert.Equal(WindowTitles.SimplePopup, UIWindowsService.current!.Focus!.title);
-        Assert.Equal("NOCH NICHT VERFÜGBAR", parts.SimplePopup.title!.text);
-        Assert.Equal(LevelPack.State.ReadyToDownload, parts.Packs.GetPack(3)!.state);
+        // The pictures' replies are still on their way: the entry shows the download with nothing stored yet.
+        Assert.Equal(LevelPack.State.Downloading, parts.Packs.GetPack(3)!.state);
+        Assert.Equal((UIPackContainer.State.Downloading, true, "0/3"), (sea.state, sea.downloadPanel!.activeSelf, sea.downloadProgress!.text));
+        Assert.Equal(WindowTitles.LevelPacks, UIWindowsService.current!.Focus!.title);
         Assert.DoesNotContain(log.entries, e => e.Level == LogLevel.Error);
     }
 
@@ -191,7 +193,7 @@ public sealed class PackScreensTests : IDisposable
         city.button!.Press();
         world.RunFor(1f, 1 / 30f);
         Assert.Equal(8, parts.Packs.currentPackID);
-        Assert.Equal(WindowTitles.SimplePopup, UIWindowsService.current!.Focus!.title);
+        Assert.Equal(LevelPack.State.Downloading, parts.Packs.GetPack(8)!.state);
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public abstract class PacksTest : LevelTest
         var folder = Path.Combine(dir, ".Levels", packId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         int have = Directory.GetFiles(folder).Length;
-        for (int i = have; i < have + count; i++) File.WriteAllBytes(Path.Combine(folder, $"{i / 2 + 1}{(i % 2 == 0 ? "a" : "b")}.jpg"), [1, 2, 3]);
+        for (int i = have; i < have + count; i++) File.WriteAllBytes(Path.Combine(folder, $"{i / 2 + 1}{(i % 2 == 0 ? "a" : "b")}"), [1, 2, 3]);
     }
 
     /// <summary>A store of 100 built-in levels followed by the given ones; codes as in <see cref="LevelTest.State"/>.</summary>

@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
+using Pixmora.Content;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Forge;
+using Pixmora.Packs;
+using Pixmora.Scene;
+using Pixmora.Server;
+using Pixmora.UI;
+
+namespace Pixmora.Bench;
+
+/// <summary>
+/// A 50-level pack (100 pictures) downloaded by the game from the content server on loopback and stored
+/// (each picture checked, written and renamed into place, each level resolved and saved), against a plain
+/// HttpClient fetching the same 100 files one after the other, side by side in this run.
+/// </summary>
+public static class DeliveryBench
+{
+    public static void Run() => RunAsync().GetAwaiter().GetResult();
+
+    private static async Task RunAsync()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pixmora-delivery-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var info = Publisher.WritePack(1, Path.Combine(root, PackLayout.PacksFolder, PackLayout.PackId(1)));
+            var settings = new ServerSettings { ContentRoot = root, Urls = ["http://127.0.0.1:0"] };
+            await using var server = await ContentServer.StartAsync(settings, b => b.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning).AddSimpleConsole());
+            using var http = new HttpClient();
+            var reply = await http.GetStringAsync(ContentRoutes.PackAddress(server.Address, info.project_id, info.id));
+            var urls = ContentJson.ReadPackReply(reply).items.SelectMany(i => i.images).Select(i => i.url).ToList();
+
+            var plain = new List<double>();
+            var game = new List<double>();
+            for (int round = 0; round < 3; round++)
+            {
+                var watch = Stopwatch.StartNew();
+                foreach (var url in urls) http.GetByteArrayAsync(url).GetAwaiter().GetResult();
+                plain.Add(watch.Elapsed.TotalSeconds);
+                game.Add(GameDownload(server.Address, urls.Count));
+            }
+            double p = plain.Min(), g = game.Min();
+            // The engine's own client alone, stepped as the game steps it: the floor of any download through it.
+            {
+                using var w = new World(new HeadlessRenderer(64, 64));
+                using var client = new DesktopHttpClient(w);
+                var watch = Stopwatch.StartNew();
+                foreach (var url in urls)
+                {
+                    HttpResult? r = null;
+                    client.Get(url, x => r = x);
+                    while (r == null) w.Step(1f / 60f);
+                }
+                Console.WriteLine($"delivery: the engine's HTTP client alone, one by one: {Measure.Ms(watch.Elapsed.TotalSeconds)}");
+            }
+            Console.WriteLine($"delivery: {urls.Count} pictures: plain HttpClient {Measure.Ms(p)}, the game's download and store {Measure.Ms(g)} (rounds: {string.Join(", ", game.Select(Measure.Ms))}; {steps} frames, 200 idle frames {Measure.Ms(idleSteps)})");
+            Report.Ratio("pack download, 100 pictures stored", g, "plain HttpClient fetch", p, "<= 1.5x", g <= 1.5 * p);
+            Report.Value("pack download, 100 pictures stored", Measure.Ms(g), "<= 2 s", g <= 2);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Boots the game on a fresh data directory, then times pack 3's download from the tap to its last stored picture.</summary>
+    private static double idleSteps;
+    private static int steps;
+
+    private static double GameDownload(string server, int pictures)
+    {
+        var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;
+        var world = new World(new HeadlessRenderer(540, 960));
+        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, server: server);
+        try
+        {
+            var parts = GameScene.Build(world, new Options { Release = true, DataDir = data, Server = server });
+            for (int i = 0; i < 60 * 60 && (parts.Windows.Focus?.title != WindowTitles.MainMenu || parts.Packs.GetPack(3) == null); i++) world.Step(1f / 60f);
+            if (parts.Packs.GetPack(3) == null) throw new InvalidOperationException("The game did not list pack 3.");
+            var idle = Stopwatch.StartNew();
+            for (int i = 0; i < 200; i++) world.Step(1f / 60f);
+            idleSteps = idle.Elapsed.TotalSeconds;
+            var watch = Stopwatch.StartNew();
+            parts.Packs.DownloadPack(3);
+            world.Step(1f / 60f);
+            steps = 1;
+            while (parts.Downloads.IsDownloading(3)) { world.Step(1f / 60f); steps++; }
+            double seconds = watch.Elapsed.TotalSeconds;
+            int stored = PackPictures.StoredCount(world, 3);
+            if (stored != pictures) throw new InvalidOperationException($"The game stored {stored} of {pictures} pictures.");
+            return seconds;
+        }
+        finally
+        {
+            world.Dispose();
+            platform.Dispose();
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}

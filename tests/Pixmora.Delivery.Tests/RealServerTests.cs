@@ -1,0 +1,115 @@
+using Microsoft.Extensions.Logging;
+using Pixmora.Content;
+using Pixmora.Levels;
+using Pixmora.Packs;
+using Pixmora.Server;
+using Pixmora.UI;
+
+namespace Pixmora.Delivery.Tests;
+
+/// <summary>The game against the real content server on a free loopback port.</summary>
+public sealed class RealServerTests : IDisposable
+{
+    private readonly string content = Directory.CreateTempSubdirectory("pixmora-delivery-content-").FullName;
+    private readonly PlayerData data = new();
+
+    public void Dispose()
+    {
+        data.Dispose();
+        try { Directory.Delete(content, true); } catch (IOException) { }
+    }
+
+    private async Task<ContentServer> Serve(int levels, float timestamp = 1, int points = 1)
+    {
+        PackContent.RealContent(content, levels, timestamp, points);
+        return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"] }, b => b.ClearProviders());
+    }
+
+    private static string[] PictureFiles(PlayerData data) => data.Files().Where(f => f.StartsWith(".Levels", StringComparison.Ordinal)).ToArray();
+
+    [Fact]
+    public async Task APlayerTapsTheDownloadEntrySeesItsProgressAndPlaysTheFirstLevelBeforeTheRestArrives()
+    {
+        await using var server = await Serve(levels: 4);
+        using var game = new Game(data, server.Address);
+        Assert.Equal(LevelPack.State.ReadyToDownload, game.Pack().state);
+
+        game.Parts.PackList.Open.Execute();
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.LevelPacks, "the pack list");
+        var entry = game.Parts.PackList.Content.Children.Select(c => c.gameObject.GetComponent<UIPackContainer>()!)
+            .Single(e => e.gameObject.activeSelf && e.ID == PackContent.GamePack);
+        game.World.RunFor(0.5f, 1 / 30f);
+        Assert.Equal(UIPackContainer.State.ReadyForDownload, entry.state);
+        entry.button!.Press();
+
+        var progress = new List<string>();
+        var opened = false;
+        game.RunUntil(() => !game.Downloading(PackContent.GamePack) && progress.Count > 0, "the end of the download", () =>
+        {
+            if (entry.downloadProgress!.gameObject.activeInHierarchy && (progress.Count == 0 || progress[^1] != entry.downloadProgress.text))
+                progress.Add(entry.downloadProgress.text);
+            // The first level plays as soon as its two pictures are stored, while the others still arrive.
+            if (!opened && game.Parts.Downloads.Progress(PackContent.GamePack)?.stored >= 1)
+            {
+                opened = true;
+                Assert.Equal(LevelPack.State.Open, game.Packs.GetPack(PackContent.GamePack)!.state);
+                Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(101, "a"));
+                Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(101, "b"));
+            }
+        });
+        Assert.True(opened);
+        // The entry counts the levels up as they arrive.
+        Assert.Equal("0/4", progress[0]);
+        Assert.True(progress.Count >= 2 && progress.Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture)).Zip(progress.Skip(1).Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture))).All(z => z.First < z.Second), string.Join(" ", progress));
+        Assert.Equal([@".Levels/3/1a", @".Levels/3/1b", @".Levels/3/2a", @".Levels/3/2b", @".Levels/3/3a", @".Levels/3/3b", @".Levels/3/4a", @".Levels/3/4b"], PictureFiles(data));
+        var store = game.Parts.Levels.Store;
+        Assert.All(Enumerable.Range(100, 4), i => Assert.NotEqual(LevelData.State.Downloading, store.GetLevelState(i)));
+        Assert.Equal(104, store.GetData()!.levels.Count);
+    }
+
+    [Fact]
+    public async Task AStoredPictureThatNoLongerDecodesIsFetchedAgainWhenTheLevelIsShown()
+    {
+        await using var server = await Serve(levels: 2);
+        using var game = new Game(data, server.Address);
+        game.Pack();
+        game.Packs.DownloadPack(PackContent.GamePack);
+        game.RunUntil(() => PackPictures.CompleteLevels(game.World, 3, 2).Count == 2 && !game.Downloading(3), "pack 3 on the device");
+        var path = Path.Combine(data.Pictures(3), "2b");
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..5000]);
+
+        Assert.Null(game.Parts.Levels.Assets.GetDownloadedPicture(102, "b"));
+        Assert.False(File.Exists(path));
+        game.RunUntil(() => File.Exists(path) && !game.Downloading(3), "the picture fetched again");
+        Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(102, "b"));
+    }
+
+    [Fact]
+    public async Task APackTheServerUpdatesComesBackWithTheNewDifferencesAndACompletedLevelStaysCompleted()
+    {
+        var server = await Serve(levels: 2);
+        using (var first = new Game(data, server.Address))
+        {
+            first.Pack();
+            first.Packs.DownloadPack(PackContent.GamePack);
+            first.RunUntil(() => PackPictures.CompleteLevels(first.World, 3, 2).Count == 2 && !first.Downloading(3), "pack 3 on the device");
+            var store = first.Parts.Levels.Store;
+            var level = store.GetData()!.levels[100];
+            for (int k = 0; k < level.differenceFound.Count; k++) level.differenceFound[k] = true;
+            level.state = LevelData.State.Completed;
+            store.SaveLevels();
+            first.RunUntil(() => true, "the save");
+        }
+        await server.DisposeAsync();
+
+        server = await Serve(levels: 2, timestamp: 2, points: 3);
+        using var second = new Game(data, server.Address);
+        second.RunUntil(() => second.Packs.GetPack(3)!.downloadTimestamp == 2 && !second.Downloading(3)
+            && PackPictures.CompleteLevels(second.World, 3, 2).Count == 2, "the updated pack on the device");
+        var levels = second.Parts.Levels.Store.GetData()!.levels;
+        Assert.Equal((3, 3, LevelData.State.Completed), (levels[100].points.Count, levels[100].differenceFound.Count(f => f), levels[100].state));
+        Assert.Equal((3, 0), (levels[101].points.Count, levels[101].differenceFound.Count(f => f)));
+        Assert.Equal(LevelPack.State.Open, second.Packs.GetPack(3)!.state);
+        await server.DisposeAsync();
+    }
+}
