@@ -66,51 +66,8 @@ public static class ImageDecoder
     /// smallest scale (a JPEG's DCT scaling still reads all of its data, so a cut-off or damaged picture
     /// fails as it would at full size), at a fraction of a full decode's cost. Safe on any thread.
     /// </summary>
-    public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error)
-    {
-        error = "";
-        if (bytes == null || bytes.Length == 0) { error = "no picture data"; return false; }
-        if (bytes.Length > limits.MaxBytes) { error = $"picture of {bytes.Length} bytes exceeds the limit of {limits.MaxBytes}"; return false; }
-        try
-        {
-            var jpeg = JpegLayout.Read(bytes);
-            using var codec = SKCodec.Create(new SKMemoryStream(jpeg.Sequential ? jpeg.WithoutEndMarker(bytes) : bytes), out var createResult);
-            if (codec == null) { error = $"not a picture that can be read ({createResult})"; return false; }
-            var info = codec.Info;
-            if (info.Width <= 0 || info.Height <= 0) { error = "picture has no size"; return false; }
-            if (info.Width > limits.MaxSide || info.Height > limits.MaxSide || (long)info.Width * info.Height > limits.MaxPixels)
-            {
-                error = $"picture of {info.Width}x{info.Height} pixels exceeds the limit of {limits.MaxSide}x{limits.MaxSide} ({limits.MaxPixels} pixels)";
-                return false;
-            }
-            var size = codec.GetScaledDimensions(0.125f);
-            var target = new SKImageInfo(Math.Max(1, size.Width), Math.Max(1, size.Height), SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[target.BytesSize];
-            SKCodecResult result;
-            int rows = target.Height;
-            unsafe
-            {
-                fixed (byte* p = pixels)
-                {
-                    if (!jpeg.Sequential) result = codec.GetPixels(target, (IntPtr)p);
-                    else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
-                        rows = codec.GetScanlines((IntPtr)p, target.Height, target.RowBytes);
-                }
-            }
-            if (result != SKCodecResult.Success || rows < target.Height)
-            {
-                error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
-                    : $"picture is damaged or cut off: it holds {rows} of the {target.Height} rows its header claims at 1/8 scale";
-                return false;
-            }
-            return true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            error = $"picture could not be checked ({e.GetType().Name}: {e.Message})";
-            return false;
-        }
-    }
+    public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error) =>
+        Decode(bytes, limits, scale: 0.125f, out _, out _, out _, out error);
 
     public static bool TryDecode(byte[]? bytes, out Texture2D texture, out string error) =>
         TryDecode(bytes, ImageLimits.Default, out texture, out error);
@@ -118,6 +75,16 @@ public static class ImageDecoder
     public static bool TryDecode(byte[]? bytes, ImageLimits limits, out Texture2D texture, out string error)
     {
         texture = null!;
+        if (!Decode(bytes, limits, scale: 1, out var pixels, out int width, out int height, out error)) return false;
+        texture = new Texture2D(width, height, pixels);
+        return true;
+    }
+
+    /// <summary>Decodes every row at this scale into pixels of the pool; false with the reason for anything less.</summary>
+    private static bool Decode(byte[]? bytes, ImageLimits limits, float scale, out byte[] pixels, out int width, out int height, out string error)
+    {
+        pixels = [];
+        width = height = 0;
         error = "";
         if (bytes == null || bytes.Length == 0) { error = "no picture data"; return false; }
         if (bytes.Length > limits.MaxBytes) { error = $"picture of {bytes.Length} bytes exceeds the limit of {limits.MaxBytes}"; return false; }
@@ -134,27 +101,30 @@ public static class ImageDecoder
                 error = $"picture of {info.Width}x{info.Height} pixels exceeds the limit of {limits.MaxSide}x{limits.MaxSide} ({limits.MaxPixels} pixels)";
                 return false;
             }
-            var target = new SKImageInfo(info.Width, info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = PixelPool.Rent((int)target.BytesSize);
+            var size = scale < 1 ? codec.GetScaledDimensions(scale) : new SKSizeI(info.Width, info.Height);
+            var target = new SKImageInfo(Math.Max(1, size.Width), Math.Max(1, size.Height), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var buffer = PixelPool.Rent((int)target.BytesSize);
             SKCodecResult result;
-            int rows = info.Height;
+            int rows = target.Height;
             unsafe
             {
-                fixed (byte* p = pixels)
+                fixed (byte* p = buffer)
                 {
                     if (!jpeg.Sequential) result = codec.GetPixels(target, (IntPtr)p);
                     else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
-                        rows = codec.GetScanlines((IntPtr)p, info.Height, target.RowBytes);
+                        rows = codec.GetScanlines((IntPtr)p, target.Height, target.RowBytes);
                 }
             }
-            if (result != SKCodecResult.Success || rows < info.Height)
+            if (result != SKCodecResult.Success || rows < target.Height)
             {
-                PixelPool.Return(pixels);
+                PixelPool.Return(buffer);
                 error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
-                    : $"picture is damaged or cut off: it holds {rows} of the {info.Height} rows its header claims";
+                    : $"picture is damaged or cut off: it holds {rows} of the {target.Height} rows its header claims" + (scale < 1 ? " at a smaller scale" : "");
                 return false;
             }
-            texture = new Texture2D(info.Width, info.Height, pixels);
+            pixels = buffer;
+            width = target.Width;
+            height = target.Height;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
