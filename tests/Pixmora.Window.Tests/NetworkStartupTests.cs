@@ -23,7 +23,7 @@ public class NetworkStartupTests
     [InlineData(MisbehavingServer.Mode.NeverAnswer)]
     public void TheWindowReachesTheMainMenu(MisbehavingServer.Mode mode)
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         using var server = new MisbehavingServer(mode);
         var data = GameProcess.TempDir();
         try

@@ -25,7 +25,7 @@ public class PlayLevelTests
     [SkippableFact]
     public void ANewPlayerFindsEveryDifferenceOfLevelOneIsPaidAndGoesOnToLevelTwo()
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame();
         game.WaitForLog(Focus + "MainMenu");
         var before = Settings(game);
@@ -41,11 +41,10 @@ public class PlayLevelTests
         }
         game.WaitForLog(Focus + "EndLevel");
 
-        var level1 = Levels(game)[0];
-        Assert.Equal(3, level1.state); // JustCompleted
+        var level1 = Eventually(() => Levels(game)[0], l => l.state == 3); // JustCompleted
         Assert.Equal(points.Count, level1.found.Length);
         Assert.All(level1.found, Assert.True);
-        Assert.Equal(before.coins + before.reward, Settings(game).coins);
+        Eventually(() => Settings(game).coins, c => c == before.coins + before.reward);
 
         game.Until("OpenLevel executed", 2, () => game.Window.Click(Next.x, Next.y));
         WaitForFile(Path.Combine(game.DataDir, "analytics.jsonl"), "\"event\":\"level_start\",\"parameters\":{\"level\":\"2\"}");
@@ -55,7 +54,7 @@ public class PlayLevelTests
     [SkippableFact]
     public void ThreeMissesOfferAHintEachHintCostsItsPriceAndTooFewCoinsOpenTheStore()
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame();
         game.WaitForLog(Focus + "MainMenu");
         var start = Settings(game);
@@ -69,30 +68,47 @@ public class PlayLevelTests
             Thread.Sleep(1000);
         }
         game.WaitForLog(Focus + "HintPopup");
-        int bought = 0;
+        int bought = 0, inLevel = 1;
         game.Until("UseHint executed", ++bought, () => game.Window.Click(UseHint.x, UseHint.y));
-        Assert.Equal(1, Levels(game)[0].found.Count(f => f));
-        Assert.Equal(start.coins - start.hintPrice, Settings(game).coins);
-
+        // Saves are written in the background: the files are read once they show the change.
+        Eventually(() => Levels(game)[0].found.Count(f => f), n => n == 1);
         int coins = start.coins - start.hintPrice;
+        Eventually(() => Settings(game).coins, c => c == coins);
+
         int level = 0, completed = 0;
         while (coins >= start.hintPrice)
         {
             game.Until(Focus + "HintPopup", bought + 1, () => game.Window.Click(HintButton.x, HintButton.y));
             game.Until("UseHint executed", ++bought, () => game.Window.Click(UseHint.x, UseHint.y));
             coins -= start.hintPrice;
-            if (Levels(game)[level].found.All(f => f))
+            inLevel++;
+            var found = Eventually(() => Levels(game)[level].found, f => f.Count(x => x) >= inLevel);
+            if (found.All(f => f))
             {
                 coins += start.reward;
                 game.Until(Focus + "EndLevel", ++completed, () => { }, tries: 2);
                 game.Until("OpenLevel executed", completed + 1, () => game.Window.Click(Next.x, Next.y));
                 level++;
+                inLevel = 0;
             }
         }
-        Assert.Equal(coins, Settings(game).coins);
+        Eventually(() => Settings(game).coins, c => c == coins);
         game.Until(Focus + "HintPopup", bought + 1, () => game.Window.Click(HintButton.x, HintButton.y));
         game.Until(Focus + "Store", 1, () => game.Window.Click(UseHint.x, UseHint.y));
         Assert.Equal(coins, Settings(game).coins);
+    }
+
+    /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>
+    private static T Eventually<T>(Func<T> read, Func<T, bool> holds)
+    {
+        T value = read();
+        for (int i = 0; i < 100 && !holds(value); i++)
+        {
+            Thread.Sleep(100);
+            value = read();
+        }
+        Assert.True(holds(value), $"the files never showed the expected value; last read: {value}");
+        return value;
     }
 
     private static void WaitForFile(string path, string text)

@@ -20,7 +20,7 @@ public class TutorialTests
     [SkippableFact]
     public void AFirstStartTeachesTapZoomAndHintAndALaterStartSkipsTheTutorial()
     {
-        Skip.IfNot(GameProcess.HasDisplay && Xdo.Available, "needs a display and xdotool (./test provides both)");
+        GameProcess.RequireDisplay(xdotool: true);
         var dataDir = new DirectoryInfo(GameProcess.TempDir());
         try
         {
