@@ -20,7 +20,7 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
     /// <summary>Its preferred size is the reference size of the picture coordinates.</summary>
     public LayoutElement? layoutElement;
     public Canvas? canvas;
-    public AspectRatioFitter? ratioFitter;
+    public RatioFitter? ratioFitter;
     /// <summary>Added to the horizontal scale of the marker positions.</summary>
     public float correctionOffset = 0.034f;
     /// <summary>Where this view shows its misses; may be absent.</summary>
@@ -48,8 +48,8 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
         if (content != null) startPosition = content.localPosition;
         if (ratioFitter != null)
             ratioFitter.aspectMode = canvas != null && canvas.transform.localScale.X > HeightControlsScale
-                ? AspectRatioFitter.AspectMode.HeightControlsWidth
-                : AspectRatioFitter.AspectMode.WidthControlsHeight;
+                ? RatioFitter.AspectMode.HeightControlsWidth
+                : RatioFitter.AspectMode.WidthControlsHeight;
         rect = rectTransform;
         image = pictureContainer?.gameObject.GetComponent<Image>();
         CollectMarkers();

@@ -119,7 +119,7 @@ public static class LevelScreen
         var element = view.gameObject.AddComponent<LayoutElement>();
         element.preferredWidth = LevelGeometry.PictureWidth;
         element.preferredHeight = LevelGeometry.PictureHeight;
-        var fitter = view.gameObject.AddComponent<AspectRatioFitter>();
+        var fitter = view.gameObject.AddComponent<RatioFitter>();
         fitter.aspectRatio = (float)LevelGeometry.PictureWidth / LevelGeometry.PictureHeight;
         Ui.Image(view, null, Color.Hex("#15162A"));
         view.gameObject.AddComponent<RectMask2D>();

@@ -86,19 +86,19 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(AspectRatioFitter.AspectMode.WidthControlsHeight, 2f, 400, 200)]
-    [InlineData(AspectRatioFitter.AspectMode.HeightControlsWidth, 2f, 200, 100)]
-    [InlineData(AspectRatioFitter.AspectMode.FitInParent, 1f, 500, 500)]
-    [InlineData(AspectRatioFitter.AspectMode.FitInParent, 4f, 1000, 250)]
-    [InlineData(AspectRatioFitter.AspectMode.EnvelopeParent, 1f, 1000, 1000)]
-    [InlineData(AspectRatioFitter.AspectMode.EnvelopeParent, 4f, 2000, 500)]
-    public void AspectRatioFitterModes(AspectRatioFitter.AspectMode mode, float ratio, float width, float height)
+    [InlineData(RatioFitter.AspectMode.WidthControlsHeight, 2f, 400, 200)]
+    [InlineData(RatioFitter.AspectMode.HeightControlsWidth, 2f, 200, 100)]
+    [InlineData(RatioFitter.AspectMode.FitInParent, 1f, 500, 500)]
+    [InlineData(RatioFitter.AspectMode.FitInParent, 4f, 1000, 250)]
+    [InlineData(RatioFitter.AspectMode.EnvelopeParent, 1f, 1000, 1000)]
+    [InlineData(RatioFitter.AspectMode.EnvelopeParent, 4f, 2000, 500)]
+    public void AspectRatioFitterModes(RatioFitter.AspectMode mode, float ratio, float width, float height)
     {
         var (world, canvas) = NewCanvas();
         using var w0 = world;
         var parent = TopLeft("parent", canvas.transform, 0, 0, 1000, 500);
         var child = Rect("child", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 100));
-        var fitter = child.gameObject.AddComponent<AspectRatioFitter>();
+        var fitter = child.gameObject.AddComponent<RatioFitter>();
         fitter.aspectMode = mode;
         fitter.aspectRatio = ratio;
         world.Step(Dt);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Pixmora.Engine.UI;
 
 /// <summary>Keeps the rectangle at an aspect ratio (width ÷ height), from its width, its height or its parent.</summary>
-public sealed class AspectRatioFitter : Behaviour, ILayoutSelfController
+public sealed class RatioFitter : Behaviour, ILayoutSelfController
 {
     public enum AspectMode { None, WidthControlsHeight, HeightControlsWidth, FitInParent, EnvelopeParent }
     public AspectMode aspectMode = AspectMode.None;
