@@ -69,8 +69,7 @@ public sealed class Overlays
         root.pivot = new Vector2(0.5f, 1);
         root.anchoredPosition = Vector2.Zero;
         root.sizeDelta = new Vector2(0, 120);
-        var back = Ui.Image(root, null, Color.black, raycast: true);
-        back.color = new Color(0, 0, 0, 0.85f);
+        Ui.Image(root, null, Color.black, raycast: true);
 
         var header = Ui.Rect("Header", root);
         header.anchorMin = new Vector2(0, 1);

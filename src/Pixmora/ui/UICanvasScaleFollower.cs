@@ -13,11 +13,17 @@ public class UICanvasScaleFollower : Behaviour
 {
     public float offset = 0.006f;
     private Vector2 lastSize = new(-1, -1);
+    private Canvas? canvas;
+    private CanvasScaler? scaler;
+
+    protected override void Awake()
+    {
+        canvas = GetComponent<Canvas>();
+        scaler = GetComponent<CanvasScaler>();
+    }
 
     protected override void Update()
     {
-        var canvas = GetComponent<Canvas>();
-        var scaler = GetComponent<CanvasScaler>();
         if (canvas == null || scaler == null) return;
         var size = canvas.ScreenSize;
         if (size == lastSize) return;
