@@ -23,10 +23,7 @@ public static class FrameBench
             var world = game.World;
             void Frame() => world.Step(1f / 60f);
 
-            var screens = game.Parts.Roots.Screens;
-            screens.gameObject.SetActive(false);
-            double empty = Measure.Seconds(Frame, 500);
-            screens.gameObject.SetActive(true);
+            double empty = game.NothingOnScreen();
             Console.WriteLine($"nothing on screen: {Measure.Ms(empty)}");
 
             Measure.Seconds(Frame, 50);
@@ -81,6 +78,16 @@ internal sealed class Game : IDisposable
     public void Settle()
     {
         for (int i = 0; i < 90; i++) World.Step(1f / 60f);
+    }
+
+    /// <summary>A frame of the running game with every window hidden: the baseline of the frame figures.</summary>
+    public double NothingOnScreen()
+    {
+        var screens = Parts.Roots.Screens.gameObject;
+        screens.SetActive(false);
+        double frame = Measure.Seconds(() => World.Step(1f / 60f), 500);
+        screens.SetActive(true);
+        return frame;
     }
 
     public void Open(string title)

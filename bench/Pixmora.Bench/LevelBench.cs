@@ -84,10 +84,7 @@ public static class LevelBench
 
             double frame = Measure.Seconds(() => world.Step(1f / 60f), 500);
             int drawCalls = ((HeadlessRenderer)world.Renderer).DrawCalls;
-            var screens = game.Parts.Roots.Screens.gameObject;
-            screens.SetActive(false);
-            double emptyFrame = Measure.Seconds(() => world.Step(1f / 60f), 500);
-            screens.SetActive(true);
+            double emptyFrame = game.NothingOnScreen();
 
             Console.WriteLine($"decode two 1200x900 JPEGs (two threads): {Measure.Ms(decode)}");
             Console.WriteLine($"open a level at 1080x1920: median {Measure.Ms(open)}, 90th percentile {Measure.Ms(p90)}, slowest {Measure.Ms(worst)} ({open / decode:0.00}x the decode alone; target 20 ms)");
