@@ -46,7 +46,8 @@ public sealed class AssetCatalogue
         var options = new EnumerationOptions { RecurseSubdirectories = false, IgnoreInaccessible = true, AttributesToSkip = FileAttributes.ReparsePoint };
         foreach (var file in new DirectoryInfo(dir).EnumerateFiles("*", options))
         {
-            if (file.LinkTarget != null || !RegularFiles.Is(file.FullName)) continue;
+            // Refuses links, devices and FIFOs alike.
+            if (!RegularFiles.Is(file.FullName)) continue;
             var rel = relative + file.Name;
             if (!IsValidAddress(rel, out _)) continue;
             byPath[rel] = file.FullName;
@@ -136,11 +137,8 @@ public sealed class AssetCatalogue
     {
         reason = "";
         if (!RegularFiles.Is(full)) { reason = "no longer a regular file"; return null; }
-        for (var p = full; p.Length > Root.Length; p = Path.GetDirectoryName(p)!)
-        {
-            FileSystemInfo fi = p == full ? new FileInfo(p) : new DirectoryInfo(p);
-            if (fi.LinkTarget != null) { reason = "the path has become a link"; return null; }
-        }
+        for (var p = Path.GetDirectoryName(full)!; p.Length > Root.Length; p = Path.GetDirectoryName(p)!)
+            if (new DirectoryInfo(p).LinkTarget != null) { reason = "the path has become a link"; return null; }
         return full;
     }
 }

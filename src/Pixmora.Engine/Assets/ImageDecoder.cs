@@ -66,8 +66,12 @@ public static class ImageDecoder
     /// smallest scale (a JPEG's DCT scaling still reads all of its data, so a cut-off or damaged picture
     /// fails as it would at full size), at a fraction of a full decode's cost. Safe on any thread.
     /// </summary>
-    public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error) =>
-        Decode(bytes, limits, scale: 0.125f, out _, out _, out _, out error);
+    public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error)
+    {
+        if (!Decode(bytes, limits, scale: 0.125f, out var pixels, out _, out _, out error)) return false;
+        PixelPool.Return(pixels);
+        return true;
+    }
 
     public static bool TryDecode(byte[]? bytes, out Texture2D texture, out string error) =>
         TryDecode(bytes, ImageLimits.Default, out texture, out error);

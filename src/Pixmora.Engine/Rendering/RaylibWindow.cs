@@ -103,13 +103,16 @@ public sealed unsafe class RaylibWindow : IGameWindow
         }
     }
 
-    private readonly HashSet<int> fingersDown = new();
+    private readonly HashSet<int> fingersDown = new(), fingersSeen = new();
+    private readonly List<int> fingersLifted = new();
 
     // Raylib reports the first touch as the mouse; the others are extra fingers (none on most desktops).
     private void PollFingers(InputState input)
     {
-        var seen = new HashSet<int>();
         int count = Raylib.GetTouchPointCount();
+        if (count <= 1 && fingersDown.Count == 0) return;
+        var seen = fingersSeen;
+        seen.Clear();
         for (int i = 1; i < count; i++)
         {
             int id = Raylib.GetTouchPointId(i);
@@ -118,7 +121,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
             if (fingersDown.Add(id)) input.FingerDown(id, p);
             else input.FingerMove(id, p);
         }
-        foreach (int id in fingersDown.Where(f => !seen.Contains(f)).ToArray())
+        fingersLifted.Clear();
+        foreach (int id in fingersDown) if (!seen.Contains(id)) fingersLifted.Add(id);
+        foreach (int id in fingersLifted)
         {
             fingersDown.Remove(id);
             input.FingerUp(id);

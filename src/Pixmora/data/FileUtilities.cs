@@ -47,9 +47,7 @@ public static class FileUtilities
             var (value, problem) = Attempt(main, decode, rules);
             if (problem == null) return value;
 
-            var (previous, previousProblem) = main.State == CheckedFileState.Missing && !File.Exists(backupPath)
-                ? (null, "none")
-                : Attempt(AtomicFile.ReadChecked(backupPath, SaveFileLimits.MaxFileBytes), decode, rules, backup: true);
+            var (previous, previousProblem) = Attempt(AtomicFile.ReadChecked(backupPath, SaveFileLimits.MaxFileBytes), decode, rules, backup: true);
             if (previousProblem == null)
             {
                 if (main.State == CheckedFileState.Missing || main.State == CheckedFileState.Empty)
@@ -89,7 +87,7 @@ public static class FileUtilities
         switch (file.State)
         {
             case CheckedFileState.Missing: return (null, backup ? "none" : "missing");
-            case CheckedFileState.Empty: return (null, backup ? "empty" : "empty");
+            case CheckedFileState.Empty: return (null, "empty");
             case CheckedFileState.TooLarge: return (null, $"{file.Length} bytes, larger than any save file");
             case CheckedFileState.Mismatch: return (null, "its checksum does not match");
             // Only a checked backup is trusted: an unchecked one cannot tell damage from progress.
