@@ -71,7 +71,7 @@ public class AssetsManager : RuntimeGameController
     }
 
     /// <summary>Levels in every pack; pack k holds the ids 50 (k - 1) + 1 … 50 k.</summary>
-    public const int PackLength = 50;
+    public const int PackLength = ContentInfo.PackLength;
 
     /// <summary>
     /// The stored picture of a downloaded level, decoded now. A picture that is missing or does not decode

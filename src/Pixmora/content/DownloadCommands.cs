@@ -273,7 +273,7 @@ public sealed class StartNotDownloadedPacks : Command
         if (store == null) return;
         foreach (var pack in packs.packs.ToArray())
         {
-            if (pack.id < 3 || pack.state is not (LevelPack.State.Open or LevelPack.State.Downloading)) continue;
+            if (pack.id <= packs.initialPackCount || pack.state is not (LevelPack.State.Open or LevelPack.State.Downloading)) continue;
             var complete = PackPictures.CompleteLevels(World, pack.id, pack.length);
             if (complete.Count >= pack.length) continue;
             bool changed = false;
@@ -338,8 +338,9 @@ public sealed class UpdateDownloadedLevels : Command
             store.SaveLevels();
             World.Log.Info($"Pack {pack.id} has a new version ({pack.downloadTimestamp} → {description.timestamp}); it is downloaded again.");
             (manager.assetsManager ?? AssetsManager.current)?.ClearPackPictures(pack.id);
+            // Version and state change together: the pack file is written once for both.
             pack.downloadTimestamp = description.timestamp;
-            packs.SetPackState(pack, LevelPack.State.Downloading);
+            pack.state = LevelPack.State.Downloading;
             packs.PackChanged(pack);
             manager.SetPackToDownload(pack.id);
         }

@@ -80,9 +80,12 @@ public sealed class DownloadImages : Command
         // Finished checks, in any order: each stored picture may complete its level.
         void Collect()
         {
-            foreach (var check in checks.Where(c => c.task.IsCompleted).ToList())
+            // Called every frame while the download waits: a plain loop, in the checks' order.
+            for (int i = 0; i < checks.Count;)
             {
-                checks.Remove(check);
+                var check = checks[i];
+                if (!check.task.IsCompleted) { i++; continue; }
+                checks.RemoveAt(i);
                 var entry = check.picture.entry;
                 string? error = check.task.IsFaulted ? check.task.Exception!.GetBaseException().Message : check.task.Result;
                 if (error == null)

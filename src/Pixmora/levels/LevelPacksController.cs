@@ -21,7 +21,7 @@ public abstract class LevelPacksController : RuntimeGameController
 /// </summary>
 public sealed class BuiltInLevelPacks : LevelPacksController
 {
-    public const int PackLength = 50;
+    public const int PackLength = Pixmora.Content.ContentInfo.PackLength;
 
     public int currentPackID = 1;
 

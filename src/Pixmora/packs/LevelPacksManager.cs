@@ -180,14 +180,6 @@ public sealed class LevelPacksManager : LevelPacksController
         PackChanged(pack);
     }
 
-    /// <summary>Sets a downloaded pack's content version and, when it changed, writes the pack file.</summary>
-    public void SetPackTimestamp(LevelPack pack, float timestamp)
-    {
-        if (pack.downloadTimestamp == timestamp) return;
-        pack.downloadTimestamp = timestamp;
-        PackChanged(pack);
-    }
-
     /// <summary>A pack of the list changed in place: the pack file is written.</summary>
     public void PackChanged(LevelPack pack)
     {
@@ -295,8 +287,9 @@ public sealed class LevelPacksManager : LevelPacksController
             updateLevelSelectContainer.SetCommandParameter(1, level);
             updateLevelSelectContainer.Execute();
         }
-        bool first = Enumerable.Range(1, level - pack.startLevel).All(n => !PackPictures.IsLevelComplete(World, packId, n));
-        if (pack.state == LevelPack.State.Downloading && first)
+        // Only a pack still downloading opens, with its first level on the device: the files are looked at then alone.
+        if (pack.state == LevelPack.State.Downloading
+            && Enumerable.Range(1, level - pack.startLevel).All(n => !PackPictures.IsLevelComplete(World, packId, n)))
         {
             PackForUpdate = pack;
             openLevelPack?.Execute();

@@ -33,7 +33,7 @@ public static class PackPictures
     }
 
     /// <summary>The stored name of a level's picture: in-pack number, then the ending.</summary>
-    public static string Name(int inPack, string ending) => inPack.ToString(CultureInfo.InvariantCulture) + ending;
+    public static string Name(int inPack, string ending) => PackLayout.StoredName(inPack, ending);
 
     /// <summary>Whether <paramref name="name"/> is an in-pack number 1 … <paramref name="length"/> (no leading zero) followed by a known ending.</summary>
     public static bool IsPictureName(string? name, int length = ContentInfo.PackLength) => InPackNumber(name, length) > 0;
