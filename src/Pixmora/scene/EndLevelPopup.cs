@@ -13,7 +13,7 @@ public static class EndLevelPopup
 {
     public const string Title = WindowTitles.EndLevel;
 
-    public static UIEndLevel Build(Popups.Kit kit, LevelController levelController, PurchaseSystem purchases, CommandObject clickSound)
+    public static UIEndLevel Build(Popups.Kit kit, LevelController levelController, PurchaseSystem purchases)
     {
         var frame = Popups.Build<UIEndLevel>(kit, Title, "level_complete", new Vector2(880, 880));
         var body = frame.Body;
@@ -29,7 +29,7 @@ public static class EndLevelPopup
 
         var (next, caption) = Ui.Button(Ui.Place("Next", body, new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(caption, "next");
-        next.onClick.AddPersistentListener(clickSound.Execute);
+        next.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         next.onClick.AddPersistentListener(() => UIWindowsService.current?.CloseCurrent());
 
         frame.Panel.gameObject.AddComponent<UIEndLevelPopup>();

@@ -101,7 +101,7 @@ public static class GameScene
         var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, memory, noInternet);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
-        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu, sounds.ClickFlow,
+        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;

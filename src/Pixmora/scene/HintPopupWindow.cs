@@ -13,7 +13,7 @@ public static class HintPopupWindow
 {
     public const string Title = WindowTitles.HintPopup;
 
-    public static UIPopup Build(Popups.Kit kit, PurchaseSystem purchases, RuntimeGameData gameData, CommandObject clickSound)
+    public static UIPopup Build(Popups.Kit kit, PurchaseSystem purchases, RuntimeGameData gameData)
     {
         var frame = Popups.Build<UIPopup>(kit, Title, "hint_title", new Vector2(880, 800));
         var body = frame.Body;
@@ -28,7 +28,7 @@ public static class HintPopupWindow
         LocalizationScene.Bind(caption, "hint_use");
         var tag = LevelScreen.CoinPill(use.rectTransform, "Price", new Vector2(1, 0.5f), new Vector2(-110, 0), 180, 96);
         var price = tag.GetComponentInChildren<Text>(includeInactive: true)!;
-        use.onClick.AddPersistentListener(clickSound.Execute);
+        use.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         var buy = kit.Roots.Flow("PurchaseHint", new PurchaseHint { purchaseSystem = purchases });
         use.onClick.AddPersistentListener(buy.Execute);
 

@@ -14,7 +14,7 @@ public static class LevelUnlockWindow
 {
     public const string Title = LevelController.LevelUnlockWindow;
 
-    public static UIPurchaseLevel Build(Popups.Kit kit, PurchaseSystem purchases, RuntimeGameData gameData, LevelController levelController, CommandObject clickSound)
+    public static UIPurchaseLevel Build(Popups.Kit kit, PurchaseSystem purchases, RuntimeGameData gameData, LevelController levelController)
     {
         var frame = Popups.Build<UIPopup>(kit, Title, "unlock_title", new Vector2(880, 780));
         var body = frame.Body;
@@ -23,7 +23,7 @@ public static class LevelUnlockWindow
         cost.horizontalOverflow = HorizontalWrapMode.Wrap;
         var (unlock, caption) = Ui.Button(Ui.Place("Unlock", body, new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(caption, "unlock_button");
-        unlock.onClick.AddPersistentListener(clickSound.Execute);
+        unlock.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         var buy = kit.Roots.Flow("PurchaseLevel", new PurchaseLevel { purchaseSystem = purchases });
         unlock.onClick.AddPersistentListener(buy.Execute);
 

@@ -38,26 +38,26 @@ public static class PlayScene
         ZoomScene.Parts Zoom, TutorialScene.Parts Tutorial);
 
     public static Parts Build(Popups.Kit kit, PlayControllers play, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelController levelController, UIWindowsService windows, MainMenu menu, CommandObject clickSound, CommandObject pictureMissing)
+        LevelController levelController, UIWindowsService windows, MainMenu menu, CommandObject pictureMissing)
     {
         var input = play.Input;
         var purchases = play.Purchases;
-        var level = LevelScreen.Build(kit.Roots, levelController, input, store, gameData, clickSound);
-        var hint = HintPopupWindow.Build(kit, purchases, gameData, clickSound);
-        var storePanel = StoreWindow.Build(kit, gameData, clickSound);
-        var unlock = LevelUnlockWindow.Build(kit, purchases, gameData, levelController, clickSound);
-        var end = EndLevelPopup.Build(kit, levelController, purchases, clickSound);
+        var level = LevelScreen.Build(kit.Roots, levelController, input, store, gameData, kit.Sounds.ClickFlow);
+        var hint = HintPopupWindow.Build(kit, purchases, gameData);
+        var storePanel = StoreWindow.Build(kit, gameData);
+        var unlock = LevelUnlockWindow.Build(kit, purchases, gameData, levelController);
+        var end = EndLevelPopup.Build(kit, levelController, purchases);
         levelController.levelView = level.Window.gameObject;
 
         var top = level.Top;
         var bottom = level.Bottom;
         input.missPicture = kit.Roots.Flow("MissPicture", new ShowMissMark { pictureInput = input, views = [top, bottom] }, kit.Sounds.Miss());
 
-        // Every change of the balance reaches the coin displays.
+        // Every change of the balance reaches the coin displays, whoever made it (purchases, rewards, a
+        // restored record): through the record's change alone, so a purchase does not redraw them twice.
         var coins = kit.Roots.Flow("SetupStoreTopPanel",
             new SetMoney { runtimeData = gameData, storePanel = level.Coins },
             new SetMoney { runtimeData = gameData, storePanel = storePanel });
-        purchases.setupStoreTopPanel = coins;
         gameData.dataChanged.Add(_ => coins.Execute());
 
         purchases.useHint = kit.Roots.Flow("UseHint",

@@ -81,10 +81,7 @@ public static class SettingsWindow
 
         var label = Ui.Label(Ui.Place("Label", row, new Vector2(0.5f, 0.5f), new Vector2(420, 100), new Vector2(-30, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
         LocalizationScene.Bind(label, key);
-        var box = Ui.Place("Toggle", row, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-90, 0));
-        Ui.Image(box, Shapes.RoundedRect(26, Color.Hex("#E6EAF5"), null, Color.Hex("#B9C0D8"), 4));
-        toggle.graphic = Ui.Image(Ui.Stretch("Check", box, 8, 8, 8, 8), Shapes.Check(128, Theme.Teal));
-        toggle.SetIsOnWithoutNotify(on);
+        Ui.Checkbox(Ui.Place("Toggle", row, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-90, 0)), toggle, on);
         return toggle;
     }
 

@@ -13,7 +13,7 @@ public static class StoreWindow
 {
     public const string Title = WindowTitles.Store;
 
-    public static UIStorePanel Build(Popups.Kit kit, RuntimeGameData gameData, CommandObject clickSound)
+    public static UIStorePanel Build(Popups.Kit kit, RuntimeGameData gameData)
     {
         var frame = Popups.Build<UIPopup>(kit, Title, "store_title", new Vector2(880, 800));
         var body = frame.Body;
@@ -26,7 +26,7 @@ public static class StoreWindow
         LocalizationScene.Bind(text, "store_earn");
         var (ok, okText) = Ui.Button(Ui.Place("Ok", body, new Vector2(0.5f, 0), new Vector2(420, 140), new Vector2(0, 80)), "", Theme.Teal, Theme.TealDark);
         LocalizationScene.Bind(okText, "ok");
-        ok.onClick.AddPersistentListener(clickSound.Execute);
+        ok.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         ok.onClick.AddPersistentListener(() => UIWindowsService.current?.CloseCurrent());
 
         var panel = frame.Panel.gameObject.AddComponent<UIStorePanel>();

@@ -148,15 +148,12 @@ public static class Ui
     }
 
     /// <summary>A switch-like toggle: a rounded box with a tick when on.</summary>
-    public static SimpleToggle Checkbox(RectTransform rt, bool on)
+    /// <remarks>The box shows the state of <paramref name="toggle"/>, which may sit on a larger element that takes the taps.</remarks>
+    public static void Checkbox(RectTransform box, Toggle toggle, bool on)
     {
-        var img = Image(rt, Shapes.RoundedRect(26, Color.Hex("#E6EAF5"), null, Color.Hex("#B9C0D8"), 4), raycast: true);
-        var toggle = rt.gameObject.AddComponent<SimpleToggle>();
-        toggle.targetGraphic = img;
-        var check = Image(Stretch("Check", rt, 8, 8, 8, 8), Shapes.Check(128, Theme.Teal));
-        toggle.graphic = check;
+        Image(box, Shapes.RoundedRect(26, Color.Hex("#E6EAF5"), null, Color.Hex("#B9C0D8"), 4));
+        toggle.graphic = Image(Stretch("Check", box, 8, 8, 8, 8), Shapes.Check(128, Theme.Teal));
         toggle.SetIsOnWithoutNotify(on);
-        return toggle;
     }
 
     /// <summary>A pill-shaped progress bar: a track and a fill cut from the left by fill amount.</summary>

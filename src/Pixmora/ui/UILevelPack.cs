@@ -59,10 +59,14 @@ public class UILevelPack : Behaviour
         var pack = Packs?.GetPack(id);
         if (entry == null || pack == null) return;
         var progress = Downloads?.Progress(id);
-        if (pack.state == LevelPack.State.Open && entry.state != UIPackContainer.State.Open)
-            entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
-        if (progress != null) entry.ShowDownload(progress.Value.onDevice, pack.length);
-        else if (pack.state == LevelPack.State.Open) entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
+        bool open = pack.state == LevelPack.State.Open;
+        if (progress != null)
+        {
+            if (open && entry.state != UIPackContainer.State.Open)
+                entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
+            entry.ShowDownload(progress.Value.onDevice, pack.length);
+        }
+        else if (open) entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
     }
 
     private UIPackContainer? EntryOf(int id)
