@@ -2,11 +2,12 @@
 // Usage: dotnet run -c Release --project bench/Pixmora.Bench [name ...]   (no name: all)
 using Pixmora.Bench;
 
+// The save figures are the most sensitive to what earlier benchmarks left on the heap: they go first.
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
+    ["save"] = SaveBench.Run,
     ["frame"] = FrameBench.Run,
     ["forge"] = ForgeBench.Run,
-    ["save"] = SaveBench.Run,
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
     ["delivery"] = DeliveryBench.Run,
@@ -21,6 +22,9 @@ foreach (var name in chosen)
         return 2;
     }
     Console.WriteLine($"== {name}");
+    // Each starts on a compacted heap, whatever the one before it left.
+    GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    GC.WaitForPendingFinalizers();
     run();
 }
 Report.Print();
