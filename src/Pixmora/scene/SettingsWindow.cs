@@ -13,9 +13,9 @@ public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
 
-    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio)
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null)
     {
-        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820));
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, feedback == null ? 820 : 820 + FeedbackButton.Height));
         var body = frame.Body;
         var data = gameData.GetData();
 
@@ -39,6 +39,8 @@ public static class SettingsWindow
         name.rectTransform.anchoredPosition = new Vector2(60, 0);
         var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
         choose.onClick.AddPersistentListener(openList.Execute);
+
+        if (feedback != null) FeedbackButton.Build(kit, body, 640, feedback);
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;

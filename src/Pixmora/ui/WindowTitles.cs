@@ -17,4 +17,6 @@ public static class WindowTitles
     public const string EndLevel = "EndLevel";
     /// <summary>The pack list, opened by the main menu's play button.</summary>
     public const string LevelPacks = "LevelPacks";
+    /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
+    public const string RatePopup = "RatePopup";
 }
