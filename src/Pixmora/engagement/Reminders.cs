@@ -20,7 +20,17 @@ public static class Reminders
         ScheduleFile = ScheduleFile,
         UnitPrefix = UnitPrefix,
         DeliveryCommand = DeliveryCommand,
+        Icon = IconFile,
     };
+
+    /// <summary>The packaged picture of an icon name ("icon_large" is assets/pictures/icon_large.png), else the name.</summary>
+    public static string IconFile(string name)
+    {
+        if (name.Length == 0 || name.Any(c => !(char.IsAsciiLetterOrDigit(c) || c == '_'))) return name;
+        var root = Engine.Assets.AssetLoader.FindDefaultRoot();
+        var file = root == null ? null : Path.Combine(root, "pictures", name + ".png");
+        return file != null && File.Exists(file) ? file : name;
+    }
 
     /// <summary>This program, as it was started (the dotnet host with the game's assembly, or the game's own executable), delivering one reminder.</summary>
     public static IReadOnlyList<string> DeliveryCommand(int id, string dataDirectory)

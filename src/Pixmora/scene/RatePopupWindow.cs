@@ -15,7 +15,7 @@ public static class RatePopupWindow
     /// <param name="rate">Runs when the player agrees to rate the game.</param>
     public static UIPopup Build(Popups.Kit kit, CommandObject rate)
     {
-        var frame = Popups.Build<UIPopup>(kit, Title, "rate_title", new Vector2(880, 860));
+        var frame = Popups.Build<UIPopup>(kit, Title, "rate_title", new Vector2(880, 900));
         var body = frame.Body;
         Ui.Image(Ui.Place("Glow", body, new Vector2(0.5f, 1), new Vector2(700, 300), new Vector2(0, -110)), Shapes.Glow(256, new Color(1, 0.85f, 0.3f, 0.5f)));
         // The middle star a little larger and higher: a gentle arc.
@@ -26,16 +26,16 @@ public static class RatePopupWindow
             var place = Ui.Place($"Star{i + 1}", body, new Vector2(0.5f, 1), new Vector2(size, size), new Vector2((i - Stars / 2) * 140, -110 + fromMiddle * -14));
             Ui.Image(place, Star(256));
         }
-        var text = Ui.Label(Popups.Row(body, "Text", 230, 190), "", Theme.BodySize, Theme.Ink);
+        var text = Ui.Label(Popups.Row(body, "Text", 222, 168), "", Theme.BodySize, Theme.Ink);
         text.horizontalOverflow = HorizontalWrapMode.Wrap;
         text.resizeTextForBestFit = true;
         LocalizationScene.Bind(text, "rate_text", upper: false);
 
-        var (yes, yesText) = Ui.Button(Ui.Place("Rate", body, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 230)), "", Theme.Orange, Theme.OrangeDark);
+        var (yes, yesText) = Ui.Button(Ui.Place("Rate", body, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 240)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(yesText, "rate_button");
         yes.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         yes.onClick.AddPersistentListener(rate.Execute);
-        var (later, laterText) = Ui.Button(Ui.Place("Later", body, new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 70)), "", Theme.Teal, Theme.TealDark, Theme.ButtonSize - 8);
+        var (later, laterText) = Ui.Button(Ui.Place("Later", body, new Vector2(0.5f, 0), new Vector2(440, 120), new Vector2(0, 75)), "", Theme.Teal, Theme.TealDark, Theme.ButtonSize - 8);
         LocalizationScene.Bind(laterText, "rate_later");
         later.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         later.onClick.AddPersistentListener(() => UIWindowsService.current?.CloseCurrent());

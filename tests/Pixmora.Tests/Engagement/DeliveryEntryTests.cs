@@ -33,7 +33,7 @@ public sealed class DeliveryEntryTests
         var schedule = new DesktopLocalNotifications(Path.Combine(dir.Path, Reminders.ScheduleFile), Reminders.AppName, () => DateTime.UtcNow, log, () => null);
         schedule.RegisterChannel(PushNotificationAndroid.Channel("notification_channel"));
         var text = NotificationTexts.Of(Localization.AppLocalization.DEUTSCH)[5];
-        schedule.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = text, FireTimeUtc = DateTime.UtcNow.AddMinutes(-1) }, "notification_channel", 5);
+        schedule.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = text, LargeIcon = "icon_large", FireTimeUtc = DateTime.UtcNow.AddMinutes(-1) }, "notification_channel", 5);
         schedule.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = "later", FireTimeUtc = DateTime.UtcNow.AddDays(1) }, "notification_channel", 6);
 
         var first = RunGame(bus.Address, "--deliver-reminder", "5", "--data-dir", dir.Path);
@@ -41,6 +41,9 @@ public sealed class DeliveryEntryTests
         var got = Assert.Single(bus.Received);
         Assert.Equal(("Pixmora", "Pixmora", text), (got.AppName, got.Summary, got.Body));
         Assert.Equal("x-pixmora.notification_channel", got.Hints["category"].GetString());
+        // The packaged icon, as a file the server can read.
+        Assert.EndsWith(Path.Combine("pictures", "icon_large.png"), got.Icon);
+        Assert.True(File.Exists(got.Icon));
         var entry = schedule.Schedule.Read().notifications.Single(n => n.id == 5);
         Assert.Equal((true, (uint?)got.Id), (entry.delivered, entry.desktopId));
 

@@ -20,6 +20,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     private readonly IUserTimers? timers;
     private readonly Func<int, IReadOnlyList<string>>? deliveryCommand;
     private readonly string unitPrefix;
+    private readonly Func<string, string> icon;
     private IDesktopNotifier? notifier;
     private bool initialized;
 
@@ -27,9 +28,10 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     /// <param name="connect">Finds the desktop's notification server; null when there is none.</param>
     /// <param name="deliveryCommand">The command a timer runs to deliver one id; without it no timers are registered.</param>
     /// <param name="unitPrefix">Timer unit names are this followed by the id.</param>
+    /// <param name="icon">The desktop's icon for an icon name; the name itself by default.</param>
     public DesktopLocalNotifications(string schedulePath, string appName, Func<DateTime> utcNow, Log log,
         Func<IDesktopNotifier?> connect, IUserTimers? timers = null, Func<int, IReadOnlyList<string>>? deliveryCommand = null,
-        string unitPrefix = "")
+        string unitPrefix = "", Func<string, string>? icon = null)
     {
         schedule = new NotificationSchedule(schedulePath, log, utcNow);
         this.appName = appName;
@@ -38,6 +40,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         this.connect = connect;
         this.timers = timers;
         this.deliveryCommand = deliveryCommand;
+        this.icon = icon ?? (name => name);
         this.unitPrefix = unitPrefix.Length > 0 ? unitPrefix : appName.ToLowerInvariant() + "-notification-";
     }
 
@@ -147,7 +150,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
                     Importance = (NotificationImportance)(channel?.importance ?? (int)NotificationImportance.Default),
                     CanBypassDnd = channel?.canBypassDnd ?? false,
                 });
-                var desktopId = notifier!.Notify(new DesktopNotice(appName, entry.title, entry.text, entry.largeIcon, CategoryOf(entry.channel), urgency));
+                var desktopId = notifier!.Notify(new DesktopNotice(appName, entry.title, entry.text, icon(entry.largeIcon), CategoryOf(entry.channel), urgency));
                 if (desktopId == null) continue;
                 if (entry.desktopId is { } previous && previous != desktopId) old.Add(previous);
                 entry.delivered = true;

@@ -11,6 +11,8 @@ public sealed record NotificationSettings
     public required string UnitPrefix { get; init; }
     /// <summary>The command a timer runs to deliver one id, given the id and the data directory.</summary>
     public Func<int, string, IReadOnlyList<string>>? DeliveryCommand { get; init; }
+    /// <summary>The icon the desktop shows for a notification's icon name: a file path, or the name for the icon theme.</summary>
+    public Func<string, string>? Icon { get; init; }
 }
 
 /// <summary>Finds the desktop's notification server.</summary>
@@ -42,6 +44,6 @@ public static class DesktopNotifiers
         var command = settings.DeliveryCommand;
         return new DesktopLocalNotifications(Path.Combine(dataDirectory, settings.ScheduleFile), settings.AppName, () => clock.UtcNow, log,
             () => Connect(log, runner), new SystemdUserTimers(runner, log),
-            command == null ? null : id => command(id, dataDirectory), settings.UnitPrefix);
+            command == null ? null : id => command(id, dataDirectory), settings.UnitPrefix, settings.Icon);
     }
 }

@@ -46,7 +46,8 @@ public sealed class NotificationScheduleData
 public sealed class NotificationSchedule(string path, Log log, Func<DateTime> utcNow)
 {
     public const long MaxBytes = 1 << 20;
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    // Readable texts: the file is read only by this program, never embedded in a page.
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public string Path => path;
 
