@@ -31,7 +31,7 @@ public static class PlatformServices
     /// <paramref name="http"/> names the program to servers and bounds its requests; a <paramref name="server"/> on
     /// loopback counts as reachable without any other network.
     /// </summary>
-    /// With <paramref name="notifications"/>, local notifications are kept in the data directory and shown on the desktop.
+    /// <param name="notifications">When given, local notifications are kept in the data directory and shown on the desktop.</param>
     /// <param name="appFolder">The application's folder name under the XDG data home.</param>
     public static DesktopPlatform InstallDesktop(World world, string appFolder, string? dataDir = null, bool release = false,
         string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null, string? server = null,

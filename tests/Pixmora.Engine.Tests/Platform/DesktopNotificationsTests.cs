@@ -52,7 +52,7 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
-    public void AReminderTheServerRefusedIsTriedAgainAtTheNextLook()
+    public void AReminderTheServerRefusedIsTriedAgainAfterAPause()
     {
         var s = Service();
         s.SendWithExplicitId(Reminder("soon", TimeSpan.FromHours(4)), "c", 0);
@@ -61,6 +61,9 @@ public sealed class DesktopNotificationsTests : IDisposable
         s.DeliverDue();
         Assert.Equal(NotificationStatus.Scheduled, s.CheckStatus(0));
         notifier.accepts = true;
+        s.DeliverDue();
+        Assert.Empty(notifier.shown);
+        clock.Advance(DesktopLocalNotifications.RetryAfter);
         s.DeliverDue();
         Assert.Equal("soon", Assert.Single(notifier.shown).notice.Body);
         Assert.Equal(NotificationStatus.Delivered, s.CheckStatus(0));

@@ -21,8 +21,12 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     private readonly Func<int, IReadOnlyList<string>>? deliveryCommand;
     private readonly string unitPrefix;
     private readonly Func<string, string> icon;
+    /// <summary>How long a server that refused a notice is left alone before the next try.</summary>
+    public static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(5);
+
     private IDesktopNotifier? notifier;
     private bool initialized;
+    private DateTime refusedUntil = DateTime.MinValue;
 
     /// <param name="appName">The application name the desktop shows; channels map onto it and a category.</param>
     /// <param name="connect">Finds the desktop's notification server; null when there is none.</param>
@@ -133,6 +137,7 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
     {
         if (!Initialize()) return 0;
         var now = utcNow();
+        if (now < refusedUntil) return 0;
         var shownNow = 0;
         var old = new List<uint>();
         schedule.Update(data =>
@@ -151,7 +156,12 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
                     CanBypassDnd = channel?.canBypassDnd ?? false,
                 });
                 var desktopId = notifier!.Notify(new DesktopNotice(appName, entry.title, entry.text, icon(entry.largeIcon), CategoryOf(entry.channel), urgency));
-                if (desktopId == null) continue;
+                if (desktopId == null)
+                {
+                    // The server logged why; asking again every few seconds would only repeat that.
+                    refusedUntil = now + RetryAfter;
+                    break;
+                }
                 if (entry.desktopId is { } previous && previous != desktopId) old.Add(previous);
                 entry.delivered = true;
                 entry.desktopId = desktopId;
