@@ -40,7 +40,12 @@ public static class SettingsWindow
         var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
         choose.onClick.AddPersistentListener(openList.Execute);
 
-        if (feedback != null) FeedbackButton.Build(kit, body, 640, feedback);
+        if (feedback != null)
+        {
+            FeedbackButton.Build(kit, body, 640, feedback);
+            // Grown downwards only: the title and the close button stay where they were.
+            frame.Panel.anchoredPosition -= new Vector2(0, FeedbackButton.Height / 2);
+        }
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;
