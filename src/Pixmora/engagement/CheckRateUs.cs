@@ -23,7 +23,12 @@ public sealed class CheckRateUs : Command
     public override void Execute()
     {
         if (gameData?.GetData() is not { } data || data.isRated) return;
-        if (levelData == null || customShowList.Count == 0) return;
+        if (levelData == null) return;
+        if (customShowList.Count == 0)
+        {
+            World.Log.Error("CheckRateUs has no completed-level counts configured; the rate prompt never opens.");
+            return;
+        }
         int c = levelData.GetCompletedNumber();
         if (c == 0) return;
         if (showed.Count == 0) showed.AddRange(customShowList.Where(entry => entry < c));

@@ -108,6 +108,30 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public void ARepeatingReminderKeptOverManyStartsHasItsTimerRenewedBeforeItRunsOut()
+    {
+        Service(timers: true).SendWithExplicitId(Reminder("daily", TimeSpan.FromDays(1), TimeSpan.FromDays(6)), "c", 2);
+        int Registrations() => runner.runs.Count(r => r.program == "systemd-run" && r.arguments[0] == "--user");
+        Assert.Equal(1, Registrations());
+
+        // Later starts: while more than half of its times are still ahead, the timer is left as it is.
+        clock.Advance(TimeSpan.FromDays(20));
+        Service(timers: true).DeliverDue();
+        Assert.Equal(1, Registrations());
+
+        // Fewer than half left: renewed from the reminder's next time, once in that run.
+        clock.Advance(TimeSpan.FromDays(12));
+        var later = Service(timers: true);
+        later.DeliverDue();
+        later.DeliverDue();
+        Assert.Equal(2, Registrations());
+        var next = later.Schedule.Read().notifications.Single().fireTimeUtc;
+        Assert.True(next > clock.UtcNow);
+        var renewed = runner.runs.Last(r => r.program == "systemd-run" && r.arguments[0] == "--user").arguments;
+        Assert.Equal("--on-calendar=" + SystemdUserTimers.Calendar(next), renewed[4]);
+    }
+
+    [Fact]
     public void WithoutAUserManagerNoTimerIsRegisteredAndTheScheduleStillHoldsTheReminder()
     {
         runner.answer = (program, _) => program == "systemctl" ? new ProcessOutcome(true, 1, "") : new ProcessOutcome(true, 0, "");

@@ -107,6 +107,26 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         RegisterTimer(id, notification.FireTimeUtc, notification.RepeatInterval);
     }
 
+    // A repeating notification's timer holds a limited number of its times: the program renews it
+    // while fewer than half are left, once per run at most, so a failing service manager is not asked
+    // again every look.
+    private readonly HashSet<int> renewed = new();
+
+    private void RenewTimers(DateTime now)
+    {
+        if (timers == null || deliveryCommand == null) return;
+        var due = schedule.Read().notifications
+            .Where(n => n.repeatSeconds > 0 && !renewed.Contains(n.id)
+                && (n.timerUntilUtc is not { } until || until - now < n.Repeat * (TimerRepeats / 2)))
+            .Select(n => (n.id, n.fireTimeUtc, n.Repeat)).ToList();
+        if (due.Count == 0 || !timers.Available) return;
+        foreach (var (id, fire, repeat) in due)
+        {
+            renewed.Add(id);
+            RegisterTimer(id, fire, repeat);
+        }
+    }
+
     public void CancelDisplayed(int id)
     {
         var (shown, keepsTimer) = schedule.Update(data =>
@@ -126,7 +146,12 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         if (!keepsTimer) timers?.Remove(UnitOf(id));
     }
 
-    public void DeliverDue() => Deliver(null);
+    /// <summary>Shows what has come due and renews the timers of repeating notifications that run short.</summary>
+    public void DeliverDue()
+    {
+        Deliver(null);
+        RenewTimers(utcNow());
+    }
 
     /// <summary>Shows notification <paramref name="id"/> if it is due: what a timer's delivery command does.</summary>
     public bool DeliverOne(int id) => Deliver(id) > 0;
@@ -189,6 +214,13 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         var times = new List<DateTime> { fireUtc };
         if (repeat > TimeSpan.Zero)
             for (int k = 1; k < TimerRepeats; k++) times.Add(fireUtc + repeat * k);
-        timers.Schedule(UnitOf(id), times, deliveryCommand(id));
+        if (!timers.Schedule(UnitOf(id), times, deliveryCommand(id))) return;
+        schedule.Update(data =>
+        {
+            var entry = data.notifications.FirstOrDefault(n => n.id == id);
+            if (entry == null) return (false, 0);
+            entry.timerUntilUtc = times[^1];
+            return (true, 0);
+        });
     }
 }

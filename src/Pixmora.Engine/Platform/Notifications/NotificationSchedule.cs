@@ -17,6 +17,8 @@ public sealed class ScheduledEntry
     public bool delivered { get; set; }
     /// <summary>The desktop server's id of the shown notice, while it is shown.</summary>
     public uint? desktopId { get; set; }
+    /// <summary>The last time the user timer holds for this notification, once one is registered.</summary>
+    public DateTime? timerUntilUtc { get; set; }
 
     [JsonIgnore] public TimeSpan Repeat => TimeSpan.FromSeconds(repeatSeconds);
 }
