@@ -84,9 +84,6 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
                     writer.WriteString("category");
                     writer.WriteVariantString(notice.Category);
                 }
-                writer.WriteDictionaryEntryStart();
-                writer.WriteString("desktop-entry");
-                writer.WriteVariantString(notice.AppName.ToLowerInvariant());
                 writer.WriteDictionaryEnd(hints);
                 // -1: the server's own expiry.
                 writer.WriteInt32(-1);
