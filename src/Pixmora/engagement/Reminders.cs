@@ -14,14 +14,19 @@ public static class Reminders
     public const string ScheduleFile = "reminders.json";
     public const string UnitPrefix = "pixmora-reminder-";
 
+    /// <summary>Set to "off", no user timers are registered: test runs leave no units behind for folders they delete.</summary>
+    public const string TimersVariable = "PIXMORA_REMINDER_TIMERS";
+
     public static NotificationSettings Settings => new()
     {
         AppName = AppName,
         ScheduleFile = ScheduleFile,
         UnitPrefix = UnitPrefix,
-        DeliveryCommand = DeliveryCommand,
+        DeliveryCommand = TimersWanted(Environment.GetEnvironmentVariable(TimersVariable)) ? DeliveryCommand : null,
         Icon = IconFile,
     };
+
+    public static bool TimersWanted(string? setting) => !string.Equals(setting?.Trim(), "off", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The packaged picture of an icon name ("icon_large" is assets/pictures/icon_large.png), else the name.</summary>
     public static string IconFile(string name)
