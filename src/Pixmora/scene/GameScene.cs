@@ -84,15 +84,15 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = packs.GetPack;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud];
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
         var sounds = new Sounds(roots);
         var kit = new Popups.Kit(roots, sounds, systemInput, overlays.PopupBlocker);
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
-        SettingsWindow.Build(kit, gameData, audio);
+        SettingsWindow.Build(kit, gameData, audio, CloudScene.Windows(kit, cloud, gameData, levels.Store));
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);

@@ -13,9 +13,10 @@ public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
 
-    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio)
+    /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? openCloudLink = null)
     {
-        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820));
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 990));
         var body = frame.Body;
         var data = gameData.GetData();
 
@@ -39,6 +40,12 @@ public static class SettingsWindow
         name.rectTransform.anchoredPosition = new Vector2(60, 0);
         var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
         choose.onClick.AddPersistentListener(openList.Execute);
+
+        // The cloud row: links another computer, or says that there is no cloud save in this run.
+        var (link, linkCaption) = Ui.Button(Ui.Place("CloudLink", body, new Vector2(0.5f, 1), new Vector2(640, 120), new Vector2(0, -720)), "", Theme.Orange, Theme.OrangeDark);
+        LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
+        if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
+        else link.interactable = false;
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;
