@@ -71,6 +71,8 @@ public class CloudManager : RuntimeGameController
             state = CloudState.Read(statePath, World.Log);
         }
         initialized = true;
+        // A connection reported before this controller started counts as the first one.
+        if (internetConnection is { connection: true }) OnConnection(true);
     }
 
     protected override void OnDestroy()
