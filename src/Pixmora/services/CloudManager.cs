@@ -221,7 +221,7 @@ public class CloudManager : RuntimeGameController
         }
         cloudData = record;
         offered = game;
-        World.Log.Info($"Cloud save version {game.Version} (level {record.levelsData.lastOpenedIndex + 1}, {record.gameData.ingameCurrency} coins, saved {ServerSavedGames.FormatTime(game.SavedAtUtc)}) holds other progress: it is offered.");
+        World.Log.Info($"Cloud save version {game.Version} (level {record.levelsData?.lastOpenedIndex + 1}, {record.gameData?.ingameCurrency} coins, saved {ServerSavedGames.FormatTime(game.SavedAtUtc)}) holds other progress: it is offered.");
         foreach (var listener in OnDataUpdate.ToArray()) listener(record);
     }
 

@@ -49,8 +49,8 @@ public class UICloudSavePopup : UIPopup
         var game = (gameData ?? RuntimeGameData.current)?.GetData();
         Set(currentLevelText, (store?.GetLastOpened() ?? 0) + 1);
         Set(currentCoinsText, game?.ingameCurrency ?? 0);
-        Set(cloudLevelText, saveData == null ? null : saveData.levelsData.lastOpenedIndex + 1);
-        Set(cloudCoinsText, saveData?.gameData.ingameCurrency);
+        Set(cloudLevelText, saveData?.levelsData?.lastOpenedIndex + 1);
+        Set(cloudCoinsText, saveData?.gameData?.ingameCurrency);
         if (confirmButton != null) confirmButton.interactable = saveData != null;
     }
 
