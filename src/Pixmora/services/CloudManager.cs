@@ -46,7 +46,7 @@ public class CloudManager : RuntimeGameController
     public bool writing { get; private set; }
     /// <summary>A change waits to be written.</summary>
     public bool writeWanted { get; private set; }
-    private bool reading, signingIn, retryReadSubscribed;
+    private bool reading, readWanted, signingIn, retryReadSubscribed;
     // Answers that belong to the account this machine had before a link are not ours any more.
     internal int accountEpoch { get; private set; }
 
@@ -86,8 +86,15 @@ public class CloudManager : RuntimeGameController
         state.playedSeconds += dt;
         unsavedPlay += dt;
         if (unsavedPlay >= playedTimeSaveInterval) WriteState();
+        if (readWanted && RecordsReady)
+        {
+            readWanted = false;
+            OpenAndroidGame(saveGameFileName);
+        }
         if (writeWanted && CanWrite) StartWrite();
     }
+
+    private bool RecordsReady => (gameData?.initialized ?? true) && (levelData?.initialized ?? true) && (packsManager?.initialized ?? true) && LocalRecord() != null;
 
     private bool CanWrite => _isAuthed && readAnswered && !reading && !writing && cloudData == null && saveCloud != null && Service != null;
 
@@ -133,7 +140,8 @@ public class CloudManager : RuntimeGameController
             World.Log.Warning("Sign in status " + status);
             if (status == SignInStatus.Success)
             {
-                OpenAndroidGame(saveGameFileName);
+                // The read is compared with the local records, so it waits until they exist (a first start builds them late).
+                readWanted = true;
                 _isAuthed = true;
             }
             then?.Invoke(status);
@@ -150,10 +158,10 @@ public class CloudManager : RuntimeGameController
         service.OpenWithAutomaticConflictResolution(gameName, DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, (status, game) =>
         {
             if (epoch != accountEpoch) return;
+            World.Log.Warning("Saved Game Open status " + status);
             if (status == SavedGameRequestStatus.Success && game != null)
                 service.ReadBinaryData(game, (s, bytes) => { if (epoch == accountEpoch) CloudLoaded(s, bytes, game); });
-            World.Log.Warning("Saved Game Open status " + status);
-            if (status != SavedGameRequestStatus.Success || game == null) ReadFailed();
+            else ReadFailed();
         });
     }
 
@@ -358,7 +366,7 @@ public class CloudManager : RuntimeGameController
                 _isAuthed = true;
                 internetConnection?.OnConnectionChange.Remove(OnConnection);
                 WriteState();
-                OpenAndroidGame(saveGameFileName);
+                readWanted = true;
             }
             onDone(status);
         });

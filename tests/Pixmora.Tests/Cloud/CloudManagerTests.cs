@@ -178,6 +178,22 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AFirstStartReadsTheCloudOnlyOnceItsOwnRecordsExist()
+    {
+        // Another machine's progress, there before this machine's first start.
+        var theirs = new CloudSaveData { gameData = new Pixmora.Data.GameData { ingameCurrency = 5000 } };
+        theirs.levelsData.levels.Add(new CloudLevelData { id = 1, state = (int)LevelData.State.Completed, differenceFound = [true, true, true, true, true] });
+        cloud.Put(Name, Bytes(theirs));
+        // The remote values never answer: the level store is made only after their wait, long after the sign-in.
+        world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance, settingsAddress = "http://config.test/remote-config", fetchTimeout = TimeSpan.FromSeconds(3) });
+        parts = Pixmora.Scene.GameScene.Build(world, new Options { Language = "en" });
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer");
+        Assert.Equal(5000, Manager.cloudData!.gameData.ingameCurrency);
+        Assert.DoesNotContain("Save file null", log.Lines);
+        Assert.Empty(cloud.commits);
+    }
+
+    [Fact]
     public void TheConnectionSignsInOnceAndAFailedSignInWritesNothing()
     {
         cloud.signIn = SignInStatus.NetworkError;
