@@ -17,6 +17,8 @@ public static class SettingsWindow
     public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? openCloudLink = null)
     {
         var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 990));
+        // Grown downwards for the cloud row: the rows above stay where players know them.
+        frame.Panel.anchoredPosition = new Vector2(0, -85);
         var body = frame.Body;
         var data = gameData.GetData();
 

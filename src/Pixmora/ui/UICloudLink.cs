@@ -19,6 +19,8 @@ public class UICloudLink : UIPopup
     public Button? showButton;
     public Button? confirmButton;
     public LocalizeStringEvent? status;
+    /// <summary>The colour of a failure's line, and of every other line.</summary>
+    public Engine.Color errorColor = Engine.Color.Hex("#E0405F"), noticeColor = Engine.Color.Hex("#17988C");
 
     /// <summary>The key of the line on show; empty when none is.</summary>
     public string statusKey { get; private set; } = "";
@@ -100,6 +102,7 @@ public class UICloudLink : UIPopup
         statusKey = key;
         if (status == null) return;
         status.gameObject.SetActive(key.Length > 0);
+        if (status.GetComponent<Text>() is { } line) line.color = key is "link_wrong_code" or "link_no_server" or "link_failed" ? errorColor : noticeColor;
         if (key.Length > 0) status.SetEntry(key);
     }
 }
