@@ -194,6 +194,25 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AnOfferOnShowAtStartDoesNotKeepLaterOffersFromShowing()
+    {
+        var theirs = new CloudSaveData { gameData = new Pixmora.Data.GameData { ingameCurrency = 5000 } };
+        cloud.Put(Name, Bytes(theirs));
+        world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
+        parts = Pixmora.Scene.GameScene.Build(world, new Options { Language = "en" });
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer at start");
+        Run(0.5f);
+        UIWindowsService.current!.CloseCurrent();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the local progress kept and written");
+        Run(0.5f);
+
+        cloud.Put(Name, Bytes(Other(r => r.gameData.ingameCurrency = 6000)));
+        SetCoins(Game.ingameCurrency + 1);
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the later offer");
+        Assert.Equal(6000, Manager.cloudData!.gameData.ingameCurrency);
+    }
+
+    [Fact]
     public void TheConnectionSignsInOnceAndAFailedSignInWritesNothing()
     {
         cloud.signIn = SignInStatus.NetworkError;
