@@ -143,6 +143,47 @@ public sealed class CloudEndToEndTests : IDisposable
         Assert.Equal(LevelData.State.Completed, again.Parts.Levels.Store.GetLevelState(2));
     }
 
+    /// <summary>Downloads the server's pack as a player does, from its entry in the pack list.</summary>
+    private static void Download(Game game)
+    {
+        game.Pack();
+        game.Parts.PackList.Open.Execute();
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.LevelPacks, "the pack list");
+        var entry = game.Parts.PackList.Content.Children.Select(c => c.gameObject.GetComponent<UIPackContainer>()!)
+            .Single(e => e.gameObject.activeSelf && e.ID == PackContent.GamePack);
+        game.World.RunFor(0.5f, 1 / 30f);
+        entry.button!.Press();
+        game.RunUntil(() => game.Packs.GetPack(PackContent.GamePack)!.state == Packs.LevelPack.State.Open && !game.Downloading(PackContent.GamePack), "the pack downloaded");
+        UIWindowsService.current!.CloseCurrent();
+        game.World.RunFor(0.5f, 1 / 30f);
+    }
+
+    [Fact]
+    public async Task ARestoredPackWhosePicturesAreMissingHereDownloadsThemAgain()
+    {
+        await using var server = await Serve();
+        var a = new Game(first, server.Address);
+        Download(a);
+        Progress(a, coins: 600, finished: [1, 101]);
+        Settle(a, "the first computer's progress written");
+        var (_, code) = Await<(LinkStatus, LinkCode?)>(a, k => Cloud(a).RequestLinkCode((s, c) => k((s, c))), "a link code");
+        a.Dispose();
+
+        using var b = new Game(second, server.Address);
+        Download(b);
+        Settle(b, "the second computer's own progress written");
+        // The pictures are lost here (a cleaned disk), the pack still listed as open.
+        Directory.Delete(second.Pictures(PackContent.GamePack), recursive: true);
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code!.Code, k), "the link"));
+        Popup(b).confirmButton!.onClick.Invoke();
+        b.RunUntil(() => b.Parts.GameData.GetData()!.ingameCurrency == 600, "the restore");
+        b.RunUntil(() => Directory.Exists(second.Pictures(PackContent.GamePack)) && Directory.GetFiles(second.Pictures(PackContent.GamePack)).Length == 4
+            && !b.Downloading(PackContent.GamePack), "the pictures downloaded again");
+        var store = b.Parts.Levels.Store;
+        b.RunUntil(() => store.GetLevelState(100) == LevelData.State.Completed, "level 101 finished as on the first computer");
+        Assert.All(store.GetPointsStates(100), Assert.True);
+    }
+
     [Fact]
     public async Task AConflictingWriteIsNeverSilentlyLost()
     {
