@@ -5,12 +5,13 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Pixmora.Content;
+using Pixmora.Server.Cloud;
 
 namespace Pixmora.Server;
 
 /// <summary>
 /// Pixmora's content server on Kestrel: the project and pack replies, the pictures they name, the
-/// remote configuration values and a health check. The content is read and checked once, before the
+/// remote configuration values, a health check, and the players' cloud saves (Cloud/). The content is read and checked once, before the
 /// server listens.
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable
@@ -23,6 +24,7 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly ILogger log;
     private volatile Replies? replies;
+    private CloudRoutes? cloud;
 
     public ContentCatalog Catalog { get; }
     /// <summary>The first address the server listens on, without a trailing slash.</summary>
@@ -68,10 +70,12 @@ public sealed class ContentServer : IAsyncDisposable
 
         try
         {
+            server.cloud = await CloudRoutes.MapAsync(app, settings.Cloud, log, cancel);
             await app.StartAsync(cancel);
         }
         catch
         {
+            if (server.cloud != null) await server.cloud.DisposeAsync();
             await app.DisposeAsync();
             throw;
         }
@@ -89,6 +93,7 @@ public sealed class ContentServer : IAsyncDisposable
     {
         await app.StopAsync();
         await app.DisposeAsync();
+        if (cloud != null) await cloud.DisposeAsync();
     }
 
     /// <summary>The listening address to put in picture addresses; a wildcard host is no address a client can use.</summary>

@@ -1,4 +1,5 @@
 using Pixmora.Server;
+using Pixmora.Server.Cloud;
 
 var settings = ServerSettings.Parse(args, out var error);
 if (settings == null)
@@ -13,6 +14,11 @@ ContentServer server;
 try
 {
     server = await ContentServer.StartAsync(settings);
+}
+catch (CloudStoreException e)
+{
+    Console.Error.WriteLine($"Pixmora.Server: {e.Message}");
+    return 1;
 }
 catch (Exception e) when (e is IOException or InvalidOperationException)
 {

@@ -1,3 +1,5 @@
+using Pixmora.Server.Cloud;
+
 namespace Pixmora.Server;
 
 /// <summary>The content server's command line.</summary>
@@ -24,6 +26,9 @@ public sealed record ServerSettings
     /// <summary>Remote configuration values from the command line; remote-config.json in the content folder wins.</summary>
     public IReadOnlyDictionary<string, string> RemoteConfig { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Accounts and saved games: where they are kept and their limits.</summary>
+    public CloudSettings Cloud { get; init; } = new();
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -36,13 +41,17 @@ public sealed record ServerSettings
           --remote KEY=VALUE     a remote configuration value (repeatable); remote-config.json in the
                                  content folder wins
           --ready-file PATH      write the listening address into PATH once the server answers
+        """ + "\n" + CloudSettings.Usage + "\n" + """
           --help                 this text
         """;
 
-    public static ServerSettings? Parse(string[] args, out string error)
+    /// <param name="environment">Reads an environment variable (tests give their own).</param>
+    public static ServerSettings? Parse(string[] args, out string error, Func<string, string?>? environment = null)
     {
         error = "";
         var s = new ServerSettings();
+        var cloud = s.Cloud;
+        bool cloudDatabaseGiven = false;
         var remote = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
@@ -77,11 +86,15 @@ public sealed record ServerSettings
                     remote[pair[..eq]] = pair[(eq + 1)..];
                     break;
                 default:
-                    error = $"unknown option {a}";
-                    return null;
+                    if (!CloudSettings.TryParseOption(a, Next, ref cloud, out error)) error = $"unknown option {a}";
+                    if (error.Length > 0) return null;
+                    cloudDatabaseGiven |= a == "--cloud-db";
+                    break;
             }
         }
-        return s with { RemoteConfig = remote };
+        cloud = CloudSettings.WithEnvironment(cloud, cloudDatabaseGiven, environment ?? Environment.GetEnvironmentVariable, out error);
+        if (error.Length > 0) return null;
+        return s with { RemoteConfig = remote, Cloud = cloud };
     }
 
     private static bool IsHttpAddress(string text, bool allowWildcard)

@@ -21,7 +21,9 @@ public sealed class RunningServer : IAsyncDisposable
 
     public static async Task<RunningServer> StartAsync(string contentRoot, Func<ServerSettings, ServerSettings>? configure = null)
     {
-        var settings = new ServerSettings { ContentRoot = contentRoot, Urls = ["http://127.0.0.1:0"] };
+        // Accounts and saves of a test live beside its content folder, not in the user's data folder.
+        var cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(Path.GetDirectoryName(contentRoot)!, "server-data-folder") };
+        var settings = new ServerSettings { ContentRoot = contentRoot, Urls = ["http://127.0.0.1:0"], Cloud = cloud };
         if (configure != null) settings = configure(settings);
         var log = new LogLines();
         var server = await ContentServer.StartAsync(settings, b => b.AddProvider(log));

@@ -86,9 +86,9 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = packs.GetPack;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var cloud = roots.Controller<CloudManager>();
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
         var reminders = EngagementScene.Notifications(roots, gameData);
-        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud, reminders];
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, reminders];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -97,7 +97,7 @@ public static class GameScene
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
-        SettingsWindow.Build(kit, gameData, audio, feedback);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
