@@ -24,6 +24,9 @@ public sealed record ServerSettings
     /// <summary>Remote configuration values from the command line; remote-config.json in the content folder wins.</summary>
     public IReadOnlyDictionary<string, string> RemoteConfig { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>The house-ad units the server answers; any other unit is 404.</summary>
+    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Content.AdRoutes.DefaultUnits;
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -36,6 +39,8 @@ public sealed record ServerSettings
           --remote KEY=VALUE     a remote configuration value (repeatable); remote-config.json in the
                                  content folder wins
           --ready-file PATH      write the listening address into PATH once the server answers
+          --ad-units UNITS       the house-ad units served, ';' between them (default: the game's
+                                 release and test units)
           --help                 this text
         """;
 
@@ -69,6 +74,11 @@ public sealed record ServerSettings
                 case "--ready-file":
                     if (Next() is not { Length: > 0 } ready) { error = "--ready-file needs a file path"; return null; }
                     s = s with { ReadyFile = Path.GetFullPath(ready) };
+                    break;
+                case "--ad-units":
+                    var ads = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Content.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
+                    s = s with { AdUnits = ads };
                     break;
                 case "--remote":
                     var pair = Next();
