@@ -1,3 +1,4 @@
+using Pixmora.Ads;
 using Pixmora.Commands;
 using Pixmora.Content;
 using Pixmora.Core;
@@ -38,6 +39,7 @@ public sealed record GameParts(
     public DownloadManager Downloads { get; init; } = null!;
     public PackListParts PackList { get; init; } = null!;
     public LevelMapParts LevelMap { get; init; } = null!;
+    public AdsParts Ads { get; init; } = null!;
 }
 
 /// <summary>
@@ -85,7 +87,8 @@ public static class GameScene
         localization.packLookup = packs.GetPack;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud];
+        var adsManager = AdsScene.Controller(roots, game);
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud, adsManager];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -103,6 +106,7 @@ public static class GameScene
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
+        var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
         downloads.checkMemory = memory;
@@ -126,6 +130,7 @@ public static class GameScene
             Downloads = downloads,
             PackList = packList,
             LevelMap = levelMap,
+            Ads = ads,
         };
     }
 }
