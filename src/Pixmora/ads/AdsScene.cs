@@ -175,6 +175,8 @@ public static class AdsScene
         panel.timerManager = timers;
         panel.available = available;
         panel.unavailable = unavailable.gameObject;
+        // Unavailable until an ad has loaded, also before the store is first opened.
+        panel.SetInteractable(false);
 
         rewarded.turnOff = roots.Flow("StoreAdTurnOff", new BlockSelectable { target = button });
         rewarded.turnOn = roots.Flow("StoreAdTurnOn", new UnblockSelectable { target = button });
