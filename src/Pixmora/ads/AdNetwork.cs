@@ -97,7 +97,8 @@ public abstract class AdObject
         if (reply.Kind == HttpResultKind.Success && reply.StatusCode == 204) { FailLoad("No fill", expected: true); return; }
         if (reply.Kind != HttpResultKind.Success)
         {
-            if (reply.StatusCode == 404) FailLoad($"Unknown ad unit {unitId}");
+            // A server that serves no house ads (an older one, a plain file host) answers 404 to every unit.
+            if (reply.StatusCode == 404) FailLoad($"Unknown ad unit {unitId}", expected: true);
             else FailLoad($"No ad: {reply.Error}", expected: reply.Kind == HttpResultKind.ConnectionError || reply.StatusCode >= 500);
             return;
         }

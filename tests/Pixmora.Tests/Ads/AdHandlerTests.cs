@@ -175,7 +175,7 @@ public sealed class AdHandlerTests : AdTest
     public static TheoryData<string, string, bool> Failures => new()
     {
         { "no fill", "No fill", true },
-        { "unknown unit", "Unknown ad unit test-rewarded", false },
+        { "unknown unit", "Unknown ad unit test-rewarded", true },
         { "network", "No ad: ", true },
         { "server error", "No ad: ", true },
         { "broken reply", "Bad ad reply", false },
