@@ -12,7 +12,8 @@ namespace Pixmora.Forge;
 /// </summary>
 public static class AdCreatives
 {
-    public const int Width = 540, Height = 960;
+    /// <summary>The size of a still creative: the overlay shows it at up to 1000 x 1500 canvas units.</summary>
+    public const int Width = 720, Height = 1280;
     /// <summary>Frames of an animated creative are drawn at half size: the overlay scales them up, and the strip stays small.</summary>
     public const int FrameWidth = 270, FrameHeight = 480, AnimationFrames = 8;
 

@@ -36,7 +36,7 @@ public static class AdsScene
     public const int FreeCoinsWait = 45, FreeCoinsIdle = 15;
     public static readonly (int, int) FreeCoinsRange = (5, 10);
 
-    public static readonly Color Backdrop = new(0.03f, 0.02f, 0.08f, 0.94f);
+    public static readonly Color Backdrop = new(0.03f, 0.02f, 0.08f, 1);
 
     /// <summary>The controllers: the network's settings and the manager with its handlers.</summary>
     public static AdsManager Controller(SceneRoots roots, GameController game)
@@ -59,7 +59,7 @@ public static class AdsScene
     }
 
     public static AdsParts Build(SceneRoots roots, AdsManager manager, SystemInput systemInput, RuntimeGameData gameData, RuntimeLevelData store,
-        UIStorePanel storeWindow, MainMenu menu, TimerManager timers, PurchaseSystem purchases, UIEndLevel end)
+        UIStorePanel storeWindow, MainMenu menu, TimerManager timers, PurchaseSystem purchases, UIEndLevel end, UIStorePanel levelCoins, CommandObject click)
     {
         var overlay = BuildOverlay(roots);
         // The back key closes nothing beneath a playing ad.
@@ -83,6 +83,15 @@ public static class AdsScene
         });
 
         var offer = BuildStoreOffer(roots, storeWindow, manager.rewarded!, gameData, timers, purchases);
+        // The level screen's coins open the store, where coins can be earned from an ad.
+        if (levelCoins.GetComponent<Image>() is { } pill)
+        {
+            pill.raycastTarget = true;
+            var open = levelCoins.gameObject.AddComponent<SimpleButton>();
+            open.targetGraphic = pill;
+            open.onClick.AddPersistentListener(click.Execute);
+            open.onClick.AddPersistentListener(() => UIWindowsService.current?.SetWindow(WindowTitles.Store));
+        }
         var freeCoins = BuildFreeCoins(roots, menu, manager.freeCoinsRewarded!, gameData);
         return new AdsParts(manager, overlay, check, turnOff) { Store = offer, FreeCoins = freeCoins };
     }
@@ -98,9 +107,11 @@ public static class AdsScene
         var link = picture.gameObject.AddComponent<SimpleButton>();
         link.transition = Transition.None;
 
-        var tag = Ui.Place("AdTag", root, new Vector2(0, 1), new Vector2(150, 80), new Vector2(115, -80));
+        var tag = Ui.Place("AdTag", root, new Vector2(0, 1), new Vector2(220, 80), new Vector2(150, -80));
         Ui.Image(tag, Shapes.Pill(80, Theme.Orange, Theme.OrangeDark, Color.Hex("#FFFFFF70"), 3));
-        LocalizationScene.Bind(Ui.Label(Ui.Stretch("Text", tag, 10, 6, 10, 6), "", 40, Color.white, bold: true), "ad_tag");
+        var tagText = Ui.Label(Ui.Stretch("Text", tag, 24, 6, 24, 6), "", 40, Color.white, bold: true);
+        tagText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        LocalizationScene.Bind(tagText, "ad_tag");
 
         var countdown = Ui.Place("Countdown", root, new Vector2(1, 1), new Vector2(120, 120), new Vector2(-90, -80));
         Ui.Image(countdown, Shapes.Circle(128, new Color(0, 0, 0, 0.55f), Color.Hex("#FFD23F"), 6));
@@ -132,6 +143,8 @@ public static class AdsScene
         var row = Ui.Place(name, root, new Vector2(0.5f, 0), new Vector2(960, 110), new Vector2(0, 80));
         Ui.Image(row, Shapes.Pill(110, new Color(0, 0, 0, 0.5f)));
         var text = Ui.Label(Ui.Stretch("Text", row, 50, 8, 50, 8), "", Theme.SmallSize, color, bold: true);
+        // One line, made smaller where a language needs more room.
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
         LocalizationScene.Bind(text, key, upper: false);
         return row.gameObject;
     }
@@ -144,13 +157,17 @@ public static class AdsScene
         var online = Ui.Stretch("Online", group);
 
         var buttonPanel = Ui.Stretch("ButtonPanel", online);
-        var (button, caption) = Ui.Button(Ui.Place("AdsButton", buttonPanel, new Vector2(0.5f, 0.5f), new Vector2(720, 150)), "", Theme.Orange, Theme.OrangeDark, 44);
-        caption.rectTransform.sizeDelta = new Vector2(-200, -16);
-        caption.rectTransform.anchoredPosition = new Vector2(30, 0);
-        Ui.Image(Ui.Place("Play", button.rectTransform, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(80, 0)), PlayIcon(128));
+        var (button, caption) = Ui.Button(Ui.Place("AdsButton", buttonPanel, new Vector2(0.5f, 0.5f), new Vector2(740, 170)), "", Theme.Orange, Theme.OrangeDark, 44);
+        // Clear of the play sign; two lines where a language needs them.
+        caption.rectTransform.sizeDelta = new Vector2(-210, -56);
+        caption.rectTransform.anchoredPosition = new Vector2(55, 2);
+        caption.horizontalOverflow = HorizontalWrapMode.Wrap;
+        caption.resizeTextMinSize = 26;
+        caption.resizeTextMaxSize = 42;
+        Ui.Image(Ui.Place("Play", button.rectTransform, new Vector2(0, 0.5f), new Vector2(104, 104), new Vector2(86, 0)), PlayIcon(128));
         BindReward(caption, "store_free_coins", gameData);
         var available = caption.gameObject;
-        var unavailable = Ui.Label(Ui.Stretch("Unavailable", button.rectTransform, 140, 10, 60, 10), "", 40, Color.white, bold: true);
+        var unavailable = Ui.Label(Ui.Stretch("Unavailable", button.rectTransform, 160, 10, 50, 10), "", 40, Color.white, bold: true);
         LocalizationScene.Bind(unavailable, "ad_unavailable");
 
         var timerPanel = Ui.Stretch("TimerPanel", online, active: false);
@@ -225,7 +242,7 @@ public static class AdsScene
         panel.container = container;
         panel.button = button;
         panel._startPosition = hidden;
-        panel._endXPosition = 24;
+        panel._endXPosition = -24;
         panel.timerCount = roots.Options.FreeCoinsWait ?? FreeCoinsWait;
         panel.idleCount = FreeCoinsIdle;
         rewarded.turnOff = roots.Flow("FreeCoinsTurnOff", new BlockSelectable { target = button });
