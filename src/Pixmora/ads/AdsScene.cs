@@ -179,7 +179,7 @@ public static class AdsScene
 
         var offline = Ui.Stretch("Offline", group, active: false);
         Ui.Image(Ui.Place("Pill", offline, new Vector2(0.5f, 0.5f), new Vector2(720, 150)), Shapes.Pill(150, Theme.Grey, Theme.GreyDark));
-        var offlineText = Ui.Label(Ui.Stretch("Text", offline, 60, 10, 60, 10), "", 40, Color.white, bold: true);
+        var offlineText = Ui.Label(Ui.Stretch("Text", offline, 60, 10, 60, 10), "", 40, Theme.InkSoft, bold: true);
         LocalizationScene.Bind(offlineText, "ad_offline");
 
         var panel = row.gameObject.AddComponent<UIStoreAdsPanel>();
