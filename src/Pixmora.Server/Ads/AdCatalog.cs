@@ -4,9 +4,6 @@ using Pixmora.Content;
 
 namespace Pixmora.Server.Ads;
 
-/// <summary>One creative that passed every check, with its picture.</summary>
-public sealed record ServedCreative(AdManifestEntry Entry, ServedPicture Picture);
-
 /// <summary>
 /// The house ads: the manifest in the ads folder read and checked once at start-up. A creative with any
 /// fault (bad id, link, duration, frames, a picture that is missing, outside the folder or does not

@@ -1,6 +1,5 @@
 using System.Collections;
 using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Core;
 using Pixmora.Engine;
 
@@ -169,111 +168,5 @@ public abstract class AdMobHandler : Behaviour
     private static void Raise(List<Action<bool>> listeners, bool value)
     {
         foreach (var listener in listeners.ToArray()) listener(value);
-    }
-}
-
-/// <summary>A rewarded ad: its reward is earned by watching to the end and paid through <see cref="setReward"/> after the close.</summary>
-public sealed class AdMobRewarded : AdMobHandler
-{
-    public RewardedAd? ads;
-    public CommandObject? setReward;
-
-    /// <summary>The unit this handler asks: production in a release build, the test unit otherwise.</summary>
-    public string UnitId => Release ? AdRoutes.RewardedUnit : AdRoutes.TestRewardedUnit;
-
-    protected override bool HasAd => ads != null;
-
-    public override void Create(string title)
-    {
-        base.Create(title);
-        name = "rewarded " + title;
-        var ad = new RewardedAd(World, UnitId);
-        ads = ad;
-        // Events of an ad that has been replaced are not this handler's any more.
-        ad.OnAdClosed += () => { if (ads == ad) Record(State.CLOSED); };
-        ad.OnAdFailedToLoad += e => { if (ads == ad) Record(State.FAILED_TO_LOAD, e.message, e.expected); };
-        ad.OnAdFailedToShow += m => { if (ads == ad) Record(State.FAILED_TO_SHOW, m); };
-        ad.OnAdLoaded += () =>
-        {
-            if (ads != ad) return;
-            isRewarded = false;
-            Record(State.LOADED);
-            World.Log.Info("Rewarded loaded");
-        };
-        ad.OnAdOpening += () => { if (ads == ad) Record(State.OPENING); };
-        ad.OnPaidEvent += _ => { if (ads == ad) Record(State.PAID_EVENT); };
-        ad.OnUserEarnedReward += () => { if (ads == ad) isRewarded = true; };
-        Load(BuildAds);
-        World.Log.Info($"<b>Ads {name} created</b>");
-    }
-
-    protected override void ShowAd() => ads!.Show();
-
-    public override void Reward()
-    {
-        World.Log.Info($"<b>Ads {name} rewarded</b>");
-        setReward?.Execute();
-    }
-
-    public override void BuildAds() => ads?.LoadAd(AdRequest.Default());
-}
-
-/// <summary>An interstitial ad, shown between levels.</summary>
-public sealed class AdmobInterstitial : AdMobHandler
-{
-    public InterstitialAd? ads;
-
-    public string UnitId => Release ? AdRoutes.InterstitialUnit : AdRoutes.TestInterstitialUnit;
-
-    protected override bool HasAd => ads != null;
-
-    public override void Create(string title)
-    {
-        base.Create(title);
-        name = "interstitial " + title;
-        var ad = new InterstitialAd(World, UnitId);
-        ads = ad;
-        ad.OnAdClosed += () => { if (ads == ad) Record(State.CLOSED); };
-        ad.OnAdFailedToLoad += e => { if (ads == ad) Record(State.FAILED_TO_LOAD, e.message, e.expected); };
-        ad.OnAdFailedToShow += m => { if (ads == ad) Record(State.FAILED_TO_SHOW, m); };
-        ad.OnAdLoaded += () => { if (ads == ad) Record(State.LOADED); };
-        ad.OnAdOpening += () => { if (ads == ad) Record(State.OPENING); };
-        ad.OnPaidEvent += _ => { if (ads == ad) Record(State.PAID_EVENT); };
-        ad.OnLeavingApplication += () => { if (ads == ad) Record(State.LEAVING_APPLICATION); };
-        Load(BuildAds);
-    }
-
-    protected override void ShowAd() => ads!.Show();
-
-    public override void BuildAds() => ads?.LoadAd(AdRequest.Default());
-}
-
-/// <summary>Starts the ad network and, once it is up, creates the three handlers. Start-up does not wait for it.</summary>
-public sealed class AdsManager : RuntimeGameController
-{
-    public static AdsManager? current { get => PerWorld<AdsManager>.Value; set => PerWorld<AdsManager>.Value = value; }
-
-    public const string LevelsTitle = "Levels", StoreTitle = "Store", FreeCoinsTitle = "Free coins";
-
-    public AdmobInterstitial? interstitial;
-    public AdMobRewarded? rewarded;
-    public AdMobRewarded? freeCoinsRewarded;
-
-    public override void Init()
-    {
-        current = this;
-        AdNetwork.Initialize(World, ready =>
-        {
-            // Without a network there is nothing to load: the offers stay unavailable and nothing is retried.
-            if (!ready)
-            {
-                World.Log.Info("Ads are off: no ad server.");
-                return;
-            }
-            interstitial?.Create(LevelsTitle);
-            rewarded?.Create(StoreTitle);
-            freeCoinsRewarded?.Create(FreeCoinsTitle);
-        });
-        initialized = true;
     }
 }

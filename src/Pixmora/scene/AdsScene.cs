@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Pixmora.Ads;
 using Pixmora.Commands;
 using Pixmora.Core;
 using Pixmora.Data;
@@ -7,20 +8,9 @@ using Pixmora.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Levels;
-using Pixmora.Scene;
 using Pixmora.UI;
 
-namespace Pixmora.Ads;
-
-/// <summary>What the ads add to the scene, for the program and the tests.</summary>
-public sealed record AdsParts(AdsManager Manager, AdOverlay Overlay, CommandObject CheckInterstitial, CommandObject TurnOffInterstitials)
-{
-    public UIStoreAdsPanel? Store { get; init; }
-    public FreeCoinsPanel? FreeCoins { get; init; }
-    public AdmobInterstitial Interstitial => Manager.interstitial!;
-    public AdMobRewarded Rewarded => Manager.rewarded!;
-    public AdMobRewarded FreeCoinsRewarded => Manager.freeCoinsRewarded!;
-}
+namespace Pixmora.Scene;
 
 /// <summary>
 /// The ads as the scene configures them: the network, the manager and its three handlers, the overlay

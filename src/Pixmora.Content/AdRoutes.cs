@@ -34,38 +34,3 @@ public static class AdRoutes
     /// <summary>Most frames of an animated creative.</summary>
     public const int MaxFrames = 64;
 }
-
-/// <summary>The reply of <see cref="AdRoutes.Unit"/>: one creative to show.</summary>
-public sealed class AdCreativeReply
-{
-    /// <summary>The absolute address of the picture; an animation's frames lie side by side in it.</summary>
-    public string? picture;
-    /// <summary>The https address a click on the creative opens.</summary>
-    public string? link;
-    public int durationSeconds;
-    /// <summary>Frames side by side in the picture, 1 for a still picture.</summary>
-    public int frames = 1;
-    /// <summary>Frames per second of an animation.</summary>
-    public int fps = 8;
-}
-
-/// <summary>The manifest Forge writes next to the creatives.</summary>
-public sealed class AdManifest
-{
-    public List<AdManifestEntry>? creatives;
-}
-
-public sealed class AdManifestEntry
-{
-    /// <summary>A plain id (see <see cref="ContentRoutes.IsPlainId"/>), unique in the manifest.</summary>
-    public string? id;
-    /// <summary>The picture's file name in the ads folder (no folders).</summary>
-    public string? picture;
-    public string? link;
-    public int durationSeconds;
-    public int frames = 1;
-    /// <summary>The frames per second of an animation.</summary>
-    public int fps = 8;
-    /// <summary>The units that serve this creative, in turn with the others of the unit.</summary>
-    public List<string>? units;
-}
