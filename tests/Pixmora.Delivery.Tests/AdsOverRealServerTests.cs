@@ -47,7 +47,8 @@ public sealed class AdsOverRealServerTests : IDisposable
         int before = record.ingameCurrency;
 
         OpenStore(game);
-        Assert.False(store.adsButton!.interactable);
+        // Tappable exactly when an ad is loaded, whether it arrived before the store opened or after.
+        Assert.Equal(ads.Rewarded.isLoaded, store.adsButton!.interactable);
         game.RunUntil(() => store.adsButton!.interactable, "a loaded ad in the store");
         Assert.False(store.unavailable!.activeSelf);
         store.adsButton!.Press();
