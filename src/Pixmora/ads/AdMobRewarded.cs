@@ -10,8 +10,10 @@ public sealed class AdMobRewarded : AdMobHandler
     public RewardedAd? ads;
     public CommandObject? setReward;
 
-    /// <summary>The unit this handler asks: production in a release build, the test unit otherwise.</summary>
-    public string UnitId => Release ? AdRoutes.RewardedUnit : AdRoutes.TestRewardedUnit;
+    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
+    public string releaseUnit = AdRoutes.RewardedUnit;
+    public string testUnit = AdRoutes.TestRewardedUnit;
+    public string UnitId => Release ? releaseUnit : testUnit;
 
     protected override bool HasAd => ads != null;
 

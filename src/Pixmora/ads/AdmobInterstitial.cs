@@ -7,7 +7,10 @@ public sealed class AdmobInterstitial : AdMobHandler
 {
     public InterstitialAd? ads;
 
-    public string UnitId => Release ? AdRoutes.InterstitialUnit : AdRoutes.TestInterstitialUnit;
+    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
+    public string releaseUnit = AdRoutes.InterstitialUnit;
+    public string testUnit = AdRoutes.TestInterstitialUnit;
+    public string UnitId => Release ? releaseUnit : testUnit;
 
     protected override bool HasAd => ads != null;
 
