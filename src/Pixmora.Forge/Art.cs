@@ -191,7 +191,7 @@ public static class Art
     static readonly object typefaceLock = new();
 
     /// <summary>The bold font shipped in assets/fonts, or Skia's default when the repository is not at hand.</summary>
-    static SKTypeface Typeface()
+    internal static SKTypeface Typeface()
     {
         lock (typefaceLock)
         {

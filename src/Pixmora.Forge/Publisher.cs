@@ -44,6 +44,7 @@ public static class Publisher
             Path.Combine(assetsRoot, AssetAddresses.LevelsFolder, AssetAddresses.LevelDataFileName),
             Path.Combine(assetsRoot, AssetAddresses.LevelsFolder, AssetAddresses.AlternativeSet, AssetAddresses.LevelDataFileName),
             Path.Combine(serverRoot, PackLayout.PacksFolder, PackLayout.ProjectFileName),
+            Path.Combine(serverRoot, AdRoutes.Folder, AdRoutes.ManifestFileName),
         };
         if (!force && File.Exists(stampFile) && File.ReadAllText(stampFile).Trim() == stamp && expected.All(File.Exists))
         {
@@ -86,6 +87,7 @@ public static class Publisher
         });
 
         WriteText(Path.Combine(packsRoot, PackLayout.ProjectFileName), ContentJson.Write(infos, true));
+        AdCreatives.WriteAll(serverRoot);
         File.WriteAllText(stampFile, stamp + "\n");
         log.WriteLine($"forge: wrote {builtIn.Count} built-in levels, {alt.Count} alternative levels, {infos.Length} packs");
         return true;

@@ -27,6 +27,7 @@ public sealed class ContentServer : IAsyncDisposable
     private CloudRoutes? cloud;
 
     public ContentCatalog Catalog { get; }
+    public Pixmora.Server.Ads.AdCatalog Ads { get; private set; } = null!;
     /// <summary>The first address the server listens on, without a trailing slash.</summary>
     public string Address { get; private set; } = "";
     /// <summary>The base of the picture addresses in the pack replies.</summary>
@@ -66,7 +67,9 @@ public sealed class ContentServer : IAsyncDisposable
         var catalog = ContentCatalog.Load(settings.ContentRoot, log);
         var remote = RemoteValues.Build(catalog.Root, settings.RemoteConfig, log);
         var server = new ContentServer(app, log, catalog);
+        server.Ads = Pixmora.Server.Ads.AdCatalog.Load(catalog.Root, settings.AdUnits, log);
         server.Map();
+        Pixmora.Server.Ads.AdRoutesMap.MapAds(app, server.Ads, () => server.PublicBase, log);
 
         try
         {

@@ -28,6 +28,8 @@ public sealed record ServerSettings
 
     /// <summary>Accounts and saved games: where they are kept and their limits.</summary>
     public CloudSettings Cloud { get; init; } = new();
+    /// <summary>The house-ad units the server answers; any other unit is 404.</summary>
+    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Content.AdRoutes.DefaultUnits;
 
     public bool Help { get; init; }
 
@@ -42,6 +44,8 @@ public sealed record ServerSettings
                                  content folder wins
           --ready-file PATH      write the listening address into PATH once the server answers
         """ + "\n" + CloudSettings.Usage + "\n" + """
+          --ad-units UNITS       the house-ad units served, ';' between them (default: the game's
+                                 release and test units)
           --help                 this text
         """;
 
@@ -78,6 +82,11 @@ public sealed record ServerSettings
                 case "--ready-file":
                     if (Next() is not { Length: > 0 } ready) { error = "--ready-file needs a file path"; return null; }
                     s = s with { ReadyFile = Path.GetFullPath(ready) };
+                    break;
+                case "--ad-units":
+                    var ads = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Content.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
+                    s = s with { AdUnits = ads };
                     break;
                 case "--remote":
                     var pair = Next();

@@ -22,6 +22,11 @@ public sealed record Options
     /// <summary>Play without the network: no content server, no remote values.</summary>
     public bool Offline { get; init; }
     public bool Help { get; init; }
+    /// <summary>Completed levels at which the first interstitial is due, and the step to the next; the scene's when absent.</summary>
+    public int? InterstitialFirst { get; init; }
+    public int? InterstitialEvery { get; init; }
+    /// <summary>Seconds the free-coins panel waits hidden; the scene's when absent.</summary>
+    public int? FreeCoinsWait { get; init; }
     /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
     public AudioMode Audio { get; init; }
     /// <summary>Completed-level counts at which the rate prompt opens, in place of the configured ones.</summary>
@@ -52,6 +57,9 @@ public sealed record Options
           --offline              play without a content server; nothing is fetched
           --rate-at N,N,...      completed-level counts at which to ask for a rating (ascending)
           --deliver-reminder N   show reminder N if it is due and exit (run by the reminders' timers)
+          --interstitial-pacing FIRST:STEP
+                                 an interstitial after FIRST completed levels, then every STEP
+          --free-coins-wait S    seconds before the free-coins offer slides in
           --help                 this text
         """;
 
@@ -117,6 +125,17 @@ public sealed record Options
                 case "--audio":
                     if (!SoundDevice.TryParseMode(Next(), out var mode)) { error = "--audio takes auto, device or silent"; return null; }
                     o = o with { Audio = mode };
+                    break;
+                case "--interstitial-pacing":
+                    var pacing = Next()?.Split(':');
+                    if (pacing is not { Length: 2 } || !int.TryParse(pacing[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var first)
+                        || !int.TryParse(pacing[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var step) || first < 1)
+                    { error = "--interstitial-pacing needs FIRST:STEP, FIRST a whole number from 1"; return null; }
+                    o = o with { InterstitialFirst = first, InterstitialEvery = step };
+                    break;
+                case "--free-coins-wait":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var wait) || wait > 86400) { error = "--free-coins-wait needs whole seconds"; return null; }
+                    o = o with { FreeCoinsWait = wait };
                     break;
                 case "--http-deadline":
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var deadline) || !(deadline > 0) || deadline > 3600)

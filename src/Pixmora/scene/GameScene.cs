@@ -1,3 +1,4 @@
+using Pixmora.Ads;
 using Pixmora.Commands;
 using Pixmora.Content;
 using Pixmora.Core;
@@ -40,6 +41,7 @@ public sealed record GameParts(
     public PackListParts PackList { get; init; } = null!;
     public LevelMapParts LevelMap { get; init; } = null!;
     public EngagementParts Engagement { get; init; } = null!;
+    public AdsParts Ads { get; init; } = null!;
 }
 
 /// <summary>
@@ -88,7 +90,8 @@ public static class GameScene
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
         var reminders = EngagementScene.Notifications(roots, gameData);
-        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, reminders];
+        var adsManager = AdsScene.Controller(roots, game);
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
@@ -109,6 +112,8 @@ public static class GameScene
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
+        var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
+            playScreens.Level.Coins, sounds.ClickFlow);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
         downloads.checkMemory = memory;
@@ -133,6 +138,7 @@ public static class GameScene
             PackList = packList,
             LevelMap = levelMap,
             Engagement = engagement,
+            Ads = ads,
         };
     }
 }

@@ -1,0 +1,50 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Pixmora.Content;
+
+namespace Pixmora.Server.Ads;
+
+/// <summary>The house-ad routes: a creative per unit, and the creatives' pictures.</summary>
+public static class AdRoutesMap
+{
+    /// <summary>No caching of the unit's answer: every request is the next creative in turn.</summary>
+    public const string CreativeCacheControl = "no-store";
+
+    /// <param name="publicBase">The base of the picture addresses, read when a creative is sent (it is known once the server listens).</param>
+    public static void MapAds(IEndpointRouteBuilder app, AdCatalog catalog, Func<string> publicBase, ILogger log)
+    {
+        string[] read = [HttpMethods.Get, HttpMethods.Head];
+        app.MapMethods(AdRoutes.Unit, read, (HttpContext ctx, string unit) => SendCreative(ctx, catalog, unit, publicBase()));
+        app.MapMethods(AdRoutes.PicturePrefix + "{file}", read, (HttpContext ctx, string file) =>
+            catalog.Pictures.TryGetValue(file, out var picture)
+                ? PictureReplies.Send(ctx, picture, log)
+                : PictureReplies.SendError(ctx, StatusCodes.Status404NotFound, "not found"));
+    }
+
+    private static Task SendCreative(HttpContext ctx, AdCatalog catalog, string unit, string publicBase)
+    {
+        if (!catalog.IsUnit(unit)) return PictureReplies.SendError(ctx, StatusCodes.Status404NotFound, "no such ad unit");
+        var res = ctx.Response;
+        res.Headers.CacheControl = CreativeCacheControl;
+        if (catalog.Next(unit) is not { } creative)
+        {
+            res.StatusCode = StatusCodes.Status204NoContent;
+            return Task.CompletedTask;
+        }
+        var e = creative.Entry;
+        var reply = new AdCreativeReply
+        {
+            picture = publicBase.TrimEnd('/') + AdRoutes.PicturePrefix + e.picture,
+            link = e.link,
+            durationSeconds = e.durationSeconds,
+            frames = e.frames,
+            fps = e.fps,
+        };
+        var body = System.Text.Encoding.UTF8.GetBytes(ContentJson.Write(reply));
+        res.ContentType = ContentServer.JsonType;
+        res.ContentLength = body.Length;
+        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
+    }
+}

@@ -1,0 +1,6 @@
+using Pixmora.Content;
+
+namespace Pixmora.Server.Ads;
+
+/// <summary>One creative that passed every check, with its picture.</summary>
+public sealed record ServedCreative(AdManifestEntry Entry, ServedPicture Picture);

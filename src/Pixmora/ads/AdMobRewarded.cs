@@ -1,0 +1,53 @@
+using Pixmora.Commands;
+using Pixmora.Content;
+using Pixmora.Engine;
+
+namespace Pixmora.Ads;
+
+/// <summary>A rewarded ad: its reward is earned by watching to the end and paid through <see cref="setReward"/> after the close.</summary>
+public sealed class AdMobRewarded : AdMobHandler
+{
+    public RewardedAd? ads;
+    public CommandObject? setReward;
+
+    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
+    public string releaseUnit = AdRoutes.RewardedUnit;
+    public string testUnit = AdRoutes.TestRewardedUnit;
+    public string UnitId => Release ? releaseUnit : testUnit;
+
+    protected override bool HasAd => ads != null;
+
+    public override void Create(string title)
+    {
+        base.Create(title);
+        name = "rewarded " + title;
+        var ad = new RewardedAd(World, UnitId);
+        ads = ad;
+        // Events of an ad that has been replaced are not this handler's any more.
+        ad.OnAdClosed += () => { if (ads == ad) Record(State.CLOSED); };
+        ad.OnAdFailedToLoad += e => { if (ads == ad) Record(State.FAILED_TO_LOAD, e.message, e.expected); };
+        ad.OnAdFailedToShow += m => { if (ads == ad) Record(State.FAILED_TO_SHOW, m); };
+        ad.OnAdLoaded += () =>
+        {
+            if (ads != ad) return;
+            isRewarded = false;
+            Record(State.LOADED);
+            World.Log.Info("Rewarded loaded");
+        };
+        ad.OnAdOpening += () => { if (ads == ad) Record(State.OPENING); };
+        ad.OnPaidEvent += _ => { if (ads == ad) Record(State.PAID_EVENT); };
+        ad.OnUserEarnedReward += () => { if (ads == ad) isRewarded = true; };
+        Load(BuildAds);
+        World.Log.Info($"<b>Ads {name} created</b>");
+    }
+
+    protected override void ShowAd() => ads!.Show();
+
+    public override void Reward()
+    {
+        World.Log.Info($"<b>Ads {name} rewarded</b>");
+        setReward?.Execute();
+    }
+
+    public override void BuildAds() => ads?.LoadAd(AdRequest.Default());
+}
