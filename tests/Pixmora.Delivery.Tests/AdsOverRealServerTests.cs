@@ -80,7 +80,8 @@ public sealed class AdsOverRealServerTests : IDisposable
         game.World.RunFor(20, 1 / 30f);
         Assert.False(ads.Store!.adsButton!.interactable);
         Assert.False(ads.Rewarded.isLoaded || ads.FreeCoinsRewarded.isLoaded || ads.Interstitial.isLoaded);
-        Assert.True(ads.Rewarded.failedLoads >= 1);
+        // Either a load was tried and failed, or failed requests (the cloud's, say) already marked the network down and none is tried.
+        Assert.True(ads.Rewarded.failedLoads >= 1 || !game.Parts.Connection.connection);
         Assert.Equal(WindowTitles.Store, UIWindowsService.current!.Focus?.title);
     }
 }
