@@ -51,4 +51,31 @@ public class ConcurrencyTests
         Assert.Empty(outcome.Problems);
         Assert.Equal(12 * (1 + 2 * 6), outcome.Requests);
     }
+
+    /// <summary>Two servers over one database, as behind a load balancer: one account, one save, one winner.</summary>
+    [SkippableTheory, MemberData(nameof(CloudServer.Stores), MemberType = typeof(CloudServer))]
+    public async Task TwoServersOverOneDatabaseShareAccountsAndStillLetOneWriterWin(Store store)
+    {
+        await using var first = await CloudServer.StartAsync(store);
+        var shared = store == Store.Sqlite ? "sqlite:" + Path.Combine(first.Running.Server.Catalog.Root, "..", "shared.db") : null;
+        await using var a = await CloudServer.StartAsync(store, c => shared == null ? c : c with { Database = shared });
+        await using var b = await CloudServer.StartAsync(store, c => shared == null ? c : c with { Database = shared });
+        var (_, token) = await a.NewAccountAsync();
+        using (var put = await a.PutAsync(token, "SavedGame", [1], ifMatch: null)) Assert.Equal(201, (int)put.StatusCode);
+
+        var saves = Enumerable.Range(0, 8).Select(w => CloudServer.Bytes(w, 1000 + w)).ToArray();
+        var results = await Task.WhenAll(saves.Select((bytes, w) => Task.Run(async () =>
+        {
+            using var r = await (w % 2 == 0 ? a : b).PutAsync(token, "SavedGame", bytes, "\"1\"");
+            return (int)r.StatusCode;
+        })));
+        Assert.Equal(1, results.Count(r => r == 200));
+        Assert.All(results.Where(r => r != 200), r => Assert.Equal(409, r));
+
+        using var fromA = await a.GetAsync(token, "SavedGame");
+        using var fromB = await b.GetAsync(token, "SavedGame");
+        var winner = saves[Array.IndexOf(results, 200)];
+        Assert.Equal(winner, await fromA.Content.ReadAsByteArrayAsync());
+        Assert.Equal(winner, await fromB.Content.ReadAsByteArrayAsync());
+    }
 }
