@@ -8,6 +8,7 @@
 # reach the cluster, and it lives for one run. As root, initdb refuses to run: the cluster then
 # belongs to the unprivileged user "postgres" (created by Debian's package).
 set -euo pipefail
+SELF="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)/$(basename "${BASH_SOURCE[0]}")"
 
 pg_bin() {
   local dir
@@ -41,6 +42,8 @@ start() {
   dir=$(mktemp -d "${TMPDIR:-/tmp}/pixmora-pg.XXXXXX")
   chmod 700 "$dir"
   [ "$(id -u)" = 0 ] && chown postgres: "$dir"
+  # The owner may not be allowed into the caller's folder (a clone under /root, say).
+  cd "$dir"
   if ! as_owner "$bin/initdb" -D "$dir/data" -U pixmora -A trust -E UTF8 --locale=C.UTF-8 >"$dir/initdb.log" 2>&1; then
     echo "pg-temp: initdb failed:" >&2; cat "$dir/initdb.log" >&2; rm -rf "$dir"; return 1
   fi
@@ -55,7 +58,7 @@ start() {
         echo "export PIXMORA_PG_DIR PIXMORA_TEST_POSTGRES"
         # The watcher outlives this script, with no hold on its output.
         if [ -n "$owner" ]; then
-          setsid bash -c 'while kill -0 "$1" 2>/dev/null; do sleep 1; done; bash "$2" stop "$3"' _ "$owner" "$0" "$dir" </dev/null >/dev/null 2>&1 &
+          setsid bash -c 'while kill -0 "$1" 2>/dev/null; do sleep 1; done; bash "$2" stop "$3"' _ "$owner" "$SELF" "$dir" </dev/null >/dev/null 2>&1 &
         fi
         return 0
       fi
