@@ -24,6 +24,10 @@ public sealed record Options
     public bool Help { get; init; }
     /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
     public AudioMode Audio { get; init; }
+    /// <summary>Completed-level counts at which the rate prompt opens, in place of the configured ones.</summary>
+    public IReadOnlyList<int>? RateAt { get; init; }
+    /// <summary>Show this reminder from the schedule and exit: what a reminder's timer runs.</summary>
+    public int? DeliverReminder { get; init; }
 
     /// <summary>Sets the audio mode when the command line does not.</summary>
     public const string AudioVariable = "PIXMORA_AUDIO";
@@ -46,6 +50,8 @@ public sealed record Options
                                  device or silent; PIXMORA_AUDIO=MODE does the same
           --http-deadline S      seconds one request to a server may take, reply included (default 10)
           --offline              play without a content server; nothing is fetched
+          --rate-at N,N,...      completed-level counts at which to ask for a rating (ascending)
+          --deliver-reminder N   show reminder N if it is due and exit (run by the reminders' timers)
           --help                 this text
         """;
 
@@ -116,6 +122,22 @@ public sealed record Options
                     if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var deadline) || !(deadline > 0) || deadline > 3600)
                     { error = "--http-deadline needs a number of seconds above 0, at most 3600"; return null; }
                     o = o with { HttpDeadline = deadline };
+                    break;
+                case "--rate-at":
+                    var counts = (Next() ?? "").Split(',', StringSplitOptions.TrimEntries);
+                    var list = new List<int>();
+                    foreach (var c in counts)
+                    {
+                        if (!int.TryParse(c, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0 || list.Count > 0 && count <= list[^1])
+                        { error = "--rate-at needs ascending positive whole numbers, separated by commas"; return null; }
+                        list.Add(count);
+                    }
+                    o = o with { RateAt = list };
+                    break;
+                case "--deliver-reminder":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var reminder) || reminder > 1000)
+                    { error = "--deliver-reminder needs a reminder number"; return null; }
+                    o = o with { DeliverReminder = reminder };
                     break;
                 default:
                     error = $"unknown option {a}";

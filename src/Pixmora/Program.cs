@@ -25,6 +25,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.WriteLine(Options.Usage); return 0; }
+        if (options.DeliverReminder is { } reminder) return Engagement.Reminders.Deliver(reminder, AppFolder, options.DataDir, options.Release);
 
         if (!options.Headless && !RaylibWindow.DisplayAvailable(out var why))
         {
@@ -41,7 +42,8 @@ public static class Program
         var world = new World(renderer);
         bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
         var http = new HttpOptions { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
-        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http, server: options.Server);
+        var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http, server: options.Server,
+            notifications: Engagement.Reminders.Settings);
         if (!options.Headless && !soundDevice)
             world.Log.Info(options.Audio == AudioMode.Silent ? "Sound is off (--audio silent)."
                 : "No sound card here: the game runs silent (--audio device tries the sound device anyway).");

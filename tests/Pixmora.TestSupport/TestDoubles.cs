@@ -91,7 +91,36 @@ public sealed class ScriptedHttpClient(World world) : IHttpClient
         else Pending.Add((url, onDone));
     }
 
-    /// <summary>Answers the oldest waiting request for the address; false when none waits.</summary>
+    /// <summary>Requests of any method, in order; each is also listed in <see cref="requests"/> by its address.</summary>
+    public readonly List<HttpRequest> sent = new();
+    /// <summary>Answers requests of any method when set (a small fake server); none leaves them to the script by "METHOD url".</summary>
+    public Func<HttpRequest, HttpResult?>? responder;
+
+    public void Send(HttpRequest request, Action<HttpResult> onDone)
+    {
+        sent.Add(request);
+        if (responder?.Invoke(request) is { } answer)
+        {
+            requests.Add(request.Url);
+            world.Post(() => onDone(answer));
+            return;
+        }
+        if (request.Method == "GET")
+        {
+            Get(request.Url, onDone);
+            return;
+        }
+        string key = request.Method + " " + request.Url;
+        requests.Add(key);
+        if (scripted.TryGetValue(key, out var q) && q.Count > 0)
+        {
+            var r = q.Dequeue();
+            world.Post(() => onDone(r));
+        }
+        else Pending.Add((key, onDone));
+    }
+
+    /// <summary>Answers the oldest waiting request for the address ("METHOD url" for methods other than GET); false when none waits.</summary>
     public bool Complete(string url, HttpResult result)
     {
         int i = Pending.FindIndex(p => p.url == url);

@@ -18,6 +18,11 @@ public sealed class TestPlatform(World world) : IDisposable
     public ScriptedHttpClient Http { get; } = new(world);
     public RecordingCrashReporter Crashes { get; } = new();
     public SilentAudioBackend Audio { get; } = new();
+    /// <summary>The desktop's notification server as the notifications service sees it.</summary>
+    public RecordingDesktopNotifier Notifier { get; } = new();
+    /// <summary>The notifications service: the desktop one, on the recorder, with the world's wall clock and no timers.</summary>
+    public DesktopLocalNotifications Notifications { get; private set; } = null!;
+    public const string ScheduleFile = "reminders.json";
     public void Dispose() => DataDirectory.Dispose();
 
     /// <summary>The test set: settable doubles, scripted HTTP, silent audio, a fresh temporary data directory.</summary>
@@ -36,6 +41,9 @@ public sealed class TestPlatform(World world) : IDisposable
         s.Set<ICrashReporter>(t.Crashes);
         world.UnhandledError += t.Crashes.Report;
         s.Set<IAudioBackend>(t.Audio);
+        t.Notifications = new DesktopLocalNotifications(System.IO.Path.Combine(t.DataDirectory.Path, ScheduleFile), "Pixmora",
+            () => world.WallClock.UtcNow, world.Log, () => t.Notifier);
+        s.Set<ILocalNotifications>(t.Notifications);
         if (assetsRoot != null) s.Set(new AssetLoader(world, assetsRoot, AssetLoader.RunInline));
         return t;
     }

@@ -41,11 +41,15 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
+    /// <summary>A desktop with a user service manager would otherwise keep reminder timers for the tests' temporary folders.</summary>
+    public static void ForTests(ProcessStartInfo psi) => psi.Environment["PIXMORA_REMINDER_TIMERS"] = "off";
+
     public static Result Run(IEnumerable<string> args, Action<ProcessStartInfo>? configure = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        ForTests(psi);
         configure?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

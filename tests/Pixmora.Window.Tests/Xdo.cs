@@ -105,6 +105,7 @@ public sealed class RunningGame : IDisposable
         psi.ArgumentList.Add(GameProcess.GameDll);
         foreach (var a in new[] { "--data-dir", DataDir, "--screenshot-dir", ShotDir, "--screenshot-every", "100000" }.Concat(extraArgs))
             psi.ArgumentList.Add(a);
+        GameProcess.ForTests(psi);
         process = Process.Start(psi)!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };

@@ -93,6 +93,22 @@ public sealed class InputState
 
     public void Wheel(float delta) => wheelDelta += delta;
 
+    private readonly List<char> typed = new();
+
+    /// <summary>The characters typed this frame, in order (the keyboard's text input, after layout and shift).</summary>
+    public IReadOnlyList<char> charsTyped => typed;
+
+    public void TypeChar(char c)
+    {
+        if (!char.IsControl(c)) typed.Add(c);
+    }
+
+    /// <summary>Types each character of <paramref name="text"/> in the coming frame.</summary>
+    public void TypeText(string text)
+    {
+        foreach (char c in text) TypeChar(c);
+    }
+
     public void KeyDown(Key key) { if (held.Add(key)) down.Add(key); }
     public void KeyUp(Key key) { if (held.Remove(key)) up.Add(key); }
     /// <summary>A press and release of the key, seen as "went down" in the coming frame.</summary>
@@ -106,5 +122,6 @@ public sealed class InputState
         for (int i = 0; i < fingers.Count; i++) fingers[i] = (fingers[i].id, fingers[i].position, fingers[i].position);
         down.Clear();
         up.Clear();
+        typed.Clear();
     }
 }

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Http.Headers;
 
 namespace Pixmora.Engine.Platform;
 
@@ -24,7 +25,7 @@ public sealed record HttpOptions
 }
 
 /// <summary>
-/// HTTP GET on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>,
+/// HTTP requests on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>,
 /// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or nothing
 /// complete before the deadline) → ConnectionError; a status outside 2xx → ProtocolError with the body;
 /// a body over the limit, a redirect to anything but http(s), too many redirects, or an address that is
@@ -51,12 +52,17 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     public void Get(string url, Action<HttpResult> onDone) => _ = GetAsync(url, onDone);
 
     /// <summary>The task ends once the result has been posted; the callback itself runs on a later <see cref="World.Step"/>.</summary>
-    public Task GetAsync(string url, Action<HttpResult> onDone) => Task.Run(async () =>
+    public Task GetAsync(string url, Action<HttpResult> onDone) => SendAsync(new HttpRequest("GET", url), onDone);
+
+    public void Send(HttpRequest request, Action<HttpResult> onDone) => _ = SendAsync(request, onDone);
+
+    /// <inheritdoc cref="GetAsync"/>
+    public Task SendAsync(HttpRequest request, Action<HttpResult> onDone) => Task.Run(async () =>
     {
         HttpResult result;
         try
         {
-            result = await Fetch(url).ConfigureAwait(false);
+            result = await Fetch(request).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -65,18 +71,25 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         world.Post(() => onDone(result));
     });
 
-    private async Task<HttpResult> Fetch(string url)
+    private async Task<HttpResult> Fetch(HttpRequest request)
     {
+        string url = request.Url;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsHttp(uri))
             return Failure(HttpResultKind.DataProcessingError, 0, $"Not an http address: {url}");
+        HttpMethod method;
+        try { method = new HttpMethod(request.Method); }
+        catch (FormatException) { return Failure(HttpResultKind.DataProcessingError, 0, $"Not an HTTP method: {request.Method}"); }
+        bool follow = method == HttpMethod.Get;
+        long limit = request.MaxReplyBytes ?? MaxBodyBytes;
         using var deadline = new CancellationTokenSource(Options.Deadline, Options.Clock);
         try
         {
             for (int redirects = 0; ; redirects++)
             {
-                using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                using var message = Message(method, uri, request);
+                using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 long status = (long)response.StatusCode;
-                if (IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
+                if (follow && IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
                 {
                     if (!Uri.TryCreate(uri, location, out var next) || !IsHttp(next))
                         return Failure(HttpResultKind.DataProcessingError, status, $"Redirect to a non-http address refused: {location}");
@@ -85,15 +98,20 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
                     uri = next;
                     continue;
                 }
-                if (response.Content.Headers.ContentLength is long announced && announced > MaxBodyBytes)
-                    return Failure(HttpResultKind.DataProcessingError, status, $"Body of {announced} bytes exceeds the limit of {MaxBodyBytes}");
-                var body = await ReadLimited(response.Content, deadline.Token).ConfigureAwait(false);
+                var headers = HeadersOf(response);
+                if (response.Content.Headers.ContentLength is long announced && announced > limit)
+                    return Failure(HttpResultKind.DataProcessingError, status, $"Body of {announced} bytes exceeds the limit of {limit}") with { Headers = headers };
+                var body = await ReadLimited(response.Content, limit, deadline.Token).ConfigureAwait(false);
                 if (body == null)
-                    return Failure(HttpResultKind.DataProcessingError, status, $"Body exceeds the limit of {MaxBodyBytes} bytes");
+                    return Failure(HttpResultKind.DataProcessingError, status, $"Body exceeds the limit of {limit} bytes") with { Headers = headers };
                 return response.IsSuccessStatusCode
-                    ? new HttpResult(HttpResultKind.Success, status, body, "")
-                    : new HttpResult(HttpResultKind.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}");
+                    ? new HttpResult(HttpResultKind.Success, status, body, "") { Headers = headers }
+                    : new HttpResult(HttpResultKind.ProtocolError, status, body, $"HTTP/1.1 {status} {response.ReasonPhrase}") { Headers = headers };
             }
+        }
+        catch (ArgumentException e)
+        {
+            return Failure(HttpResultKind.DataProcessingError, 0, e.Message);
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
@@ -105,6 +123,31 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
     }
 
+    private static HttpRequestMessage Message(HttpMethod method, Uri uri, HttpRequest request)
+    {
+        var message = new HttpRequestMessage(method, uri);
+        if (request.Body != null)
+        {
+            message.Content = new ByteArrayContent(request.Body);
+            message.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(request.ContentType ?? "application/octet-stream");
+        }
+        foreach (var (name, value) in request.Headers)
+        {
+            // Headers the request may not carry are refused by name: an outside value never reaches the wire unchecked.
+            if (!message.Headers.TryAddWithoutValidation(name, value))
+                throw new ArgumentException($"Header {name} cannot be sent on a request.");
+        }
+        return message;
+    }
+
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers) headers[name] = string.Join(", ", values);
+        foreach (var (name, values) in response.Content.Headers) headers[name] = string.Join(", ", values);
+        return headers;
+    }
+
     private static HttpResult Failure(HttpResultKind kind, long status, string error) => new(kind, status, [], error);
 
     private static bool IsHttp(Uri uri) => uri.Scheme is "http" or "https";
@@ -112,7 +155,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
-    private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
+    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
@@ -120,7 +163,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         int n;
         while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + n > MaxBodyBytes) return null;
+            if (buffer.Length + n > limit) return null;
             buffer.Write(chunk, 0, n);
         }
         return buffer.ToArray();

@@ -10,9 +10,11 @@ public sealed class DesktopPlatform : IDisposable
     public required FileLogSink LogFile { get; init; }
     public required DesktopHttpClient Http { get; init; }
     public required IAudioBackend Audio { get; init; }
+    public DesktopLocalNotifications? Notifications { get; init; }
 
     public void Dispose()
     {
+        Notifications?.Dispose();
         Audio.Dispose();
         Http.Dispose();
         LogFile.Dispose();
@@ -29,9 +31,11 @@ public static class PlatformServices
     /// <paramref name="http"/> names the program to servers and bounds its requests; a <paramref name="server"/> on
     /// loopback counts as reachable without any other network.
     /// </summary>
+    /// <param name="notifications">When given, local notifications are kept in the data directory and shown on the desktop.</param>
     /// <param name="appFolder">The application's folder name under the XDG data home.</param>
     public static DesktopPlatform InstallDesktop(World world, string appFolder, string? dataDir = null, bool release = false,
-        string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null, string? server = null)
+        string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null, string? server = null,
+        NotificationSettings? notifications = null)
     {
         var data = new DataDirectory(appFolder, dataDir);
         var s = world.Services;
@@ -54,12 +58,19 @@ public static class PlatformServices
         s.Set<IHttpClient>(httpClient);
         s.Set<ICrashReporter>(crashes);
 
+        DesktopLocalNotifications? local = null;
+        if (notifications != null)
+        {
+            local = DesktopNotifiers.Desktop(world, data.Path, notifications);
+            s.Set<ILocalNotifications>(local);
+        }
+
         var root = assetsRoot ?? AssetLoader.FindDefaultRoot();
         if (root != null) s.Set(new AssetLoader(world, root));
         else world.Log.Error("No assets folder found next to the program or above it; packaged assets cannot load.");
 
         IAudioBackend backend = audio ? RaylibAudioBackend.CreateOrSilent(world.Log) : new SilentAudioBackend();
         s.Set(backend);
-        return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = httpClient, Audio = backend };
+        return new DesktopPlatform { DataDirectory = data, LogFile = logFile, Http = httpClient, Audio = backend, Notifications = local };
     }
 }

@@ -60,13 +60,37 @@ public enum HttpResultKind { Success, ConnectionError, ProtocolError, DataProces
 
 public sealed record HttpResult(HttpResultKind Kind, long StatusCode, byte[] Body, string Error)
 {
+    private static readonly IReadOnlyDictionary<string, string> NoHeaders = new Dictionary<string, string>();
+
     public string Text => System.Text.Encoding.UTF8.GetString(Body);
+
+    /// <summary>The reply's headers, content headers included, by case-insensitive name; several values of one name joined by ", ".</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; init; } = NoHeaders;
+
+    public string? Header(string name) => Headers.TryGetValue(name, out var v) ? v : null;
 }
 
-/// <summary>HTTP GET whose completion runs on the main thread.</summary>
+/// <summary>
+/// One request of any method. <see cref="MaxReplyBytes"/>, when set, is the limit of this reply's body in
+/// place of the client's own. Redirects are followed for GET only; another method gets the 3xx as its reply.
+/// </summary>
+public sealed record HttpRequest(string Method, string Url)
+{
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+    public byte[]? Body { get; init; }
+    /// <summary>The body's media type; application/octet-stream when a body has none.</summary>
+    public string? ContentType { get; init; }
+    public long? MaxReplyBytes { get; init; }
+
+    public string? Header(string name) => Headers.FirstOrDefault(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase)).Value;
+}
+
+/// <summary>HTTP whose completion runs on the main thread.</summary>
 public interface IHttpClient
 {
     void Get(string url, Action<HttpResult> onDone);
+
+    void Send(HttpRequest request, Action<HttpResult> onDone);
 }
 
 /// <summary>Receives unhandled errors.</summary>

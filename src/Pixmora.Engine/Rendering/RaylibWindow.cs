@@ -101,6 +101,10 @@ public sealed unsafe class RaylibWindow : IGameWindow
             if (Raylib.IsKeyPressed(rk)) input.KeyDown(key);
             if (Raylib.IsKeyReleased(rk)) input.KeyUp(key);
         }
+        // A held Backspace repeats, as in any text field.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPress(Key.Backspace);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue) input.TypeChar((char)c);
     }
 
     private readonly HashSet<int> fingersDown = new(), fingersSeen = new();

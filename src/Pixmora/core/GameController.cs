@@ -47,7 +47,8 @@ public class GameController : Behaviour
         yield return new WaitForSeconds(0.4f);
         if (cloudManager == null) yield break;
         if (cloudManager.cloudData != null) UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup);
-        else cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup));
+        // Later offers (a link, a version the cloud kept) open it too, whether or not one was on show now.
+        cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup));
     }
 
     public void ExitApplication() => World.Quit();

@@ -2,6 +2,7 @@ using Pixmora.Commands;
 using Pixmora.Content;
 using Pixmora.Core;
 using Pixmora.Data;
+using Pixmora.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Levels;
@@ -38,6 +39,7 @@ public sealed record GameParts(
     public DownloadManager Downloads { get; init; } = null!;
     public PackListParts PackList { get; init; } = null!;
     public LevelMapParts LevelMap { get; init; } = null!;
+    public EngagementParts Engagement { get; init; } = null!;
 }
 
 /// <summary>
@@ -84,15 +86,18 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = packs.GetPack;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var cloud = roots.Controller<CloudManager>();
-        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloud];
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
+        var reminders = EngagementScene.Notifications(roots, gameData);
+        RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, reminders];
 
         // What draws above the windows, then the windows.
         var overlays = Overlays.Build(roots, timers);
         var sounds = new Sounds(roots);
         var kit = new Popups.Kit(roots, sounds, systemInput, overlays.PopupBlocker);
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
-        SettingsWindow.Build(kit, gameData, audio);
+        var engagementSettings = EngagementScene.Settings(options);
+        var feedback = EngagementScene.Feedback(roots, engagementSettings);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
         LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
         QuitPopup.Build(kit, game);
@@ -103,6 +108,7 @@ public static class GameScene
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
+        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
         downloads.checkMemory = memory;
@@ -126,6 +132,7 @@ public static class GameScene
             Downloads = downloads,
             PackList = packList,
             LevelMap = levelMap,
+            Engagement = engagement,
         };
     }
 }

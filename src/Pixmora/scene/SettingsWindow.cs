@@ -12,10 +12,16 @@ namespace Pixmora.Scene;
 public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
+    /// <summary>The height the cloud row adds to the window.</summary>
+    public const float CloudRowHeight = 170;
 
-    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio)
+    /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
     {
-        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820));
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight;
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820 + grown));
+        // Grown downwards only: the title, the close button and the rows above stay where they were.
+        frame.Panel.anchoredPosition -= new Vector2(0, grown / 2);
         var body = frame.Body;
         var data = gameData.GetData();
 
@@ -39,6 +45,20 @@ public static class SettingsWindow
         name.rectTransform.anchoredPosition = new Vector2(60, 0);
         var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
         choose.onClick.AddPersistentListener(openList.Execute);
+
+        float next = 640;
+        if (feedback != null)
+        {
+            FeedbackButton.Build(kit, body, next, feedback);
+            next += FeedbackButton.Height;
+        }
+
+        // The cloud row: links another computer, or says that there is no cloud save in this run.
+        var cloudRow = Popups.Row(body, "Cloud", next, CloudRowHeight);
+        var (link, linkCaption) = Ui.Button(Ui.Place("CloudLink", cloudRow, new Vector2(0.5f, 0.5f), new Vector2(640, 120)), "", Theme.Orange, Theme.OrangeDark, Theme.ButtonSize - 10);
+        LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
+        if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
+        else link.interactable = false;
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;

@@ -17,4 +17,8 @@ public static class WindowTitles
     public const string EndLevel = "EndLevel";
     /// <summary>The pack list, opened by the main menu's play button.</summary>
     public const string LevelPacks = "LevelPacks";
+    /// <summary>Links another computer to this one's cloud save, opened from the settings.</summary>
+    public const string CloudLink = "CloudLink";
+    /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
+    public const string RatePopup = "RatePopup";
 }

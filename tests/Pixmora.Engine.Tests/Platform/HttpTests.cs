@@ -35,12 +35,17 @@ public sealed class HttpTests : IDisposable
             HttpListenerContext ctx;
             try { ctx = await listener.GetContextAsync(); } catch (Exception) { return; }
             var path = ctx.Request.Url!.AbsolutePath;
+            var sent = new MemoryStream();
+            await ctx.Request.InputStream.CopyToAsync(sent);
             byte[] body = path switch
             {
                 "/big" => new byte[4096],
+                "/echo" => System.Text.Encoding.UTF8.GetBytes($"{ctx.Request.HttpMethod} {ctx.Request.Headers["Pixmora-Test"]} {ctx.Request.ContentType} {System.Text.Encoding.UTF8.GetString(sent.ToArray())}"),
                 _ => System.Text.Encoding.UTF8.GetBytes("reply " + path),
             };
-            ctx.Response.StatusCode = path == "/missing" ? 404 : 200;
+            ctx.Response.StatusCode = path switch { "/missing" => 404, "/moved" => 302, _ => 200 };
+            if (path == "/moved") ctx.Response.RedirectLocation = baseUrl + "ok";
+            ctx.Response.Headers["ETag"] = "\"7\"";
             ctx.Response.ContentLength64 = body.Length;
             await ctx.Response.OutputStream.WriteAsync(body);
             ctx.Response.Close();
@@ -84,6 +89,39 @@ public sealed class HttpTests : IDisposable
         world.Step(0.016f);
         Assert.Equal(kind, got!.Kind);
         Assert.Empty(got.Body);
+    }
+
+    [Fact]
+    public async Task ARequestCarriesItsMethodHeadersAndBodyAndItsReplyCarriesHeaders()
+    {
+        using var client = new DesktopHttpClient(world);
+        HttpResult? got = null;
+        var request = new HttpRequest("PUT", baseUrl + "echo")
+        {
+            Headers = [new("Pixmora-Test", "counter 3")],
+            Body = "the bytes"u8.ToArray(),
+        };
+        await client.SendAsync(request, r => got = r);
+        world.Step(0.016f);
+        Assert.Equal(HttpResultKind.Success, got!.Kind);
+        Assert.Equal("PUT counter 3 application/octet-stream the bytes", got.Text);
+        Assert.Equal("\"7\"", got.Header("etag"));
+    }
+
+    [Theory]
+    [InlineData("GET", "moved", 200, 0)]
+    [InlineData("POST", "moved", 302, 0)]
+    [InlineData("GET", "big", 200, 4096)]
+    [InlineData("GET", "big", 200, 100)]
+    public async Task OnlyGetFollowsRedirectsAndEachRequestMayHaveItsOwnReplyLimit(string method, string path, long status, long limit)
+    {
+        using var client = new DesktopHttpClient(world, new HttpOptions { MaxBodyBytes = 1024 });
+        HttpResult? got = null;
+        await client.SendAsync(new HttpRequest(method, baseUrl + path) { MaxReplyBytes = limit == 0 ? null : limit }, r => got = r);
+        world.Step(0.016f);
+        Assert.Equal(status, got!.StatusCode);
+        var expected = status == 302 ? HttpResultKind.ProtocolError : limit == 100 ? HttpResultKind.DataProcessingError : HttpResultKind.Success;
+        Assert.Equal(expected, got.Kind);
     }
 
     [Fact]

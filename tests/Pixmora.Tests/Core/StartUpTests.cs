@@ -152,7 +152,7 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal("MainMenu", UIWindowsService.current!.Focus!.title);
         foreach (var round in new[] { 1, 2 })
         {
-            foreach (var cb in cloud.OnDataUpdate.ToArray()) cb(new object());
+            foreach (var cb in cloud.OnDataUpdate.ToArray()) cb(new CloudSaveData());
             Assert.Equal("CloudPopup", UIWindowsService.current.Focus!.title);
             UIWindowsService.current.CloseCurrent();
             world.RunFor(0.4f, 0.1f);

@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Pixmora.Content;
 using Pixmora.Levels;
 using Pixmora.Packs;
+using Services = Pixmora.Services;
 
 namespace Pixmora.Data.Nrbf;
 
@@ -22,6 +23,10 @@ internal static class SaveSchema
         typeof(LevelPacks),
         typeof(LevelPack),
         typeof(Locale),
+        typeof(Services.CloudSaveData),
+        typeof(Services.CloudLevelsData),
+        typeof(Services.CloudLevelData),
+        typeof(Services.CloudLevelPack),
     ];
 
     private static readonly Dictionary<Type, Shape> shapes = new();

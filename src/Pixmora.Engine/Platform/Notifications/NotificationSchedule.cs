@@ -1,0 +1,144 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Pixmora.Engine.Platform;
+
+/// <summary>One scheduled notification as the schedule file keeps it.</summary>
+public sealed class ScheduledEntry
+{
+    public int id { get; set; }
+    public string channel { get; set; } = "";
+    public string title { get; set; } = "";
+    public string text { get; set; } = "";
+    public string smallIcon { get; set; } = "";
+    public string largeIcon { get; set; } = "";
+    public DateTime fireTimeUtc { get; set; }
+    public long repeatSeconds { get; set; }
+    public bool delivered { get; set; }
+    /// <summary>The desktop server's id of the shown notice, while it is shown.</summary>
+    public uint? desktopId { get; set; }
+    /// <summary>The last time the user timer holds for this notification, once one is registered.</summary>
+    public DateTime? timerUntilUtc { get; set; }
+
+    [JsonIgnore] public TimeSpan Repeat => TimeSpan.FromSeconds(repeatSeconds);
+}
+
+/// <summary>A registered channel, so that a delivery by another process shows it the same way.</summary>
+public sealed class ScheduledChannel
+{
+    public string id { get; set; } = "";
+    public string name { get; set; } = "";
+    public int importance { get; set; }
+    public bool canBypassDnd { get; set; }
+}
+
+/// <summary>The schedule file's contents.</summary>
+public sealed class NotificationScheduleData
+{
+    public int version { get; set; } = 1;
+    public List<ScheduledChannel> channels { get; set; } = new();
+    public List<ScheduledEntry> notifications { get; set; } = new();
+}
+
+/// <summary>
+/// The schedule file in the data directory. Every change is read, made and written under a lock file,
+/// so the running game and a delivery started by a timer never undo each other's step. Writes are
+/// atomic; a file that cannot be read is kept aside with one log line and counts as empty.
+/// </summary>
+public sealed class NotificationSchedule(string path, Log log, Func<DateTime> utcNow)
+{
+    public const long MaxBytes = 1 << 20;
+    // Readable texts: the file is read only by this program, never embedded in a page.
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public string Path => path;
+
+    /// <summary>False once a write failed: the schedule is then not kept.</summary>
+    public bool Writable { get; private set; } = true;
+
+    public NotificationScheduleData Read()
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length == 0) return new NotificationScheduleData();
+            if (info.Length > MaxBytes) return Broken($"it is {info.Length} bytes long");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The notification schedule cannot be read ({e.Message}); it counts as empty.");
+            return new NotificationScheduleData();
+        }
+        try
+        {
+            var data = JsonSerializer.Deserialize<NotificationScheduleData>(bytes, Json);
+            if (data?.notifications == null || data.channels == null || data.notifications.Any(n => n == null || n.repeatSeconds < 0) || data.channels.Any(c => c == null))
+                return Broken("its contents are not a schedule");
+            foreach (var n in data.notifications)
+            {
+                n.fireTimeUtc = DateTime.SpecifyKind(n.fireTimeUtc.Kind == DateTimeKind.Local ? n.fireTimeUtc.ToUniversalTime() : n.fireTimeUtc, DateTimeKind.Utc);
+                n.title ??= ""; n.text ??= ""; n.channel ??= ""; n.smallIcon ??= ""; n.largeIcon ??= "";
+            }
+            return data;
+        }
+        catch (JsonException e)
+        {
+            return Broken(e.Message);
+        }
+    }
+
+    private NotificationScheduleData Broken(string why)
+    {
+        string kept = "";
+        try { kept = "; kept as " + System.IO.Path.GetFileName(AtomicFile.MoveAside(path, utcNow())); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        log.Warning($"The notification schedule {System.IO.Path.GetFileName(path)} is broken ({why}){kept}; it counts as empty.");
+        return new NotificationScheduleData();
+    }
+
+    public bool Write(NotificationScheduleData data)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(data, Json));
+            Writable = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (Writable) log.Warning($"The notification schedule cannot be written: {e.Message}");
+            Writable = false;
+            return false;
+        }
+    }
+
+    /// <summary>Reads the schedule, lets <paramref name="change"/> change it, and writes it back when it says so.</summary>
+    public T Update<T>(Func<NotificationScheduleData, (bool changed, T result)> change)
+    {
+        using var held = Lock();
+        var data = Read();
+        var (changed, result) = change(data);
+        if (changed) Write(data);
+        return result;
+    }
+
+    // An exclusive lock file beside the schedule. Another holder only ever holds it for one read and
+    // write, so a short wait is enough; after it the change goes ahead unlocked rather than not at all.
+    private FileStream? Lock()
+    {
+        for (int attempt = 0; attempt < 50; attempt++)
+        {
+            try
+            {
+                var dir = System.IO.Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 49) { Thread.Sleep(10); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,221 @@
+using Microsoft.Extensions.Logging;
+using Pixmora.Levels;
+using Pixmora.Server;
+using Pixmora.Server.Cloud;
+using Pixmora.Services;
+using Pixmora.UI;
+
+namespace Pixmora.Delivery.Tests.Cloud;
+
+/// <summary>Two players' data directories on one machine and the real server, cloud saves kept in SQLite.</summary>
+public sealed class CloudEndToEndTests : IDisposable
+{
+    private readonly string content = Directory.CreateTempSubdirectory("pixmora-cloud-content-").FullName;
+    private readonly string serverData = Directory.CreateTempSubdirectory("pixmora-cloud-server-").FullName;
+    private readonly PlayerData first = new(), second = new();
+
+    public void Dispose()
+    {
+        first.Dispose();
+        second.Dispose();
+        foreach (var d in new[] { content, serverData })
+            try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+
+    private async Task<ContentServer> Serve()
+    {
+        PackContent.RealContent(content, levels: 2);
+        return await ContentServer.StartAsync(new ServerSettings
+        {
+            ContentRoot = content,
+            Urls = ["http://127.0.0.1:0"],
+            Cloud = new CloudSettings { DataFolder = serverData },
+        }, b => b.ClearProviders());
+    }
+
+    private static CloudManager Cloud(Game game) => game.Parts.Cloud;
+
+    /// <summary>Steps until the game's cloud save has caught up with its progress.</summary>
+    private static void Settle(Game game, string what)
+    {
+        var cloud = Cloud(game);
+        game.RunUntil(() => cloud.readAnswered && !cloud.writeWanted && !cloud.writing && cloud.state.version != null, what);
+    }
+
+    private static void Progress(Game game, int coins, params int[] finished)
+    {
+        var store = game.Parts.Levels.Store;
+        foreach (int id in finished)
+        {
+            for (int d = 0; d < store.GetMaxLevelProgress(id - 1); d++) store.SetLevelProgress(id - 1, d);
+            store.SetLevelState(id, LevelData.State.Completed);
+        }
+        store.SetLevelStateByIndex(finished.Max(), LevelData.State.Unlocked);
+        store.SetLastOpenedLevel(finished.Max());
+        store.SaveLevels();
+        var data = game.Parts.GameData.GetData()!;
+        data.ingameCurrency = coins;
+        game.Parts.GameData.SetData(data);
+    }
+
+    private static T Await<T>(Game game, Action<Action<T>> start, string what)
+    {
+        T? got = default;
+        bool done = false;
+        start(v => { got = v; done = true; });
+        game.RunUntil(() => done, what);
+        return got!;
+    }
+
+    private static UICloudSavePopup Popup(Game game)
+    {
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.CloudPopup, "CloudPopup");
+        game.World.RunFor(0.5f, 1 / 30f);
+        return Assert.IsType<UICloudSavePopup>(UIWindowsService.current!.Focus);
+    }
+
+    [Fact]
+    public async Task TheFirstStartMakesAnAccountWhoseFileOnlyThePlayerCanRead()
+    {
+        await using var server = await Serve();
+        using var game = new Game(first, server.Address);
+        Settle(game, "the first write");
+        string file = Path.Combine(first.Path, CloudAccountFile.FileName);
+        Assert.True(File.Exists(file));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        var account = CloudAccountFile.Read(file, out _)!;
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains(account.Token, StringComparison.Ordinal));
+
+        // The save is on the server under the account, and only there.
+        using var http = new HttpClient();
+        var mine = new HttpRequestMessage(HttpMethod.Get, server.Address + "/saves/SavedGame");
+        mine.Headers.Authorization = new("Bearer", account.Token);
+        using var reply = await http.SendAsync(mine);
+        Assert.Equal(System.Net.HttpStatusCode.OK, reply.StatusCode);
+        var record = FileUtilities(await reply.Content.ReadAsByteArrayAsync());
+        Assert.Equal(game.Parts.GameData.GetData()!.ingameCurrency, record.gameData.ingameCurrency);
+        using var anonymous = await http.GetAsync(server.Address + "/saves/SavedGame");
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, anonymous.StatusCode);
+    }
+
+    private static CloudSaveData FileUtilities(byte[] bytes) => Pixmora.Data.FileUtilities.DeserializeFromBytes<CloudSaveData>(bytes)!;
+
+    [Fact]
+    public async Task ASecondComputerLinkedByACodeTakesTheProgressAndALaterChangeIsOfferedBack()
+    {
+        await using var server = await Serve();
+        var a = new Game(first, server.Address);
+        Settle(a, "the first computer's first write");
+        Progress(a, coins: 345, finished: [1, 2]);
+        Settle(a, "the first computer's progress written");
+        var (status, code) = Await<(LinkStatus, LinkCode?)>(a, k => Cloud(a).RequestLinkCode((s, c) => k((s, c))), "a link code");
+        Assert.Equal(LinkStatus.Success, status);
+        Assert.Matches("^[A-Z2-9]{4}-[A-Z2-9]{4}$", code!.Code);
+        Assert.Equal(TimeSpan.FromMinutes(5), code.ValidFor);
+        a.Dispose();
+
+        using var b = new Game(second, server.Address);
+        Settle(b, "the second computer's own first write");
+        string ownAccount = File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName));
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code.Code.ToLowerInvariant(), k), "the link"));
+        Assert.NotEqual(ownAccount, File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName)));
+        var popup = Popup(b);
+        Assert.Equal("1", popup.currentLevelText!.text);
+        Assert.Equal("3", popup.cloudLevelText!.text);
+        Assert.Equal("345", popup.cloudCoinsText!.text);
+        popup.confirmButton!.onClick.Invoke();
+        b.RunUntil(() => b.Parts.GameData.GetData()!.ingameCurrency == 345, "the restore");
+        Assert.Equal(LevelData.State.Completed, b.Parts.Levels.Store.GetLevelState(1));
+        Assert.Equal(2, b.Parts.Levels.Store.GetLastOpened());
+
+        // A code works once.
+        Assert.Equal(LinkStatus.WrongCode, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code.Code, k), "the second use"));
+
+        Progress(b, coins: 500, finished: [1, 2, 3]);
+        Settle(b, "the second computer's change written");
+
+        using var again = new Game(first, server.Address);
+        var back = Popup(again);
+        Assert.Equal("500", back.cloudCoinsText!.text);
+        Assert.Equal("345", back.currentCoinsText!.text);
+        back.confirmButton!.onClick.Invoke();
+        again.RunUntil(() => again.Parts.GameData.GetData()!.ingameCurrency == 500, "the change taken back");
+        Assert.Equal(LevelData.State.Completed, again.Parts.Levels.Store.GetLevelState(2));
+    }
+
+    /// <summary>Downloads the server's pack as a player does, from its entry in the pack list.</summary>
+    private static void Download(Game game)
+    {
+        game.Pack();
+        game.Parts.PackList.Open.Execute();
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.LevelPacks, "the pack list");
+        var entry = game.Parts.PackList.Content.Children.Select(c => c.gameObject.GetComponent<UIPackContainer>()!)
+            .Single(e => e.gameObject.activeSelf && e.ID == PackContent.GamePack);
+        game.World.RunFor(0.5f, 1 / 30f);
+        entry.button!.Press();
+        game.RunUntil(() => game.Packs.GetPack(PackContent.GamePack)!.state == Packs.LevelPack.State.Open && !game.Downloading(PackContent.GamePack), "the pack downloaded");
+        UIWindowsService.current!.CloseCurrent();
+        game.World.RunFor(0.5f, 1 / 30f);
+    }
+
+    [Fact]
+    public async Task ARestoredPackWhosePicturesAreMissingHereDownloadsThemAgain()
+    {
+        await using var server = await Serve();
+        var a = new Game(first, server.Address);
+        Download(a);
+        Progress(a, coins: 600, finished: [1, 101]);
+        Settle(a, "the first computer's progress written");
+        var (_, code) = Await<(LinkStatus, LinkCode?)>(a, k => Cloud(a).RequestLinkCode((s, c) => k((s, c))), "a link code");
+        a.Dispose();
+
+        using var b = new Game(second, server.Address);
+        Download(b);
+        Settle(b, "the second computer's own progress written");
+        // The pictures are lost here (a cleaned disk), the pack still listed as open.
+        Directory.Delete(second.Pictures(PackContent.GamePack), recursive: true);
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code!.Code, k), "the link"));
+        Popup(b).confirmButton!.onClick.Invoke();
+        b.RunUntil(() => b.Parts.GameData.GetData()!.ingameCurrency == 600, "the restore");
+        b.RunUntil(() => Directory.Exists(second.Pictures(PackContent.GamePack)) && Directory.GetFiles(second.Pictures(PackContent.GamePack)).Length == 4
+            && !b.Downloading(PackContent.GamePack), "the pictures downloaded again");
+        var store = b.Parts.Levels.Store;
+        b.RunUntil(() => store.GetLevelState(100) == LevelData.State.Completed, "level 101 finished as on the first computer");
+        Assert.All(store.GetPointsStates(100), Assert.True);
+    }
+
+    [Fact]
+    public async Task AConflictingWriteIsNeverSilentlyLost()
+    {
+        await using var server = await Serve();
+        using var a = new Game(first, server.Address);
+        Settle(a, "the first computer's first write");
+        var (_, code) = Await<(LinkStatus, LinkCode?)>(a, k => Cloud(a).RequestLinkCode((s, c) => k((s, c))), "a link code");
+        using var b = new Game(second, server.Address);
+        Settle(b, "the second computer's first write");
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code!.Code, k), "the link"));
+        b.RunUntil(() => Cloud(b).readAnswered, "the linked read");
+        if (Cloud(b).cloudData != null) Popup(b).confirmButton!.onClick.Invoke();
+        Settle(b, "the second computer in step");
+
+        // Both play on; the first has played far longer, so its version is the one the cloud keeps.
+        Cloud(a).state.playedSeconds += 10_000;
+        Progress(a, coins: 900, finished: [1, 2, 3, 4]);
+        Settle(a, "the first computer's change written");
+        Progress(b, coins: 10, finished: [1]);
+        b.RunUntil(() => Cloud(b).cloudData != null, "the kept version offered on the second computer");
+        Assert.Contains(b.Log.Lines, l => l.Contains("Save to status Conflict", StringComparison.Ordinal));
+        Assert.Equal(900, Cloud(b).cloudData!.gameData.ingameCurrency);
+        Assert.Equal(10, b.Parts.GameData.GetData()!.ingameCurrency);
+
+        // Nothing was written over the kept version while the offer stands.
+        b.World.RunFor(2, 1 / 30f);
+        var stored = Await<(SavedGameRequestStatus, byte[])>(a, k =>
+        {
+            var service = Cloud(a).Service!;
+            service.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime,
+                (s, g) => service.ReadBinaryData(g!, (rs, bytes) => k((rs, bytes))));
+        }, "the stored save");
+        Assert.Equal(900, FileUtilities(stored.Item2).gameData.ingameCurrency);
+    }
+}
