@@ -2,11 +2,13 @@
 # A throw-away PostgreSQL cluster for tests and benchmarks, in a temporary folder, listening on
 # 127.0.0.1 only, on a free port, with its Unix socket inside that folder.
 #   eval "$(scripts/pg-temp.sh start)"   sets PIXMORA_PG_DIR and PIXMORA_TEST_POSTGRES (a connection string)
+#   scripts/pg-temp.sh start --owner PID the same, and the cluster is stopped once process PID ends
 #   scripts/pg-temp.sh stop DIR          stops that cluster and removes its folder
 # Trust authentication is safe here only because nothing but loopback and the private socket folder
 # reach the cluster, and it lives for one run. As root, initdb refuses to run: the cluster then
 # belongs to the unprivileged user "postgres" (created by Debian's package).
 set -euo pipefail
+SELF="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)/$(basename "${BASH_SOURCE[0]}")"
 
 pg_bin() {
   local dir
@@ -33,12 +35,15 @@ free_port() {
 }
 
 start() {
-  local bin dir port attempt
+  local bin dir port attempt owner=""
+  [ "${1:-}" = --owner ] && owner=${2:?--owner needs a process id}
   bin=$(pg_bin) || { echo "pg-temp: no initdb/pg_ctl found (apt-get install postgresql)" >&2; return 1; }
   if [ "$(id -u)" = 0 ] && ! id postgres >/dev/null 2>&1; then echo "pg-temp: running as root needs the user postgres" >&2; return 1; fi
   dir=$(mktemp -d "${TMPDIR:-/tmp}/pixmora-pg.XXXXXX")
   chmod 700 "$dir"
   [ "$(id -u)" = 0 ] && chown postgres: "$dir"
+  # The owner may not be allowed into the caller's folder (a clone under /root, say).
+  cd "$dir"
   if ! as_owner "$bin/initdb" -D "$dir/data" -U pixmora -A trust -E UTF8 --locale=C.UTF-8 >"$dir/initdb.log" 2>&1; then
     echo "pg-temp: initdb failed:" >&2; cat "$dir/initdb.log" >&2; rm -rf "$dir"; return 1
   fi
@@ -51,6 +56,10 @@ start() {
         echo "PIXMORA_PG_DIR=$dir"
         echo "PIXMORA_TEST_POSTGRES='Host=127.0.0.1;Port=$port;Username=pixmora;Database=pixmora'"
         echo "export PIXMORA_PG_DIR PIXMORA_TEST_POSTGRES"
+        # The watcher outlives this script, with no hold on its output.
+        if [ -n "$owner" ]; then
+          setsid bash -c 'while kill -0 "$1" 2>/dev/null; do sleep 1; done; bash "$2" stop "$3"' _ "$owner" "$SELF" "$dir" </dev/null >/dev/null 2>&1 &
+        fi
         return 0
       fi
       as_owner "$bin/pg_ctl" -D "$dir/data" -m immediate stop >/dev/null 2>&1 || true
@@ -72,7 +81,7 @@ stop() {
 }
 
 case "${1:-}" in
-  start) start ;;
+  start) shift; start "$@" ;;
   stop) stop "${2:-}" ;;
   *) echo "usage: $0 start | stop DIR" >&2; exit 2 ;;
 esac

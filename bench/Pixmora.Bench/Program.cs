@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
     ["delivery"] = DeliveryBench.Run,
+    ["cloud"] = CloudBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

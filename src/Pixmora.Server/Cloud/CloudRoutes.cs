@@ -238,8 +238,9 @@ public sealed class CloudRoutes : IAsyncDisposable
             await TooLarge(ctx, limit);
             return null;
         }
-        // Kestrel's own cap (30 MB by default) must not answer first; past limit + 1 it stops draining.
-        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } cap) cap.MaxRequestBodySize = limit + 1;
+        // The limit is counted here, on the bytes of the body: Kestrel's own cap (30 MB by default)
+        // counts a chunked body with its framing and would refuse a body of exactly the limit.
+        if (ctx.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } cap) cap.MaxRequestBodySize = null;
         var body = new ArrayBufferWriter<byte>((int)Math.Min(request.ContentLength ?? 16 * 1024, limit) + 1);
         try
         {
@@ -255,12 +256,6 @@ public sealed class CloudRoutes : IAsyncDisposable
                     return null;
                 }
             }
-        }
-        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            // Kestrel counted a chunk past the cap before handing it over.
-            await TooLarge(ctx, limit);
-            return null;
         }
         catch (BadHttpRequestException e)
         {

@@ -31,15 +31,12 @@ public static class TestPostgres
         if (OnCi) return (null, $"{Variable} is not set");
         var script = Script();
         if (script == null) return (null, "scripts/pg-temp.sh not found");
-        var start = Run(script, "start");
+        // The script stops the cluster once this test process has ended.
+        var start = Run(script, "start", "--owner", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (start.code != 0) return (null, "no throw-away cluster could be started: " + start.error.Trim());
-        string? dir = null, connection = null;
+        string? connection = null;
         foreach (var line in start.output.Split('\n'))
-        {
-            if (line.StartsWith("PIXMORA_PG_DIR=", StringComparison.Ordinal)) dir = line["PIXMORA_PG_DIR=".Length..];
             if (line.StartsWith(Variable + "=", StringComparison.Ordinal)) connection = line[(Variable.Length + 1)..].Trim('\'');
-        }
-        if (dir != null) AppDomain.CurrentDomain.ProcessExit += (_, _) => Run(script, "stop", dir);
         return (connection, connection == null ? "the cluster script printed no connection" : "");
     }
 
