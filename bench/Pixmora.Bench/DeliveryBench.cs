@@ -73,10 +73,14 @@ public static class DeliveryBench
     {
         var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;
         var world = new World(new HeadlessRenderer(540, 960));
-        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, server: server);
+        // Set up as the game's own start-up does: the same HTTP options, saves written by the background writer.
+        var options = new Options { Release = true, DataDir = data, Server = server };
+        var http = new HttpOptions { UserAgent = Program.UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, http: http, server: server);
+        var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
         try
         {
-            var parts = GameScene.Build(world, new Options { Release = true, DataDir = data, Server = server });
+            var parts = GameScene.Build(world, options);
             for (int i = 0; i < 60 * 60 && (parts.Windows.Focus?.title != WindowTitles.MainMenu || parts.Packs.GetPack(3) == null); i++) world.Step(1f / 60f);
             if (parts.Packs.GetPack(3) == null) throw new InvalidOperationException("The game did not list pack 3.");
             var idle = Stopwatch.StartNew();
@@ -95,6 +99,7 @@ public static class DeliveryBench
         finally
         {
             world.Dispose();
+            saves.Dispose();
             platform.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 
 namespace Pixmora.Engine.Platform;
@@ -115,14 +116,33 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private async Task<byte[]?> ReadLimited(HttpContent content, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        // A body of announced length (checked against the limit already) is read straight into an array of
+        // that size: one allocation instead of a growing buffer and its copy. One that ends early is a
+        // connection error, as the handler reports it.
+        if (content.Headers.ContentLength is long announced)
         {
-            if (buffer.Length + n > MaxBodyBytes) return null;
-            buffer.Write(chunk, 0, n);
+            var body = new byte[announced];
+            int read = 0;
+            while (read < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false);
+                if (got == 0) throw new IOException($"The reply ended after {read} of the {announced} bytes it announced.");
+                read += got;
+            }
+            return body;
         }
+        using var buffer = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            int n;
+            while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > MaxBodyBytes) return null;
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(chunk); }
         return buffer.ToArray();
     }
 
