@@ -278,6 +278,24 @@ public sealed class DownloadImages : Command
 
     private bool unsaved;
 
+    /// <summary>
+    /// A download that ends with its game (the player quits) first lets the pictures already fetched be
+    /// checked and written, a matter of milliseconds: what arrived is kept, and nothing is written into
+    /// the data directory once the game has let go of it.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var pending = pictures.Where(p => p.check != null).Select(p => (Task)p.check!).ToArray();
+        if (pending.Length == 0) return;
+        try
+        {
+            if (!Task.WaitAll(pending, TimeSpan.FromSeconds(5)))
+                World.Log.Warning($"Pack {packID}: pictures still being written as the download ends; they may be fetched again.");
+        }
+        catch (AggregateException) { }
+    }
+
     private void End(DownloadManager manager)
     {
         ended = true;

@@ -11,8 +11,8 @@ namespace Pixmora.Content;
 /// </summary>
 public sealed class PictureWorkers
 {
-    /// <summary>Checks pictures: most of the cores, some stay with the game's own frame and the network.</summary>
-    public static readonly PictureWorkers Check = new("picture check", Math.Clamp(Environment.ProcessorCount - 4, 1, 10));
+    /// <summary>Checks pictures: under half the cores, so that the game's frame and the network keep theirs.</summary>
+    public static readonly PictureWorkers Check = new("picture check", Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 8));
     /// <summary>Writes pictures; each waits for its flush, and flushes that overlap cost the disk little more than one.</summary>
     public static readonly PictureWorkers Write = new("picture write", 8);
 
