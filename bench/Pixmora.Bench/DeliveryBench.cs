@@ -38,7 +38,8 @@ public static class DeliveryBench
 
             var plain = new List<double>();
             var game = new List<double>();
-            for (int round = 0; round < 3; round++)
+            // Best of five for each, taken in turns, so that a busy moment of the machine falls on neither alone.
+            for (int round = 0; round < 5; round++)
             {
                 var watch = Stopwatch.StartNew();
                 foreach (var url in urls) http.GetByteArrayAsync(url).GetAwaiter().GetResult();
