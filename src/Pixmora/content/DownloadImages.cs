@@ -171,21 +171,20 @@ public sealed class DownloadImages : Command
         }
         else
         {
-            var bytes = reply.bytes;
-            var path = folder + picture.entry.name;
-            var (pictureRoot, pictureLimits) = (root, limits);
             picture.step = Step.Checking;
             checking++;
-            picture.check = PictureWorkers.Check.Run(() =>
-            {
-                return AssetsManager.CheckPicture(bytes, pictureLimits, out var why) ? (string?)null : why;
-            }).ContinueWith(checkedTask => checkedTask.Result != null ? Task.FromResult<string?>(checkedTask.Result) : PictureWorkers.Write.Run<string?>(() =>
-            {
-                var failed = AssetsManager.WritePicture(pictureRoot, path, bytes);
-                return failed == null ? null : WriteFailure + failed;
-            }), TaskContinuationOptions.ExecuteSynchronously).Unwrap();
+            picture.check = CheckAndWrite(reply.bytes, limits, root, folder + picture.entry.name);
         }
         Issue();
+    }
+
+    /// <summary>Checks the picture on a check lane, then writes it on a write lane; answers the failure, none once it is stored.</summary>
+    private static async Task<string?> CheckAndWrite(byte[] bytes, ImageLimits limits, string root, string path)
+    {
+        var refused = await PictureWorkers.Check.Run(() => AssetsManager.CheckPicture(bytes, limits, out var why) ? null : why).ConfigureAwait(false);
+        if (refused != null) return refused;
+        var failed = await PictureWorkers.Write.Run(() => AssetsManager.WritePicture(root, path, bytes)).ConfigureAwait(false);
+        return failed == null ? null : WriteFailure + failed;
     }
 
     /// <summary>Finished checks, in any order; a plain loop, as it runs every frame while the download waits.</summary>
