@@ -13,8 +13,12 @@ namespace Pixmora.Bench;
 
 /// <summary>
 /// A 50-level pack (100 pictures) downloaded by the game from the content server on loopback and stored
-/// (each picture checked, written and renamed into place, each level resolved and saved), against a plain
-/// HttpClient fetching the same 100 files one after the other, side by side in this run.
+/// (each picture checked, written, flushed and renamed into place, each level resolved and saved), against
+/// a plain HttpClient fetching the same 100 files one after the other, side by side in this run. The game
+/// runs its whole scene on the headless renderer and is stepped frame after frame with no pause between
+/// them, 1/60 s of game time each (as the headless game loop steps it), from the tap on the pack to the end
+/// of its download. A second figure steps it as the window does at 60 frames a second: each frame then
+/// waits for its sixtieth of a second of real time, so what a download costs in frames shows.
 /// </summary>
 public static class DeliveryBench
 {
@@ -34,7 +38,8 @@ public static class DeliveryBench
 
             var plain = new List<double>();
             var game = new List<double>();
-            for (int round = 0; round < 3; round++)
+            // Best of five for each, taken in turns, so that a busy moment of the machine falls on neither alone.
+            for (int round = 0; round < 5; round++)
             {
                 var watch = Stopwatch.StartNew();
                 foreach (var url in urls) http.GetByteArrayAsync(url).GetAwaiter().GetResult();
@@ -56,8 +61,11 @@ public static class DeliveryBench
                 Console.WriteLine($"delivery: the engine's HTTP client alone, one by one: {Measure.Ms(watch.Elapsed.TotalSeconds)}");
             }
             Console.WriteLine($"delivery: {urls.Count} pictures: plain HttpClient {Measure.Ms(p)}, the game's download and store {Measure.Ms(g)} (rounds: {string.Join(", ", game.Select(Measure.Ms))}; {steps} frames, 200 idle frames {Measure.Ms(idleSteps)})");
+            double paced = GameDownload(server.Address, urls.Count, paced: true);
+            Console.WriteLine($"delivery: at 60 frames a second: {Measure.Ms(paced)} in {steps} frames");
             Report.Ratio("pack download, 100 pictures stored", g, "plain HttpClient fetch", p, "<= 1.5x", g <= 1.5 * p);
             Report.Value("pack download, 100 pictures stored", Measure.Ms(g), "<= 2 s", g <= 2);
+            Report.Value("pack download at 60 frames a second", Measure.Ms(paced), "<= 2 s", paced <= 2);
         }
         finally
         {
@@ -69,14 +77,26 @@ public static class DeliveryBench
     private static double idleSteps;
     private static int steps;
 
-    private static double GameDownload(string server, int pictures)
+    /// <summary>Waits until frame <paramref name="frame"/> is due at 60 a second: sleeps, then spins the last stretch, as the window's frame limiter does.</summary>
+    private static void WaitForFrame(Stopwatch watch, int frame)
+    {
+        var due = TimeSpan.FromSeconds(frame / 60.0);
+        while (due - watch.Elapsed > TimeSpan.FromMilliseconds(2)) Thread.Sleep(1);
+        while (watch.Elapsed < due) Thread.SpinWait(20);
+    }
+
+    private static double GameDownload(string server, int pictures, bool paced = false)
     {
         var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;
         var world = new World(new HeadlessRenderer(540, 960));
-        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, server: server);
+        // Set up as the game's own start-up does: the same HTTP options, saves written by the background writer.
+        var options = new Options { Release = true, DataDir = data, Server = server };
+        var http = new HttpOptions { UserAgent = Program.UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, http: http, server: server);
+        var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
         try
         {
-            var parts = GameScene.Build(world, new Options { Release = true, DataDir = data, Server = server });
+            var parts = GameScene.Build(world, options);
             for (int i = 0; i < 60 * 60 && (parts.Windows.Focus?.title != WindowTitles.MainMenu || parts.Packs.GetPack(3) == null); i++) world.Step(1f / 60f);
             if (parts.Packs.GetPack(3) == null) throw new InvalidOperationException("The game did not list pack 3.");
             var idle = Stopwatch.StartNew();
@@ -86,7 +106,12 @@ public static class DeliveryBench
             parts.Packs.DownloadPack(3);
             world.Step(1f / 60f);
             steps = 1;
-            while (parts.Downloads.IsDownloading(3)) { world.Step(1f / 60f); steps++; }
+            while (parts.Downloads.IsDownloading(3))
+            {
+                if (paced) WaitForFrame(watch, steps);
+                world.Step(1f / 60f);
+                steps++;
+            }
             double seconds = watch.Elapsed.TotalSeconds;
             int stored = PackPictures.StoredCount(world, 3);
             if (stored != pictures) throw new InvalidOperationException($"The game stored {stored} of {pictures} pictures.");
@@ -95,6 +120,7 @@ public static class DeliveryBench
         finally
         {
             world.Dispose();
+            saves.Dispose();
             platform.Dispose();
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }

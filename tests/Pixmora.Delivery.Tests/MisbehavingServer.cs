@@ -14,6 +14,8 @@ public abstract record Answer
     public sealed record CutOff(byte[] Body, long Claimed) : Answer;
     /// <summary>Reads the request and never answers.</summary>
     public sealed record Stall : Answer;
+    /// <summary>Answers with <paramref name="Then"/> once <paramref name="Gate"/> has completed.</summary>
+    public sealed record Held(Task Gate, Reply Then) : Answer;
 
     public static Reply Json(string text) => new(200, Encoding.UTF8.GetBytes(text), "application/json");
     public static Reply Error(int code) => new(code, Encoding.UTF8.GetBytes($"{{\"error\":\"{code}\"}}"), "application/json");
@@ -72,7 +74,13 @@ public sealed class MisbehavingServer : IDisposable
                 var target = head.Split(' ')[1];
                 int n = asked.AddOrUpdate(target, 1, (_, c) => c + 1);
                 requests.Enqueue(target);
-                switch (answer(target, n))
+                var chosen = answer(target, n);
+                if (chosen is Answer.Held held)
+                {
+                    await held.Gate;
+                    chosen = held.Then;
+                }
+                switch (chosen)
                 {
                     case Answer.Stall:
                         stalled.Add(client);

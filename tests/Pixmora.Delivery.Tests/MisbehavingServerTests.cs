@@ -88,15 +88,94 @@ public sealed class MisbehavingServerTests : IDisposable
             first.RunUntil(() => server.Stalled > 0 && first.Parts.Downloads.Progress(3)?.stored == 1, "the first level stored and the second stalled");
             Assert.Equal(LevelPack.State.Open, first.Packs.GetPack(3)!.state);
         }
-        // The game was quit with the download half done.
+        // The game was quit with the download half done: the levels whose two pictures are stored are not
+        // fetched again, every other picture is (several are asked for at once, so a later level may be
+        // whole already, or half there, or on its way when the game quits).
         stall = false;
+        var names = Enumerable.Range(1, 3).SelectMany(n => new[] { $"{n}a", $"{n}b" }).ToArray();
+        var whole = Enumerable.Range(1, 3).Where(n => File.Exists(Path.Combine(data.Pictures(3), $"{n}a")) && File.Exists(Path.Combine(data.Pictures(3), $"{n}b"))).ToHashSet();
+        var before = names.ToDictionary(n => n, n => server.Count("/p/pack1-" + n + ".jpg"));
+        Assert.Contains(1, whole);
+        Assert.DoesNotContain(2, whole);
         using var second = new Game(data, address);
         second.RunUntil(() => PackPictures.CompleteLevels(second.World, 3, 3).Count == 3 && !second.Downloading(3), "the whole pack");
-        Assert.Equal(1, server.Count("/p/pack1-1a.jpg"));
-        Assert.Equal(1, server.Count("/p/pack1-1b.jpg"));
-        Assert.Equal(1, server.Count("/p/pack1-3a.jpg"));
+        Assert.All(names, n =>
+        {
+            int now = server.Count("/p/pack1-" + n + ".jpg");
+            if (whole.Contains(n[0] - '0')) Assert.Equal(before[n], now);
+            else Assert.True(now > before[n], $"{n} is asked for again");
+        });
+        Assert.Equal((1, 1), (server.Count("/p/pack1-1a.jpg"), server.Count("/p/pack1-1b.jpg")));
         var store = second.Parts.Levels.Store;
         Assert.All(Enumerable.Range(100, 3), i => Assert.False(store.GetLevelState(i) is LevelData.State.Downloading or LevelData.State.Updating));
+    }
+
+    private static bool Told(RuntimeLevelData store, int level) => store.GetLevelState(level - 1) is not (LevelData.State.Downloading or LevelData.State.Updating);
+
+    [Fact]
+    public void LevelsBecomePlayableInOrderEvenWhenALaterLevelsPicturesArriveFirst()
+    {
+        string address = "";
+        var gate = new TaskCompletionSource();
+        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 3,
+            pictures: (name, _) => name == "pack1-1a.jpg" ? new Answer.Held(gate.Task, new Answer.Reply(200, PackContent.Picture(1, "a"), "image/jpeg")) : null));
+        address = server.Address;
+        using var game = new Game(data, address);
+        game.Pack();
+        game.Parts.Downloads.requestsInFlight = 4;
+        game.Packs.DownloadPack(PackContent.GamePack);
+        var store = game.Parts.Levels.Store;
+        game.RunUntil(() => PackPictures.IsLevelComplete(game.World, 3, 2), "level 2 stored while level 1 waits");
+        game.World.RunFor(0.5f, 1 / 30f);
+        // Level 2 is on the device, but the player gets level 1 first: nothing counts, the pack stays closed.
+        Assert.Equal((0, false, false, LevelPack.State.Downloading),
+            (game.Parts.Downloads.Progress(3)?.stored, Told(store, 101), Told(store, 102), game.Packs.GetPack(3)!.state));
+
+        gate.SetResult();
+        var seen = new List<string>();
+        game.RunUntil(() => !game.Downloading(3), "the end of the download", () =>
+        {
+            var now = string.Concat(Enumerable.Range(101, 3).Select(l => Told(store, l) ? "+" : "-"));
+            if (seen.Count == 0 || seen[^1] != now) seen.Add(now);
+        });
+        Assert.All(seen, s => Assert.Matches("^[+]*[-]*$", s));
+        Assert.True(Told(store, 101) && Told(store, 102) && Told(store, 103));
+        Assert.Equal(LevelPack.State.Open, game.Packs.GetPack(3)!.state);
+    }
+
+    [Theory]
+    [InlineData(Trouble.Status404, 1)]
+    [InlineData(Trouble.NotAPicture, 3)]
+    public void ALevelThatFailsInTheMiddleHoldsNoLaterLevelBackAndTheNextStartFetchesOnlyIt(Trouble trouble, int asked)
+    {
+        string address = "";
+        bool broken = true;
+        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 4,
+            pictures: (name, count) => broken ? Misbehave(trouble, name, count) : null));
+        address = server.Address;
+        using (var first = new Game(data, address))
+        {
+            first.Pack();
+            first.Parts.Downloads.requestsInFlight = 4;
+            first.Packs.DownloadPack(PackContent.GamePack);
+            var store = first.Parts.Levels.Store;
+            bool? leftOutWhenLevel3Came = null;
+            first.RunUntil(() => first.Log.Contains("levels are left for the next download"), "the download ended short", () =>
+            {
+                if (leftOutWhenLevel3Came == null && Told(store, 103)) leftOutWhenLevel3Came = first.Log.Contains("level 102 is left");
+            });
+            Assert.Equal([1, 3, 4], PackPictures.CompleteLevels(first.World, 3, 4).Order());
+            Assert.Equal((true, false, true, true), (Told(store, 101), Told(store, 102), Told(store, 103), Told(store, 104)));
+            Assert.False(first.Downloading(3));
+            Assert.Equal(asked, server.Count("/p/" + Second));
+            // A level that waits to be asked again does not keep the next ones from the player.
+            if (asked > 1) Assert.False(leftOutWhenLevel3Came);
+        }
+        broken = false;
+        using var second = new Game(data, address);
+        second.RunUntil(() => PackPictures.CompleteLevels(second.World, 3, 4).Count == 4 && !second.Downloading(3), "the whole pack");
+        Assert.Equal((asked + 1, 1, 1, 1), (server.Count("/p/" + Second), server.Count("/p/pack1-1a.jpg"), server.Count("/p/pack1-3a.jpg"), server.Count("/p/pack1-4b.jpg")));
+        Assert.All(Enumerable.Range(101, 4), l => Assert.True(Told(second.Parts.Levels.Store, l), $"level {l}"));
     }
 
     [Fact]

@@ -40,24 +40,23 @@ public sealed class RealServerTests : IDisposable
             .Single(e => e.gameObject.activeSelf && e.ID == PackContent.GamePack);
         game.World.RunFor(0.5f, 1 / 30f);
         Assert.Equal(UIPackContainer.State.ReadyForDownload, entry.state);
-        entry.button!.Press();
-
+        // Watched as each level is told (several can arrive within one frame): the entry's count, and the
+        // moment the first level is there, when the player can play it while the others are still to come.
         var progress = new List<string>();
-        var opened = false;
-        game.RunUntil(() => !game.Downloading(PackContent.GamePack) && progress.Count > 0, "the end of the download", () =>
+        (int stored, LevelPack.State state, bool a, bool b)? first = null;
+        game.Parts.Downloads.OnProgress.Add(pack =>
         {
-            if (entry.downloadProgress!.gameObject.activeInHierarchy && (progress.Count == 0 || progress[^1] != entry.downloadProgress.text))
-                progress.Add(entry.downloadProgress.text);
-            // The first level plays as soon as its two pictures are stored, while the others still arrive.
-            if (!opened && game.Parts.Downloads.Progress(PackContent.GamePack)?.stored >= 1)
-            {
-                opened = true;
-                Assert.Equal(LevelPack.State.Open, game.Packs.GetPack(PackContent.GamePack)!.state);
-                Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(101, "a"));
-                Assert.NotNull(game.Parts.Levels.Assets.GetDownloadedPicture(101, "b"));
-            }
+            if (pack != PackContent.GamePack || !entry.downloadProgress!.gameObject.activeInHierarchy) return;
+            if (progress.Count == 0 || progress[^1] != entry.downloadProgress.text) progress.Add(entry.downloadProgress.text);
+            var now = game.Parts.Downloads.Progress(pack);
+            if (first == null && now?.stored >= 1)
+                first = (now.Value.stored, game.Packs.GetPack(pack)!.state,
+                    game.Parts.Levels.Assets.GetDownloadedPicture(101, "a") != null, game.Parts.Levels.Assets.GetDownloadedPicture(101, "b") != null);
         });
-        Assert.True(opened);
+        entry.button!.Press();
+        game.RunUntil(() => !game.Downloading(PackContent.GamePack) && progress.Count > 0, "the end of the download");
+
+        Assert.Equal((1, LevelPack.State.Open, true, true), first);
         // The entry counts the levels up as they arrive.
         Assert.Equal("0/4", progress[0]);
         Assert.True(progress.Count >= 2 && progress.Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture)).Zip(progress.Skip(1).Select(p => int.Parse(p[..p.IndexOf('/')], System.Globalization.CultureInfo.InvariantCulture))).All(z => z.First < z.Second), string.Join(" ", progress));

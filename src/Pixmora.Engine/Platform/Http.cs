@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -158,14 +159,34 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationToken token)
     {
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[81920];
-        int n;
-        while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        // A body of announced length is read straight into an array of that size: one allocation instead
+        // of a growing buffer and its copy. One that ends early is a connection error, as the handler
+        // reports it.
+        if (content.Headers.ContentLength is long announced)
         {
-            if (buffer.Length + n > limit) return null;
-            buffer.Write(chunk, 0, n);
+            if (announced > limit) return null;
+            var body = new byte[announced];
+            int read = 0;
+            while (read < body.Length)
+            {
+                int got = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false);
+                if (got == 0) throw new IOException($"The reply ended after {read} of the {announced} bytes it announced.");
+                read += got;
+            }
+            return body;
         }
+        using var buffer = new MemoryStream();
+        var chunk = ArrayPool<byte>.Shared.Rent(81920);
+        try
+        {
+            int n;
+            while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            {
+                if (buffer.Length + n > limit) return null;
+                buffer.Write(chunk, 0, n);
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(chunk); }
         return buffer.ToArray();
     }
 

@@ -7,11 +7,14 @@ using Pixmora.Packs;
 namespace Pixmora.Content;
 
 /// <summary>
-/// Fetches a pack's pictures one request at a time, in level order. Each reply is checked (a 2xx body that
-/// decodes within the picture limits) and written whole into place on a worker, while the next picture is
-/// fetched; a level counts once both its pictures are stored. A reply that is not a picture is asked for
-/// again after a pause, a few times, and then its level is left for the next download of the pack. A
-/// picture that cannot be written stops the download: what is stored stays, and the next one resumes.
+/// Fetches a pack's pictures in level order, a few requests at a time. Each reply is checked (a 2xx body
+/// that decodes within the picture limits) and written whole into place on a worker; the next request
+/// starts as soon as a reply is in, not a frame later. Levels are told in order: a level whose pictures
+/// are stored waits until every earlier level is stored too, unless an earlier one has failed and waits
+/// to be asked again, so the player always gets the pack's next level and never a later one first. A
+/// reply that is not a picture is asked for again after a pause, a few times, and then its level is left
+/// for the next download of the pack. A picture that cannot be written stops the download: what is
+/// stored stays, and the next one resumes.
 /// </summary>
 public sealed class DownloadImages : Command
 {
@@ -50,118 +53,213 @@ public sealed class DownloadImages : Command
         StartCoroutine(Run());
     }
 
-    private sealed class Pending(Entry entry)
+    private enum Step { Queued, Fetching, Checking, Stored, Dropped }
+
+    private sealed class Picture(Entry entry, Level level)
     {
         public readonly Entry entry = entry;
+        public readonly Level level = level;
+        public Step step;
         public int attempts;
         public double notBefore;
+        public Task<string?>? check;
     }
 
-    private sealed record Check(Pending picture, Task<string?> task);
+    private sealed class Level(int id)
+    {
+        public readonly int id = id;
+        public readonly List<Picture> pictures = new();
+        /// <summary>Told to the packs manager, or found short on disk: nothing more to do for it here.</summary>
+        public bool done;
+        public bool leftOut;
+        /// <summary>A picture of it was refused once: it waits for a retry and holds no later level back.</summary>
+        public bool failed;
+    }
+
+    private readonly List<Picture> pictures = new();
+    private readonly List<Level> levels = new();
+    private int fetching, checking;
+    private bool stopped, ended, issuing, issueAgain;
+    private string folder = "", root = "";
+    private ImageLimits limits = ImageLimits.Default;
+    private InternetConnection? connection;
+
+    private int InFlight => Math.Max(1, downloadManager?.requestsInFlight ?? 1);
+    private int ParallelChecks => Math.Max(1, downloadManager?.parallelChecks ?? 1);
 
     private IEnumerator Run()
     {
         var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
         var assets = Configured.Required(assetsManager, this, nameof(assetsManager));
-        var connection = InternetConnection.current;
-        var root = PackPictures.RootOf(World);
-        if (connection == null || root == null)
+        connection = InternetConnection.current;
+        var pictureRoot = PackPictures.RootOf(World);
+        if (connection == null || pictureRoot == null)
         {
             World.Log.Error($"Pack {packID}: no connectivity controller or data directory; nothing is downloaded.");
             End(manager);
             yield break;
         }
-        var limits = assets.PictureLimits;
-        var folder = PackPictures.FolderOf(World, packID)!;
-        var queue = new List<Pending>(entries.Select(e => new Pending(e)));
-        var checks = new List<Check>();
-        var leftOut = new HashSet<int>();
-        bool stopped = false;
-        // Finished checks, in any order: each stored picture may complete its level.
-        void Collect()
+        root = pictureRoot;
+        limits = assets.PictureLimits;
+        folder = PackPictures.FolderOf(World, packID)!;
+        foreach (var entry in entries)
         {
-            // Called every frame while the download waits: a plain loop, in the checks' order.
-            for (int i = 0; i < checks.Count;)
-            {
-                var check = checks[i];
-                if (!check.task.IsCompleted) { i++; continue; }
-                checks.RemoveAt(i);
-                var entry = check.picture.entry;
-                string? error = check.task.IsFaulted ? check.task.Exception!.GetBaseException().Message : check.task.Result;
-                if (error == null)
-                {
-                    World.Log.Info("Saved Data to: " + (folder + entry.name).Replace('/', '\\'));
-                    imagesUrls.Remove(entry.url);
-                    Stored(entry);
-                }
-                else if (error.StartsWith(WriteFailure, StringComparison.Ordinal))
-                {
-                    World.Log.Warning("Failed To Save Data to: " + (folder + entry.name).Replace('/', '\\'));
-                    World.Log.Warning("Error: " + error[WriteFailure.Length..]);
-                    stopped = true;
-                }
-                else Refused(check.picture, error, queue, leftOut, manager);
-            }
+            if (levels.Count == 0 || levels[^1].id != entry.level) levels.Add(new Level(entry.level));
+            var picture = new Picture(entry, levels[^1]);
+            levels[^1].pictures.Add(picture);
+            pictures.Add(picture);
         }
-        while (!stopped && (queue.Count > 0 || checks.Count > 0))
+        while (true)
         {
             Collect();
             if (stopped) break;
-            var next = queue.FirstOrDefault(p => p.notBefore <= World.Time.time && !leftOut.Contains(p.entry.level));
-            if (next == null || checks.Count >= Math.Max(1, manager.parallelChecks))
-            {
-                queue.RemoveAll(p => leftOut.Contains(p.entry.level));
-                yield return null;
-                continue;
-            }
-            queue.Remove(next);
-            ConnectionReply? reply = null;
-            connection.GetURLConnection(next.entry.url, r => reply = r, noSilent: false);
-            while (reply == null)
-            {
-                if (IsDestroyed) yield break;
-                yield return null;
-                Collect();
-            }
-            if (!reply.isSuccess)
-            {
-                Refused(next, reply.status > 0 ? $"status {reply.status}" : reply.error, queue, leftOut, manager, final: true);
-                continue;
-            }
-            var bytes = reply.bytes;
-            var path = folder + next.entry.name;
-            checks.Add(new Check(next, Task.Run(() =>
-            {
-                if (!AssetsManager.CheckPicture(bytes, limits, out var why)) return why;
-                var failed = AssetsManager.WritePicture(root, path, bytes);
-                return failed == null ? null : WriteFailure + failed;
-            })));
-        }
-        while (checks.Count > 0 && !stopped)
-        {
+            Announce();
+            Issue();
+            if (fetching == 0 && checking == 0 && !AnyQueued()) break;
             yield return null;
-            Collect();
+            if (IsDestroyed) yield break;
         }
+        // Levels whose pictures all arrived, told in order (a level that was left out holds none back).
+        if (!stopped) Announce();
+        int leftOut = levels.Count(l => l.leftOut);
         if (stopped) World.Log.Warning($"Pack {packID}: a picture could not be written; the download stops and resumes on its next start.");
-        else if (leftOut.Count > 0) World.Log.Warning($"Pack {packID}: {leftOut.Count} levels are left for the next download.");
+        else if (leftOut > 0) World.Log.Warning($"Pack {packID}: {leftOut} levels are left for the next download.");
         End(manager);
+    }
+
+    private bool AnyQueued()
+    {
+        foreach (var p in pictures)
+            if (p.step == Step.Queued && !p.level.leftOut) return true;
+        return false;
+    }
+
+    /// <summary>Starts requests in list order while fewer than the allowed number are in flight. Safe to call from a reply.</summary>
+    private void Issue()
+    {
+        if (issuing) { issueAgain = true; return; }
+        issuing = true;
+        try
+        {
+            do
+            {
+                issueAgain = false;
+                double now = World.Time.time;
+                foreach (var p in pictures)
+                {
+                    if (stopped || ended || fetching >= InFlight || fetching + checking >= InFlight + ParallelChecks) break;
+                    if (p.step != Step.Queued || p.level.leftOut || p.notBefore > now) continue;
+                    p.step = Step.Fetching;
+                    fetching++;
+                    // The reply may come within this call (an address that is not http): the loop sees it through issueAgain.
+                    connection!.GetURLConnection(p.entry.url, r => Fetched(p, r), noSilent: false);
+                }
+            } while (issueAgain && !stopped && !ended);
+        }
+        finally { issuing = false; }
+    }
+
+    /// <summary>A reply is in: a picture goes to a worker to be checked and written, and the next request starts now.</summary>
+    private void Fetched(Picture picture, ConnectionReply reply)
+    {
+        if (ended || IsDestroyed) return;
+        fetching--;
+        if (!reply.isSuccess)
+        {
+            // The connectivity controller has retried what a retry could mend.
+            Refused(picture, reply.status > 0 ? $"status {reply.status}" : reply.error, final: true);
+        }
+        else
+        {
+            picture.step = Step.Checking;
+            checking++;
+            picture.check = CheckAndWrite(reply.bytes, limits, root, folder + picture.entry.name);
+        }
+        Issue();
+    }
+
+    /// <summary>Checks the picture on a check lane, then writes it on a write lane; answers the failure, none once it is stored.</summary>
+    private static async Task<string?> CheckAndWrite(byte[] bytes, ImageLimits limits, string root, string path)
+    {
+        var refused = await PictureWorkers.Check.Run(() => AssetsManager.CheckPicture(bytes, limits, out var why) ? null : why).ConfigureAwait(false);
+        if (refused != null) return refused;
+        var failed = await PictureWorkers.Write.Run(() => AssetsManager.WritePicture(root, path, bytes)).ConfigureAwait(false);
+        return failed == null ? null : WriteFailure + failed;
+    }
+
+    /// <summary>Finished checks, in any order; a plain loop, as it runs every frame while the download waits.</summary>
+    private void Collect()
+    {
+        if (checking == 0) return;
+        foreach (var p in pictures)
+        {
+            if (p.step != Step.Checking || !p.check!.IsCompleted) continue;
+            checking--;
+            var task = p.check;
+            p.check = null;
+            string? error = task.IsFaulted ? task.Exception!.GetBaseException().Message : task.Result;
+            var entry = p.entry;
+            if (error == null)
+            {
+                p.step = Step.Stored;
+                World.Log.Info("Saved Data to: " + (folder + entry.name).Replace('/', '\\'));
+                imagesUrls.Remove(entry.url);
+            }
+            else if (error.StartsWith(WriteFailure, StringComparison.Ordinal))
+            {
+                p.step = Step.Dropped;
+                if (!stopped)
+                {
+                    World.Log.Warning("Failed To Save Data to: " + (folder + entry.name).Replace('/', '\\'));
+                    World.Log.Warning("Error: " + error[WriteFailure.Length..]);
+                }
+                stopped = true;
+            }
+            else Refused(p, error);
+        }
+    }
+
+    /// <summary>Tells the levels whose pictures are all stored, in order, up to the first level still on its way.</summary>
+    private void Announce()
+    {
+        foreach (var level in levels)
+        {
+            if (level.done || level.leftOut) continue;
+            bool whole = true, onItsWay = false;
+            foreach (var p in level.pictures)
+            {
+                if (p.step != Step.Stored) whole = false;
+                if (p.step is Step.Queued or Step.Fetching or Step.Checking) onItsWay = true;
+            }
+            if (whole)
+            {
+                level.done = true;
+                Stored(level.pictures[^1].entry);
+                continue;
+            }
+            if (onItsWay && !level.failed) return;
+        }
     }
 
     private const string WriteFailure = "write: ";
 
-    private void Refused(Pending picture, string why, List<Pending> queue, HashSet<int> leftOut, DownloadManager manager, bool final = false)
+    private void Refused(Picture picture, string why, bool final = false)
     {
         picture.attempts++;
-        if (final || picture.attempts >= Math.Max(1, manager.pictureAttempts))
+        var level = picture.level;
+        if (final || picture.attempts >= Math.Max(1, downloadManager?.pictureAttempts ?? 1))
         {
+            picture.step = Step.Dropped;
+            if (level.leftOut) return;
             World.Log.Warning($"Pack {packID}: {picture.entry.url} gave no picture ({why}); level {picture.entry.level} is left for the next download.");
-            leftOut.Add(picture.entry.level);
+            level.leftOut = true;
             return;
         }
         float delay = InternetConnection.current?.RetryDelay(picture.attempts) ?? 1;
         World.Log.Warning($"Pack {packID}: {picture.entry.url} gave no picture ({why}); asked again in {delay:0.#} s.");
+        picture.step = Step.Queued;
         picture.notBefore = World.Time.time + delay;
-        queue.Insert(0, picture);
+        level.failed = true;
     }
 
     private void Stored(Entry entry)
@@ -179,8 +277,27 @@ public sealed class DownloadImages : Command
 
     private bool unsaved;
 
+    /// <summary>
+    /// A download that ends with its game (the player quits) first lets the pictures already fetched be
+    /// checked and written, a matter of milliseconds: what arrived is kept, and nothing is written into
+    /// the data directory once the game has let go of it.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var pending = pictures.Where(p => p.check != null).Select(p => (Task)p.check!).ToArray();
+        if (pending.Length == 0) return;
+        try
+        {
+            if (!Task.WaitAll(pending, TimeSpan.FromSeconds(5)))
+                World.Log.Warning($"Pack {packID}: pictures still being written as the download ends; they may be fetched again.");
+        }
+        catch (AggregateException) { }
+    }
+
     private void End(DownloadManager manager)
     {
+        ended = true;
         if (unsaved) (packsManager?.levelData ?? Levels.RuntimeLevelData.current)?.SaveLevels();
         manager.PackDownloaded(packID);
         GameObject.Destroy(gameObject);

@@ -44,8 +44,10 @@ public sealed class DownloadManager : RuntimeGameController
     /// <summary>Told the pack id after each level whose pictures were stored, and when a download ends.</summary>
     public readonly List<Action<int>> OnProgress = new();
 
-    /// <summary>Pictures checked and written at the same time while the next one is fetched.</summary>
-    public int parallelChecks = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>Picture requests of one pack in flight at the same time (as many as a browser opens to one host).</summary>
+    public int requestsInFlight = 6;
+    /// <summary>Pictures of one pack fetched and still being checked or written, at most, beyond those in flight.</summary>
+    public int parallelChecks = 2 * PictureWorkers.Check.Count;
     /// <summary>Attempts at a picture whose reply is not a picture before its level is left for the next download.</summary>
     public int pictureAttempts = 3;
 
