@@ -20,7 +20,7 @@ public static class ServerBench
         try
         {
             var info = Publisher.WritePack(1, Path.Combine(root, PackLayout.PacksFolder, PackLayout.PackId(1)));
-            var settings = new ServerSettings { ContentRoot = root, Urls = ["http://127.0.0.1:0"] };
+            var settings = new ServerSettings { ContentRoot = root, Urls = ["http://127.0.0.1:0"], Cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(root, "cloud") } };
             await using var server = await ContentServer.StartAsync(settings, b => b.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole());
             using var http = new HttpClient();
 

@@ -25,7 +25,7 @@ public sealed class AdsOverRealServerTests : IDisposable
         Assert.True(File.Exists(Path.Combine(drawn, AdRoutes.ManifestFileName)), $"No creatives in {drawn}: run scripts/assets.sh first.");
         var ads = Directory.CreateDirectory(Path.Combine(content, AdRoutes.Folder)).FullName;
         foreach (var file in Directory.GetFiles(drawn)) File.Copy(file, Path.Combine(ads, Path.GetFileName(file)));
-        return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"] }, b => b.ClearProviders());
+        return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"], Cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(content, "cloud") } }, b => b.ClearProviders());
     }
 
     /// <summary>Opens the "Store" window once the window service takes openings again after the main menu.</summary>

@@ -22,7 +22,7 @@ public sealed class RealServerTests : IDisposable
     private async Task<ContentServer> Serve(int levels, float timestamp = 1, int points = 1)
     {
         PackContent.RealContent(content, levels, timestamp, points);
-        return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"] }, b => b.ClearProviders());
+        return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"], Cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(content, "cloud") } }, b => b.ClearProviders());
     }
 
     private static string[] PictureFiles(PlayerData data) => data.Files().Where(f => f.StartsWith(".Levels", StringComparison.Ordinal)).ToArray();
