@@ -208,7 +208,10 @@ public class CloudManager : RuntimeGameController
     {
         if (record == null)
         {
-            World.Log.Error("cloudGameData is null");
+            // A saved game never written yet is every new account's first start, not a fault: the debug
+            // console opens on errors, and it would cover the game at every first start.
+            if (bytes.Length == 0) World.Log.Info("No cloud save yet: the local progress is written to it.");
+            else World.Log.Error("cloudGameData is null");
             Save();
             return;
         }

@@ -128,6 +128,18 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void ASaveNeverWrittenIsNoFaultAndTakesTheLocalProgress()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1, "the local progress written");
+        Assert.Null(Manager.cloudData);
+        // An error would open the debug console over the game at every new account's first start.
+        Assert.DoesNotContain(log.entries.ToArray(), e => e.Level == Pixmora.Engine.LogLevel.Error);
+        Assert.Equal(Game.ingameCurrency, Decode(cloud.commits[0].Bytes).gameData.ingameCurrency);
+    }
+
+    [Fact]
     public void ARecordOfAnotherVersionWithMissingMembersReadsWithDefaults()
     {
         Start();
