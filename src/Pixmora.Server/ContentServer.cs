@@ -161,16 +161,7 @@ public sealed class ContentServer : IAsyncDisposable
         return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
     }
 
-    private static Task SendError(HttpContext ctx, int status, string message)
-    {
-        var res = ctx.Response;
-        var body = System.Text.Encoding.UTF8.GetBytes(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["error"] = message }));
-        res.StatusCode = status;
-        res.Headers.CacheControl = "no-store";
-        res.ContentType = JsonType;
-        res.ContentLength = body.Length;
-        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
-    }
+    private static Task SendError(HttpContext ctx, int status, string message) => PictureReplies.SendError(ctx, status, message);
 
     /// <summary>
     /// Only the pictures of served packs, found by their exact path: no request path is ever joined
@@ -184,41 +175,6 @@ public sealed class ContentServer : IAsyncDisposable
             await SendError(ctx, StatusCodes.Status404NotFound, "not found");
             return;
         }
-        var res = ctx.Response;
-        res.Headers.ETag = picture.ETag;
-        res.Headers.CacheControl = PictureCacheControl;
-        res.Headers.XContentTypeOptions = "nosniff";
-        if (EntityTags.NoneMatchHits(ctx.Request.Headers.IfNoneMatch, picture.ETag))
-        {
-            res.StatusCode = StatusCodes.Status304NotModified;
-            return;
-        }
-        // What was checked at start-up is what goes out: a file replaced since is not sent under the old tag.
-        var now = new FileInfo(picture.FilePath);
-        if (!now.Exists || now.Length != picture.Length || now.LastWriteTimeUtc != picture.LastWriteUtc)
-        {
-            log.LogWarning("Picture {Path} changed after start-up; restart the server to publish it.", picture.RelativePath);
-            res.Headers.Remove("ETag");
-            res.Headers.CacheControl = "no-store";
-            await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the picture changed after start-up");
-            return;
-        }
-        res.ContentType = picture.ContentType;
-        res.ContentLength = picture.Length;
-        if (HttpMethods.IsHead(ctx.Request.Method)) return;
-        try
-        {
-            await res.SendFileAsync(picture.FilePath, 0, picture.Length, ctx.RequestAborted);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && !ctx.RequestAborted.IsCancellationRequested)
-        {
-            log.LogWarning("Picture {Path} could not be sent: {Message}", picture.RelativePath, e.Message);
-            if (!res.HasStarted)
-            {
-                res.Headers.Remove("ETag");
-                await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the picture cannot be read");
-            }
-            else ctx.Abort();
-        }
+        await PictureReplies.Send(ctx, picture, log);
     }
 }

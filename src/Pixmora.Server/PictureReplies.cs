@@ -1,9 +1,9 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
-namespace Pixmora.Server.Ads;
+namespace Pixmora.Server;
 
-/// <summary>Sends a checked creative picture the way the pack pictures go out: length, type, tag, caching.</summary>
+/// <summary>Sends a picture checked at start-up (a pack picture or an ad creative): length, type, tag, caching; and the JSON error replies.</summary>
 public static class PictureReplies
 {
     public static async Task Send(HttpContext ctx, ServedPicture picture, ILogger log)
