@@ -92,7 +92,8 @@ public sealed class RemoteConfig
             Fail(done, "no settings address");
             return done.Task;
         }
-        http.Get(settingsAddress, reply => Run(() =>
+        // The client stops reading at the limit; the check on the body below stays for clients that do not.
+        http.Send(new HttpRequest("GET", settingsAddress) { MaxReplyBytes = MaxReplyBytes }, reply => Run(() =>
         {
             if (reply.Kind != HttpResultKind.Success)
             {

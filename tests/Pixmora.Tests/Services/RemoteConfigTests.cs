@@ -130,6 +130,8 @@ public class RemoteConfigTests : LevelTest
         var remote = Started(false, Strategy(0), Strategy(1));
         Assert.Equal(0, Answer(remote)!.value);
         Assert.True(log.Contains("exceed the limit of " + Pixmora.Services.RemoteConfig.MaxReplyBytes));
+        // The real client is told the limit, so it never reads more than that from the server.
+        Assert.Equal(Pixmora.Services.RemoteConfig.MaxReplyBytes, http.sent.Single(r => r.Url == SettingsAddress).MaxReplyBytes);
         Assert.True(!File.Exists(PathOf(ServicesApp.CacheFileName)) || new FileInfo(PathOf(ServicesApp.CacheFileName)).Length < 1024);
     }
 
