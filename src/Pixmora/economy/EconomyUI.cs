@@ -63,17 +63,14 @@ public sealed class UIPurchaseLevel : Behaviour
     public void SetLevelText(string s)
     {
         InitOnce();
-        if (levelText != null) levelText.text = Fill(s, levelID);
+        if (levelText != null) levelText.text = LocalizationManager.Fill(s, levelID);
     }
 
     public void SetCost(string s)
     {
         InitOnce();
-        if (costText != null) costText.text = Fill(s, price);
+        if (costText != null) costText.text = LocalizationManager.Fill(s, price);
     }
-
-    private static string Fill(string template, int n) =>
-        LocalizationManager.UpperCase(template.Replace("{0}", n.ToString(CultureInfo.InvariantCulture)));
 }
 
 /// <summary>A coin display: the balance as text.</summary>

@@ -165,11 +165,14 @@ public class LocalizationManager : RuntimeGameController
     {
         var parameter = text.GetComponent<StaticParameter>();
         if (parameter == null) World.Log.Warning($"{text.gameObject.name}: no number to put into the text.");
-        else text.text = text.text.Replace("{0}", parameter.value.ToString(CultureInfo.InvariantCulture));
-        TextUpperCase(text);
+        text.text = parameter == null ? UpperCase(text.text) : Fill(text.text, parameter.value);
     }
 
     /// <summary>Upper case for display; German ß becomes SS, as it is written in capitals.</summary>
+    /// <summary>The template with <paramref name="number"/> in place of "{0}", upper-cased as every numbered text shows.</summary>
+    public static string Fill(string template, long number) =>
+        UpperCase(template.Replace("{0}", number.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
     public static string UpperCase(string text) => text.ToUpperInvariant().Replace("ß", "SS", StringComparison.Ordinal);
 
     // SYSTEM is resolved once and stored, so the game keeps its language when the device's changes.

@@ -74,7 +74,7 @@ public static class LocalizationScene
         {
             text.text = s;
             if (LocalizationManager.current != null) LocalizationManager.current.SetTextParameter(text);
-            else text.text = LocalizationManager.UpperCase(s.Replace("{0}", number.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            else text.text = LocalizationManager.Fill(s, number);
         });
     }
 

@@ -86,7 +86,7 @@ public class UILevelSelectContainer : Behaviour
     private void RefreshTitle()
     {
         if (state == State.CM || levelName == null) return;
-        levelName.text = Localization.LocalizationManager.UpperCase((defaultText ?? "").Replace("{0}", ID.ToString(CultureInfo.InvariantCulture)));
+        levelName.text = Localization.LocalizationManager.Fill(defaultText ?? "", ID);
     }
 
     public void Set(int levelNum, int progress, int maxProgress, LevelData.State state)
