@@ -65,6 +65,12 @@ public sealed class NotificationBusTests
         Assert.Equal(garbled == "Notify", notifications.Notifier != null);
         Assert.Equal(NotificationStatus.Scheduled, notifications.CheckStatus(0));
         Assert.Contains(lines.Lines, l => l.Contains(garbled == "Notify" ? "refused a notification" : "No desktop notification service", StringComparison.Ordinal));
+        if (garbled != "Notify") return;
+        // The connection outlives the odd reply: once the server answers properly, the reminder is shown.
+        bus.Garbled.Clear();
+        clock.Advance(DesktopLocalNotifications.RetryAfter);
+        notifications.DeliverDue();
+        Assert.Equal("due", Assert.Single(bus.Received).Body);
     }
 
     [Fact]
