@@ -21,6 +21,8 @@ public sealed class NotificationBus : IDisposable
     public string Address { get; }
     public IReadOnlyList<ReceivedNotification> Received { get { lock (recorder.received) return recorder.received.ToArray(); } }
     public IReadOnlyList<uint> Closed { get { lock (recorder.received) return recorder.closed.ToArray(); } }
+    /// <summary>Methods answered with a body of the wrong type (a text where a number belongs, and the other way round), as a broken server might.</summary>
+    public ISet<string> Garbled => recorder.garbled;
 
     private NotificationBus(Process daemon, string address, DBusConnection server)
     {
@@ -91,6 +93,7 @@ public sealed class NotificationBus : IDisposable
     {
         public readonly List<ReceivedNotification> received = new();
         public readonly List<uint> closed = new();
+        public readonly HashSet<string> garbled = new();
         private uint next = 40;
 
         public string Path => "/org/freedesktop/Notifications";
@@ -100,6 +103,17 @@ public sealed class NotificationBus : IDisposable
         {
             var request = context.Request;
             if (request.InterfaceAsString != "org.freedesktop.Notifications") { context.ReplyUnknownMethodError(); return default; }
+            bool garble;
+            lock (received) garble = garbled.Contains(request.MemberAsString ?? "");
+            if (garble)
+            {
+                bool text = request.MemberAsString == "Notify";
+                using var writer = context.CreateReplyWriter(text ? "s" : "u");
+                if (text) writer.WriteString("not an id");
+                else writer.WriteUInt32(7);
+                context.Reply(writer.CreateMessage());
+                return default;
+            }
             switch (request.MemberAsString)
             {
                 case "Notify":

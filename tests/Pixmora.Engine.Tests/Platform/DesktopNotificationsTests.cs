@@ -73,10 +73,13 @@ public sealed class DesktopNotificationsTests : IDisposable
     [InlineData("{ not json")]
     [InlineData("{\"notifications\": null, \"channels\": []}")]
     [InlineData("{\"notifications\": [{\"id\": 0, \"repeatSeconds\": -5}], \"channels\": []}")]
+    [InlineData("{\"notifications\": [{\"id\": 0, \"repeatSeconds\": 1000000000000000}], \"channels\": []}")]
+    [InlineData("{\"notifications\": [{\"id\": 0, \"fireTimeUtc\": \"9999-12-31T00:00:00Z\", \"repeatSeconds\": 518400}], \"channels\": []}")]
     public void ABrokenScheduleIsKeptAsideWithOneLineAndCountsAsEmpty(string contents)
     {
         File.WriteAllText(SchedulePath, contents);
-        var s = Service();
+        var s = Service(timers: true);
+        s.DeliverDue();
         Assert.Equal(NotificationStatus.Unknown, s.CheckStatus(0));
         Assert.Single(lines.Lines, l => l.Contains("is broken", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(dir.Path, "reminders.json.corrupt-*"));

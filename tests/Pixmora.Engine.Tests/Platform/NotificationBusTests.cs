@@ -45,6 +45,34 @@ public sealed class NotificationBusTests
         Assert.Equal(NotificationStatus.Unknown, notifications.CheckStatus(4));
     }
 
+    /// <summary>A server whose replies are of the wrong type is a server that does not answer: a log line, never an error out of the delivery.</summary>
+    [SkippableTheory]
+    [InlineData("GetServerInformation")]
+    [InlineData("Notify")]
+    public void AServerAnsweringWithTheWrongTypesIsTreatedAsNoServer(string garbled)
+    {
+        using var bus = Bus();
+        bus.Garbled.Add(garbled);
+        var log = new Log();
+        var lines = new MemoryLog(log);
+        using var dir = new TempDataDirectory();
+        var clock = new ManualWallClock();
+        using var notifications = new DesktopLocalNotifications(Path.Combine(dir.Path, "schedule.json"), "Pixmora", () => clock.UtcNow, log,
+            () => DesktopNotifiers.Connect(log, new SystemProcessRunner(), bus.Address, path: dir.Path));
+        notifications.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = "due", FireTimeUtc = clock.UtcNow }, "notification_channel", 0);
+
+        notifications.DeliverDue();
+        Assert.Equal(garbled == "Notify", notifications.Notifier != null);
+        Assert.Equal(NotificationStatus.Scheduled, notifications.CheckStatus(0));
+        Assert.Contains(lines.Lines, l => l.Contains(garbled == "Notify" ? "refused a notification" : "No desktop notification service", StringComparison.Ordinal));
+        if (garbled != "Notify") return;
+        // The connection outlives the odd reply: once the server answers properly, the reminder is shown.
+        bus.Garbled.Clear();
+        clock.Advance(DesktopLocalNotifications.RetryAfter);
+        notifications.DeliverDue();
+        Assert.Equal("due", Assert.Single(bus.Received).Body);
+    }
+
     [Fact]
     public void WithoutAnyServerConnectingLogsOneLineAndFindsNone()
     {

@@ -45,7 +45,7 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
             if (server == null) { reason = "the session bus did not answer in time"; connection.Dispose(); return null; }
             return new DBusNotifier(connection, log);
         }
-        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusConnectFailedException or IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusConnectFailedException or DBusReadException or IOException or InvalidOperationException or System.Net.Sockets.SocketException)
         {
             reason = e.Message;
             connection.Dispose();
@@ -57,7 +57,15 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Interface, member: "GetServerInformation");
-        return connection.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadString());
+        return connection.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => Body(m, "s").ReadString());
+    }
+
+    // The library reads a body as told whatever its type: a reply of another type is refused, not misread.
+    private static Reader Body(Message reply, string starts)
+    {
+        if (!reply.SignatureAsString.StartsWith(starts, StringComparison.Ordinal))
+            throw new DBusReadException($"the server answered with a body of type \"{reply.SignatureAsString}\"");
+        return reply.GetBodyReader();
     }
 
     public uint? Notify(DesktopNotice notice)
@@ -87,12 +95,12 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
                 writer.WriteDictionaryEnd(hints);
                 // -1: the server's own expiry.
                 writer.WriteInt32(-1);
-                return connection.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadUInt32());
+                return connection.CallMethodAsync(writer.CreateMessage(), static (Message m, object? _) => Body(m, "u").ReadUInt32());
             });
             if (id == null) log.Warning("The notification server did not answer in time.");
             return id;
         }
-        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusMessageException or IOException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusMessageException or DBusReadException or IOException or InvalidOperationException or ObjectDisposedException)
         {
             log.Warning($"The notification server refused a notification: {e.Message}");
             return null;
@@ -109,7 +117,7 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
                 return "closed";
             }) != null;
         }
-        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusMessageException or IOException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception e) when (e is DBusConnectionException or DBusErrorReplyException or DBusMessageException or DBusReadException or IOException or InvalidOperationException or ObjectDisposedException)
         {
             log.Warning($"The notification server could not close notification {id}: {e.Message}");
             return false;

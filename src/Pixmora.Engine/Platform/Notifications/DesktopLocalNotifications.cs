@@ -114,12 +114,13 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
 
     private void RenewTimers(DateTime now)
     {
-        if (timers == null || deliveryCommand == null) return;
+        // Asked once and kept: without a user manager the schedule is not read again every look.
+        if (timers == null || deliveryCommand == null || !timers.Available) return;
         var due = schedule.Read().notifications
             .Where(n => n.repeatSeconds > 0 && !renewed.Contains(n.id)
                 && (n.timerUntilUtc is not { } until || until - now < n.Repeat * (TimerRepeats / 2)))
             .Select(n => (n.id, n.fireTimeUtc, n.Repeat)).ToList();
-        if (due.Count == 0 || !timers.Available) return;
+        if (due.Count == 0) return;
         foreach (var (id, fire, repeat) in due)
         {
             renewed.Add(id);

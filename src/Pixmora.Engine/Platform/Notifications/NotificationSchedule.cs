@@ -48,6 +48,9 @@ public sealed class NotificationScheduleData
 public sealed class NotificationSchedule(string path, Log log, Func<DateTime> utcNow)
 {
     public const long MaxBytes = 1 << 20;
+    /// <summary>The longest repeat and the latest time a kept entry may hold: beyond them the time sums overflow.</summary>
+    public static readonly TimeSpan MaxRepeat = TimeSpan.FromDays(366);
+    public static readonly DateTime LatestFireTime = new(9000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     // Readable texts: the file is read only by this program, never embedded in a page.
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -74,11 +77,13 @@ public sealed class NotificationSchedule(string path, Log log, Func<DateTime> ut
         try
         {
             var data = JsonSerializer.Deserialize<NotificationScheduleData>(bytes, Json);
-            if (data?.notifications == null || data.channels == null || data.notifications.Any(n => n == null || n.repeatSeconds < 0) || data.channels.Any(c => c == null))
+            if (data?.notifications == null || data.channels == null || data.channels.Any(c => c == null)
+                || data.notifications.Any(n => n == null || n.repeatSeconds < 0 || n.repeatSeconds > MaxRepeat.TotalSeconds))
                 return Broken("its contents are not a schedule");
             foreach (var n in data.notifications)
             {
                 n.fireTimeUtc = DateTime.SpecifyKind(n.fireTimeUtc.Kind == DateTimeKind.Local ? n.fireTimeUtc.ToUniversalTime() : n.fireTimeUtc, DateTimeKind.Utc);
+                if (n.fireTimeUtc > LatestFireTime || n.timerUntilUtc > LatestFireTime) return Broken($"notification {n.id} fires too late to count");
                 n.title ??= ""; n.text ??= ""; n.channel ??= ""; n.smallIcon ??= ""; n.largeIcon ??= "";
             }
             return data;
