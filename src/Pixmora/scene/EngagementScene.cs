@@ -9,7 +9,7 @@ namespace Pixmora.Scene;
 
 /// <summary>What the engagement features put into the scene, for the program and the tests.</summary>
 public sealed record EngagementParts(PushNotificationManager Notifications, CheckRateUs RateCheck, RateUs Rate, SendFeedback Feedback,
-    CommandObject FeedbackFlow, UIPopup RatePopup, EngagementSettings Settings);
+    UIPopup RatePopup, EngagementSettings Settings);
 
 /// <summary>The reminders' controller, the rate prompt at the end of a level and the feedback mail.</summary>
 public static class EngagementScene
@@ -50,7 +50,7 @@ public static class EngagementScene
             customShowList = settings.RateAt.ToList(), increment = settings.RateEvery,
         };
         PlayScene.Append(levelEnd, check);
-        return new EngagementParts(notifications, check, rate, feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!, feedback, popup, settings);
+        return new EngagementParts(notifications, check, rate, feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!, popup, settings);
     }
 
     /// <summary>The feedback command: the mail program with the configured address.</summary>
