@@ -151,10 +151,16 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
 
     private void Fetch(string name, Action<SavedGameRequestStatus, SavedGameMetadata?, byte[]> onDone)
     {
+        var sentFor = account;
         var request = new HttpRequest("GET", SaveUrl(name)) { Headers = [Bearer()], MaxReplyBytes = MaxSaveBytes };
         http.Send(request, r =>
         {
             Debug($"GET {name}: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
+            if (Replaced(sentFor, name))
+            {
+                onDone(SavedGameRequestStatus.AuthenticationError, null, []);
+                return;
+            }
             if (r.Kind == HttpResultKind.Success && Metadata(name, r) is { } meta)
             {
                 cache[name] = (meta, r.Body);
@@ -211,6 +217,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
     private void Put(string name, string? version, SavedGameMetadataUpdate update, byte[] data, int rewrites,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)
     {
+        var sentFor = account;
         var precondition = version == null ? new KeyValuePair<string, string>("If-None-Match", "*") : new("If-Match", version);
         var request = new HttpRequest("PUT", SaveUrl(name))
         {
@@ -227,6 +234,11 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
         http.Send(request, r =>
         {
             Debug($"PUT {name} over {version ?? "none"}: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
+            if (Replaced(sentFor, name))
+            {
+                onDone(SavedGameRequestStatus.AuthenticationError, null);
+                return;
+            }
             if (r.Kind == HttpResultKind.Success)
             {
                 var written = Metadata(name, r) ?? (r.Header("ETag") is { } tag
@@ -259,6 +271,18 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             if (r.StatusCode == 409) cache.Remove(name);
             onDone(StatusOf(r), null);
         });
+    }
+
+    /// <summary>
+    /// Whether the account a request went out for has been replaced by a link since. Its reply describes the
+    /// old account's save: it must not enter the cache (versions are numbered per save, so the old account's
+    /// "1" would pass as the new one's) nor lead to a rewrite under the new token.
+    /// </summary>
+    private bool Replaced(CloudAccount? sentFor, string name)
+    {
+        if (ReferenceEquals(sentFor, account)) return false;
+        Debug($"a reply about {name} for the account before the link is dropped");
+        return true;
     }
 
     private static string Keep(byte[] body)
