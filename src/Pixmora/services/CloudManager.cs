@@ -105,9 +105,11 @@ public class CloudManager : RuntimeGameController
     {
         writeWanted = false;
         writing = true;
+        int epoch = accountEpoch;
         try
         {
-            saveCloud!.Save(saveGameFileName, () => writing = false);
+            // A write of the account before a link may end after the new account's write started: its end frees nothing.
+            saveCloud!.Save(saveGameFileName, () => { if (epoch == accountEpoch) writing = false; });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
