@@ -47,6 +47,7 @@ public class CloudManager : RuntimeGameController
     /// <summary>A change waits to be written.</summary>
     public bool writeWanted { get; private set; }
     private bool reading, readWanted, signingIn, retryReadSubscribed;
+    private readonly List<Action<SignInStatus>> signInWaiters = new();
     // Answers that belong to the account this machine had before a link are not ours any more.
     internal int accountEpoch { get; private set; }
 
@@ -134,6 +135,8 @@ public class CloudManager : RuntimeGameController
             then?.Invoke(SignInStatus.InternalError);
             return;
         }
+        // A caller that comes while a sign-in is out waits for its answer.
+        if (then != null) signInWaiters.Add(then);
         if (signingIn) return;
         signingIn = true;
         service.Authenticate(status =>
@@ -146,7 +149,9 @@ public class CloudManager : RuntimeGameController
                 readWanted = true;
                 _isAuthed = true;
             }
-            then?.Invoke(status);
+            var waiting = signInWaiters.ToArray();
+            signInWaiters.Clear();
+            foreach (var waiter in waiting) waiter(status);
         });
     }
 
