@@ -77,7 +77,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(SignInStatus.NetworkError);
                 return;
             }
-            var made = r.Kind == HttpResultKind.Success ? ParseAccount(r.Body) : null;
+            var made = r.Kind == HttpResultKind.Success ? CloudAccountFile.Parse(r.Body) : null;
             if (made == null)
             {
                 log.Warning($"Cloud: the server did not make an account (status {r.StatusCode}).");
@@ -107,21 +107,6 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             log.Error($"Cloud account file {accountPath} could not be written: {e.Message}");
             return false;
         }
-    }
-
-    private static CloudAccount? ParseAccount(byte[] body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object
-                && root.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && Guid.TryParse(id.GetString(), out var guid)
-                && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String && CloudAccountFile.IsToken(token.GetString()))
-                return new CloudAccount(guid.ToString("D"), token.GetString()!);
-        }
-        catch (JsonException) { }
-        return null;
     }
 
     private KeyValuePair<string, string> Bearer() => new("Authorization", "Bearer " + account!.Token);
@@ -392,7 +377,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(LinkStatus.WrongCode);
                 return;
             }
-            var linked = r.Kind == HttpResultKind.Success ? ParseAccount(r.Body) : null;
+            var linked = r.Kind == HttpResultKind.Success ? CloudAccountFile.Parse(r.Body) : null;
             if (linked == null)
             {
                 log.Warning($"Cloud: the server did not link this machine (status {r.StatusCode}).");
