@@ -83,9 +83,4 @@ public static partial class CloudAccountFile
             throw;
         }
     }
-
-    public static void Delete(string path)
-    {
-        if (File.Exists(path)) File.Delete(path);
-    }
 }

@@ -38,7 +38,6 @@ public class CloudManager : RuntimeGameController
     /// <summary>The saved game's version and metadata of <see cref="cloudData"/>.</summary>
     public SavedGameMetadata? offered { get; private set; }
     private bool _isAuthed;
-    public bool isAuthed => _isAuthed;
     public readonly List<Action<CloudSaveData>> OnDataUpdate = new();
 
     /// <summary>True once a read of the saved game has been answered; no write goes out before.</summary>
