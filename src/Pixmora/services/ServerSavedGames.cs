@@ -77,6 +77,13 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(SignInStatus.NetworkError);
                 return;
             }
+            // A link that ended while this request was out has signed this machine in: that account stays.
+            if (account != null)
+            {
+                Debug($"an account made while {account} was linked is left unused");
+                onDone(SignInStatus.Success);
+                return;
+            }
             var made = r.Kind == HttpResultKind.Success ? CloudAccountFile.Parse(r.Body) : null;
             if (made == null)
             {

@@ -208,6 +208,24 @@ public sealed class ServerSavedGamesTests : IDisposable
         Assert.Equal("theirs", Encoding.UTF8.GetString(bytes));
     }
 
+    [Fact]
+    public void AnAccountMadeWhileALinkEndedDoesNotReplaceTheLinkedOne()
+    {
+        var client = Client();
+        SignInStatus? signedIn = null;
+        client.Authenticate(s => signedIn = s);
+        string other = Guid.NewGuid().ToString("D");
+        const string otherToken = "other_token_0123456789abcdefghijklmnopqrstu";
+        http.Script("POST " + Server + "/accounts/link", Reply(200, $"{{\"id\":\"{other}\",\"token\":\"{otherToken}\"}}"));
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(k => client.LinkWithCode("ABCDEFGH", k)));
+
+        Assert.True(http.Complete("POST " + Server + "/accounts", Reply(201, $"{{\"id\":\"{id}\",\"token\":\"{Token}\"}}")));
+        world.Step(0.016f);
+        Assert.Equal(SignInStatus.Success, signedIn);
+        Assert.Equal(other, client.AccountId);
+        Assert.Contains(otherToken, File.ReadAllText(Path.Combine(dir.Path, CloudAccountFile.FileName)));
+    }
+
     [Theory]
     [InlineData(0, LinkStatus.NoServer)]
     [InlineData(401, LinkStatus.NotSignedIn)]
