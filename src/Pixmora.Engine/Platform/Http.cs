@@ -85,9 +85,10 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         using var deadline = new CancellationTokenSource(Options.Deadline, Options.Clock);
         try
         {
+            var origin = uri;
             for (int redirects = 0; ; redirects++)
             {
-                using var message = Message(method, uri, request);
+                using var message = Message(method, uri, request, SameOrigin(uri, origin));
                 using var response = await client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 long status = (long)response.StatusCode;
                 if (follow && IsRedirect(response.StatusCode) && response.Headers.Location is { } location)
@@ -124,7 +125,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
     }
 
-    private static HttpRequestMessage Message(HttpMethod method, Uri uri, HttpRequest request)
+    /// <summary>A request's credentials go only to the origin it was made for, never where a redirect points elsewhere.</summary>
+    private static HttpRequestMessage Message(HttpMethod method, Uri uri, HttpRequest request, bool sameOrigin)
     {
         var message = new HttpRequestMessage(method, uri);
         if (request.Body != null)
@@ -134,6 +136,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
         foreach (var (name, value) in request.Headers)
         {
+            if (!sameOrigin && name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)) continue;
             // Headers the request may not carry are refused by name: an outside value never reaches the wire unchecked.
             if (!message.Headers.TryAddWithoutValidation(name, value))
                 throw new ArgumentException($"Header {name} cannot be sent on a request.");
@@ -150,6 +153,9 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     }
 
     private static HttpResult Failure(HttpResultKind kind, long status, string error) => new(kind, status, [], error);
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        Uri.Compare(a, b, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
 
     private static bool IsHttp(Uri uri) => uri.Scheme is "http" or "https";
 

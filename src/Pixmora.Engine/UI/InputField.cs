@@ -53,8 +53,9 @@ public class InputField : Behaviour, IPointerClickHandler
     {
         if (!isFocused) return;
         var input = World.Input;
+        var typed = input.charsTyped;
         string next = value;
-        foreach (char c in input.charsTyped) next += c;
+        for (int i = 0; i < typed.Count; i++) next += typed[i];
         if (input.GetKeyDown(Key.Backspace) && next.Length > 0) next = next[..^1];
         if (next != value) text = next;
         else Show();
@@ -75,11 +76,15 @@ public class InputField : Behaviour, IPointerClickHandler
         return new string(chars.ToArray());
     }
 
-    // A caret that blinks on game time while focused.
+    private (string? value, string? placeholder, bool focused, bool caret, Text? target) shown;
+
+    // A caret that blinks on game time while focused. The line is built again only when it changes, not every frame.
     private void Show()
     {
         if (textComponent == null) return;
         bool caret = isFocused && ((long)(World.Time.time * 2) % 2 == 0);
+        if (ReferenceEquals(shown.value, value) && ReferenceEquals(shown.placeholder, placeholder) && shown.focused == isFocused && shown.caret == caret && shown.target == textComponent) return;
+        shown = (value, placeholder, isFocused, caret, textComponent);
         textComponent.text = value.Length == 0 && !isFocused ? placeholder : value + (caret ? "|" : isFocused ? " " : "");
     }
 }

@@ -28,14 +28,11 @@ public sealed class CloudRoutes : IAsyncDisposable
     private readonly CloudSettings settings;
     private readonly ILogger log;
 
-    public CloudStoreLocation Location { get; }
-
-    private CloudRoutes(ICloudStore store, CloudStoreLocation location, CloudSettings settings, ILogger log)
+    private CloudRoutes(ICloudStore store, CloudSettings settings, ILogger log)
     {
         this.store = store;
         this.settings = settings;
         this.log = log;
-        Location = location;
     }
 
     /// <summary>Opens the store (creating its tables) and maps the routes; throws <see cref="CloudStoreException"/> when the store cannot be used.</summary>
@@ -56,7 +53,7 @@ public sealed class CloudRoutes : IAsyncDisposable
             throw new CloudStoreException($"the cloud store ({location.Description}) cannot be opened: {e.Message}", e);
         }
         log.LogInformation("Cloud saves in {Store}.", location.Description);
-        var routes = new CloudRoutes(store, location, settings, log);
+        var routes = new CloudRoutes(store, settings, log);
         app.MapPost(Accounts, ctx => routes.Guarded(ctx, routes.CreateAccount));
         app.MapPost(LinkCodes, ctx => routes.Guarded(ctx, routes.CreateLinkCode));
         app.MapPost(Link, ctx => routes.Guarded(ctx, routes.LinkAccount));

@@ -36,16 +36,26 @@ public static partial class CloudAccountFile
                 problem = "it is larger than an account file";
                 return null;
             }
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            if (Parse(File.ReadAllBytes(path)) is { } account) return account;
+            problem = "it does not hold an account id and token";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        return null;
+    }
+
+    /// <summary>The account in a JSON object <c>{"id":..., "token":...}</c>, as the file and the server's replies hold it; none when it is not one.</summary>
+    public static CloudAccount? Parse(byte[] json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object
                 && root.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && Guid.TryParse(id.GetString(), out var guid)
                 && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String && IsToken(token.GetString()))
                 return new CloudAccount(guid.ToString("D"), token.GetString()!);
-            problem = "it does not hold an account id and token";
         }
-        catch (JsonException) { problem = "it is not JSON"; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        catch (JsonException) { }
         return null;
     }
 
@@ -72,10 +82,5 @@ public static partial class CloudAccountFile
             try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             throw;
         }
-    }
-
-    public static void Delete(string path)
-    {
-        if (File.Exists(path)) File.Delete(path);
     }
 }

@@ -38,7 +38,6 @@ public class CloudManager : RuntimeGameController
     /// <summary>The saved game's version and metadata of <see cref="cloudData"/>.</summary>
     public SavedGameMetadata? offered { get; private set; }
     private bool _isAuthed;
-    public bool isAuthed => _isAuthed;
     public readonly List<Action<CloudSaveData>> OnDataUpdate = new();
 
     /// <summary>True once a read of the saved game has been answered; no write goes out before.</summary>
@@ -47,6 +46,7 @@ public class CloudManager : RuntimeGameController
     /// <summary>A change waits to be written.</summary>
     public bool writeWanted { get; private set; }
     private bool reading, readWanted, signingIn, retryReadSubscribed;
+    private readonly List<Action<SignInStatus>> signInWaiters = new();
     // Answers that belong to the account this machine had before a link are not ours any more.
     internal int accountEpoch { get; private set; }
 
@@ -105,9 +105,11 @@ public class CloudManager : RuntimeGameController
     {
         writeWanted = false;
         writing = true;
+        int epoch = accountEpoch;
         try
         {
-            saveCloud!.Save(saveGameFileName, () => writing = false);
+            // A write of the account before a link may end after the new account's write started: its end frees nothing.
+            saveCloud!.Save(saveGameFileName, () => { if (epoch == accountEpoch) writing = false; });
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -132,6 +134,8 @@ public class CloudManager : RuntimeGameController
             then?.Invoke(SignInStatus.InternalError);
             return;
         }
+        // A caller that comes while a sign-in is out waits for its answer.
+        if (then != null) signInWaiters.Add(then);
         if (signingIn) return;
         signingIn = true;
         service.Authenticate(status =>
@@ -144,7 +148,9 @@ public class CloudManager : RuntimeGameController
                 readWanted = true;
                 _isAuthed = true;
             }
-            then?.Invoke(status);
+            var waiting = signInWaiters.ToArray();
+            signInWaiters.Clear();
+            foreach (var waiter in waiting) waiter(status);
         });
     }
 

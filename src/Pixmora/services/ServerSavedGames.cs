@@ -77,7 +77,14 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(SignInStatus.NetworkError);
                 return;
             }
-            var made = r.Kind == HttpResultKind.Success ? ParseAccount(r.Body) : null;
+            // A link that ended while this request was out has signed this machine in: that account stays.
+            if (account != null)
+            {
+                Debug($"an account made while {account} was linked is left unused");
+                onDone(SignInStatus.Success);
+                return;
+            }
+            var made = r.Kind == HttpResultKind.Success ? CloudAccountFile.Parse(r.Body) : null;
             if (made == null)
             {
                 log.Warning($"Cloud: the server did not make an account (status {r.StatusCode}).");
@@ -109,21 +116,6 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
         }
     }
 
-    private static CloudAccount? ParseAccount(byte[] body)
-    {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            var root = doc.RootElement;
-            if (root.ValueKind == JsonValueKind.Object
-                && root.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String && Guid.TryParse(id.GetString(), out var guid)
-                && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String && CloudAccountFile.IsToken(token.GetString()))
-                return new CloudAccount(guid.ToString("D"), token.GetString()!);
-        }
-        catch (JsonException) { }
-        return null;
-    }
-
     private KeyValuePair<string, string> Bearer() => new("Authorization", "Bearer " + account!.Token);
 
     private string SaveUrl(string name) => $"{server}/saves/{name}";
@@ -151,10 +143,16 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
 
     private void Fetch(string name, Action<SavedGameRequestStatus, SavedGameMetadata?, byte[]> onDone)
     {
+        var sentFor = account;
         var request = new HttpRequest("GET", SaveUrl(name)) { Headers = [Bearer()], MaxReplyBytes = MaxSaveBytes };
         http.Send(request, r =>
         {
             Debug($"GET {name}: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
+            if (Replaced(sentFor, name))
+            {
+                onDone(SavedGameRequestStatus.AuthenticationError, null, []);
+                return;
+            }
             if (r.Kind == HttpResultKind.Success && Metadata(name, r) is { } meta)
             {
                 cache[name] = (meta, r.Body);
@@ -211,6 +209,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
     private void Put(string name, string? version, SavedGameMetadataUpdate update, byte[] data, int rewrites,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)
     {
+        var sentFor = account;
         var precondition = version == null ? new KeyValuePair<string, string>("If-None-Match", "*") : new("If-Match", version);
         var request = new HttpRequest("PUT", SaveUrl(name))
         {
@@ -227,6 +226,11 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
         http.Send(request, r =>
         {
             Debug($"PUT {name} over {version ?? "none"}: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
+            if (Replaced(sentFor, name))
+            {
+                onDone(SavedGameRequestStatus.AuthenticationError, null);
+                return;
+            }
             if (r.Kind == HttpResultKind.Success)
             {
                 var written = Metadata(name, r) ?? (r.Header("ETag") is { } tag
@@ -259,6 +263,18 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             if (r.StatusCode == 409) cache.Remove(name);
             onDone(StatusOf(r), null);
         });
+    }
+
+    /// <summary>
+    /// Whether the account a request went out for has been replaced by a link since. Its reply describes the
+    /// old account's save: it must not enter the cache (versions are numbered per save, so the old account's
+    /// "1" would pass as the new one's) nor lead to a rewrite under the new token.
+    /// </summary>
+    private bool Replaced(CloudAccount? sentFor, string name)
+    {
+        if (ReferenceEquals(sentFor, account)) return false;
+        Debug($"a reply about {name} for the account before the link is dropped");
+        return true;
     }
 
     private static string Keep(byte[] body)
@@ -368,7 +384,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(LinkStatus.WrongCode);
                 return;
             }
-            var linked = r.Kind == HttpResultKind.Success ? ParseAccount(r.Body) : null;
+            var linked = r.Kind == HttpResultKind.Success ? CloudAccountFile.Parse(r.Body) : null;
             if (linked == null)
             {
                 log.Warning($"Cloud: the server did not link this machine (status {r.StatusCode}).");

@@ -40,11 +40,13 @@ public sealed class HttpTests : IDisposable
             byte[] body = path switch
             {
                 "/big" => new byte[4096],
+                "/auth" => System.Text.Encoding.UTF8.GetBytes(ctx.Request.Headers["Authorization"] ?? "none"),
                 "/echo" => System.Text.Encoding.UTF8.GetBytes($"{ctx.Request.HttpMethod} {ctx.Request.Headers["Pixmora-Test"]} {ctx.Request.ContentType} {System.Text.Encoding.UTF8.GetString(sent.ToArray())}"),
                 _ => System.Text.Encoding.UTF8.GetBytes("reply " + path),
             };
-            ctx.Response.StatusCode = path switch { "/missing" => 404, "/moved" => 302, _ => 200 };
+            ctx.Response.StatusCode = path switch { "/missing" => 404, "/moved" or "/to" => 302, _ => 200 };
             if (path == "/moved") ctx.Response.RedirectLocation = baseUrl + "ok";
+            if (path == "/to") ctx.Response.RedirectLocation = ctx.Request.QueryString["url"];
             ctx.Response.Headers["ETag"] = "\"7\"";
             ctx.Response.ContentLength64 = body.Length;
             await ctx.Response.OutputStream.WriteAsync(body);
@@ -122,6 +124,33 @@ public sealed class HttpTests : IDisposable
         Assert.Equal(status, got!.StatusCode);
         var expected = status == 302 ? HttpResultKind.ProtocolError : limit == 100 ? HttpResultKind.DataProcessingError : HttpResultKind.Success;
         Assert.Equal(expected, got.Kind);
+    }
+
+    // Another port is another origin: the bearer token stays with the server it was made for.
+    [Theory]
+    [InlineData(false, "Bearer secret")]
+    [InlineData(true, "none")]
+    public async Task ARedirectTakesTheCredentialsOnlyToTheSameOrigin(bool elsewhere, string seen)
+    {
+        using var other = new HttpListener();
+        string otherUrl = $"http://127.0.0.1:{FreePort()}/";
+        other.Prefixes.Add(otherUrl);
+        other.Start();
+        _ = Task.Run(async () =>
+        {
+            var ctx = await other.GetContextAsync();
+            var body = System.Text.Encoding.UTF8.GetBytes(ctx.Request.Headers["Authorization"] ?? "none");
+            ctx.Response.ContentLength64 = body.Length;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        using var client = new DesktopHttpClient(world);
+        HttpResult? got = null;
+        string target = Uri.EscapeDataString((elsewhere ? otherUrl : baseUrl) + "auth");
+        await client.SendAsync(new HttpRequest("GET", baseUrl + "to?url=" + target) { Headers = [new("Authorization", "Bearer secret")] }, r => got = r);
+        world.Step(0.016f);
+        Assert.Equal(HttpResultKind.Success, got!.Kind);
+        Assert.Equal(seen, got.Text);
     }
 
     [Fact]

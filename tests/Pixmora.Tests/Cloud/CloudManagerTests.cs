@@ -44,6 +44,35 @@ public sealed class CloudManagerTests : CloudSceneTest
         Assert.Equal(DateTimeKind.Utc, third.Update.SavedAtUtc.Kind);
     }
 
+    [Fact]
+    public void AWriteOfTheAccountBeforeALinkEndingLateLeavesOneWriteInFlight()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        cloud.holdCommits = true;
+        SetCoins(20);
+        RunUntil(() => cloud.commits.Count == 2, "a write held in flight");
+        bool linked = false;
+        Manager.LinkWithCode("ABCD-EFGH", s => linked = s == LinkStatus.Success);
+        RunUntil(() => linked && cloud.commits.Count == 3, "the linked account's first write, held");
+
+        // The old account's write ends; the new account's is still out.
+        var old = cloud.held[0];
+        cloud.held.RemoveAt(0);
+        world.Post(old);
+        Run(0.5f);
+        SetCoins(21);
+        Run(1);
+        Assert.Equal(3, cloud.commits.Count);
+        Assert.True(Manager.writing);
+
+        cloud.holdCommits = false;
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 4 && !Manager.writing, "the waiting change written");
+        Assert.Equal(21, Decode(cloud.saves[Name].Bytes).gameData.ingameCurrency);
+    }
+
     [Theory]
     [InlineData("game record")]
     [InlineData("level store")]

@@ -6,7 +6,7 @@ namespace Pixmora.Tests.Cloud;
 /// <summary>
 /// The cloud saved games in memory, with the server's version rule: a commit over a version that is not
 /// the stored one is a conflict. Answers arrive through <see cref="World.Post"/>, like the real client's;
-/// with <see cref="holdReads"/> (opening) or <see cref="holdCommits"/> they wait in <see cref="held"/> until released.
+/// with <see cref="holdSignIns"/>, <see cref="holdReads"/> (opening) or <see cref="holdCommits"/> they wait in <see cref="held"/> until released.
 /// </summary>
 public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccountLink
 {
@@ -18,7 +18,7 @@ public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccoun
     public readonly List<Action> held = new();
     private readonly Dictionary<string, SavedGameMetadata> seen = new();
     public SignInStatus signIn = SignInStatus.Success;
-    public bool holdReads, holdCommits;
+    public bool holdReads, holdCommits, holdSignIns;
     /// <summary>The conflict policy's answer to a stale commit: true writes over the stored version.</summary>
     public bool incomingWins;
     public int signIns, opens, reads;
@@ -55,7 +55,7 @@ public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccoun
     {
         signIns++;
         IsAuthenticated = signIn == SignInStatus.Success;
-        world.Post(() => onDone(signIn));
+        Answer(holdSignIns, () => onDone(signIn));
     }
 
     public void OpenWithAutomaticConflictResolution(string filename, DataSource source, ConflictResolutionStrategy strategy, Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)

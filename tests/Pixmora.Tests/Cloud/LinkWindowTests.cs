@@ -53,6 +53,23 @@ public sealed class LinkWindowTests : CloudSceneTest
     }
 
     [Fact]
+    public void ACodeAskedForWhileTheFirstSignInIsOutGetsItsAnswer()
+    {
+        cloud.signIn = SignInStatus.NetworkError;
+        cloud.holdSignIns = true;
+        world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
+        parts = GameScene.Build(world, new Options { Language = "en" });
+        RunUntil(() => cloud.held.Count == 1, "the first sign-in out");
+        var link = OpenLink();
+        link.showButton!.onClick.Invoke();
+        Assert.Equal("link_waiting", link.statusKey);
+        cloud.Release();
+        Run(0.5f);
+        Assert.Equal("link_no_server", link.statusKey);
+        Assert.Equal(1, cloud.signIns);
+    }
+
+    [Fact]
     public void ATypedCodeTakesTheOtherAccountAndOffersItsSave()
     {
         Start();

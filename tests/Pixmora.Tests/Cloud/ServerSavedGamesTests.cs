@@ -181,6 +181,51 @@ public sealed class ServerSavedGamesTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Contains(otherToken));
     }
 
+    // Both accounts' first saves are version "1": a reply that crossed a link must not pass for the new account's.
+    [Theory]
+    [InlineData(201, "")]
+    [InlineData(409, "{\"keep\":\"incoming\"}")]
+    public void AWriteAnsweredAfterALinkLeavesTheNewAccountAlone(int status, string body)
+    {
+        var client = SignedIn();
+        var fresh = new SavedGameMetadata("SavedGame", null, 0, DateTime.MinValue, TimeSpan.Zero);
+        (SavedGameRequestStatus, SavedGameMetadata?)? written = null;
+        client.CommitUpdate(fresh, new SavedGameMetadataUpdate(TimeSpan.FromSeconds(900), 4, DateTime.UtcNow, "d"), [1, 2, 3], (s, g) => written = (s, g));
+        const string otherToken = "other_token_0123456789abcdefghijklmnopqrstu";
+        http.Script("POST " + Server + "/accounts/link", Reply(200, $"{{\"id\":\"{Guid.NewGuid():D}\",\"token\":\"{otherToken}\"}}"));
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(k => client.LinkWithCode("ABCDEFGH", k)));
+
+        Assert.True(http.Complete("PUT " + Server + "/saves/SavedGame", Reply(status, body, Meta("\"1\"", 3, 60))));
+        world.Step(0.016f);
+        Assert.NotEqual(SavedGameRequestStatus.Success, written?.Item1);
+        Assert.Single(http.sent, r => r.Method == "PUT");
+
+        http.responder = r => r.Method == "GET" ? Reply(200, "theirs", Meta("\"1\"", 8, 5000)) : null;
+        var (_, game) = Await<(SavedGameRequestStatus, SavedGameMetadata?)>(k => client.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadCacheOrNetwork, ConflictResolutionStrategy.UseLongestPlaytime, (s, g) => k((s, g))));
+        Assert.Equal("Bearer " + otherToken, http.sent[^1].Header("Authorization"));
+        Assert.Equal(8, game!.SaveCounter);
+        var bytes = Await<byte[]>(k => client.ReadBinaryData(game, (_, b) => k(b)));
+        Assert.Equal("theirs", Encoding.UTF8.GetString(bytes));
+    }
+
+    [Fact]
+    public void AnAccountMadeWhileALinkEndedDoesNotReplaceTheLinkedOne()
+    {
+        var client = Client();
+        SignInStatus? signedIn = null;
+        client.Authenticate(s => signedIn = s);
+        string other = Guid.NewGuid().ToString("D");
+        const string otherToken = "other_token_0123456789abcdefghijklmnopqrstu";
+        http.Script("POST " + Server + "/accounts/link", Reply(200, $"{{\"id\":\"{other}\",\"token\":\"{otherToken}\"}}"));
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(k => client.LinkWithCode("ABCDEFGH", k)));
+
+        Assert.True(http.Complete("POST " + Server + "/accounts", Reply(201, $"{{\"id\":\"{id}\",\"token\":\"{Token}\"}}")));
+        world.Step(0.016f);
+        Assert.Equal(SignInStatus.Success, signedIn);
+        Assert.Equal(other, client.AccountId);
+        Assert.Contains(otherToken, File.ReadAllText(Path.Combine(dir.Path, CloudAccountFile.FileName)));
+    }
+
     [Theory]
     [InlineData(0, LinkStatus.NoServer)]
     [InlineData(401, LinkStatus.NotSignedIn)]
