@@ -26,6 +26,10 @@ public sealed record CloudSettings
     /// <summary>The clock of link-code lifetimes (tests move it by hand).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
+    // A record's own text form would print the connection string, password and all.
+    public override string ToString() =>
+        $"CloudSettings {{ DataFolder = {DataFolder}, Database = {(Database == null ? "(default)" : "(given)")}, SaveLimit = {SaveLimit}, LinkCodeLifetime = {LinkCodeLifetime} }}";
+
     public const string Usage = """
           --data DIR             the server's own data folder (default $XDG_DATA_HOME/pixmora-server,
                                  else ~/.local/share/pixmora-server)

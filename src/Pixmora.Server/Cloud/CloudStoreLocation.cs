@@ -11,6 +11,9 @@ public enum CloudStoreKind { Sqlite, Postgres }
 public sealed record CloudStoreLocation(CloudStoreKind Kind, string ConnectionString, string Description)
 {
     public const string SqliteFileName = "cloud.db";
+
+    // The record's own text form would print the connection string; the description is what may be shown.
+    public override string ToString() => Description;
     public const string Expected = "give Host=..., postgres://user:password@host:port/database or sqlite:PATH";
 
     public static bool TryParse(string? setting, string dataFolder, out CloudStoreLocation location, out string error)

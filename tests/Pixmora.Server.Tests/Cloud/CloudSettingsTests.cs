@@ -24,6 +24,15 @@ public class CloudSettingsTests
         Assert.Equal(error == "", settings != null);
     }
 
+    [Fact]
+    public void TheSettingsTextNeverShowsTheDatabasePassword()
+    {
+        var settings = ServerSettings.Parse(["--cloud-db", "Host=db.example;Username=pixmora;Password=hunter2secret"], out _, _ => null)!;
+        Assert.True(CloudStoreLocation.TryParse(settings.Cloud.Database, settings.Cloud.DataFolder, out var location, out _));
+        foreach (var text in new[] { settings.ToString(), settings.Cloud.ToString(), location.ToString() })
+            Assert.DoesNotContain("hunter2secret", text);
+    }
+
     [Theory]
     [InlineData(null, null, "SQLite at /srv/pixmora/cloud.db")]
     [InlineData(null, "sqlite:other.db", "SQLite at /srv/pixmora/other.db")]
