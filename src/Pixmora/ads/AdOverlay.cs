@@ -89,10 +89,13 @@ public sealed class AdOverlay : Behaviour
     {
         if (ad == null || !CanClose) return;
         var closed = ad;
+        // Every frame of a creative lies in one strip picture; a shown ad is never shown again, so its picture goes.
+        var strip = creative?.frames[0].texture;
         ad = null;
         creative = null;
         if (picture != null) picture.sprite = null;
         gameObject.SetActive(false);
+        if (strip != null) World.Renderer.Release(strip);
         closed.RaiseClosed();
     }
 
