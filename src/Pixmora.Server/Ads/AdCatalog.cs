@@ -31,13 +31,14 @@ public sealed class AdCatalog
     public bool IsUnit(string unit) => units.ContainsKey(unit);
 
     /// <summary>The unit's next creative in turn; null when the unit has none (no fill) or is not known.</summary>
-    public ServedCreative? Next(string unit)
+    /// <param name="take">False only looks (a HEAD request): the turn stays with the same creative.</param>
+    public ServedCreative? Next(string unit, bool take = true)
     {
         if (!units.TryGetValue(unit, out var list) || list.Length == 0) return null;
         lock (turnLock)
         {
             turns.TryGetValue(unit, out int turn);
-            turns[unit] = (turn + 1) % list.Length;
+            if (take) turns[unit] = (turn + 1) % list.Length;
             return list[turn % list.Length];
         }
     }

@@ -28,7 +28,8 @@ public static class AdRoutesMap
         if (!catalog.IsUnit(unit)) return PictureReplies.SendError(ctx, StatusCodes.Status404NotFound, "no such ad unit");
         var res = ctx.Response;
         res.Headers.CacheControl = CreativeCacheControl;
-        if (catalog.Next(unit) is not { } creative)
+        bool head = HttpMethods.IsHead(ctx.Request.Method);
+        if (catalog.Next(unit, take: !head) is not { } creative)
         {
             res.StatusCode = StatusCodes.Status204NoContent;
             return Task.CompletedTask;
@@ -45,6 +46,6 @@ public static class AdRoutesMap
         var body = System.Text.Encoding.UTF8.GetBytes(ContentJson.Write(reply));
         res.ContentType = ContentServer.JsonType;
         res.ContentLength = body.Length;
-        return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
+        return head ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
     }
 }

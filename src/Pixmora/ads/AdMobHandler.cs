@@ -78,8 +78,20 @@ public abstract class AdMobHandler : Behaviour
 
     public abstract void BuildAds();
 
-    protected abstract bool HasAd { get; }
-    protected abstract void ShowAd();
+    /// <summary>The handler's current ad; an ad it has replaced is not its own any more.</summary>
+    protected abstract AdObject? CurrentAd { get; }
+    private bool HasAd => CurrentAd != null;
+    private void ShowAd() => CurrentAd!.Show();
+
+    /// <summary>Records the events both kinds of ad raise; those of a replaced ad are dropped.</summary>
+    protected void Subscribe(AdObject ad)
+    {
+        ad.OnAdClosed += () => { if (CurrentAd == ad) Record(State.CLOSED); };
+        ad.OnAdFailedToLoad += e => { if (CurrentAd == ad) Record(State.FAILED_TO_LOAD, e.message, e.expected); };
+        ad.OnAdFailedToShow += m => { if (CurrentAd == ad) Record(State.FAILED_TO_SHOW, m); };
+        ad.OnAdOpening += () => { if (CurrentAd == ad) Record(State.OPENING); };
+        ad.OnPaidEvent += _ => { if (CurrentAd == ad) Record(State.PAID_EVENT); };
+    }
 
     /// <summary>What an ad's event callback does: records it for the next frame.</summary>
     protected void Record(State s, string message = "", bool expected = false)

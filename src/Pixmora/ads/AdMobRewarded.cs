@@ -15,7 +15,7 @@ public sealed class AdMobRewarded : AdMobHandler
     public string testUnit = AdRoutes.TestRewardedUnit;
     public string UnitId => Release ? releaseUnit : testUnit;
 
-    protected override bool HasAd => ads != null;
+    protected override AdObject? CurrentAd => ads;
 
     public override void Create(string title)
     {
@@ -23,10 +23,7 @@ public sealed class AdMobRewarded : AdMobHandler
         name = "rewarded " + title;
         var ad = new RewardedAd(World, UnitId);
         ads = ad;
-        // Events of an ad that has been replaced are not this handler's any more.
-        ad.OnAdClosed += () => { if (ads == ad) Record(State.CLOSED); };
-        ad.OnAdFailedToLoad += e => { if (ads == ad) Record(State.FAILED_TO_LOAD, e.message, e.expected); };
-        ad.OnAdFailedToShow += m => { if (ads == ad) Record(State.FAILED_TO_SHOW, m); };
+        Subscribe(ad);
         ad.OnAdLoaded += () =>
         {
             if (ads != ad) return;
@@ -34,14 +31,10 @@ public sealed class AdMobRewarded : AdMobHandler
             Record(State.LOADED);
             World.Log.Info("Rewarded loaded");
         };
-        ad.OnAdOpening += () => { if (ads == ad) Record(State.OPENING); };
-        ad.OnPaidEvent += _ => { if (ads == ad) Record(State.PAID_EVENT); };
         ad.OnUserEarnedReward += () => { if (ads == ad) isRewarded = true; };
         Load(BuildAds);
         World.Log.Info($"<b>Ads {name} created</b>");
     }
-
-    protected override void ShowAd() => ads!.Show();
 
     public override void Reward()
     {

@@ -16,7 +16,6 @@ public abstract class AdObject
     protected readonly World world;
     public string unitId { get; }
     public AdCreative? creative { get; private set; }
-    public bool isLoaded => creative != null && !shown && !loading;
     private bool loading, shown;
 
     public event Action? OnAdLoaded;

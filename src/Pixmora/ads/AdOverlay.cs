@@ -29,6 +29,9 @@ public sealed class AdOverlay : Behaviour
     private AdCreative? creative;
     private float elapsed;
     private bool earned;
+    private float closeAfter;
+    // What the widgets show now, so that a frame changes them only when the creative's frame or the second changes.
+    private int shownFrame = -1, shownSeconds = -1;
 
     /// <summary>The ad being shown, or none.</summary>
     public AdObject? Showing => ad;
@@ -43,6 +46,8 @@ public sealed class AdOverlay : Behaviour
         creative = ad;
         elapsed = 0;
         earned = false;
+        closeAfter = Math.Min(AdNetwork.Of(World)?.interstitialCloseAfter ?? 5, ad.durationSeconds);
+        shownFrame = shownSeconds = -1;
         closeButton?.SetActive(false);
         countdown?.SetActive(true);
         rewardPending?.SetActive(shown.isRewarded);
@@ -71,7 +76,7 @@ public sealed class AdOverlay : Behaviour
                 ad.RaiseEarned();
             }
         }
-        else if (elapsed >= Math.Min(AdNetwork.Of(World)?.interstitialCloseAfter ?? 5, creative.durationSeconds)) closeButton?.SetActive(true);
+        else if (elapsed >= closeAfter) closeButton?.SetActive(true);
         if (over) countdown?.SetActive(false);
     }
 
@@ -80,8 +85,11 @@ public sealed class AdOverlay : Behaviour
         if (creative == null) return;
         int n = creative.frames.Length;
         int frame = n == 1 ? 0 : (int)(elapsed * creative.fps) % n;
-        if (picture != null) picture.sprite = creative.frames[frame];
-        if (countdownText != null) countdownText.text = SecondsLeft.ToString(CultureInfo.InvariantCulture);
+        if (frame != shownFrame && picture != null) picture.sprite = creative.frames[frame];
+        shownFrame = frame;
+        int seconds = SecondsLeft;
+        if (seconds != shownSeconds && countdownText != null) countdownText.text = seconds.ToString(CultureInfo.InvariantCulture);
+        shownSeconds = seconds;
     }
 
     /// <summary>The close button's action; before it is offered it does nothing.</summary>
@@ -89,10 +97,13 @@ public sealed class AdOverlay : Behaviour
     {
         if (ad == null || !CanClose) return;
         var closed = ad;
+        // Every frame of a creative lies in one strip picture; a shown ad is never shown again, so its picture goes.
+        var strip = creative?.frames[0].texture;
         ad = null;
         creative = null;
         if (picture != null) picture.sprite = null;
         gameObject.SetActive(false);
+        if (strip != null) World.Renderer.Release(strip);
         closed.RaiseClosed();
     }
 

@@ -102,7 +102,14 @@ public sealed class FreeCoinsPanel : Behaviour
         if (isActiveAndEnabled) StartShowTimer();
     }
 
-    private void Record(Tween sequence) => _sequences.Add(sequence);
+    private void Record(Tween sequence)
+    {
+        // Only running sequences need stopping: finished ones go, so that a long stay in the menu does not pile them up.
+        _sequences.RemoveAll(Finished);
+        _sequences.Add(sequence);
+    }
+
+    private static readonly Predicate<Tween> Finished = s => !s.IsActive();
 
     private void StopAll()
     {

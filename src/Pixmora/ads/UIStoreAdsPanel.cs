@@ -27,6 +27,8 @@ public sealed class UIStoreAdsPanel : Behaviour
     public GameObject? available;
 
     private static readonly Color Disabled = new(0.7f, 0.72f, 0.8f, 1);
+    // The countdown reports every frame; the text changes once a second.
+    private long shownSeconds = -1;
 
     protected override void Start()
     {
@@ -91,6 +93,7 @@ public sealed class UIStoreAdsPanel : Behaviour
         timerPanel?.SetActive(true);
         adsTimer?.SetActive(true);
         currentTimer = timer;
+        shownSeconds = -1;
         UpdateText(timer.duration);
         timer.OnUpdate.Add(UpdateText);
         timer.OnEnd.Add(() =>
@@ -103,7 +106,10 @@ public sealed class UIStoreAdsPanel : Behaviour
 
     private void UpdateText(float seconds)
     {
-        if (adsTimerText != null) adsTimerText.text = FormatCooldown(seconds);
+        long whole = (long)Math.Truncate(seconds);
+        if (adsTimerText == null || whole == shownSeconds) return;
+        shownSeconds = whole;
+        adsTimerText.text = FormatCooldown(seconds);
     }
 
     /// <summary>The cooldown as HH:MM:SS.</summary>

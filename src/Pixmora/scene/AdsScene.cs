@@ -200,14 +200,25 @@ public static class AdsScene
         return panel;
     }
 
-    /// <summary>Shows the text with the coins an ad pays in place of "{0}".</summary>
+    /// <summary>Shows the text with the coins an ad pays in place of "{0}", again when the language or the record's reward changes.</summary>
     private static void BindReward(Text text, string key, RuntimeGameData gameData)
     {
-        LocalizationScene.Bind(text, key, s =>
+        string? template = null;
+        int shown = -1;
+        void Show(bool always)
         {
             int reward = gameData.GetData()?.adsReward ?? 0;
-            text.text = Localization.LocalizationManager.UpperCase(s.Replace("{0}", reward.ToString(CultureInfo.InvariantCulture)));
+            if (template == null || (!always && reward == shown)) return;
+            shown = reward;
+            text.text = Localization.LocalizationManager.UpperCase(template.Replace("{0}", reward.ToString(CultureInfo.InvariantCulture)));
+        }
+        LocalizationScene.Bind(text, key, s =>
+        {
+            template = s;
+            Show(always: true);
         });
+        // A record restored from the cloud may pay another reward than the one first shown.
+        gameData.dataChanged.Add(_ => Show(always: false));
     }
 
     /// <summary>The free-coins panel: it slides in from the right edge of the main menu.</summary>

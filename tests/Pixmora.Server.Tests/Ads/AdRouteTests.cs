@@ -40,6 +40,9 @@ public sealed class AdRouteTests : IDisposable
     {
         Write(Entry("first", 1, AdRoutes.TestRewardedUnit, AdRoutes.TestInterstitialUnit), Entry("second", 4), Entry("other", 1, AdRoutes.InterstitialUnit));
         await using var server = await RunningServer.StartAsync(content.Root);
+        // A HEAD only looks: it does not use up the unit's turn.
+        var head = await server.Http.SendAsync(new HttpRequestMessage(HttpMethod.Head, "/ads/" + AdRoutes.TestRewardedUnit));
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
 
         var turns = new List<string>();
         for (int i = 0; i < 3; i++)

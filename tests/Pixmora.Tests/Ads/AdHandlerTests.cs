@@ -257,7 +257,10 @@ public sealed class AdHandlerTests : AdTest
         Run(0.4f);
         Assert.True(overlay.CanClose);
         Assert.Equal("10", overlay.countdownText.text);
+        Assert.Empty(renderer.released);
         overlay.Close();
+        // The strip that holds every frame is dropped once: a shown ad is never shown again.
+        Assert.Equal([frames[0].texture], renderer.released);
         Run(0.5f);
         Assert.Equal(["turnOff", "turnOn"], journal);
         Assert.True(log.Contains("<b>Ads interstitial Levels closed</b>"));

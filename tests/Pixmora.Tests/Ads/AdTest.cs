@@ -25,9 +25,11 @@ public abstract class AdTest : LevelTest
     protected readonly InternetConnection connection;
     protected readonly AdOverlay overlay;
     protected readonly RecordingUrlOpener opener = new();
+    protected readonly ReleaseRecorder renderer;
 
     protected AdTest()
     {
+        world.Renderer = renderer = new ReleaseRecorder(world.Renderer);
         world.Services.Set(new AdNetwork { server = Server, interstitialCloseAfter = 5 });
         world.Services.Set<IUrlOpener>(opener);
         connection = new GameObject("Connection", ui: false).AddComponent<InternetConnection>();
@@ -109,4 +111,25 @@ public abstract class AdTest : LevelTest
     }
 
     protected int Requests(string url) => http.requests.Count(r => r == url);
+
+    /// <summary>The world's renderer, noting the textures it is told to drop.</summary>
+    protected sealed class ReleaseRecorder(IRenderer inner) : IRenderer
+    {
+        public readonly List<Texture2D> released = new();
+        public System.Numerics.Vector2 ScreenSize => inner.ScreenSize;
+        public bool DrawsPixels => inner.DrawsPixels;
+        public void BeginFrame() => inner.BeginFrame();
+        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) => inner.DrawTexture(texture, source, dest, tint);
+        public void DrawRect(Rect dest, Color color) => inner.DrawRect(dest, color);
+        public void PushClip(Rect screenRect) => inner.PushClip(screenRect);
+        public void PopClip() => inner.PopClip();
+        public void EndFrame() => inner.EndFrame();
+        public void Release(Texture2D texture)
+        {
+            released.Add(texture);
+            inner.Release(texture);
+        }
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Dispose() => inner.Dispose();
+    }
 }

@@ -170,5 +170,7 @@ public sealed class OfferTests : AdTest
         Assert.Equal(3, arrivals.Count);
         Assert.InRange(arrivals[1], reward + 6.0, reward + 8.0);
         Assert.InRange(arrivals[2] - arrivals[1], 1 + 8 + 1 + 5, 1 + 8 + 1 + 5 + 0.2);
+        // Cycle after cycle, the panel keeps only the sequences still running.
+        Assert.InRange(panel._sequences.Count, 1, 2);
     }
 }
