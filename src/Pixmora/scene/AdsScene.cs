@@ -72,7 +72,7 @@ public static class AdsScene
             check.Execute();
         });
 
-        var offer = BuildStoreOffer(roots, storeWindow, manager.rewarded!, gameData, timers, purchases);
+        var offer = BuildStoreOffer(roots, storeWindow, manager.rewarded!, gameData, timers, purchases, click);
         // The level screen's coins open the store, where coins can be earned from an ad.
         if (levelCoins.GetComponent<Image>() is { } pill)
         {
@@ -82,7 +82,7 @@ public static class AdsScene
             open.onClick.AddPersistentListener(click.Execute);
             open.onClick.AddPersistentListener(() => UIWindowsService.current?.SetWindow(WindowTitles.Store));
         }
-        var freeCoins = BuildFreeCoins(roots, menu, manager.freeCoinsRewarded!, gameData);
+        var freeCoins = BuildFreeCoins(roots, menu, manager.freeCoinsRewarded!, gameData, click);
         return new AdsParts(manager, overlay, check, turnOff) { Store = offer, FreeCoins = freeCoins };
     }
 
@@ -140,7 +140,8 @@ public static class AdsScene
     }
 
     /// <summary>Fills the store window's offer row: the watch-ad button, its cooldown, and the offline look.</summary>
-    private static UIStoreAdsPanel? BuildStoreOffer(SceneRoots roots, UIStorePanel storeWindow, AdMobRewarded rewarded, RuntimeGameData gameData, TimerManager timers, PurchaseSystem purchases)
+    private static UIStoreAdsPanel? BuildStoreOffer(SceneRoots roots, UIStorePanel storeWindow, AdMobRewarded rewarded, RuntimeGameData gameData, TimerManager timers, PurchaseSystem purchases,
+        CommandObject click)
     {
         if (storeWindow.transform.Find("Body")?.Find(StoreWindow.AdOfferRow) is not RectTransform row) return null;
         var group = Ui.Stretch("AdsButtons", row);
@@ -176,6 +177,7 @@ public static class AdsScene
         panel.buttonPanel = buttonPanel.gameObject;
         panel.timerPanel = timerPanel.gameObject;
         panel.adsButton = button;
+        button.onClick.AddPersistentListener(click.Execute);
         panel.adsTimer = pill.gameObject;
         panel.adsTimerText = clock;
         panel.rewarded = rewarded;
@@ -210,7 +212,7 @@ public static class AdsScene
             int reward = gameData.GetData()?.adsReward ?? 0;
             if (template == null || (!always && reward == shown)) return;
             shown = reward;
-            text.text = Localization.LocalizationManager.UpperCase(template.Replace("{0}", reward.ToString(CultureInfo.InvariantCulture)));
+            text.text = Localization.LocalizationManager.Fill(template, reward);
         }
         LocalizationScene.Bind(text, key, s =>
         {
@@ -222,7 +224,7 @@ public static class AdsScene
     }
 
     /// <summary>The free-coins panel: it slides in from the right edge of the main menu.</summary>
-    private static FreeCoinsPanel BuildFreeCoins(SceneRoots roots, MainMenu menu, AdMobRewarded rewarded, RuntimeGameData gameData)
+    private static FreeCoinsPanel BuildFreeCoins(SceneRoots roots, MainMenu menu, AdMobRewarded rewarded, RuntimeGameData gameData, CommandObject click)
     {
         const float width = 600, height = 170;
         var container = Ui.Rect("FreeCoinsPanel", menu.transform.Find("Content") ?? menu.transform);
@@ -242,6 +244,7 @@ public static class AdsScene
         panel._rewarded = rewarded;
         panel.container = container;
         panel.button = button;
+        button.onClick.AddPersistentListener(click.Execute);
         panel._startPosition = hidden;
         panel._endXPosition = -24;
         panel.timerCount = roots.Options.FreeCoinsWait ?? FreeCoinsWait;

@@ -42,5 +42,10 @@ public sealed class StoreOfferSceneTests : IDisposable
         record.adsReward = 37;
         parts.GameData.SetData(record);
         Assert.Contains(" 37 ", caption.text);
+
+        // Its button clicks like every other button of the game.
+        var log = new MemoryLog(world.Log);
+        parts.Ads.Store.adsButton!.onClick.Invoke();
+        Assert.Contains("ClickSound executed", log.Lines);
     }
 }
