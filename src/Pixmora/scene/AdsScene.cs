@@ -18,8 +18,11 @@ namespace Pixmora.Scene;
 /// </summary>
 public static class AdsScene
 {
-    /// <summary>Completed levels at which the first interstitial is due, and the step to the next ones.</summary>
-    public const int FirstInterstitial = 3, InterstitialEvery = 3;
+    /// <summary>
+    /// Completed levels at which the first interstitial is due, and the step to the next ones: 4, 8, 12 ...
+    /// stay off the rate prompt's 3, 10, 25 ..., so one level's end does not bring both.
+    /// </summary>
+    public const int FirstInterstitial = 4, InterstitialEvery = 4;
     /// <summary>Seconds of the store offer's cooldown after a paid reward (the "RewardedAds" countdown).</summary>
     public const int StoreCooldown = 300;
     /// <summary>Seconds the free-coins panel waits hidden, and stays in view.</summary>
