@@ -13,7 +13,7 @@ public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
     /// <summary>The height the cloud row adds to the window.</summary>
-    public const float CloudRowHeight = 170;
+    public const float CloudRowHeight = FeedbackButton.Height;
 
     /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
     public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
@@ -54,8 +54,7 @@ public static class SettingsWindow
         }
 
         // The cloud row: links another computer, or says that there is no cloud save in this run.
-        var cloudRow = Popups.Row(body, "Cloud", next, CloudRowHeight);
-        var (link, linkCaption) = Ui.Button(Ui.Place("CloudLink", cloudRow, new Vector2(0.5f, 0.5f), new Vector2(640, 120)), "", Theme.Orange, Theme.OrangeDark, Theme.ButtonSize - 10);
+        var (link, linkCaption) = FeedbackButton.IconRow(body, "Cloud", "CloudLink", next, Theme.Orange, Theme.OrangeDark, FeedbackButton.Cloud(128, Color.white));
         LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
         if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
         else link.interactable = false;
