@@ -69,6 +69,23 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(NotificationStatus.Delivered, s.CheckStatus(0));
     }
 
+    [Fact]
+    public void WhileAnotherProcessHoldsTheScheduleNothingIsShownTwice()
+    {
+        var s = Service();
+        s.SendWithExplicitId(Reminder("soon", TimeSpan.FromHours(4)), "c", 0);
+        clock.Advance(TimeSpan.FromHours(5));
+        // What a timer's delivery process holds while it shows the same reminder.
+        using (new FileStream(SchedulePath + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.False(s.DeliverOne(0));
+            s.DeliverDue();
+            Assert.Empty(notifier.shown);
+        }
+        s.DeliverDue();
+        Assert.Equal("soon", Assert.Single(notifier.shown).notice.Body);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"notifications\": null, \"channels\": []}")]

@@ -166,7 +166,8 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         if (now < refusedUntil) return 0;
         var shownNow = 0;
         var old = new List<uint>();
-        schedule.Update(data =>
+        // Another process holding the schedule (the game, or a timer's delivery) is showing what is due.
+        bool held = schedule.TryUpdate(data =>
         {
             bool changed = false;
             foreach (var entry in data.notifications)
@@ -199,8 +200,9 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
                 changed = true;
                 shownNow++;
             }
-            return (changed, 0);
+            return changed;
         });
+        if (!held) log.Info("The reminder schedule is busy in another process; what is due is shown there or at the next look.");
         foreach (var id in old) notifier!.Close(id);
         return shownNow;
     }

@@ -129,11 +129,24 @@ public sealed class NotificationSchedule(string path, Log log, Func<DateTime> ut
         return result;
     }
 
+    /// <summary>
+    /// <see cref="Update{T}"/> only when the lock is free at once; false, with nothing read or changed, when
+    /// another holder has it. Showing must never go ahead unlocked: the holder may be showing the same one.
+    /// </summary>
+    public bool TryUpdate(Func<NotificationScheduleData, bool> change)
+    {
+        using var held = Lock(attempts: 1);
+        if (held == null) return false;
+        var data = Read();
+        if (change(data)) Write(data);
+        return true;
+    }
+
     // An exclusive lock file beside the schedule. Another holder only ever holds it for one read and
     // write, so a short wait is enough; after it the change goes ahead unlocked rather than not at all.
-    private FileStream? Lock()
+    private FileStream? Lock(int attempts = 50)
     {
-        for (int attempt = 0; attempt < 50; attempt++)
+        for (int attempt = 0; attempt < attempts; attempt++)
         {
             try
             {
@@ -141,7 +154,7 @@ public sealed class NotificationSchedule(string path, Log log, Func<DateTime> ut
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (attempt < 49) { Thread.Sleep(10); }
+            catch (IOException) when (attempt < attempts - 1) { Thread.Sleep(10); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { break; }
         }
         return null;
