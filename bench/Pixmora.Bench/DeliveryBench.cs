@@ -91,7 +91,7 @@ public static class DeliveryBench
         var world = new World(new HeadlessRenderer(540, 960));
         // Set up as the game's own start-up does: the same HTTP options, saves written by the background writer.
         var options = new Options { Release = true, DataDir = data, Server = server };
-        var http = new HttpOptions { UserAgent = Program.UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var http = Program.HttpOptionsOf(options);
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, http: http, server: server);
         var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
         try

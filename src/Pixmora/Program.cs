@@ -15,6 +15,9 @@ public static class Program
     /// <summary>How the game names itself to servers.</summary>
     public static readonly string UserAgent = Title + "/" + (typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0");
 
+    /// <summary>How the game's HTTP client talks to servers under these options.</summary>
+    public static HttpOptions HttpOptionsOf(Options options) => new() { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+
     public static int Main(string[] args)
     {
         var options = Options.Parse(args, out var error);
@@ -41,7 +44,7 @@ public static class Program
             : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer);
         bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
-        var http = new HttpOptions { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+        var http = HttpOptionsOf(options);
         var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http, server: options.Server,
             notifications: Engagement.Reminders.Settings);
         if (!options.Headless && !soundDevice)

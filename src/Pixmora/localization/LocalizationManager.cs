@@ -168,11 +168,11 @@ public class LocalizationManager : RuntimeGameController
         text.text = parameter == null ? UpperCase(text.text) : Fill(text.text, parameter.value);
     }
 
-    /// <summary>Upper case for display; German ß becomes SS, as it is written in capitals.</summary>
     /// <summary>The template with <paramref name="number"/> in place of "{0}", upper-cased as every numbered text shows.</summary>
     public static string Fill(string template, long number) =>
         UpperCase(template.Replace("{0}", number.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
 
+    /// <summary>Upper case for display; German ß becomes SS, as it is written in capitals.</summary>
     public static string UpperCase(string text) => text.ToUpperInvariant().Replace("ß", "SS", StringComparison.Ordinal);
 
     // SYSTEM is resolved once and stored, so the game keeps its language when the device's changes.
