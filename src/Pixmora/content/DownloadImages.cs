@@ -84,12 +84,15 @@ public sealed class DownloadImages : Command
     private ImageLimits limits = ImageLimits.Default;
     private InternetConnection? connection;
 
-    private int InFlight => Math.Max(1, downloadManager?.requestsInFlight ?? 1);
-    private int ParallelChecks => Math.Max(1, downloadManager?.parallelChecks ?? 1);
+    // Set when the download runs, which does not start without it.
+    private DownloadManager manager = null!;
+
+    private int InFlight => Math.Max(1, manager.requestsInFlight);
+    private int ParallelChecks => Math.Max(1, manager.parallelChecks);
 
     private IEnumerator Run()
     {
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
+        manager = Configured.Required(downloadManager, this, nameof(downloadManager));
         var assets = Configured.Required(assetsManager, this, nameof(assetsManager));
         connection = InternetConnection.current;
         var pictureRoot = PackPictures.RootOf(World);
@@ -247,7 +250,7 @@ public sealed class DownloadImages : Command
     {
         picture.attempts++;
         var level = picture.level;
-        if (final || picture.attempts >= Math.Max(1, downloadManager?.pictureAttempts ?? 1))
+        if (final || picture.attempts >= Math.Max(1, manager.pictureAttempts))
         {
             picture.step = Step.Dropped;
             if (level.leftOut) return;
@@ -255,7 +258,7 @@ public sealed class DownloadImages : Command
             level.leftOut = true;
             return;
         }
-        float delay = InternetConnection.current?.RetryDelay(picture.attempts) ?? 1;
+        float delay = connection!.RetryDelay(picture.attempts);
         World.Log.Warning($"Pack {packID}: {picture.entry.url} gave no picture ({why}); asked again in {delay:0.#} s.");
         picture.step = Step.Queued;
         picture.notBefore = World.Time.time + delay;
@@ -272,7 +275,7 @@ public sealed class DownloadImages : Command
         bool save = levelsStored == 1 || levelsStored % 10 == 0;
         packsManager?.LevelArrived(packID, entry.level, save);
         unsaved = !save;
-        downloadManager?.Tell(packID);
+        manager.Tell(packID);
     }
 
     private bool unsaved;
