@@ -18,6 +18,9 @@ public sealed class CheckRateUs : Command
     public int increment;
     /// <summary>The counts the prompt was offered at in this run; milestones passed before it count as offered.</summary>
     public List<int> showed = new();
+
+    /// <summary>Whether the prompt opened at this completed-level count in this run.</summary>
+    public bool OfferedAt(int completed) => showed.Contains(completed);
     public int range;
 
     public override void Execute()

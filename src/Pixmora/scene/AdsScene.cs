@@ -18,10 +18,7 @@ namespace Pixmora.Scene;
 /// </summary>
 public static class AdsScene
 {
-    /// <summary>
-    /// Completed levels at which the first interstitial is due, and the step to the next ones: 4, 8, 12 ...
-    /// stay off the rate prompt's 3, 10, 25 ..., so one level's end does not bring both.
-    /// </summary>
+    /// <summary>Completed levels at which the first interstitial is due, and the step to the next ones.</summary>
     public const int FirstInterstitial = 4, InterstitialEvery = 4;
     /// <summary>Seconds of the store offer's cooldown after a paid reward (the "RewardedAds" countdown).</summary>
     public const int StoreCooldown = 300;
@@ -52,7 +49,8 @@ public static class AdsScene
     }
 
     public static AdsParts Build(SceneRoots roots, AdsManager manager, SystemInput systemInput, RuntimeGameData gameData, RuntimeLevelData store,
-        UIStorePanel storeWindow, MainMenu menu, TimerManager timers, PurchaseSystem purchases, UIEndLevel end, UIStorePanel levelCoins, CommandObject click)
+        UIStorePanel storeWindow, MainMenu menu, TimerManager timers, PurchaseSystem purchases, UIEndLevel end, UIStorePanel levelCoins, CommandObject click,
+        Func<int, bool>? rateOfferedAt = null)
     {
         var overlay = BuildOverlay(roots);
         // The back key closes nothing beneath a playing ad.
@@ -65,13 +63,15 @@ public static class AdsScene
         });
         var turnOff = roots.Flow("TurnOffInterstitialAds", new TurnOffInterstitialAds { runtimeGame = gameData });
 
-        // Between levels: when the end-of-level popup closes after it was shown.
+        // Between levels: when the end-of-level popup closes after it was shown, unless the rate prompt
+        // opened at this count: one level's end brings one request at most.
         bool endShown = false;
         end.OnActivate.Add(active =>
         {
             if (active) { endShown = true; return; }
             if (!endShown) return;
             endShown = false;
+            if (rateOfferedAt?.Invoke(store.GetCompletedNumber()) == true) return;
             check.Execute();
         });
 

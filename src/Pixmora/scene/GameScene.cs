@@ -113,7 +113,7 @@ public static class GameScene
             PlayScene.PictureMissing(roots, simplePopup));
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
-            playScreens.Level.Coins, sounds.ClickFlow);
+            playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
         downloads.checkMemory = memory;

@@ -126,6 +126,31 @@ public sealed class RatePromptTests : PlayTest
     }
 
     [Fact]
+    public void ALevelEndThatOpensThePromptBringsNoInterstitialAsWell()
+    {
+        Start();
+        var interstitial = parts.Ads.CheckInterstitial.GetComponentInChildren<Pixmora.Ads.CheckInterstitialAds>(includeInactive: true)!;
+        interstitial.firstShow = 1;
+        interstitial.increment = 1;
+        FinishFirstLevelWithThePromptDue();
+        Press(ButtonOf(parts.Engagement.RatePopup, "Later").rectTransform);
+        Run(0.5f);
+        Press(ButtonOf(Play.End, "Next").rectTransform);
+        RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null, 5);
+        Run(0.5f);
+        Assert.False(log.Contains("CheckInterstitialAds executed"));
+
+        // The next level's end, with no prompt due, has its interstitial.
+        for (int d = 0; d < 5; d++) TapDifference(d);
+        RunUntil(() => Focus == EndLevelPopup.Title);
+        Run(1f);
+        Press(ButtonOf(Play.End, "Next").rectTransform);
+        Run(1f);
+        Assert.True(log.Contains("CheckInterstitialAds executed"));
+        Assert.Equal([2], interstitial._showed);
+    }
+
+    [Fact]
     public void RatingOpensTheHttpsStorePageAndTheRatedRecordOutlivesARestart()
     {
         Start();
