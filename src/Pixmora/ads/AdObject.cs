@@ -57,7 +57,7 @@ public abstract class AdObject
         {
             // A server that serves no house ads (an older one, a plain file host) answers 404 to every unit.
             if (reply.StatusCode == 404) FailLoad($"Unknown ad unit {unitId}", expected: true);
-            else FailLoad($"No ad: {reply.Error}", expected: reply.Kind == HttpResultKind.ConnectionError || reply.StatusCode >= 500);
+            else FailLoad($"No ad: {reply.Error}", expected: Content.InternetConnection.IsWorthRetrying(reply));
             return;
         }
         AdCreativeReply? ad;
@@ -70,7 +70,7 @@ public abstract class AdObject
 
     private void OnPicture(AdNetwork network, AdCreativeReply ad, HttpResult reply)
     {
-        if (reply.Kind != HttpResultKind.Success) { FailLoad($"No ad picture: {reply.Error}", expected: reply.Kind == HttpResultKind.ConnectionError || reply.StatusCode >= 500); return; }
+        if (reply.Kind != HttpResultKind.Success) { FailLoad($"No ad picture: {reply.Error}", expected: Content.InternetConnection.IsWorthRetrying(reply)); return; }
         if (!ImageDecoder.TryDecode(reply.Body, network.limits, out var texture, out var error)) { FailLoad("Bad ad picture: " + error); return; }
         if (texture.width % ad.frames != 0) { FailLoad($"Bad ad picture: {texture.width} pixels are not {ad.frames} frames"); return; }
         int w = texture.width / ad.frames;

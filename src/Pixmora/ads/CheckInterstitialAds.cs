@@ -60,10 +60,7 @@ public sealed class CheckInterstitialAds : Command
         ReadList();
         var record = (gameData ?? RuntimeGameData.current)?.GetData();
         if (record is { adsFree: true }) return;
-        var store = levelData ?? RuntimeLevelData.current;
-        var levels = store?.GetData()?.levels;
-        if (levels == null) return;
-        int n = levels.Count(l => l.state is LevelData.State.JustCompleted or LevelData.State.Completed);
+        int n = (levelData ?? RuntimeLevelData.current)?.GetCompletedNumber() ?? 0;
         if (!IsDue(n, firstShow, increment) || _showed.Contains(n)) return;
         _showed.Add(n);
         if (World.Services.TryGet<IPreferences>() is { } prefs)
