@@ -20,16 +20,20 @@ public static class PackIcons
     });
 
     public static Sprite Star(int size, Color color) => Draw($"star{size}{color}", size, (p, s) =>
+        p.Polygon(StarPoints(new Vector2(s / 2f, s * 0.53f), s * 0.46f, s * 0.2f), color));
+
+    /// <summary>A five-pointed star's outline, point up (y grows downwards in a picture), alternating the two radii.</summary>
+    internal static Vector2[] StarPoints(Vector2 centre, float outer, float inner)
     {
         var points = new Vector2[10];
-        for (int i = 0; i < 10; i++)
+        for (int k = 0; k < 10; k++)
         {
-            double a = -Math.PI / 2 + i * Math.PI / 5;
-            float r = i % 2 == 0 ? s * 0.46f : s * 0.2f;
-            points[i] = new Vector2(s / 2f + r * (float)Math.Cos(a), s * 0.53f + r * (float)Math.Sin(a));
+            double angle = -Math.PI / 2 + k * Math.PI / 5;
+            float r = k % 2 == 0 ? outer : inner;
+            points[k] = centre + new Vector2((float)Math.Cos(angle) * r, (float)Math.Sin(angle) * r);
         }
-        p.Polygon(points, color);
-    });
+        return points;
+    }
 
     public static Sprite Download(int size, Color color) => Draw($"download{size}{color}", size, (p, s) =>
     {

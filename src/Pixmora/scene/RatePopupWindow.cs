@@ -47,22 +47,9 @@ public static class RatePopupWindow
     {
         float s = size;
         var centre = new Vector2(s / 2, s * 0.53f);
-        p.Polygon(Points(centre, s * 0.48f, s * 0.2f), Color.Hex("#E08A00"));
-        p.Polygon(Points(centre, s * 0.40f, s * 0.165f), Color.Hex("#FFC531"));
-        p.Polygon(Points(centre + new Vector2(0, -s * 0.02f), s * 0.26f, s * 0.105f), Color.Hex("#FFE37A"));
+        p.Polygon(PackIcons.StarPoints(centre, s * 0.48f, s * 0.2f), Color.Hex("#E08A00"));
+        p.Polygon(PackIcons.StarPoints(centre, s * 0.40f, s * 0.165f), Color.Hex("#FFC531"));
+        p.Polygon(PackIcons.StarPoints(centre + new Vector2(0, -s * 0.02f), s * 0.26f, s * 0.105f), Color.Hex("#FFE37A"));
         p.Oval(new(s * 0.42f, s * 0.36f), new(s * 0.06f, s * 0.035f), Color.Hex("#FFFFFFC0"));
     });
-
-    private static Vector2[] Points(Vector2 centre, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (int k = 0; k < 10; k++)
-        {
-            // Point up: y grows downwards in the picture.
-            double angle = -Math.PI / 2 + k * Math.PI / 5;
-            float r = k % 2 == 0 ? outer : inner;
-            points[k] = centre + new Vector2((float)Math.Cos(angle) * r, (float)Math.Sin(angle) * r);
-        }
-        return points;
-    }
 }
