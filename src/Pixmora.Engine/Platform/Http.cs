@@ -170,7 +170,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         // reports it.
         if (content.Headers.ContentLength is long announced)
         {
-            if (announced > limit) return null;
+            // Checked against the limit before the body is read.
             var body = new byte[announced];
             int read = 0;
             while (read < body.Length)

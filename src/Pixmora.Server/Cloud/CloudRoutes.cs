@@ -270,8 +270,7 @@ public sealed class CloudRoutes : IAsyncDisposable
         return Error(ctx, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
     }
 
-    private static Task Error(HttpContext ctx, int status, string message) =>
-        Json(ctx, status, w => w.WriteString("error", message));
+    private static Task Error(HttpContext ctx, int status, string message) => PictureReplies.SendError(ctx, status, message);
 
     private static Task Json(HttpContext ctx, int status, Action<Utf8JsonWriter> write)
     {

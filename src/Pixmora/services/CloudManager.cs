@@ -94,7 +94,7 @@ public class CloudManager : RuntimeGameController
         if (writeWanted && CanWrite) StartWrite();
     }
 
-    private bool RecordsReady => (gameData?.initialized ?? true) && (levelData?.initialized ?? true) && (packsManager?.initialized ?? true) && LocalRecord() != null;
+    private bool RecordsReady => (gameData?.initialized ?? true) && (levelData?.initialized ?? true) && (packsManager?.initialized ?? true) && HasRecords;
 
     private bool CanWrite => _isAuthed && readAnswered && !reading && !writing && cloudData == null && saveCloud != null && Service != null;
 
@@ -245,12 +245,16 @@ public class CloudManager : RuntimeGameController
     /// <summary>The cloud record of the live progress; none before the records exist.</summary>
     public CloudSaveData? LocalRecord()
     {
-        var game = (gameData ?? RuntimeGameData.current)?.GetData();
-        var levels = (levelData ?? RuntimeLevelData.current)?.GetData();
-        var packs = packsManager ?? LevelPacksManager.current;
+        var (game, levels, packs) = Records();
         if (game == null || levels == null || packs == null) return null;
         return CloudRestore.ParseCloudData(game, levels, packs.packs);
     }
+
+    private (GameData? game, LevelsData? levels, LevelPacksManager? packs) Records() =>
+        ((gameData ?? RuntimeGameData.current)?.GetData(), (levelData ?? RuntimeLevelData.current)?.GetData(), packsManager ?? LevelPacksManager.current);
+
+    // Whether the records a cloud record is built from exist, without building it.
+    private bool HasRecords => Records() is ({ }, { }, { });
 
     /// <summary>Replaces the local progress with <see cref="cloudData"/>, all of it or, when it cannot be made whole, none of it.</summary>
     public void Load()

@@ -233,8 +233,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             }
             if (r.Kind == HttpResultKind.Success)
             {
-                var written = Metadata(name, r) ?? (r.Header("ETag") is { } tag
-                    ? new SavedGameMetadata(name, tag, update.SaveCounter, update.SavedAtUtc, update.PlayedTime) : null);
+                var written = Metadata(name, r);
                 if (written == null)
                 {
                     log.Warning($"Cloud: the server's answer to a write of {name} names no version.");
