@@ -15,10 +15,10 @@ namespace Pixmora.Server.Cloud;
 /// </summary>
 public sealed class CloudRoutes : IAsyncDisposable
 {
-    public const string Accounts = "/accounts";
-    public const string LinkCodes = "/accounts/link-codes";
-    public const string Link = "/accounts/link";
-    public const string Saves = "/saves";
+    public const string Accounts = Pixmora.Content.CloudProtocol.Accounts;
+    public const string LinkCodes = Pixmora.Content.CloudProtocol.LinkCodes;
+    public const string Link = Pixmora.Content.CloudProtocol.Link;
+    public const string Saves = Pixmora.Content.CloudProtocol.Saves;
     public const string SaveType = "application/octet-stream";
     /// <summary>A link request is one short JSON object.</summary>
     private const int LinkBodyLimit = 4096;

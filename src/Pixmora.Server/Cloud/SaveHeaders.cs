@@ -2,24 +2,22 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
+using Pixmora.Content;
 
 namespace Pixmora.Server.Cloud;
 
 /// <summary>The saved-game metadata headers, and the version in an entity tag.</summary>
 public static partial class SaveHeaders
 {
-    public const string Counter = "Pixmora-Save-Counter";
-    public const string SavedAt = "Pixmora-Saved-At";
-    public const string PlayedSeconds = "Pixmora-Played-Seconds";
-    public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    public const string Counter = CloudProtocol.SaveCounterHeader;
+    public const string SavedAt = CloudProtocol.SavedAtHeader;
+    public const string PlayedSeconds = CloudProtocol.PlayedSecondsHeader;
+    public const string TimeFormat = CloudProtocol.TimeFormat;
 
     [GeneratedRegex(@"^[0-9]{4}-[0-9]{2}-[0-9]{2}T[0-9]{2}:[0-9]{2}:[0-9]{2}(\.[0-9]{1,7})?(Z|[+-][0-9]{2}:[0-9]{2})$")]
     private static partial Regex IsoTime();
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex SaveName();
-
-    public static bool IsSaveName(string? name) => name != null && SaveName().IsMatch(name);
+    public static bool IsSaveName(string? name) => CloudProtocol.IsSaveName(name);
 
     public static string Tag(long version) => "\"" + version.ToString(CultureInfo.InvariantCulture) + "\"";
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pixmora.Engine;
+using Pixmora.Content;
 using Pixmora.Engine.Platform;
 
 namespace Pixmora.Services;
@@ -16,9 +17,9 @@ namespace Pixmora.Services;
 /// </summary>
 public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLink
 {
-    public const string SaveCounterHeader = "Pixmora-Save-Counter";
-    public const string SavedAtHeader = "Pixmora-Saved-At";
-    public const string PlayedSecondsHeader = "Pixmora-Played-Seconds";
+    public const string SaveCounterHeader = CloudProtocol.SaveCounterHeader;
+    public const string SavedAtHeader = CloudProtocol.SavedAtHeader;
+    public const string PlayedSecondsHeader = CloudProtocol.PlayedSecondsHeader;
     /// <summary>The largest saved game this client sends or reads.</summary>
     public const long MaxSaveBytes = 1024 * 1024;
     private const int MaxRewrites = 3;
@@ -47,8 +48,6 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
     /// <summary>The account id (never the token); none before sign-in.</summary>
     public string? AccountId => account?.Id;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex SaveName();
 
     private void Debug(string line)
     {
@@ -70,7 +69,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             return;
         }
         if (problem != null) log.Warning($"Cloud account file {accountPath} cannot be used ({problem}); a new account is made.");
-        http.Send(new HttpRequest("POST", server + "/accounts") { MaxReplyBytes = 4096 }, r =>
+        http.Send(new HttpRequest("POST", server + CloudProtocol.Accounts) { MaxReplyBytes = 4096 }, r =>
         {
             if (r.Kind == HttpResultKind.ConnectionError)
             {
@@ -118,12 +117,12 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
 
     private KeyValuePair<string, string> Bearer() => new("Authorization", "Bearer " + account!.Token);
 
-    private string SaveUrl(string name) => $"{server}/saves/{name}";
+    private string SaveUrl(string name) => $"{server}{CloudProtocol.Saves}/{name}";
 
     public void OpenWithAutomaticConflictResolution(string filename, DataSource source, ConflictResolutionStrategy strategy,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)
     {
-        if (!SaveName().IsMatch(filename))
+        if (!CloudProtocol.IsSaveName(filename))
         {
             onDone(SavedGameRequestStatus.BadInputError, null);
             return;
@@ -198,7 +197,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             onDone(SavedGameRequestStatus.AuthenticationError, null);
             return;
         }
-        if (!SaveName().IsMatch(game.Filename) || data.Length > MaxSaveBytes)
+        if (!CloudProtocol.IsSaveName(game.Filename) || data.Length > MaxSaveBytes)
         {
             onDone(SavedGameRequestStatus.BadInputError, null);
             return;
@@ -308,7 +307,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
         return new SavedGameMetadata(name, tag, counter, DateTime.SpecifyKind(at, DateTimeKind.Utc), TimeSpan.FromSeconds(Math.Clamp(played, 0, (long)TimeSpan.MaxValue.TotalSeconds - 1)));
     }
 
-    public static string FormatTime(DateTime utc) => utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    public static string FormatTime(DateTime utc) => utc.ToUniversalTime().ToString(CloudProtocol.TimeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>A code as the player may type it: letters of any case, with or without the dash and spaces. None when it cannot be one.</summary>
     public static string? NormalizeCode(string typed)
@@ -321,10 +320,10 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             if (!LinkAlphabet.Contains(u)) return null;
             sb.Append(u);
         }
-        return sb.Length == 8 ? sb.ToString() : null;
+        return sb.Length == CloudProtocol.CodeLength ? sb.ToString() : null;
     }
 
-    public const string LinkAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+    public const string LinkAlphabet = CloudProtocol.CodeAlphabet;
 
     public void RequestLinkCode(Action<LinkStatus, LinkCode?> onDone)
     {
@@ -333,7 +332,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             onDone(LinkStatus.NotSignedIn, null);
             return;
         }
-        http.Send(new HttpRequest("POST", server + "/accounts/link-codes") { Headers = [Bearer()], MaxReplyBytes = 4096 }, r =>
+        http.Send(new HttpRequest("POST", server + CloudProtocol.LinkCodes) { Headers = [Bearer()], MaxReplyBytes = 4096 }, r =>
         {
             Debug($"link code: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
             if (r.Kind == HttpResultKind.ConnectionError)
@@ -370,7 +369,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             return;
         }
         var body = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["code"] = plain });
-        http.Send(new HttpRequest("POST", server + "/accounts/link") { Body = body, ContentType = "application/json", MaxReplyBytes = 4096 }, r =>
+        http.Send(new HttpRequest("POST", server + CloudProtocol.Link) { Body = body, ContentType = "application/json", MaxReplyBytes = 4096 }, r =>
         {
             Debug($"link: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
             if (r.Kind == HttpResultKind.ConnectionError)
