@@ -1,3 +1,4 @@
+using System.Buffers;
 using SkiaSharp;
 
 namespace Pixmora.Engine.Assets;
@@ -41,13 +42,17 @@ internal readonly record struct JpegLayout(bool Sequential, int ScanStart)
         return default;
     }
 
-    /// <summary>The bytes up to the last end marker after the scan, then padding and no marker.</summary>
-    public byte[] WithoutEndMarker(byte[] b)
+    /// <summary>
+    /// The bytes up to the last end marker after the scan, then padding and no marker, in an array of the
+    /// shared pool (return it) of which the first <paramref name="length"/> bytes count.
+    /// </summary>
+    public byte[] WithoutEndMarker(byte[] b, out int length)
     {
         int end = b.Length - 2;
         while (end > ScanStart && !(b[end] == 0xFF && b[end + 1] == 0xD9)) end--;
         if (end <= ScanStart) end = b.Length;
-        var cut = new byte[end + Padding.Length];
+        length = end + Padding.Length;
+        var cut = ArrayPool<byte>.Shared.Rent(length);
         Array.Copy(b, cut, end);
         Padding.CopyTo(cut, end);
         return cut;
@@ -69,7 +74,7 @@ public static class ImageDecoder
     public static bool TryCheck(byte[]? bytes, ImageLimits limits, out string error)
     {
         if (!Decode(bytes, limits, scale: 0.125f, out var pixels, out _, out _, out error)) return false;
-        PixelPool.Return(pixels);
+        ArrayPool<byte>.Shared.Return(pixels);
         return true;
     }
 
@@ -84,7 +89,12 @@ public static class ImageDecoder
         return true;
     }
 
-    /// <summary>Decodes every row at this scale into pixels of the pool; false with the reason for anything less.</summary>
+    /// <summary>
+    /// Decodes every row at this scale; false with the reason for anything less. A full-size picture's pixels
+    /// come from <see cref="PixelPool"/>, a smaller check's from the shared array pool: a pack's download
+    /// checks a hundred pictures, and neither their pixels nor their bytes may each cost the collector an
+    /// array of its own.
+    /// </summary>
     private static bool Decode(byte[]? bytes, ImageLimits limits, float scale, out byte[] pixels, out int width, out int height, out string error)
     {
         pixels = [];
@@ -95,46 +105,72 @@ public static class ImageDecoder
         try
         {
             var jpeg = JpegLayout.Read(bytes);
-            // The codec takes the stream over and closes it.
-            using var codec = SKCodec.Create(new SKMemoryStream(jpeg.Sequential ? jpeg.WithoutEndMarker(bytes) : bytes), out var createResult);
-            if (codec == null) { error = $"not a picture that can be read ({createResult})"; return false; }
-            var info = codec.Info;
-            if (info.Width <= 0 || info.Height <= 0) { error = "picture has no size"; return false; }
-            if (info.Width > limits.MaxSide || info.Height > limits.MaxSide || (long)info.Width * info.Height > limits.MaxPixels)
+            int length = bytes.Length;
+            var source = jpeg.Sequential ? jpeg.WithoutEndMarker(bytes, out length) : bytes;
+            try
             {
-                error = $"picture of {info.Width}x{info.Height} pixels exceeds the limit of {limits.MaxSide}x{limits.MaxSide} ({limits.MaxPixels} pixels)";
-                return false;
-            }
-            var size = scale < 1 ? codec.GetScaledDimensions(scale) : new SKSizeI(info.Width, info.Height);
-            var target = new SKImageInfo(Math.Max(1, size.Width), Math.Max(1, size.Height), SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var buffer = PixelPool.Rent((int)target.BytesSize);
-            SKCodecResult result;
-            int rows = target.Height;
-            unsafe
-            {
-                fixed (byte* p = buffer)
+                unsafe
                 {
-                    if (!jpeg.Sequential) result = codec.GetPixels(target, (IntPtr)p);
-                    else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
-                        rows = codec.GetScanlines((IntPtr)p, target.Height, target.RowBytes);
+                    // The codec reads the array in place, pinned until the codec is gone.
+                    fixed (byte* s = source)
+                    {
+                        using var data = SKData.Create((IntPtr)s, length);
+                        // The codec takes the stream over and closes it.
+                        using var codec = SKCodec.Create(new SKMemoryStream(data), out var createResult);
+                        if (codec == null) { error = $"not a picture that can be read ({createResult})"; return false; }
+                        return Decode(codec, limits, scale, jpeg.Sequential, out pixels, out width, out height, out error);
+                    }
                 }
             }
-            if (result != SKCodecResult.Success || rows < target.Height)
+            finally
             {
-                PixelPool.Return(buffer);
-                error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
-                    : $"picture is damaged or cut off: it holds {rows} of the {target.Height} rows its header claims" + (scale < 1 ? " at a smaller scale" : "");
-                return false;
+                if (source != bytes) ArrayPool<byte>.Shared.Return(source);
             }
-            pixels = buffer;
-            width = target.Width;
-            height = target.Height;
-            return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             error = $"picture could not be decoded ({e.GetType().Name}: {e.Message})";
             return false;
         }
+    }
+
+    private static bool Decode(SKCodec codec, ImageLimits limits, float scale, bool sequential, out byte[] pixels, out int width, out int height, out string error)
+    {
+        pixels = [];
+        width = height = 0;
+        error = "";
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0) { error = "picture has no size"; return false; }
+        if (info.Width > limits.MaxSide || info.Height > limits.MaxSide || (long)info.Width * info.Height > limits.MaxPixels)
+        {
+            error = $"picture of {info.Width}x{info.Height} pixels exceeds the limit of {limits.MaxSide}x{limits.MaxSide} ({limits.MaxPixels} pixels)";
+            return false;
+        }
+        bool small = scale < 1;
+        var size = small ? codec.GetScaledDimensions(scale) : new SKSizeI(info.Width, info.Height);
+        var target = new SKImageInfo(Math.Max(1, size.Width), Math.Max(1, size.Height), SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var buffer = small ? ArrayPool<byte>.Shared.Rent((int)target.BytesSize) : PixelPool.Rent((int)target.BytesSize);
+        SKCodecResult result;
+        int rows = target.Height;
+        unsafe
+        {
+            fixed (byte* p = buffer)
+            {
+                if (!sequential) result = codec.GetPixels(target, (IntPtr)p);
+                else if ((result = codec.StartScanlineDecode(target)) == SKCodecResult.Success)
+                    rows = codec.GetScanlines((IntPtr)p, target.Height, target.RowBytes);
+            }
+        }
+        if (result != SKCodecResult.Success || rows < target.Height)
+        {
+            if (small) ArrayPool<byte>.Shared.Return(buffer); else PixelPool.Return(buffer);
+            error = result != SKCodecResult.Success ? $"picture is damaged or cut off ({result})"
+                : $"picture is damaged or cut off: it holds {rows} of the {target.Height} rows its header claims" + (small ? " at a smaller scale" : "");
+            return false;
+        }
+        pixels = buffer;
+        width = target.Width;
+        height = target.Height;
+        return true;
     }
 }

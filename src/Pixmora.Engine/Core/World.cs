@@ -22,6 +22,7 @@ public sealed class World : IDisposable
     private readonly List<IFrameHook> hooks = new();
     private bool liveDirty;
     private IDrawHook[]? drawHooks;
+    private IFrameHook[]? frameHooks;
     private Behaviour[] liveSnapshot = [];
     private readonly Dictionary<Type, object> singles = new();
 
@@ -67,14 +68,14 @@ public sealed class World : IDisposable
     {
         live.Add(b);
         liveDirty = true;
-        if (b is IFrameHook h) { hooks.Add(h); drawHooks = null; }
+        if (b is IFrameHook h) { hooks.Add(h); drawHooks = null; frameHooks = null; }
     }
 
     internal void UnregisterLive(Behaviour b)
     {
         live.Remove(b);
         liveDirty = true;
-        if (b is IFrameHook h) { hooks.Remove(h); drawHooks = null; }
+        if (b is IFrameHook h) { hooks.Remove(h); drawHooks = null; frameHooks = null; }
     }
     internal void QueueStart(Behaviour b) => startQueue.Enqueue(b);
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
@@ -128,17 +129,18 @@ public sealed class World : IDisposable
 
         while (posted.TryDequeue(out var action)) Guard(action, null);
 
-        foreach (var h in hooks.ToArray()) Guard(h.EarlyUpdate, h as Behaviour);
+        foreach (var h in frameHooks ??= hooks.ToArray()) Guard(static h => h.EarlyUpdate(), h, h as Behaviour);
 
         while (startQueue.Count > 0)
         {
             var b = startQueue.Dequeue();
-            Guard(b.RunStart, b);
+            Guard(static b => b.RunStart(), b, b);
         }
 
-        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(b.Update, b);
+        // Static lambdas with the target passed in: a frame of a few hundred behaviours allocates nothing.
+        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(static b => b.Update(), b, b);
         Scheduler.ResumeFrame();
-        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(b.LateUpdate, b);
+        foreach (var b in LiveSnapshot()) if (b.isLive) Guard(static b => b.LateUpdate(), b, b);
 
         Draw();
         Scheduler.ResumeEndOfFrame();
@@ -164,9 +166,9 @@ public sealed class World : IDisposable
                 drawHooks = layers = layers.OrderBy(h => h.DrawOrder).ToArray();
                 break;
             }
-        foreach (var h in layers) Guard(h.BeforeDraw, h as Behaviour);
+        foreach (var h in layers) Guard(static h => h.BeforeDraw(), h, h as Behaviour);
         Renderer.BeginFrame();
-        foreach (var h in layers) Guard(() => h.Draw(Renderer), h as Behaviour);
+        foreach (var h in layers) Guard(static x => x.h.Draw(x.Renderer), (h, Renderer), h as Behaviour);
         Renderer.EndFrame();
     }
 
@@ -177,9 +179,12 @@ public sealed class World : IDisposable
     }
 
     /// <summary>An error at the top of a frame is logged and the frame goes on.</summary>
-    internal void Guard(Action action, Component? owner)
+    internal void Guard(Action action, Component? owner) => Guard(static a => a(), action, owner);
+
+    /// <inheritdoc cref="Guard(Action, Component?)"/>
+    internal void Guard<T>(Action<T> action, T target, Component? owner)
     {
-        try { action(); }
+        try { action(target); }
         catch (Exception e)
         {
             Log.Error($"{(owner != null && owner.IsAttached ? owner + ": " : "")}{e.GetType().Name}: {e.Message}\n{e.StackTrace}");

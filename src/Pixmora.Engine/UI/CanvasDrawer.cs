@@ -38,7 +38,9 @@ internal static class CanvasDrawer
                 renderer.PushClip(clip.ClipRect(canvas));
                 clipped = true;
             }
-        foreach (var child in t.children.ToArray()) Draw(child, canvas, renderer, alpha);
+        // By index: drawing changes no hierarchy, and a copy of every child list each frame adds up.
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) Draw(children[i], canvas, renderer, alpha);
         if (clipped) renderer.PopClip();
     }
 }

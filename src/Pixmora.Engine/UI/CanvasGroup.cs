@@ -14,9 +14,9 @@ public sealed class CanvasGroup : Behaviour
     internal static bool Allows(Transform t, bool interaction)
     {
         for (var p = t; p != null; p = p.parent)
-            foreach (var g in p.gameObject.GetComponents<CanvasGroup>())
+            foreach (var c in p.gameObject.components)
             {
-                if (!g.isActiveAndEnabled) continue;
+                if (c is not CanvasGroup g || g.IsDestroyed || !g.isActiveAndEnabled) continue;
                 if (interaction ? !g.interactable : !g.blocksRaycasts) return false;
                 if (g.ignoreParentGroups) return true;
             }

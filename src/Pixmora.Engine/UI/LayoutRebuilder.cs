@@ -24,8 +24,12 @@ public static class LayoutRebuilder
     {
         foreach (var child in rect.children)
             if (child is RectTransform rc && rc.gameObject.activeInHierarchy) CalculateInputs(rc, horizontal);
-        foreach (var c in rect.gameObject.components.ToArray())
+        // By index, not over a copy: the passes run for every canvas every frame, and a layout step that
+        // adds a component only makes the list longer.
+        var comps = rect.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c is not ILayoutElement e || c.IsDestroyed || c is Behaviour { isActiveAndEnabled: false }) continue;
             if (horizontal) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
         }
@@ -33,13 +37,14 @@ public static class LayoutRebuilder
 
     private static void Control(RectTransform rect, bool horizontal)
     {
-        var comps = rect.gameObject.components.ToArray();
-        foreach (var c in comps)
-            if (c is ILayoutSelfController sc && Live(c)) Run(sc, horizontal);
-        foreach (var c in comps)
-            if (c is ILayoutController lc && c is not ILayoutSelfController && Live(c)) Run(lc, horizontal);
-        foreach (var child in rect.children.ToArray())
-            if (child is RectTransform rc && rc.gameObject.activeInHierarchy) Control(rc, horizontal);
+        var comps = rect.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutSelfController sc && Live(comps[i])) Run(sc, horizontal);
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController lc && lc is not ILayoutSelfController && Live(comps[i])) Run(lc, horizontal);
+        var children = rect.children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i] is RectTransform rc && rc.gameObject.activeInHierarchy) Control(rc, horizontal);
     }
 
     private static bool Live(Component c) => !c.IsDestroyed && c is not Behaviour { isActiveAndEnabled: false };

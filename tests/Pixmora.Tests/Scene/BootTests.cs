@@ -86,6 +86,22 @@ public sealed class BootTests : IDisposable
         Assert.False(log.Contains("LoadInitialLevelData executed"));
         Assert.Equal(100, RuntimeLevelData.current!.data!.levels.Count);
     }
+
+    [Fact]
+    public void AnIdleFrameOfTheMainMenuAllocatesAlmostNothing()
+    {
+        // Every allocation of a frame is paid again sixty times a second: a delegate or a copied child list
+        // per object adds up to collections that pause the game and its downloads alike.
+        var (world, _, log) = Start();
+        using var w = world;
+        RunUntilMainMenu(world, log);
+        world.RunFor(2f, 1 / 30f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int frames = 120;
+        for (int i = 0; i < frames; i++) world.Step(1 / 30f);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        Assert.True(perFrame < 4096, $"an idle frame allocates {perFrame} bytes");
+    }
 }
 
 /// <summary>The message popup as the player sees it, drawn on the CPU renderer.</summary>
