@@ -16,9 +16,13 @@ namespace Pixmora.Bench;
 /// (each picture checked, written, flushed and renamed into place, each level resolved and saved), against
 /// a plain HttpClient fetching the same 100 files one after the other, side by side in this run. The game
 /// runs its whole scene on the headless renderer and is stepped frame after frame with no pause between
-/// them, 1/60 s of game time each (as the headless game loop steps it), from the tap on the pack to the end
-/// of its download. A second figure steps it as the window does at 60 frames a second: each frame then
-/// waits for its sixtieth of a second of real time, so what a download costs in frames shows.
+/// them, from the tap on the pack to the end of its download, each frame as long in game time as it took
+/// in real time, as the window steps it: a fixed sixtieth of a second would run the game's clock a few
+/// hundred times faster than the real one, and what waits on it (an ad asked for again after a pause) would
+/// come many times within one download. A second figure steps it as the window does at 60 frames a second:
+/// each frame then waits for its sixtieth of a second of real time, so what a download costs in frames shows.
+/// The process's CPU time over each download is printed beside it: the pictures' check keeps every core
+/// busy, so the figure moves with what else the machine is doing.
 /// </summary>
 public static class DeliveryBench
 {
@@ -60,7 +64,7 @@ public static class DeliveryBench
                 }
                 Console.WriteLine($"delivery: the engine's HTTP client alone, one by one: {Measure.Ms(watch.Elapsed.TotalSeconds)}");
             }
-            Console.WriteLine($"delivery: {urls.Count} pictures: plain HttpClient {Measure.Ms(p)}, the game's download and store {Measure.Ms(g)} (rounds: {string.Join(", ", game.Select(Measure.Ms))}; {steps} frames, 200 idle frames {Measure.Ms(idleSteps)})");
+            Console.WriteLine($"delivery: {urls.Count} pictures: plain HttpClient {Measure.Ms(p)}, the game's download and store {Measure.Ms(g)} (rounds: {string.Join(", ", game.Select(Measure.Ms))}; CPU time {string.Join(", ", cpuSeconds.Select(Measure.Ms))} on {Environment.ProcessorCount} processors; {steps} frames, 200 idle frames {Measure.Ms(idleSteps)})");
             double paced = GameDownload(server.Address, urls.Count, paced: true);
             Console.WriteLine($"delivery: at 60 frames a second: {Measure.Ms(paced)} in {steps} frames");
             Report.Ratio("pack download, 100 pictures stored", g, "plain HttpClient fetch", p, "<= 1.5x", g <= 1.5 * p);
@@ -75,6 +79,7 @@ public static class DeliveryBench
 
     /// <summary>Boots the game on a fresh data directory, then times pack 3's download from the tap to its last stored picture.</summary>
     private static double idleSteps;
+    private static readonly List<double> cpuSeconds = new();
     private static int steps;
 
     /// <summary>Waits until frame <paramref name="frame"/> is due at 60 a second: sleeps, then spins the last stretch, as the window's frame limiter does.</summary>
@@ -102,17 +107,22 @@ public static class DeliveryBench
             var idle = Stopwatch.StartNew();
             for (int i = 0; i < 200; i++) world.Step(1f / 60f);
             idleSteps = idle.Elapsed.TotalSeconds;
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             parts.Packs.DownloadPack(3);
             world.Step(1f / 60f);
             steps = 1;
+            double last = watch.Elapsed.TotalSeconds;
             while (parts.Downloads.IsDownloading(3))
             {
                 if (paced) WaitForFrame(watch, steps);
-                world.Step(1f / 60f);
+                double now = watch.Elapsed.TotalSeconds;
+                world.Step(paced ? 1f / 60f : (float)Math.Min(now - last, world.Time.maximumDeltaTime));
+                last = now;
                 steps++;
             }
             double seconds = watch.Elapsed.TotalSeconds;
+            cpuSeconds.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds);
             int stored = PackPictures.StoredCount(world, 3);
             if (stored != pictures) throw new InvalidOperationException($"The game stored {stored} of {pictures} pictures.");
             return seconds;
