@@ -36,7 +36,16 @@ public abstract class AdMobHandler : Behaviour
     public float closeDelay = 0.1f;
     public float recreateDelay = 3;
     public string errorMessage = "";
+    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
+    public string releaseUnit, testUnit;
+    public string UnitId => Release ? releaseUnit : testUnit;
     public bool isRewarded;
+    protected AdMobHandler(string releaseUnit, string testUnit)
+    {
+        this.releaseUnit = releaseUnit;
+        this.testUnit = testUnit;
+    }
+
     protected string _title = "";
     protected Coroutine? coroutine;
     private Coroutine? afterClose;

@@ -5,15 +5,10 @@ using Pixmora.Engine;
 namespace Pixmora.Ads;
 
 /// <summary>A rewarded ad: its reward is earned by watching to the end and paid through <see cref="setReward"/> after the close.</summary>
-public sealed class AdMobRewarded : AdMobHandler
+public sealed class AdMobRewarded() : AdMobHandler(AdRoutes.RewardedUnit, AdRoutes.TestRewardedUnit)
 {
     public RewardedAd? ads;
     public CommandObject? setReward;
-
-    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
-    public string releaseUnit = AdRoutes.RewardedUnit;
-    public string testUnit = AdRoutes.TestRewardedUnit;
-    public string UnitId => Release ? releaseUnit : testUnit;
 
     protected override AdObject? CurrentAd => ads;
 

@@ -3,14 +3,9 @@ using Pixmora.Content;
 namespace Pixmora.Ads;
 
 /// <summary>An interstitial ad, shown between levels.</summary>
-public sealed class AdmobInterstitial : AdMobHandler
+public sealed class AdmobInterstitial() : AdMobHandler(AdRoutes.InterstitialUnit, AdRoutes.TestInterstitialUnit)
 {
     public InterstitialAd? ads;
-
-    /// <summary>The unit of the release build, and the test unit every other build asks.</summary>
-    public string releaseUnit = AdRoutes.InterstitialUnit;
-    public string testUnit = AdRoutes.TestInterstitialUnit;
-    public string UnitId => Release ? releaseUnit : testUnit;
 
     protected override AdObject? CurrentAd => ads;
 
