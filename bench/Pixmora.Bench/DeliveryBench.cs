@@ -77,7 +77,6 @@ public static class DeliveryBench
         }
     }
 
-    /// <summary>Boots the game on a fresh data directory, then times pack 3's download from the tap to its last stored picture.</summary>
     private static double idleSteps;
     private static readonly List<double> cpuSeconds = new();
     private static int steps;
@@ -90,6 +89,7 @@ public static class DeliveryBench
         while (watch.Elapsed < due) Thread.SpinWait(20);
     }
 
+    /// <summary>Boots the game on a fresh data directory, then times pack 3's download from the tap to its last stored picture.</summary>
     private static double GameDownload(string server, int pictures, bool paced = false)
     {
         var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;

@@ -30,7 +30,7 @@ public static class LayoutRebuilder
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c is not ILayoutElement e || c.IsDestroyed || c is Behaviour { isActiveAndEnabled: false }) continue;
+            if (c is not ILayoutElement e || !Live(c)) continue;
             if (horizontal) e.CalculateLayoutInputHorizontal(); else e.CalculateLayoutInputVertical();
         }
     }
