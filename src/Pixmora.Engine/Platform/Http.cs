@@ -13,8 +13,14 @@ public sealed record HttpOptions
     /// <summary>The User-Agent header of every request; empty sends none.</summary>
     public string UserAgent { get; init; } = "";
 
-    /// <summary>One limit for the whole exchange: connecting, every redirect, the headers and the whole body.</summary>
+    /// <summary>The limit for connecting, every redirect and the headers: until the reply's first byte.</summary>
     public TimeSpan Deadline { get; init; } = DefaultDeadline;
+
+    /// <summary>
+    /// The longest pause between two reads of a body. A body has no deadline of its own, so a large picture
+    /// over a slow link still arrives; one that stops coming ends here, and its size is bounded by the limit.
+    /// </summary>
+    public TimeSpan BodyIdle { get; init; } = DefaultDeadline;
 
     public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 
@@ -27,8 +33,9 @@ public sealed record HttpOptions
 
 /// <summary>
 /// HTTP requests on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>,
-/// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or nothing
-/// complete before the deadline) → ConnectionError; a status outside 2xx → ProtocolError with the body;
+/// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or no headers
+/// before the deadline) → ConnectionError with status 0; a body cut off or stalled past the idle time →
+/// ConnectionError with the reply's status (the server answered); a status outside 2xx → ProtocolError with the body;
 /// a body over the limit, a redirect to anything but http(s), too many redirects, or an address that is
 /// not http(s) → DataProcessingError (a retry could not help).
 /// </summary>
@@ -103,7 +110,18 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
                 var headers = HeadersOf(response);
                 if (response.Content.Headers.ContentLength is long announced && announced > limit)
                     return Failure(HttpResultKind.DataProcessingError, status, $"Body of {announced} bytes exceeds the limit of {limit}") with { Headers = headers };
-                var body = await ReadLimited(response.Content, limit, deadline.Token).ConfigureAwait(false);
+                // The first byte is in: from here only the pause between reads is bounded.
+                deadline.CancelAfter(Timeout.InfiniteTimeSpan);
+                byte[]? body;
+                using (var idle = new CancellationTokenSource(Timeout.InfiniteTimeSpan, Options.Clock))
+                {
+                    try { body = await ReadLimited(response.Content, limit, idle, Options.BodyIdle).ConfigureAwait(false); }
+                    catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException)
+                    {
+                        string why = e is OperationCanceledException ? $"The body stopped for {Options.BodyIdle.TotalSeconds:0.###} s" : e.Message;
+                        return Failure(HttpResultKind.ConnectionError, status, why) with { Headers = headers };
+                    }
+                }
                 if (body == null)
                     return Failure(HttpResultKind.DataProcessingError, status, $"Body exceeds the limit of {limit} bytes") with { Headers = headers };
                 return response.IsSuccessStatusCode
@@ -117,7 +135,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            return Failure(HttpResultKind.ConnectionError, 0, $"No complete reply within {Options.Deadline.TotalSeconds:0.###} s");
+            return Failure(HttpResultKind.ConnectionError, 0, $"No reply within {Options.Deadline.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -162,9 +180,11 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
-    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationToken token)
+    /// <summary>The body, none when it grows past <paramref name="limit"/>; each read must bring data within <paramref name="idleTime"/>.</summary>
+    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationTokenSource idle, TimeSpan idleTime)
     {
-        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        idle.CancelAfter(idleTime);
+        await using var stream = await content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
         // A body of announced length is read straight into an array of that size: one allocation instead
         // of a growing buffer and its copy. One that ends early is a connection error, as the handler
         // reports it.
@@ -175,7 +195,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             int read = 0;
             while (read < body.Length)
             {
-                int got = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false);
+                idle.CancelAfter(idleTime);
+                int got = await stream.ReadAsync(body.AsMemory(read), idle.Token).ConfigureAwait(false);
                 if (got == 0) throw new IOException($"The reply ended after {read} of the {announced} bytes it announced.");
                 read += got;
             }
@@ -186,8 +207,10 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         try
         {
             int n;
-            while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            while (true)
             {
+                idle.CancelAfter(idleTime);
+                if ((n = await stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false)) <= 0) break;
                 if (buffer.Length + n > limit) return null;
                 buffer.Write(chunk, 0, n);
             }

@@ -92,7 +92,8 @@ public class AssetsManager : RuntimeGameController
         var bytes = LoadImage(path);
         string? error = bytes == null ? "it is missing or cannot be read" : null;
         Texture2D? texture = null;
-        if (bytes != null && !ImageDecoder.TryDecode(bytes, PictureLimits, out texture, out var decodeError)) error = "it does not decode: " + decodeError;
+        if (bytes != null && !PictureHeader.TryRead(bytes, out _)) error = "it is not a JPEG or PNG picture";
+        else if (bytes != null && !ImageDecoder.TryDecode(bytes, PictureLimits, out texture, out var decodeError)) error = "it does not decode: " + decodeError;
         if (error != null || texture == null)
         {
             World.Log.Warning($"Stored picture {path} cannot be shown ({error}); level {id} is downloaded again.");
@@ -118,7 +119,10 @@ public class AssetsManager : RuntimeGameController
     }
 
     /// <summary>The limits a stored or downloaded picture must keep.</summary>
-    public ImageLimits PictureLimits => World.Services.TryGet<AssetLoader>()?.ImageLimits ?? ImageLimits.Default;
+    public ImageLimits PictureLimits => Limits;
+
+    /// <summary>The picture limits the content server publishes by, as the decoder takes them.</summary>
+    public static readonly ImageLimits Limits = new(Content.PictureLimits.MaxBytes, Content.PictureLimits.MaxSide, Content.PictureLimits.MaxPixels);
 
     /// <summary>
     /// Whether <paramref name="bytes"/> decode whole within <paramref name="limits"/> (checked at a small

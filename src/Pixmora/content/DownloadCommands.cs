@@ -39,17 +39,18 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
         for (int attempt = 1; ; attempt++)
         {
             ConnectionReply? reply = null;
-            connection.GetURLConnection(url, r => reply = r, noSilent: false);
+            connection.GetURLConnection(url, r => reply = r, noSilent: false, maxBytes: ContentInfo.MaxProjectBytes);
             while (reply == null) yield return null;
             string problem;
+            // The connectivity controller has asked again for what asking again could mend.
+            bool final = !reply.isSuccess;
             if (!reply.isSuccess) problem = $"status {reply.status} {reply.error}".Trim();
             else
             {
                 try
                 {
                     var project = ContentJson.ReadProjectReply(reply.text);
-                    project.infoList ??= new List<DownloadPackInfo>();
-                    project.infoList.RemoveAll(i => i == null);
+                    project.infoList = Usable(project.infoList ?? new List<DownloadPackInfo>());
                     manager.project = project;
                     World.Log.Info($"The content server describes {project.infoList.Count} packs.");
                     onDelay = false;
@@ -57,7 +58,7 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
                 }
                 catch (JsonException e) { problem = e.Message; }
             }
-            if (attempt >= Math.Max(1, attempts))
+            if (final || attempt >= Math.Max(1, attempts))
             {
                 World.Log.Error($"The content server's project reply could not be read ({problem}); no new packs in this run.");
                 manager.project = new DownloadProject();
@@ -68,6 +69,34 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
             World.Log.Warning($"The content server's project reply could not be read ({problem}); asked again in {delay:0.#} s.");
             yield return new Engine.WaitForSeconds(delay);
         }
+    }
+
+    /// <summary>
+    /// The descriptions the game can use, in their order, each refused with a log line before anything reads
+    /// it: a priority below 1 would name a built-in pack, one taken by an earlier description another pack,
+    /// and one past <see cref="ContentInfo.MaxPacks"/> a level id no store holds; no more than that many are read.
+    /// </summary>
+    private List<DownloadPackInfo> Usable(List<DownloadPackInfo> infos)
+    {
+        var usable = new List<DownloadPackInfo>();
+        var taken = new HashSet<int>();
+        int refused = 0;
+        foreach (var info in infos)
+        {
+            string? why = info == null ? "it is empty"
+                : info.priority < 1 || info.priority > ContentInfo.MaxPacks ? $"its priority {info.priority} is not one of 1 … {ContentInfo.MaxPacks}"
+                : string.IsNullOrEmpty(info.id) ? "it has no id"
+                : !taken.Add(info.priority) ? $"its priority {info.priority} is taken by an earlier description"
+                : usable.Count >= ContentInfo.MaxPacks ? $"the game reads no more than {ContentInfo.MaxPacks} packs" : null;
+            if (why == null)
+            {
+                info!.title ??= new Locale();
+                usable.Add(info);
+            }
+            else if (refused++ < 10) World.Log.Warning($"The content server's description of pack \"{info?.id}\" is refused: {why}.");
+        }
+        if (refused > 10) World.Log.Warning($"{refused} of the content server's pack descriptions are refused in all.");
+        return usable;
     }
 }
 
@@ -121,14 +150,15 @@ public sealed class DownloadPacks : Command, IDelayed
         for (int attempt = 1; ; attempt++)
         {
             ConnectionReply? reply = null;
-            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false);
+            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false, maxBytes: ContentInfo.MaxPackBytes);
             while (reply == null) yield return null;
             string problem;
             bool final = false;
             if (!reply.isSuccess)
             {
+                // The connectivity controller has asked again for what asking again could mend.
                 problem = $"status {reply.status} {reply.error}".Trim();
-                final = !InternetConnection.IsWorthRetrying(reply.result);
+                final = true;
             }
             else
             {
@@ -196,6 +226,9 @@ public sealed class DownloadPacks : Command, IDelayed
             }
             if (item.points == null || item.points.Any(p => !float.IsFinite(p.x) || !float.IsFinite(p.y)))
                 return $"item {n} has a point that is not a number";
+            var (top, bottom) = (item.images[0], item.images[1]);
+            if (top.width > 0 && bottom.width > 0 && (top.width, top.height) != (bottom.width, bottom.height))
+                return $"the pictures of item {n} are {top.width}x{top.height} and {bottom.width}x{bottom.height}";
         }
         return null;
     }
@@ -315,6 +348,12 @@ public sealed class UpdateDownloadedLevels : Command
             var pack = packs.GetPack(description.priority + manager.startPacksNumber);
             if (pack == null || !(description.timestamp > pack.downloadTimestamp)) continue;
             if (pack.state is not (LevelPack.State.Open or LevelPack.State.Downloading)) continue;
+            // Only a new version that arrived replaces the one on the device.
+            if (manager.GetReply(description.id) == null)
+            {
+                World.Log.Warning($"Pack {pack.id} has a new version, but its levels did not arrive in this run; it keeps what it has.");
+                continue;
+            }
             if (manager.IsDownloading(pack.id))
             {
                 World.Log.Warning($"Pack {pack.id} is downloading; its update waits for the next start.");
