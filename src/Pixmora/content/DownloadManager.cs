@@ -28,6 +28,8 @@ public sealed class DownloadManager : RuntimeGameController
     public Engine.Transform? commandParent;
     public CommandObject? getProjectFromServer;
     public CommandObject? noConnectionPopup;
+    /// <summary>Run when a download is asked for, or waits, while the content server does not answer.</summary>
+    public CommandObject? serverDownPopup;
 
     public DownloadProject? project;
     public List<DownloadPack>? downloadPacks;
@@ -111,7 +113,7 @@ public sealed class DownloadManager : RuntimeGameController
         var connection = InternetConnection.current;
         if (connection == null || !connection.connection)
         {
-            noConnectionPopup?.Execute();
+            (connection?.serverDown == true ? serverDownPopup ?? noConnectionPopup : noConnectionPopup)?.Execute();
             return;
         }
         if (checkMemory != null && !checkMemory.Set(MathF.Floor(Math.Max(0, packInfo.size) / 1e6f))) return;
