@@ -17,28 +17,23 @@ public sealed class HttpBodyTests
     {
         var body = PackContent.Picture(1, "a");
         var next = new SemaphoreSlim(0);
-        using var server = new MisbehavingServer((t, _) => t == "/warm" ? new Answer.Reply(200, body) : new Answer.Trickle(body, 4, next));
+        using var server = new MisbehavingServer((_, _) => new Answer.Trickle(body, 4, next));
         using var world = new World(wallClock: new Testing.ManualWallClock());
-        var clock = new FakeTimeProvider();
+        var clock = new WatchedClock();
         using var http = new DesktopHttpClient(world, new HttpOptions { Deadline = TimeSpan.FromSeconds(10), BodyIdle = TimeSpan.FromSeconds(10), Clock = clock });
-        // A first exchange, so that neither side is still starting when the clock is moved.
         HttpResult? result = null;
-        http.Get(server.Address + "/warm", r => result = r);
-        for (int i = 0; i < 100_000 && result == null; i++) { world.Step(1 / 30f); Thread.Yield(); }
-        result = null;
         http.Get(server.Address + "/slow.jpg", r => result = r);
-        for (int part = 1; part < 4 && result == null; part++)
+        for (int part = 1; part < (keepsComing ? 4 : 2) && result == null; part++)
         {
-            // Each part comes 8 s after the one before: 24 s in all, more than the deadline.
-            Settle(world);
+            // Each part comes 8 s after the one before: 24 s in all, more than the deadline. The clock moves
+            // once the client has set its timer for the next read, so every pause it sees is 8 s.
+            int armed = clock.Changes;
+            Until(world, () => clock.Changes > armed && clock.Timers >= 2);
             clock.Advance(TimeSpan.FromSeconds(8));
             if (keepsComing) next.Release();
         }
-        if (!keepsComing)
-        {
-            Settle(world);
-            clock.Advance(TimeSpan.FromSeconds(3));
-        }
+        // A body that stops: 11 s after the client last set its timer.
+        if (!keepsComing) clock.Advance(TimeSpan.FromSeconds(3));
         for (int i = 0; i < 100_000 && result == null; i++) { world.Step(1 / 30f); Thread.Yield(); }
         Assert.NotNull(result);
         if (keepsComing) Assert.Equal((HttpResultKind.Success, body.Length), (result.Kind, result.Body.Length));
@@ -50,9 +45,39 @@ public sealed class HttpBodyTests
         }
     }
 
-    // Lets the bytes already sent reach the client before the clock moves on.
-    private static void Settle(World world)
+    private static void Until(World world, Func<bool> done)
     {
-        for (int i = 0; i < 2000; i++) { world.Step(1 / 30f); Thread.Yield(); }
+        for (int i = 0; i < 1_000_000 && !done(); i++) { world.Step(1 / 30f); Thread.Yield(); }
+        Assert.True(done());
+    }
+
+    /// <summary>A clock the test moves, which counts the timers made on it and each time one is set.</summary>
+    private sealed class WatchedClock : TimeProvider
+    {
+        private readonly FakeTimeProvider inner = new();
+        private int timers, changes;
+        public int Timers => Volatile.Read(ref timers);
+        public int Changes => Volatile.Read(ref changes);
+        public void Advance(TimeSpan by) => inner.Advance(by);
+        public override DateTimeOffset GetUtcNow() => inner.GetUtcNow();
+        public override long GetTimestamp() => inner.GetTimestamp();
+        public override long TimestampFrequency => inner.TimestampFrequency;
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            Interlocked.Increment(ref timers);
+            return new Watched(this, inner.CreateTimer(callback, state, dueTime, period));
+        }
+
+        private sealed class Watched(WatchedClock clock, ITimer timer) : ITimer
+        {
+            public bool Change(TimeSpan dueTime, TimeSpan period)
+            {
+                Interlocked.Increment(ref clock.changes);
+                return timer.Change(dueTime, period);
+            }
+            public void Dispose() => timer.Dispose();
+            public ValueTask DisposeAsync() => timer.DisposeAsync();
+        }
     }
 }

@@ -26,8 +26,13 @@ public sealed class LevelStoreAcrossRunsTests : IDisposable
 
     private static int[] PackIds(Game game) => game.Packs.packs.Select(p => p.id).ToArray();
 
-    private static void Settle(Game game) =>
-        game.RunUntil(() => game.Log.Contains("UpdateLevelPackScreen executed"), "the end of the project flow");
+    /// <summary>Steps until the project flow has read every reply it will read, and a little past.</summary>
+    private static void Settle(Game game)
+    {
+        var downloads = game.Parts.Downloads;
+        game.RunUntil(() => downloads.project != null && downloads.awaitedReplies.Count == 0, "the end of the project flow");
+        game.World.RunFor(0.5f, 1 / 30f);
+    }
 
     [Theory]
     // The server leaves the middle pack out: it serves priorities 1 and 3; later it serves all three.
@@ -74,7 +79,8 @@ public sealed class LevelStoreAcrossRunsTests : IDisposable
             first.RunUntil(() => PackPictures.CompleteLevels(first.World, 3, 3).Count == 3 && !first.Downloading(3), "pack 3 on the device");
         }
         int fetched = server.Requests.Count(r => r.StartsWith("/p/", StringComparison.Ordinal));
-        File.Delete(Path.Combine(data.Path, "levels.dat"));
+        // The levels file and its backup are gone.
+        foreach (var file in Directory.GetFiles(data.Path, "levels.dat*")) File.Delete(file);
         using (var second = new Game(data, address))
         {
             Settle(second);

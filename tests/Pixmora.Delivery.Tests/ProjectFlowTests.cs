@@ -10,8 +10,13 @@ public sealed class ProjectFlowTests : IDisposable
     private readonly PlayerData data = new();
     public void Dispose() => data.Dispose();
 
-    private static void Settle(Game game) =>
-        game.RunUntil(() => game.Log.Contains("UpdateLevelPackScreen executed"), "the end of the project flow");
+    /// <summary>Steps until the project flow has read every reply it will read, and a little past.</summary>
+    private static void Settle(Game game)
+    {
+        var downloads = game.Parts.Downloads;
+        game.RunUntil(() => downloads.project != null && downloads.awaitedReplies.Count == 0, "the end of the project flow");
+        game.World.RunFor(0.5f, 1 / 30f);
+    }
 
     [Theory]
     [InlineData(false, new[] { 1, 2, 3, 4 })]
