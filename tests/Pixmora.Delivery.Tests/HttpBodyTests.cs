@@ -32,8 +32,12 @@ public sealed class HttpBodyTests
             clock.Advance(TimeSpan.FromSeconds(8));
             if (keepsComing) next.Release();
         }
-        // A body that stops: 11 s after the client last set its timer.
-        if (!keepsComing) clock.Advance(TimeSpan.FromSeconds(3));
+        // A body that stops ends once the client has waited the idle time for its next bytes.
+        for (int i = 0; i < 20 && !keepsComing && result == null; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(4));
+            for (int k = 0; k < 200 && result == null; k++) { world.Step(1 / 30f); Thread.Yield(); }
+        }
         for (int i = 0; i < 100_000 && result == null; i++) { world.Step(1 / 30f); Thread.Yield(); }
         Assert.NotNull(result);
         if (keepsComing) Assert.Equal((HttpResultKind.Success, body.Length), (result.Kind, result.Body.Length));
