@@ -124,12 +124,6 @@ public class AssetsManager : RuntimeGameController
     /// <summary>The picture limits the content server publishes by, as the decoder takes them.</summary>
     public static readonly ImageLimits Limits = new(Content.PictureLimits.MaxBytes, Content.PictureLimits.MaxSide, Content.PictureLimits.MaxPixels);
 
-    /// <summary>
-    /// Whether <paramref name="bytes"/> decode whole within <paramref name="limits"/> (checked at a small
-    /// scale, which still reads every byte of the picture). Safe on any thread.
-    /// </summary>
-    public static bool CheckPicture(byte[] bytes, ImageLimits limits, out string error) => ImageDecoder.TryCheck(bytes, limits, out error);
-
     /// <summary>Stores one picture of a pack under its checked name; false when it was refused or could not be written (logged).</summary>
     public bool AddImage(byte[] data, string name, int packId)
     {

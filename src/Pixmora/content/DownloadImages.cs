@@ -7,13 +7,15 @@ using Pixmora.Packs;
 namespace Pixmora.Content;
 
 /// <summary>
-/// Fetches a pack's pictures in level order, a few requests at a time. Each reply is checked (a 2xx body
-/// that decodes within the picture limits) and written whole into place on a worker; the next request
+/// Fetches a pack's pictures in level order, a few requests at a time. Each reply is proved (a 2xx JPEG or
+/// PNG within the picture limits, of the size and hash the pack reply gives, else decoded whole; see
+/// <see cref="PictureProof"/>) and written whole into place on a worker; the next request
 /// starts as soon as a reply is in, not a frame later. Levels are told in order: a level whose pictures
 /// are stored waits until every earlier level is stored too, unless an earlier one has failed and waits
 /// to be asked again, so the player always gets the pack's next level and never a later one first. A
-/// reply that is not a picture is asked for again after a pause, a few times, and then its level is left
-/// for the next download of the pack. A picture that cannot be written stops the download: what is
+/// reply that is not the picture, or a failure a retry may mend, is asked for again after a pause, a few
+/// times, and then its level is left for the next download of the pack; a level whose two pictures differ
+/// in size keeps neither. A picture that cannot be written stops the download: what is
 /// stored stays, and the next one resumes.
 /// </summary>
 public sealed class DownloadImages : Command
