@@ -1,5 +1,5 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using Pixmora.Forge;
 using Pixmora.Server;
 

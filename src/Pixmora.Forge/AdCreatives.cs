@@ -1,4 +1,4 @@
-using Pixmora.Content;
+using Pixmora.Protocol;
 using Pixmora.Forge.Drawing;
 using SkiaSharp;
 using static Pixmora.Forge.Drawing.Ink;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Forge;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Forge;

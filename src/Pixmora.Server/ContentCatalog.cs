@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server;
 

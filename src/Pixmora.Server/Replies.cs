@@ -1,5 +1,5 @@
 using System.Text;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server;
 

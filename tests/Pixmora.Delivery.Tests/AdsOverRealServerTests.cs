@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Ads;
-using Pixmora.Content;
+using Pixmora.Game.Ads;
+using Pixmora.Protocol;
 using Pixmora.Server;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Delivery.Tests;
 

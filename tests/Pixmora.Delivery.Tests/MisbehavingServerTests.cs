@@ -1,8 +1,9 @@
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Delivery.Tests;
 

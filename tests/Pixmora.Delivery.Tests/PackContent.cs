@@ -1,5 +1,6 @@
 using System.Globalization;
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine.Assets;
 
 namespace Pixmora.Delivery.Tests;

@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Protocol;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 using Pixmora.Server;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,7 +1,7 @@
-using Pixmora.Data;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Tests;
 

@@ -1,3 +1,4 @@
+using Pixmora.Game;
 using Pixmora.Engine.Audio;
 
 namespace Pixmora.Tests;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Ads;
 

@@ -15,10 +15,10 @@ namespace Pixmora.Server.Cloud;
 /// </summary>
 public sealed class CloudRoutes : IAsyncDisposable
 {
-    public const string Accounts = Pixmora.Content.CloudProtocol.Accounts;
-    public const string LinkCodes = Pixmora.Content.CloudProtocol.LinkCodes;
-    public const string Link = Pixmora.Content.CloudProtocol.Link;
-    public const string Saves = Pixmora.Content.CloudProtocol.Saves;
+    public const string Accounts = Pixmora.Protocol.CloudProtocol.Accounts;
+    public const string LinkCodes = Pixmora.Protocol.CloudProtocol.LinkCodes;
+    public const string Link = Pixmora.Protocol.CloudProtocol.Link;
+    public const string Saves = Pixmora.Protocol.CloudProtocol.Saves;
     public const string SaveType = "application/octet-stream";
     /// <summary>A link request is one short JSON object.</summary>
     private const int LinkBodyLimit = 4096;

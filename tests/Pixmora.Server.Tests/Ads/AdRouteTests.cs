@@ -1,6 +1,6 @@
 using System.Net;
 using System.Text.Json;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Server.Tests.Ads;

@@ -1,5 +1,5 @@
-using Pixmora.Ads;
-using Pixmora.Core;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 using static Pixmora.Testing.ScriptedHttpClient;
 

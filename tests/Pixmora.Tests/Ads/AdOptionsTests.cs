@@ -1,3 +1,5 @@
+using Pixmora.Game;
+
 namespace Pixmora.Tests.Ads;
 
 public sealed class AdOptionsTests

@@ -1,6 +1,7 @@
-using Pixmora.Ads;
-using Pixmora.Commands;
-using Pixmora.Content;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Commands;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Tests.Levels;

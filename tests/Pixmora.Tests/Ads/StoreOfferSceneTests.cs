@@ -3,7 +3,7 @@ using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Tests.Scene;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Ads;
 

@@ -1,11 +1,12 @@
-using Pixmora.Data;
+using Pixmora.Game;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Levels;
-using Pixmora.Packs;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,7 +1,8 @@
+using Pixmora.Game;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Scene;
-using Pixmora.Services;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,7 +1,8 @@
+using Pixmora.Game;
 using Pixmora.Engine;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 

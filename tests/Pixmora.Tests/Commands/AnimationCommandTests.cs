@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Core;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Commands;
 

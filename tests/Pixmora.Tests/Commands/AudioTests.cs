@@ -1,10 +1,11 @@
-using Pixmora.Commands;
-using Pixmora.Data;
+using Pixmora.Game;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Audio;
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,4 +1,4 @@
-using Pixmora.Commands;
+using Pixmora.Game.Commands;
 using Pixmora.Engine;
 
 namespace Pixmora.Tests.Commands;

@@ -1,7 +1,7 @@
-using Pixmora.Commands;
-using Pixmora.Core;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Core;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 

@@ -1,5 +1,5 @@
-using Pixmora.Commands;
-using Pixmora.Core;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 
 namespace Pixmora.Tests.Core;

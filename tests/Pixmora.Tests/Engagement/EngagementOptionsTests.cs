@@ -1,4 +1,5 @@
-using Pixmora.Scene;
+using Pixmora.Game;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Engagement;
 

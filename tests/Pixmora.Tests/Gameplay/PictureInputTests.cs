@@ -1,11 +1,11 @@
 using System.Numerics;
-using Pixmora.Commands;
+using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Gameplay;
 

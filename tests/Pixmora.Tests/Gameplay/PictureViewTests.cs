@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Content;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using static Pixmora.Levels.LevelData.State;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 

@@ -1,13 +1,15 @@
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
+using Pixmora.Game;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Levels;
 
@@ -99,7 +101,7 @@ public sealed class DamagedFilesSplashTests : IDisposable
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(data));
-        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Services.ServicesSetup { completions = Pixmora.Game.Services.InlineTaskScheduler.Instance });
         var parts = GameScene.Build(world, new Options());
         world.RunFor(20, 1 / 30f);
 

@@ -1,8 +1,8 @@
-using Pixmora.Commands;
-using Pixmora.Content;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine;
-using Pixmora.Levels;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Levels;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

@@ -1,15 +1,17 @@
-using Pixmora.Commands;
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
+using Pixmora.Game;
+using Pixmora.Game.Commands;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.Services;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

@@ -1,12 +1,13 @@
-using Pixmora.Commands;
-using Pixmora.Content;
+using Pixmora.Game.Commands;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Services;
-using Pixmora.UI;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Services;
+using Pixmora.Game.UI;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

@@ -1,13 +1,15 @@
-using Pixmora.Content;
-using Pixmora.Core;
+using Pixmora.Game;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Localization;
-using Pixmora.Packs;
-using Pixmora.Scene;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Scene;
 using Pixmora.Tests.UI;
 
-// Not "Localization": that would hide Pixmora.Localization from the other tests.
+// Not "Localization": that would hide Pixmora.Game.Localization from the other tests.
 namespace Pixmora.Tests.Texts;
 
 public sealed class LocalizationManagerTests : ScreenTest

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Packs;
 

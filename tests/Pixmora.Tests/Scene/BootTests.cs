@@ -1,12 +1,13 @@
-using Pixmora.Core;
-using Pixmora.Data;
-using Pixmora.Levels;
+using Pixmora.Game;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Scene;
+using Pixmora.Game.Services;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Scene;
 

@@ -1,3 +1,5 @@
+using Pixmora.Game;
+
 namespace Pixmora.Tests.Services;
 
 public class HttpDeadlineOptionTests

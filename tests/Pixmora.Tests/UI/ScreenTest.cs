@@ -1,14 +1,16 @@
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
+using Pixmora.Protocol;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Core;
+using Pixmora.Game;
+using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 using Pixmora.Engine.UI;
 using SkiaSharp;
 

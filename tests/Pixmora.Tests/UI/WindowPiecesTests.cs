@@ -1,10 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Core;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 

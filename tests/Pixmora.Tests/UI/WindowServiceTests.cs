@@ -1,5 +1,5 @@
 using Pixmora.Engine;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 

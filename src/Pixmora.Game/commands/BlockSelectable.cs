@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Commands;
+
+public sealed class BlockSelectable : Command
+{
+    public Selectable? target;
+
+    public override void Execute() => Configured.Required(target, this, nameof(target)).interactable = false;
+}

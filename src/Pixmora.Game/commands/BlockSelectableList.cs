@@ -1,0 +1,16 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Commands;
+
+public sealed class BlockSelectableList : Command
+{
+    public List<Selectable?> targets = new();
+
+    public override void Execute()
+    {
+        for (int i = 0; i < targets.Count; i++) Configured.Required(targets[i], this, $"{nameof(targets)}[{i}]").interactable = false;
+    }
+}

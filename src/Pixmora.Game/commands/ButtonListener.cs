@@ -1,0 +1,27 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Game.Core;
+using Timer = Pixmora.Game.Core.Timer;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Commands;
+
+/// <summary>Arms one press of <see cref="target"/>: the next press invokes <see cref="clickCallback"/>, later ones do not.</summary>
+public sealed class ButtonListener : Command
+{
+    public Button? target;
+    public SceneEvent? clickCallback;
+
+    public override void Execute()
+    {
+        var button = Configured.Required(target, this, nameof(target));
+        Action? handler = null;
+        handler = () =>
+        {
+            button.onClick.RemoveListener(handler!);
+            clickCallback?.Invoke();
+        };
+        button.onClick.AddListener(handler);
+    }
+}

@@ -1,0 +1,15 @@
+using Pixmora.Engine;
+
+namespace Pixmora.Game.Commands;
+
+public sealed class DeactivateObject : Command
+{
+    public GameObject? target;
+
+    public override void Execute()
+    {
+        if (target == null) return;
+        target.SetActive(false);
+        World.Log.Info(target + " deactivated");
+    }
+}

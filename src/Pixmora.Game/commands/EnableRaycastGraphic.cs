@@ -1,0 +1,19 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Commands;
+
+/// <summary>Lets the set graphics receive taps, or not.</summary>
+public sealed class EnableRaycastGraphic : Command
+{
+    public List<Graphic?> graphics = new();
+    public bool isRaycastRegister;
+
+    public override void Execute()
+    {
+        foreach (var g in graphics)
+            if (g != null) g.raycastTarget = isRaycastRegister;
+    }
+}

@@ -1,0 +1,15 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Game.Core;
+using Timer = Pixmora.Game.Core.Timer;
+using Pixmora.Engine;
+
+namespace Pixmora.Game.Commands;
+
+/// <summary>Makes the target vanish by scaling it to nothing.</summary>
+public sealed class OutAnimation : Command
+{
+    public Transform? target;
+
+    public override void Execute() => Configured.Required(target, this, nameof(target)).localScale = Vector3.Zero;
+}

@@ -1,0 +1,14 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Commands;
+
+public sealed class SetupText : Command
+{
+    public Text? textContent;
+    public string text = "";
+
+    public override void Execute() => Configured.Required(textContent, this, nameof(textContent)).text = text;
+}

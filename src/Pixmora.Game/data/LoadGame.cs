@@ -1,0 +1,20 @@
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Engine;
+using Pixmora.Engine.Platform;
+using Pixmora.Game.Levels;
+
+namespace Pixmora.Game.Data;
+
+/// <summary>Reads the settings file and commits what it holds, none included.</summary>
+public sealed class LoadGame : Command
+{
+    public string dataPath = "";
+    public RuntimeGameData? data;
+
+    public override void Execute()
+    {
+        var target = Configured.Required(data, this, nameof(data));
+        target.SetData(FileUtilities.Deserialize<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false));
+    }
+}

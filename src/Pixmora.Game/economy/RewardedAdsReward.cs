@@ -1,0 +1,23 @@
+using System.Globalization;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Engine;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
+
+namespace Pixmora.Game.Economy;
+
+/// <summary>Adds the rewarded ad's coins straight to the record.</summary>
+public sealed class RewardedAdsReward : Command
+{
+    public RuntimeGameData? gameData;
+
+    public override void Execute()
+    {
+        var data = Configured.Required(gameData, this, nameof(gameData));
+        var record = Configured.Required(data.GetData(), this, "the settings record");
+        record.ingameCurrency += record.adsReward;
+        data.SetData(record);
+    }
+}

@@ -1,0 +1,23 @@
+using System.Globalization;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Engine;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
+
+namespace Pixmora.Game.Economy;
+
+/// <summary>Shows the hint price on the hint popup.</summary>
+public sealed class SetupHintPopup : Command
+{
+    public RuntimeGameData? runtimeGameData;
+    public Engine.UI.Text? setupText;
+
+    public override void Execute()
+    {
+        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        if (record == null) return;
+        Configured.Required(setupText, this, nameof(setupText)).text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
+    }
+}

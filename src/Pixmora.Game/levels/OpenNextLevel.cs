@@ -1,0 +1,11 @@
+using Pixmora.Game.Commands;
+
+namespace Pixmora.Game.Levels;
+
+/// <summary>Selects the lowest open level of the game.</summary>
+public sealed class OpenNextLevel : Command
+{
+    public LevelController? levelController;
+
+    public override void Execute() => Configured.Required(levelController, this, nameof(levelController)).LoadNextLevel();
+}

@@ -1,0 +1,11 @@
+using Pixmora.Game.Commands;
+
+namespace Pixmora.Game.Levels;
+
+/// <summary>Promotes every level and saves.</summary>
+public sealed class UpdateLevelsStates : Command
+{
+    public RuntimeLevelData? levelData;
+
+    public override void Execute() => Configured.Required(levelData, this, nameof(levelData)).UpdateLevelsStates();
+}

@@ -1,0 +1,34 @@
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.UI;
+
+/// <summary>The root screen: play starts the tutorial until the first level has progress, else the pack list.</summary>
+public class MainMenu : UIWindow
+{
+    public const string SettingsTitle = WindowTitles.Settings;
+
+    public GameController? gameController;
+    public Button? startButton;
+    public Button? settingsButton;
+    public CommandObject? openTutorial;
+    public CommandObject? openLevelPacks;
+
+    /// <summary>Fingers on the screen; a pinch must not start a level.</summary>
+    protected virtual int TouchCount => World.Input.touchCount;
+
+    protected override void Start()
+    {
+        gameController ??= World.FindObjectOfType<GameController>(includeInactive: true);
+        startButton?.onClick.AddListener(OnStart);
+        settingsButton?.onClick.AddListener(() => UIWindowsService.current?.SetWindow(SettingsTitle));
+    }
+
+    public void OnStart()
+    {
+        if (TouchCount > 1) return;
+        if (gameController != null && gameController.Tutorial) openTutorial?.Execute();
+        else openLevelPacks?.Execute();
+    }
+}

@@ -1,0 +1,21 @@
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Game.Localization;
+
+namespace Pixmora.Game.UI;
+
+/// <summary>Switches on the language list's entry of the stored language.</summary>
+public class SetToogle : Command
+{
+    public RuntimeGameData? gameData;
+    public UILanguage? language;
+
+    public override void Execute()
+    {
+        var data = (gameData ?? RuntimeGameData.current)?.GetData();
+        if (data == null || language == null) return;
+        language.SetToggle((int)data.language);
+    }
+}
