@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Forge;
@@ -96,7 +95,7 @@ public static class DeliveryBench
         var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;
         var world = new World(new HeadlessRenderer(540, 960));
         // Set up as the game's own start-up does: the same HTTP options, saves written by the background writer.
-        var options = new Pixmora.Game.Options { Release = true, DataDir = data, Server = server };
+        var options = new Pixmora.Game.Scene.Options { Release = true, DataDir = data, Server = server };
         var http = Pixmora.Game.Program.HttpOptionsOf(options);
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, http: http, server: server);
         var saves = Pixmora.Game.Data.SaveFiles.UseBackgroundWriter(world);

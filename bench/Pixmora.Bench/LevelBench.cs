@@ -4,7 +4,6 @@ using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
 
 namespace Pixmora.Bench;
 

@@ -1,5 +1,4 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Game.Ads;
 using Pixmora.Protocol;
 using Pixmora.Server;
 using Pixmora.Game.UI;

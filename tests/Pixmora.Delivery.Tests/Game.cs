@@ -2,11 +2,10 @@ using Microsoft.Extensions.Time.Testing;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Game;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Delivery.Tests;
 

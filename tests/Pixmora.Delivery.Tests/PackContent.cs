@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine.Assets;
 
 namespace Pixmora.Delivery.Tests;

@@ -1,7 +1,5 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
 
 namespace Pixmora.Tests;
 

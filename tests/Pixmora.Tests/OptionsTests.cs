@@ -1,5 +1,5 @@
-using Pixmora.Game;
 using Pixmora.Engine.Audio;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests;
 

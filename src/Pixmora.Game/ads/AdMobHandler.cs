@@ -1,7 +1,7 @@
 using System.Collections;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Ads;
 

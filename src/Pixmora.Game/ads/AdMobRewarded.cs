@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Ads;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;

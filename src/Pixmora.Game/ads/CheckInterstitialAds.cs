@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Ads;
 

@@ -1,10 +1,10 @@
 namespace Pixmora.Game.Ads;
 
 /// <summary>The store's ad offer follows the connection: off first, then on or off at every change.</summary>
-public sealed class SetupStorePanel : Commands.Command
+public sealed class SetupStorePanel : Framework.Command
 {
-    public Commands.CommandObject? connectionOn;
-    public Commands.CommandObject? connectionOff;
+    public Framework.CommandObject? connectionOn;
+    public Framework.CommandObject? connectionOff;
     private Delivery.InternetConnection? subscribed;
 
     public override void Execute()

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Timer = Pixmora.Game.Core.Timer;
+using Pixmora.Game.Framework;
+using Timer = Pixmora.Game.Framework.Timer;
 
 namespace Pixmora.Game.Ads;
 
@@ -39,7 +39,7 @@ public sealed class UIStoreAdsPanel : Behaviour
         }
         rewarded?.OnAdLoaded.Add(SetInteractable);
         rewarded?.OnRewarded.Add(ShowTimer);
-        if (!Commands.Timers.Alive(currentTimer)) ShowButton();
+        if (!Framework.Timers.Alive(currentTimer)) ShowButton();
     }
 
     protected override void OnDestroy()
@@ -50,7 +50,7 @@ public sealed class UIStoreAdsPanel : Behaviour
 
     protected override void OnEnable()
     {
-        if (Commands.Timers.Alive(currentTimer))
+        if (Framework.Timers.Alive(currentTimer))
         {
             buttonPanel?.SetActive(false);
             timerPanel?.SetActive(true);

@@ -1,4 +1,5 @@
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Commands;
 

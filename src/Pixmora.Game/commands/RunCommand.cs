@@ -1,3 +1,5 @@
+using Pixmora.Game.Framework;
+
 namespace Pixmora.Game.Commands;
 
 /// <summary>Runs another command object; the outer sequence does not wait for the nested run's delayed part.</summary>

@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Core;
 

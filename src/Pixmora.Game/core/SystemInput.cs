@@ -14,15 +14,3 @@ public class SystemInput : Behaviour
         if (World.Input.GetKeyDown(Key.Escape)) UIWindowsService.current?.CloseCurrent();
     }
 }
-
-/// <summary>A number for a text's "{0}" placeholder.</summary>
-public class StaticParameter : Behaviour
-{
-    public int value;
-}
-
-/// <summary>Raises an unhandled error on purpose, to check that crash reports arrive.</summary>
-public class CrashlyticsTester : Behaviour
-{
-    public void ThrowException() => throw new InvalidOperationException("test exception please ignore");
-}

@@ -1,4 +1,5 @@
 using Pixmora.Game.Localization;
+using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Data;
 
@@ -6,7 +7,7 @@ namespace Pixmora.Game.Data;
 /// The player's settings and economy. The field order is the member order of the settings file:
 /// never reorder, rename or insert fields.
 /// </summary>
-[Serializable]
+[Serializable, SaveRecord]
 public sealed class GameData
 {
     public int ingameCurrency;

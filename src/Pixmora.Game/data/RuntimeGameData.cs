@@ -1,6 +1,5 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Data;
 

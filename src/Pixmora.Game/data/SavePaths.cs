@@ -1,8 +1,5 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Data;
 

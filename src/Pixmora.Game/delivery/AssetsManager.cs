@@ -1,10 +1,11 @@
 using Pixmora.Protocol;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Services;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Delivery;
 

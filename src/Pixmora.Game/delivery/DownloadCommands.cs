@@ -2,11 +2,11 @@ using Pixmora.Protocol;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Delivery;
 

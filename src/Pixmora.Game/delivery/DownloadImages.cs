@@ -1,8 +1,8 @@
 using System.Collections;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Delivery;
 

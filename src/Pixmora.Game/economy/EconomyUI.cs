@@ -1,11 +1,11 @@
 using System.Globalization;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Economy;
 

@@ -1,10 +1,7 @@
 using System.Globalization;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
-using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Economy;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Economy;
 

@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Engagement;
 

@@ -1,7 +1,7 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Engagement;
 

@@ -1,6 +1,6 @@
 using System.Web;
-using Pixmora.Game.Commands;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Engagement;
 

@@ -1,7 +1,7 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;
 

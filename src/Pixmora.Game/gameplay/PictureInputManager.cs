@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Collections;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;
 

@@ -1,12 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;
-using Timer = Pixmora.Game.Core.Timer;
+using Pixmora.Game.Framework;
+using Timer = Pixmora.Game.Framework.Timer;
 
 namespace Pixmora.Game.Gameplay;
 
@@ -265,7 +264,7 @@ public sealed class TutorialPhase : Command
 
     private void EndTimer()
     {
-        if (currentTimer != null && Pixmora.Game.Commands.Timers.Alive(currentTimer)) GameObject.Destroy(currentTimer.gameObject);
+        if (currentTimer != null && Framework.Timers.Alive(currentTimer)) GameObject.Destroy(currentTimer.gameObject);
         currentTimer = null;
     }
 

@@ -1,6 +1,6 @@
 using System.Collections;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;
 

@@ -1,5 +1,3 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Services;
 
 namespace Pixmora.Game.Levels;
 

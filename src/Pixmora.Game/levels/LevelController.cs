@@ -1,9 +1,9 @@
 using System.Collections;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Levels;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Levels;
 
 /// <summary>One level's progress. The properties' backing fields are what the levels file stores, in this order.</summary>
-[Serializable]
+[Serializable, SaveRecord]
 public sealed class LevelData
 {
     public enum State

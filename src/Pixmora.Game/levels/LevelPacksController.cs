@@ -1,4 +1,5 @@
-using Pixmora.Game.Core;
+using Pixmora.Game.Framework;
+
 
 namespace Pixmora.Game.Levels;
 

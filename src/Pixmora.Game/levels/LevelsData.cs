@@ -1,7 +1,9 @@
+using Pixmora.Game.Data.Nrbf;
+
 namespace Pixmora.Game.Levels;
 
 /// <summary>The whole level store: levels in id order, index i holding id i + 1.</summary>
-[Serializable]
+[Serializable, SaveRecord]
 public sealed class LevelsData
 {
     public int lastOpenedIndex;

@@ -1,7 +1,7 @@
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Services;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Game.Levels;
 

@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Game.Services;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Game.Levels;
 

@@ -1,5 +1,5 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Services;
+using Pixmora.Game.Framework;
+
 
 namespace Pixmora.Game.Levels;
 

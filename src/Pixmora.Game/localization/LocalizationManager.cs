@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Localization;
 

@@ -1,11 +1,12 @@
 using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Packs;
 
 /// <summary>A run of consecutive level ids with a title and a state. The field order is the pack file's member order.</summary>
-[Serializable]
+[Serializable, SaveRecord]
 public sealed class LevelPack
 {
     public enum State

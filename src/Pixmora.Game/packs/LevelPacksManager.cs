@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;
 

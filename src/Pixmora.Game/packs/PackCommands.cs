@@ -1,10 +1,10 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;
 

@@ -1,5 +1,5 @@
 using Pixmora.Game.Ads;
-using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

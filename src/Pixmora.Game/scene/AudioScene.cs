@@ -1,7 +1,7 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Audio;
+using Pixmora.Game.Audio;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,11 +1,11 @@
 using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Services;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

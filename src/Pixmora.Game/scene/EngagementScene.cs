@@ -4,6 +4,7 @@ using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,16 +1,15 @@
-using Pixmora.Game.Ads;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Audio;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

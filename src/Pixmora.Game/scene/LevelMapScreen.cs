@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
@@ -7,6 +6,7 @@ using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

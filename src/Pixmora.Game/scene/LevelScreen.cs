@@ -1,7 +1,5 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Engine;
@@ -9,6 +7,7 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Services;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,12 +1,11 @@
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

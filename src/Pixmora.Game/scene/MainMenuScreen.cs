@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.UI;

@@ -1,13 +1,12 @@
 using Pixmora.Game.Commands;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
 using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
@@ -13,7 +10,7 @@ public static class QuitPopup
 {
     public const string Title = WindowTitles.QuitPopup;
 
-    public static UIPopup Build(Popups.Kit kit, Core.GameController game)
+    public static UIPopup Build(Popups.Kit kit, GameController game)
     {
         // Tall enough to cover the menu's buttons, so nothing half-hidden shows around it.
         var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(860, 760), closeButton: false);

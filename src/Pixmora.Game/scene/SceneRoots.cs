@@ -1,7 +1,6 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

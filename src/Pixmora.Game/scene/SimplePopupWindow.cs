@@ -1,10 +1,8 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

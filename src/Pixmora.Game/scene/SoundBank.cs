@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.Audio;
+using Pixmora.Game.Audio;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,4 +1,6 @@
-using Pixmora.Game.Commands;
+using Pixmora.Game.Audio;
+using Pixmora.Game.Framework;
+
 
 namespace Pixmora.Game.Scene;
 

@@ -3,6 +3,7 @@ using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Engine;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,4 +1,3 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 
@@ -25,7 +25,7 @@ public class Loader : Behaviour
     public bool startHidden;
 
     private AssetsManager? assets;
-    private Core.Timer? countdown;
+    private Framework.Timer? countdown;
     private int shown;
 
     protected override void Start() => StartCoroutine(Subscribe());

@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.UI;
 

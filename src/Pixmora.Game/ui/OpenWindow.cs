@@ -1,9 +1,9 @@
 using System.Collections;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
 using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

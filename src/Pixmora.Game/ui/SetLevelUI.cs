@@ -1,9 +1,8 @@
 using System.Globalization;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

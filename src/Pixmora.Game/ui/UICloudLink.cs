@@ -1,6 +1,6 @@
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Services;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Game.UI;
 
@@ -14,7 +14,7 @@ public class UICloudLink : UIPopup
     public CloudManager? cloudManager;
     public Text? codeText;
     public LocalizeStringEvent? validFor;
-    public Core.StaticParameter? validMinutes;
+    public Framework.StaticParameter? validMinutes;
     public InputField? field;
     public Button? showButton;
     public Button? confirmButton;

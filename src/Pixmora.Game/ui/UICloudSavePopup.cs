@@ -2,7 +2,7 @@ using System.Globalization;
 using Pixmora.Game.Data;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Services;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Game.UI;
 

@@ -1,6 +1,4 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;

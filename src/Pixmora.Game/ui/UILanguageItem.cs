@@ -1,8 +1,5 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.UI;
 

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.UI;

@@ -1,9 +1,9 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

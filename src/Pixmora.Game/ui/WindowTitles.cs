@@ -1,3 +1,6 @@
+using Pixmora.Game.Packs;
+using Pixmora.Game.Scene;
+
 namespace Pixmora.Game.UI;
 
 /// <summary>The titles windows are opened by.</summary>

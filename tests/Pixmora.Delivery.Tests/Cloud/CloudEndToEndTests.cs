@@ -2,8 +2,9 @@ using Microsoft.Extensions.Logging;
 using Pixmora.Game.Levels;
 using Pixmora.Server;
 using Pixmora.Server.Cloud;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
 
 namespace Pixmora.Delivery.Tests.Cloud;
 

@@ -1,6 +1,6 @@
 using Pixmora.Game.Ads;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Scene;
 using static Pixmora.Testing.ScriptedHttpClient;
 
 namespace Pixmora.Tests.Ads;

@@ -1,4 +1,5 @@
-using Pixmora.Game;
+using Pixmora.Game.Scene;
+
 
 namespace Pixmora.Tests.Ads;
 

@@ -1,5 +1,4 @@
 using Pixmora.Game.Ads;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Pixmora.Game.Ads;
 using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Ads;
 

@@ -1,8 +1,9 @@
-using Pixmora.Game;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Cloud;
 

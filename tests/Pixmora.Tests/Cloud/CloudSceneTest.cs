@@ -1,12 +1,12 @@
-using Pixmora.Game;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,8 +1,8 @@
-using Pixmora.Game;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,8 +1,8 @@
-using Pixmora.Game;
 using Pixmora.Engine;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Cloud;
 

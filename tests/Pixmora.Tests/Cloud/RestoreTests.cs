@@ -1,12 +1,11 @@
 using Pixmora.Game.Localization;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Tests.Cloud;
 

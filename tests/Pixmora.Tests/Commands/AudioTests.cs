@@ -1,11 +1,10 @@
-using Pixmora.Game;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Audio;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Scene;
+using Pixmora.Game.Audio;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,5 +1,6 @@
 using Pixmora.Game.Commands;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;
 

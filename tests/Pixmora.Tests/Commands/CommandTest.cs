@@ -1,7 +1,6 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Game.Scene;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,6 +1,6 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Core;
 

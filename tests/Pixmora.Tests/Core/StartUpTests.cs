@@ -1,8 +1,11 @@
 using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Core;
 

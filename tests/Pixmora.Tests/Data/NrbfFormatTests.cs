@@ -6,7 +6,6 @@ using System.Text;
 using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 
 namespace Pixmora.Tests.Data;

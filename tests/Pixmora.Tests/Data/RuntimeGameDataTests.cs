@@ -1,8 +1,8 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Localization;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Data;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Pixmora.Game.Localization;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Data;
 

@@ -191,7 +191,7 @@ public class SaveIntegrityTests : GameTest
     {
         var root = new Engine.GameObject("GameData");
         var controller = root.AddComponent<RuntimeGameData>();
-        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Game.Commands.CommandObject>();
+        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Game.Framework.CommandObject>();
         var save = new Engine.GameObject("SaveGame", controller.saveGameData.transform).AddComponent<SaveGame>();
         (save.dataPath, save.runtimeGameData) = ("/" + Settings, controller);
         SaveTwice(Settings);

@@ -3,8 +3,8 @@ using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Localization;
-using Pixmora.Game.Services;
 using Pixmora.Tests.Levels;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Delivery;
 

@@ -1,4 +1,3 @@
-using Pixmora.Game;
 using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Engagement;

@@ -1,4 +1,3 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Game.Engagement;
@@ -9,6 +8,9 @@ using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
 using Pixmora.Tests.Commands;
 using Pixmora.Tests.Gameplay;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Engagement;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;

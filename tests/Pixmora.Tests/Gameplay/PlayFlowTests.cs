@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;

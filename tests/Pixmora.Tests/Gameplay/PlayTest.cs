@@ -1,7 +1,5 @@
 using System.Numerics;
-using Pixmora.Game;
 using Pixmora.Game.Data;
-using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
@@ -28,7 +26,7 @@ public abstract class PlayTest : IDisposable
         log = new MemoryLog(world.Log);
         TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        world.Services.Set(new Pixmora.Game.Services.ServicesSetup { completions = Pixmora.Game.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         beforeBuild?.Invoke(world);
         parts = GameScene.Build(world, new Options { Language = language });
         RunUntil(() => Focus == "MainMenu", 40);

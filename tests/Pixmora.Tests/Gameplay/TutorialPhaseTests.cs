@@ -1,10 +1,10 @@
 using System.Numerics;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Scene;
 using Pixmora.Testing;
+using Pixmora.Game.Framework;
 using static Pixmora.Game.Gameplay.TutorialPhase;
 
 namespace Pixmora.Tests.Gameplay;

@@ -1,15 +1,13 @@
-using Pixmora.Game;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Levels;
 
@@ -101,7 +99,7 @@ public sealed class DamagedFilesSplashTests : IDisposable
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(data));
-        world.Services.Set(new Pixmora.Game.Services.ServicesSetup { completions = Pixmora.Game.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         var parts = GameScene.Build(world, new Options());
         world.RunFor(20, 1 / 30f);
 

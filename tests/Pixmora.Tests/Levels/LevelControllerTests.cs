@@ -1,7 +1,8 @@
-using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

@@ -1,5 +1,3 @@
-using Pixmora.Game;
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Core;
@@ -10,7 +8,7 @@ using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
+using Pixmora.Game.Remote;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

@@ -1,12 +1,11 @@
-using Pixmora.Game.Commands;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

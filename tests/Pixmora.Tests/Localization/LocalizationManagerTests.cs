@@ -1,13 +1,11 @@
-using Pixmora.Game;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
 using Pixmora.Tests.UI;
+using Pixmora.Game.Framework;
 
 // Not "Localization": that would hide Pixmora.Game.Localization from the other tests.
 namespace Pixmora.Tests.Texts;

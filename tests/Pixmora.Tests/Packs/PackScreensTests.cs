@@ -1,4 +1,3 @@
-using Pixmora.Game;
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
@@ -6,12 +5,11 @@ using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Tests.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Packs;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Packs;

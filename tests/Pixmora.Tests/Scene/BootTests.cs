@@ -1,13 +1,11 @@
-using Pixmora.Game;
-using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Services;
 using Pixmora.Game.UI;
+using Pixmora.Game.Remote;
 
 namespace Pixmora.Tests.Scene;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Pixmora.Game;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Game.Audio;
 
 namespace Pixmora.Tests.Scene;
 
@@ -29,7 +28,7 @@ public sealed class ScreenPolishTests : IDisposable
         log = new MemoryLog(world.Log);
         TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        world.Services.Set(new Pixmora.Game.Services.ServicesSetup { completions = Pixmora.Game.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         parts = GameScene.Build(world, new Options { Release = release });
         for (int i = 0; i < 600 && parts.Windows.Focus?.title != WindowTitles.MainMenu; i++) world.Step(Dt);
         world.RunFor(0.5f, Dt);

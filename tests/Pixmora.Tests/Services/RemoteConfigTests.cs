@@ -1,10 +1,10 @@
 using System.Text.Json;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Services;
 using Pixmora.Tests.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Services;
 
@@ -125,13 +125,13 @@ public class RemoteConfigTests : LevelTest
     [Fact]
     public void AnOversizedReplyIsRefusedAndNotCached()
     {
-        var padding = new string('x', Pixmora.Game.Services.RemoteConfig.MaxReplyBytes);
+        var padding = new string('x', Pixmora.Game.Remote.RemoteConfig.MaxReplyBytes);
         http.Script(SettingsAddress, ScriptedHttpClient.Ok("{\"" + FirebaseConfigNames.LEVELS_IMAGES + "\": 1, \"pad\": \"" + padding + "\"}"));
         var remote = Started(false, Strategy(0), Strategy(1));
         Assert.Equal(0, Answer(remote)!.value);
-        Assert.True(log.Contains("exceed the limit of " + Pixmora.Game.Services.RemoteConfig.MaxReplyBytes));
+        Assert.True(log.Contains("exceed the limit of " + Pixmora.Game.Remote.RemoteConfig.MaxReplyBytes));
         // The real client is told the limit, so it never reads more than that from the server.
-        Assert.Equal(Pixmora.Game.Services.RemoteConfig.MaxReplyBytes, http.sent.Single(r => r.Url == SettingsAddress).MaxReplyBytes);
+        Assert.Equal(Pixmora.Game.Remote.RemoteConfig.MaxReplyBytes, http.sent.Single(r => r.Url == SettingsAddress).MaxReplyBytes);
         Assert.True(!File.Exists(PathOf(ServicesApp.CacheFileName)) || new FileInfo(PathOf(ServicesApp.CacheFileName)).Length < 1024);
     }
 

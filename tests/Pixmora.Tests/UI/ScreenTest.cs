@@ -1,16 +1,12 @@
 using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
-using Pixmora.Game;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
 using Pixmora.Engine.UI;
 using SkiaSharp;
 

@@ -1,6 +1,3 @@
-using Pixmora.Game.Commands;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;

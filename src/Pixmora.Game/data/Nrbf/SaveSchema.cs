@@ -2,9 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Pixmora.Protocol;
-using Pixmora.Game.Levels;
-using Pixmora.Game.Packs;
-using Services = Pixmora.Game.Services;
 
 namespace Pixmora.Game.Data.Nrbf;
 
@@ -14,20 +11,13 @@ namespace Pixmora.Game.Data.Nrbf;
 /// </summary>
 internal static class SaveSchema
 {
-    /// <summary>The record classes; a new saved record class is added here.</summary>
+    /// <summary>
+    /// The record classes: the game's classes marked <see cref="SaveRecordAttribute"/>, and the pack title the
+    /// shared protocol defines. A new saved record class is marked, not listed.
+    /// </summary>
     public static readonly IReadOnlyList<Type> RecordTypes =
-    [
-        typeof(GameData),
-        typeof(LevelsData),
-        typeof(LevelData),
-        typeof(LevelPacks),
-        typeof(LevelPack),
-        typeof(Locale),
-        typeof(Services.CloudSaveData),
-        typeof(Services.CloudLevelsData),
-        typeof(Services.CloudLevelData),
-        typeof(Services.CloudLevelPack),
-    ];
+        typeof(SaveSchema).Assembly.GetTypes().Where(t => t.IsDefined(typeof(SaveRecordAttribute), false))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal).Append(typeof(Locale)).ToArray();
 
     private static readonly Dictionary<Type, Shape> shapes = new();
     private static readonly Int32Shape int32 = new();

@@ -1,0 +1,10 @@
+using Pixmora.Engine;
+
+namespace Pixmora.Game.Framework;
+
+/// <summary>A command whose running work can be suspended and resumed.</summary>
+public interface IPauseable
+{
+    void Pause();
+    void Restore();
+}
