@@ -26,6 +26,7 @@ public sealed class Namespaces
             foreach (var dependency in type.Dependencies)
             {
                 var target = dependency.Target;
+                if (target is GenericParameter) continue;
                 if (!Inside(target) || Of(target) == Of(type)) continue;
                 var key = (Of(type), Of(target));
                 uses[key] = uses.GetValueOrDefault(key) + 1;

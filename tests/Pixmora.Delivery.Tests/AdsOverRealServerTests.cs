@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Pixmora.Protocol;
 using Pixmora.Server;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -6,6 +6,7 @@ using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests;
 

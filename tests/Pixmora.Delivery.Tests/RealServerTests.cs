@@ -4,6 +4,7 @@ using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
 using Pixmora.Server;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -27,7 +27,8 @@ public abstract class AdMobHandler : Behaviour
         ON_EARNED_REWARD = 9,
     }
 
-    public GameController? gameController;
+    /// <summary>A release build asks for the release units.</summary>
+    public bool release;
     public CommandObject? turnOff;
     public CommandObject? turnOn;
     public float loadDelay = 3;
@@ -65,7 +66,7 @@ public abstract class AdMobHandler : Behaviour
     private readonly Queue<(State state, string message, bool expected)> events = new();
 
     /// <summary>The release flag chooses the production units; every other build uses the test units.</summary>
-    protected bool Release => gameController?.isRelease ?? false;
+    protected bool Release => release;
 
     public virtual void Create(string title)
     {

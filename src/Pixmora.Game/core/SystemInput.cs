@@ -1,5 +1,5 @@
 using Pixmora.Engine;
-using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Core;
 

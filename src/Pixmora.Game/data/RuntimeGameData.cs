@@ -7,7 +7,7 @@ namespace Pixmora.Game.Data;
 /// Owns the live settings record. A change is made in place on <see cref="GetData"/> and committed with
 /// <see cref="SetData"/>, which saves the record and tells <see cref="dataChanged"/>.
 /// </summary>
-public sealed class RuntimeGameData : RuntimeGameController
+public sealed class RuntimeGameData : RuntimeGameController, ILanguageSetting
 {
     /// <summary>The instance of the current world.</summary>
     public static RuntimeGameData? current { get => Engine.PerWorld<RuntimeGameData>.Value; set => Engine.PerWorld<RuntimeGameData>.Value = value; }
@@ -40,6 +40,14 @@ public sealed class RuntimeGameData : RuntimeGameController
 
     /// <summary>The live record itself, or none before start-up.</summary>
     public GameData? GetData() => gameData;
+
+    AppLocalization? ILanguageSetting.Language
+    {
+        get => gameData?.language;
+        set { if (gameData != null && value is { } language) gameData.language = language; }
+    }
+
+    void ILanguageSetting.Save() => SetData(gameData);
 
     /// <summary>Holds <paramref name="data"/>; unless it is none, saves it and then tells every listener, whether or not the save took place.</summary>
     public void SetData(GameData? data)

@@ -23,7 +23,6 @@ public class AssetsManager : RuntimeGameController
     /// <summary>Address prefix of the built-in level pictures.</summary>
     public const string imagesResourcesPath = AssetAddresses.LevelPicturesPrefix;
     /// <summary>Folder of the downloaded pictures under the data directory.</summary>
-    public string levelDataPath = "/.Levels/";
 
     public FirebaseRemoteConfigManager? firebaseRemote;
 

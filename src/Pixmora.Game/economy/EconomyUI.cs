@@ -4,7 +4,6 @@ using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Economy;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Scene;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Game.Levels;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
@@ -23,8 +22,8 @@ public sealed class LevelController : RuntimeGameController
     public RuntimeLevelData? runtimeLevelData;
     /// <summary>Only waited for at start-up.</summary>
     public LevelPacksController? levelPacksManager;
-    /// <summary>Only waited for at start-up.</summary>
-    public AssetsManager? assetsManager;
+    /// <summary>Only waited for at start-up: the picture store.</summary>
+    public RuntimeGameController? assetsManager;
     /// <summary>The level screen, hidden at the end of start-up.</summary>
     public GameObject? levelView;
 

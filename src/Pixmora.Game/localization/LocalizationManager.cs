@@ -1,12 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using Pixmora.Protocol;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Packs;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Localization;
@@ -24,12 +22,13 @@ public class LocalizationManager : RuntimeGameController
     public static LocalizationManager? current { get => PerWorld<LocalizationManager>.Value; set => PerWorld<LocalizationManager>.Value = value; }
 
     /// <summary>
-    /// Finds a level pack by id for <see cref="GetPackTitle"/>. The scene points it at the packs manager;
-    /// without it no pack is known and titles are empty.
+    /// Finds a level pack's title by pack id for <see cref="GetPackTitle"/>, none for a pack that does not exist.
+    /// The scene points it at the packs manager; without it no pack is known and titles are empty.
     /// </summary>
-    public Func<int, LevelPack?>? packLookup;
+    public Func<int, Locale?>? packLookup;
 
-    public RuntimeGameData? gameData;
+    /// <summary>The settings record, where the language is kept.</summary>
+    public ILanguageSetting? gameData;
     /// <summary>Titles of the built-in packs: entry k − 1 belongs to pack k.</summary>
     public List<Locale> initialPacksLocales = new();
     /// <summary>Display names by language value.</summary>
@@ -41,7 +40,7 @@ public class LocalizationManager : RuntimeGameController
 
     private bool duplicate;
 
-    private RuntimeGameData? Data => gameData ?? RuntimeGameData.current;
+    private ILanguageSetting? Data => gameData;
     private LocalizationSettings? Settings => LocalizationSettings.For(World);
 
     protected override void Awake()
@@ -114,14 +113,13 @@ public class LocalizationManager : RuntimeGameController
     /// <summary>The pack's title in the stored language, upper case; empty while the language is not chosen.</summary>
     public string GetPackTitle(int id)
     {
-        var pack = packLookup?.Invoke(id);
-        if (pack == null)
+        var locale = packLookup?.Invoke(id);
+        if (locale == null)
         {
             World.Log.Warning($"No pack {id}: its title is empty.");
             return "";
         }
-        var locale = pack.locale ?? new Locale();
-        var title = (Data?.GetData()?.language ?? AppLocalization.SYSTEM) switch
+        var title = (Data?.Language ?? AppLocalization.SYSTEM) switch
         {
             AppLocalization.ENGLISH => locale.en,
             AppLocalization.RUSSIAN => locale.ru,
@@ -142,15 +140,15 @@ public class LocalizationManager : RuntimeGameController
     }
 
     /// <summary>Applies the stored language.</summary>
-    public void SetCurrentLanguage() => SelectLocale(Data?.GetData()?.language ?? AppLocalization.SYSTEM);
+    public void SetCurrentLanguage() => SelectLocale(Data?.Language ?? AppLocalization.SYSTEM);
 
     /// <summary>Stores the language, applies it and stores the record again.</summary>
     public void SetLanguage(AppLocalization localization)
     {
-        var data = Data?.GetData();
-        if (data != null) data.language = localization;
+        var data = Data is { Language: not null } setting ? setting : null;
+        if (data != null) data.Language = localization;
         SelectLocale(localization);
-        if (data != null) Data!.SetData(data);
+        data?.Save();
     }
 
     public string GetLanguageName(AppLocalization localization) => GetLanguageName((int)localization);
@@ -180,11 +178,10 @@ public class LocalizationManager : RuntimeGameController
         if (language == AppLocalization.SYSTEM)
         {
             language = systemLanguage;
-            var data = Data?.GetData();
-            if (data != null)
+            if (Data is { Language: not null } data)
             {
-                data.language = language;
-                Data!.SetData(data);
+                data.Language = language;
+                data.Save();
             }
         }
         var code = CodeOf(language);

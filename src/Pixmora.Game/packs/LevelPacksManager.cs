@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
@@ -22,7 +21,8 @@ public sealed class LevelPacksManager : LevelPacksController
     public RuntimeGameData? gameData;
     public RuntimeLevelData? levelData;
     /// <summary>Its changes redraw the pack list; none means no redraw on a change of connectivity.</summary>
-    public InternetConnection? internetConnection;
+    /// <summary>The connection's change listeners: the pack screen is brought up to date at every change.</summary>
+    public List<Action<bool>>? connectionChanges;
 
     public List<LevelPack> packs = new();
     public List<LevelPack> newPacks = new();
@@ -62,9 +62,9 @@ public sealed class LevelPacksManager : LevelPacksController
             else InitialCreate();
             return;
         }
-        if (internetConnection != null)
+        if (connectionChanges != null)
         {
-            internetConnection.OnConnectionChange.Add(OnConnectionChange);
+            connectionChanges.Add(OnConnectionChange);
             subscribed = true;
         }
         if (levelData != null) StartCoroutine(WaitDependentInit(levelData, FinishInterruptedDownloads));
@@ -80,7 +80,7 @@ public sealed class LevelPacksManager : LevelPacksController
 
     protected override void OnDestroy()
     {
-        if (subscribed) internetConnection?.OnConnectionChange.Remove(OnConnectionChange);
+        if (subscribed) connectionChanges?.Remove(OnConnectionChange);
         if (current == this) current = null;
     }
 

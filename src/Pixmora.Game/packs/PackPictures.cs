@@ -1,6 +1,5 @@
 using System.Globalization;
 using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 
@@ -17,7 +16,7 @@ public static class PackPictures
     /// <summary>Pictures are written here first and renamed into their pack's folder once whole.</summary>
     public const string IncomingFolder = ".incoming";
 
-    private static string Folder => AssetsManager.current?.levelDataPath ?? DefaultFolder;
+    private const string Folder = DefaultFolder;
 
     /// <summary>The folder holding every pack's folder, with a trailing "/"; none without a data directory.</summary>
     public static string? RootOf(World? world)

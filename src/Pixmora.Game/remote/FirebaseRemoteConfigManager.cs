@@ -15,7 +15,8 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
     public static readonly TimeSpan ReleaseCacheExpiration = TimeSpan.FromHours(12);
 
     /// <summary>Its release flag sets the cache expiration; none counts as not release.</summary>
-    public GameController? gameController;
+    /// <summary>A release build keeps fetched values for the release cache time.</summary>
+    public bool release;
     public FirebaseLevelsStrategy defaultLevels = new();
     public List<FirebaseLevelsStrategy> levelsStrategies = new();
     public Dictionary<string, object> defaults = new();
@@ -23,7 +24,7 @@ public class FirebaseRemoteConfigManager : RuntimeGameController
 
     public override void Init()
     {
-        updateTime = gameController != null && gameController.isRelease ? ReleaseCacheExpiration : TimeSpan.Zero;
+        updateTime = release ? ReleaseCacheExpiration : TimeSpan.Zero;
         StartCoroutine(WaitFirebaseInit());
     }
 

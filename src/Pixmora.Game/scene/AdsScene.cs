@@ -45,7 +45,7 @@ public static class AdsScene
     private static T Handler<T>(AdsManager manager, GameController game) where T : AdMobHandler, new()
     {
         var handler = new GameObject(typeof(T).Name, manager.transform, ui: false).AddComponent<T>();
-        handler.gameController = game;
+        handler.release = game.isRelease;
         return handler;
     }
 

@@ -4,6 +4,7 @@ using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

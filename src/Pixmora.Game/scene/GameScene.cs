@@ -1,3 +1,4 @@
+using Pixmora.Protocol;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Core;
@@ -84,8 +85,8 @@ public static class GameScene
         var connection = roots.Controller<InternetConnection>();
         var packs = PacksScene.Controller(roots, gameData, memory, connection);
         var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
-        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
-        localization.packLookup = packs.GetPack;
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
+        localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
         var reminders = EngagementScene.Notifications(roots, gameData);

@@ -77,7 +77,7 @@ public static class LevelsScene
 
         var remote = roots.Controller<FirebaseRemoteConfigManager>(configure: r =>
         {
-            r.gameController = game;
+            r.release = roots.Options.Release;
             r.defaultLevels = DefaultStrategy();
             r.levelsStrategies = new List<FirebaseLevelsStrategy> { DefaultStrategy(), AlternativeStrategy() };
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 
@@ -46,7 +47,7 @@ public static class MainMenuScreen
 
         var menu = root.gameObject.AddComponent<MainMenu>();
         menu.title = WindowTitles.MainMenu;
-        menu.gameController = game;
+        menu.tutorial = () => game.Tutorial;
         menu.mainScreen = true;
         menu.startButton = play;
         menu.settingsButton = settings;

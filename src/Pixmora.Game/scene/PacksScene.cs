@@ -27,7 +27,7 @@ public static class PacksScene
         var packs = roots.Controller<LevelPacksManager>(configure: p =>
         {
             p.gameData = gameData;
-            p.internetConnection = connection;
+            p.connectionChanges = connection.OnConnectionChange;
         });
         packs.loadPacks = roots.Flow("LoadPacks", new LoadPacks { packsManager = packs, path = PacksFile });
         packs.savePacks = roots.Flow("SavePacks", new SavePacks { packsManager = packs, path = PacksFile, checkMemory = memory });
@@ -50,7 +50,7 @@ public static class PacksScene
     }
 
     /// <summary>The built-in packs 1 and 2, both open, and the project flow of the content server.</summary>
-    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization)
+    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization, InternetConnection connection)
     {
         packs.levelData = store;
         int length = packs.defaultPackLength;
@@ -70,7 +70,7 @@ public static class PacksScene
             roots.World.Log.Info("No content server given: only the packs on the device are listed.");
             return downloads;
         }
-        if (packs.internetConnection != null) packs.internetConnection.healthUrl = server + ContentRoutes.Health;
+        connection.healthUrl = server + ContentRoutes.Health;
         // Updates before resumed downloads: an update deletes a pack's pictures, never under a running download.
         downloads.getProjectFromServer = roots.Flow("GetProjectFromServer",
             new DownloadProjectPacksInfo { downloadManager = downloads, url = server + ProjectPath },

@@ -4,6 +4,7 @@ using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

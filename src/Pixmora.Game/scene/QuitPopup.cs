@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,4 +1,5 @@
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

@@ -9,7 +9,8 @@ public class MainMenu : UIWindow
 {
     public const string SettingsTitle = WindowTitles.Settings;
 
-    public GameController? gameController;
+    /// <summary>Whether the first level is still the tutorial.</summary>
+    public Func<bool>? tutorial;
     public Button? startButton;
     public Button? settingsButton;
     public CommandObject? openTutorial;
@@ -20,7 +21,6 @@ public class MainMenu : UIWindow
 
     protected override void Start()
     {
-        gameController ??= World.FindObjectOfType<GameController>(includeInactive: true);
         startButton?.onClick.AddListener(OnStart);
         settingsButton?.onClick.AddListener(() => UIWindowsService.current?.SetWindow(SettingsTitle));
     }
@@ -28,7 +28,7 @@ public class MainMenu : UIWindow
     public void OnStart()
     {
         if (TouchCount > 1) return;
-        if (gameController != null && gameController.Tutorial) openTutorial?.Execute();
+        if (tutorial?.Invoke() == true) openTutorial?.Execute();
         else openLevelPacks?.Execute();
     }
 }

@@ -3,6 +3,7 @@ using Pixmora.Game.Data;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

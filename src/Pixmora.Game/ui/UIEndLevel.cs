@@ -2,6 +2,7 @@ using System.Globalization;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

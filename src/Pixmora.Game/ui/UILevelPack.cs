@@ -3,6 +3,7 @@ using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

@@ -1,4 +1,5 @@
 using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

@@ -5,6 +5,7 @@ using Pixmora.Server.Cloud;
 using Pixmora.Game.UI;
 using Pixmora.Game.Cloud;
 using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests.Cloud;
 

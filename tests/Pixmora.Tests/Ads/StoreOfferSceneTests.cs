@@ -4,6 +4,7 @@ using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Tests.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Ads;
 

@@ -7,6 +7,7 @@ using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
 using Pixmora.Game.Cloud;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Cloud;
 

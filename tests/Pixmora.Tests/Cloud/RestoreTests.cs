@@ -6,6 +6,7 @@ using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
 using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -198,9 +198,9 @@ public sealed class RatePromptTests : PlayTest
     public void TheSettingsWindowsFeedbackButtonOpensTheComposedMail()
     {
         Start();
-        Pixmora.Game.UI.UIWindowsService.current!.SetWindow(SettingsWindow.Title);
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(SettingsWindow.Title);
         Run(0.8f);
-        var feedback = Pixmora.Game.UI.UIWindowsService.current.Focus!.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == "SendFeedback");
+        var feedback = Pixmora.Game.Framework.UIWindowsService.current.Focus!.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == "SendFeedback");
         Press(feedback.rectTransform);
         Assert.Equal([SendFeedback.Address(EngagementSettings.DefaultFeedbackEmail, new FakeDeviceInfo())], Opener.opened);
         Assert.StartsWith("mailto:feedback@pixmora.games?subject=Pixmora%20Feedback&body=Please%20Enter%20your%20message%20here%0a", Opener.opened[0]);

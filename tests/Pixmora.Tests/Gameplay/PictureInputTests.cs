@@ -4,7 +4,7 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Gameplay;
 

@@ -125,7 +125,7 @@ public sealed class PlayFlowTests : PlayTest
         Assert.Equal(opened, log.Lines.Count(l => l == "OpenLevel executed"));
     }
 
-    private static void UIWindowsServiceSetWindow(string title) => Pixmora.Game.UI.UIWindowsService.current!.SetWindow(title);
+    private static void UIWindowsServiceSetWindow(string title) => Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(title);
 
     [Fact]
     public void TheLevelsPicturesAreFreedOnTheRendererWhenTheNextLevelOpens()

@@ -8,6 +8,7 @@ using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Gameplay;
 

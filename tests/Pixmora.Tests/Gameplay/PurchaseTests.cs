@@ -5,7 +5,7 @@ using Pixmora.Engine;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;

@@ -92,7 +92,7 @@ public sealed class TutorialFlowTests : PlayTest
         PressPlay();
         Run(2f);
         Assert.Equal(Difference, Stage);
-        Pixmora.Game.UI.UIWindowsService.current!.SetWindow("MainMenu");
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow("MainMenu");
         Run(1f);
         Assert.Equal(None, Stage);
         Assert.DoesNotContain(parts.Timers.transform.Children, t => t.gameObject.name.StartsWith("Tutorial"));

@@ -99,7 +99,7 @@ public sealed class LocalizationManagerTests : ScreenTest
     {
         var manager = BuildLocalization();
         var pack = new LevelPack(1, new Locale("Sunny days", "солнечные дни", "jours de soleil", "sonnige Tage", "días de sol"), 1, 50, LevelPack.State.Open);
-        manager.packLookup = id => id == 1 ? pack : null;
+        manager.packLookup = id => id == 1 ? pack.locale : null;
         record.language = language;
 
         Assert.Equal(expected, manager.GetPackTitle(1));

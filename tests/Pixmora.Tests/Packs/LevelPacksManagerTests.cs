@@ -1,5 +1,6 @@
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
+using Pixmora.Game.UI;
 using static Pixmora.Game.Packs.LevelPack.State;
 
 namespace Pixmora.Tests.Packs;

@@ -10,6 +10,7 @@ using Pixmora.Game.Scene;
 using Pixmora.Tests.Scene;
 using Pixmora.Game.UI;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Packs;
 

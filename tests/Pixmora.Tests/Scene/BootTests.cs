@@ -6,6 +6,8 @@ using Pixmora.Engine.Platform;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Delivery;
 
 namespace Pixmora.Tests.Scene;
 

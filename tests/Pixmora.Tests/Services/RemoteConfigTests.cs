@@ -16,9 +16,7 @@ public class RemoteConfigTests : LevelTest
     {
         Services();
         var remote = RemoteConfig(strategies);
-        var top = new GameObject("Game", null, active: false).AddComponent<GameController>();
-        top.isRelease = release;
-        remote.gameController = top;
+        remote.release = release;
         remote.Init();
         return remote;
     }

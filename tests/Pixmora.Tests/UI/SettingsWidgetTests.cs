@@ -4,6 +4,7 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.UI;
 

@@ -108,11 +108,12 @@ public sealed class WindowPiecesTests : ScreenTest
     {
         var controller = new GameObject("GameController", ui: false, world);
         controller.SetActive(false);
-        controller.AddComponent<GameController>();
+        var game = controller.AddComponent<GameController>();
         var levels = new GameObject("RuntimeLevelData", ui: false).AddComponent<RuntimeLevelData>();
         levels.data = new LevelsData { levels = { new LevelData { differenceFound = [firstLevelPlayed, false] } } };
         RuntimeLevelData.current = levels;
         Open("MainMenu");
+        menu.tutorial = () => game.Tutorial;
         menu.fingers = fingers;
 
         startButton.Press();

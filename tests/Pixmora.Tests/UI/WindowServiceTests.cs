@@ -1,5 +1,6 @@
 using Pixmora.Engine;
 using Pixmora.Game.UI;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.UI;
 

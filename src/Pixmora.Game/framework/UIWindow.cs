@@ -1,6 +1,6 @@
 using Pixmora.Engine;
 
-namespace Pixmora.Game.UI;
+namespace Pixmora.Game.Framework;
 
 /// <summary>A screen or popup, opened by its title through the window service.</summary>
 public class UIWindow : Behaviour
@@ -45,13 +45,4 @@ public class UIWindow : Behaviour
         if (!mainScreen) transform.SetAsLastSibling();
         onEnableHandler.Invoke();
     }
-}
-
-/// <summary>Marks the child object that holds a window's visible content.</summary>
-public class UIWindowContainer : Behaviour;
-
-/// <summary>The order of main screens that the back operation walks.</summary>
-public sealed class WindowsSettings
-{
-    public List<string> sequence = new();
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 
-namespace Pixmora.Game.Remote;
+namespace Pixmora.Game.Levels;
 
 /// <summary>Logs one analytics event with the current level's number; optionally not the same level twice in a row.</summary>
 public sealed class FirebaseSendLevelLog : Command

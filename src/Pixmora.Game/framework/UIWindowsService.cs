@@ -1,7 +1,7 @@
 using System.Collections;
 using Pixmora.Engine;
 
-namespace Pixmora.Game.UI;
+namespace Pixmora.Game.Framework;
 
 /// <summary>
 /// Opens windows by title, keeps one in focus, remembers the windows under popups and runs the back

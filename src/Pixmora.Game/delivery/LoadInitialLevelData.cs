@@ -2,8 +2,9 @@ using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Levels;
 
-namespace Pixmora.Game.Levels;
+namespace Pixmora.Game.Delivery;
 
 /// <summary>
 /// Loads the built-in level data that the level strategy names and hands it to the store. Returns at
