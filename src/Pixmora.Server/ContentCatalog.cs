@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pixmora.Server.Http;
 using Pixmora.Protocol;
 
 namespace Pixmora.Server;

@@ -36,6 +36,16 @@ public sealed class Namespaces
         return new Namespaces(uses, types);
     }
 
+    /// <summary>The names of the assemblies whose types the types of <paramref name="assembly"/> use.</summary>
+    public static ISet<string> UsedAssemblies(System.Reflection.Assembly assembly)
+    {
+        var architecture = new ArchLoader().LoadAssemblies(assembly).Build();
+        var own = assembly.GetName().Name;
+        return architecture.Types.Where(t => t.Assembly?.Name == own || t.Assembly?.FullName == assembly.FullName)
+            .SelectMany(t => t.Dependencies).Select(d => d.Target.Assembly?.Name ?? "")
+            .Select(n => n.Split(',')[0]).ToHashSet();
+    }
+
     /// <summary>Every pair of namespaces that use each other, with the references each way.</summary>
     public IEnumerable<string> TwoWayPairs() =>
         Uses.Keys.Where(k => string.CompareOrdinal(k.User, k.Used) < 0 && Uses.ContainsKey((k.Used, k.User)))

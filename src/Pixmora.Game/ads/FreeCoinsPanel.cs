@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 
 namespace Pixmora.Game.Ads;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 

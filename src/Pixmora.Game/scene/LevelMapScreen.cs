@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Game.Engagement;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;

@@ -3,6 +3,7 @@ using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;

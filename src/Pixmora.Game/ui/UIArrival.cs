@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 
 namespace Pixmora.Game.UI;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Delivery;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 

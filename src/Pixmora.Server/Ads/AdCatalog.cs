@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Pixmora.Server.Http;
 using Pixmora.Protocol;
 
 namespace Pixmora.Server.Ads;

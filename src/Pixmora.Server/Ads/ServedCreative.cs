@@ -1,3 +1,4 @@
+using Pixmora.Server.Http;
 using Pixmora.Protocol;
 
 namespace Pixmora.Server.Ads;

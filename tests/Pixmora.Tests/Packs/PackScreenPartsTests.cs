@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;

@@ -1,5 +1,6 @@
 using Pixmora.Game.Commands;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;

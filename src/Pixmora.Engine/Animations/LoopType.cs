@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Pixmora.Engine.Animations;
+
+public enum LoopType { Restart, Yoyo }
