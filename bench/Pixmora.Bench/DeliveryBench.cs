@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Forge;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
-using Pixmora.Server;
 using Pixmora.Game.UI;
+using Pixmora.Protocol;
+using Pixmora.Server;
 
 namespace Pixmora.Bench;
 

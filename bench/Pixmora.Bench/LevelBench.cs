@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Scene;
 
 namespace Pixmora.Bench;
 

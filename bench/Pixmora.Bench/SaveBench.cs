@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
 using System.Numerics;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
+using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 
 namespace Pixmora.Bench;

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pixmora.Engine;
 
 /// <summary>A wait that is checked once per frame while <see cref="keepWaiting"/> holds.</summary>

@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Pixmora.Engine;
 
 /// <summary>A live behaviour that draws: canvases. Lower orders draw first.</summary>

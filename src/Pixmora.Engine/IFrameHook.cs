@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Pixmora.Engine;
 
 /// <summary>A live behaviour that also runs before the frame's updates (input dispatch, for instance).</summary>

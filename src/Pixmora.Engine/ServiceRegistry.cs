@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Pixmora.Engine;
 
 /// <summary>Platform services by type: each an interface with a desktop implementation and a test double.</summary>

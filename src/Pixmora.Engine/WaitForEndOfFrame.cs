@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pixmora.Engine;
 
 /// <summary>Resume at the end of the current frame, after drawing.</summary>

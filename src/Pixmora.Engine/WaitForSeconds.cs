@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pixmora.Engine;
 
 /// <summary>Resume after this many seconds of game time.</summary>

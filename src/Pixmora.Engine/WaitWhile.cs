@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Pixmora.Engine;
 
 public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction

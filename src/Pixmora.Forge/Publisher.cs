@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
 using Pixmora.Protocol;
-using SkiaSharp;
 
 namespace Pixmora.Forge;
 

@@ -4,9 +4,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Pixmora.Server.Http;
 using Pixmora.Protocol;
 using Pixmora.Server.Cloud;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server;
 

@@ -1,4 +1,3 @@
-using System.Text;
 using Pixmora.Protocol;
 
 namespace Pixmora.Server;

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 using Pixmora.Protocol;
 using Pixmora.Server;
-using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests;
 

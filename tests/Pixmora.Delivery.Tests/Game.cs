@@ -2,11 +2,11 @@ using Microsoft.Extensions.Time.Testing;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Remote;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,7 +1,6 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
 

@@ -1,10 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Protocol;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Server;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
+using Pixmora.Server;
 
 namespace Pixmora.Delivery.Tests;
 

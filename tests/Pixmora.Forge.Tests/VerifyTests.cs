@@ -1,5 +1,5 @@
-using Pixmora.Protocol;
 using Pixmora.Forge.Drawing;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Forge.Tests;

@@ -1,5 +1,5 @@
-using Pixmora.Protocol;
 using Pixmora.Forge;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>Keyframed curves over properties of an object and its children.</summary>

@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>One animated property: a curve and where it goes, either a path and property name resolved when bound, or a setter.</summary>

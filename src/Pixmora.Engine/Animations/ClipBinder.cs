@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>Binds clips' tracks to one animated object, once, and remembers the values found there.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 public enum Ease { Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic, InBack, OutBack }

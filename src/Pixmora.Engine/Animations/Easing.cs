@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 public static class Easing

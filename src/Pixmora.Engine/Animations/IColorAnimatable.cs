@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>A component whose colour animations may drive (images and texts implement it).</summary>

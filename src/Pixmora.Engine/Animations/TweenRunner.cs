@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>Advances the world's tweens once per frame; lives on a hidden object made on first use.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 /// <summary>A value driven from where it is at the start to an end value.</summary>

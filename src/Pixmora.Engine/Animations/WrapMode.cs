@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
 namespace Pixmora.Engine.Animations;
 
 public enum WrapMode { Default, Once, Loop, PingPong, ClampForever }

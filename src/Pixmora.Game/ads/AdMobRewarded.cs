@@ -1,6 +1,6 @@
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Ads;
 

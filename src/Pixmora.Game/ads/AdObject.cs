@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Ads;
 

@@ -1,9 +1,9 @@
 using System.Text.Json;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Ads;
 

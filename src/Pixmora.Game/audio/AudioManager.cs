@@ -1,9 +1,8 @@
 using System.Collections;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Audio;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Audio;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Pixmora.Engine;
 using Pixmora.Engine.Audio;
-using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Audio;

@@ -1,8 +1,5 @@
-using System.Collections;
-using Pixmora.Game.Data;
-using Pixmora.Engine;
-using Pixmora.Engine.Audio;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Audio;

@@ -1,6 +1,6 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Packs;
 using Pixmora.Game.Data.Nrbf;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Cloud;
 

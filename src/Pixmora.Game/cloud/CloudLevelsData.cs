@@ -1,4 +1,3 @@
-using Pixmora.Protocol;
 using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Cloud;

@@ -1,10 +1,10 @@
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
-using Pixmora.Game.Economy;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Cloud;
 

@@ -1,4 +1,3 @@
-using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Data.Nrbf;
 

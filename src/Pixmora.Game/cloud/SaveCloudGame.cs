@@ -1,5 +1,5 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine;
+using Pixmora.Game.Data;
 
 namespace Pixmora.Game.Cloud;
 

@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Pixmora.Engine;
-using Pixmora.Protocol;
 using Pixmora.Engine.Platform;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Cloud;
 

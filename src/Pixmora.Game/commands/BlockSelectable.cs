@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 

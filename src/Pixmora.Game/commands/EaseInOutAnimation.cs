@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Pixmora.Game.Core;
-using Timer = Pixmora.Game.Framework.Timer;
 using Pixmora.Engine;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Commands;

@@ -1,9 +1,8 @@
 using System.Collections;
-using System.Numerics;
-using Timer = Pixmora.Game.Framework.Timer;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Game.Framework;
+using Timer = Pixmora.Game.Framework.Timer;
 
 namespace Pixmora.Game.Commands;
 

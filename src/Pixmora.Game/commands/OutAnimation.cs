@@ -1,6 +1,4 @@
-using System.Collections;
 using System.Numerics;
-using Timer = Pixmora.Game.Framework.Timer;
 using Pixmora.Engine;
 using Pixmora.Game.Framework;
 

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pixmora.Engine;
-using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Commands;

@@ -1,8 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Timer = Pixmora.Game.Framework.Timer;
 using Pixmora.Engine;
-using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Commands;

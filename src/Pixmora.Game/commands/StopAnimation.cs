@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Timer = Pixmora.Game.Framework.Timer;
-using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Game.Framework;
 

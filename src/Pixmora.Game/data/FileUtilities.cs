@@ -1,7 +1,7 @@
-using Pixmora.Game.Core;
-using Pixmora.Game.Data.Nrbf;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Data;
 

@@ -1,5 +1,3 @@
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Data;

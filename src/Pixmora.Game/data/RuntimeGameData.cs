@@ -1,5 +1,5 @@
-using Pixmora.Game.Localization;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.Data;
 

@@ -1,6 +1,5 @@
-using Pixmora.Game.Core;
 using Pixmora.Engine;
-using Pixmora.Engine.Platform;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Data;

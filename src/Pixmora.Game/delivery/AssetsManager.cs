@@ -1,11 +1,10 @@
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
 using Pixmora.Game.Remote;
-using Pixmora.Game.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

@@ -1,8 +1,5 @@
-using Pixmora.Protocol;
-using System.Collections;
-using System.Globalization;
-using System.Text.Json;
 using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Game.Packs;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Game.Delivery;
 

@@ -1,10 +1,10 @@
-using Pixmora.Protocol;
 using System.Collections;
 using System.Globalization;
 using Pixmora.Game.Core;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

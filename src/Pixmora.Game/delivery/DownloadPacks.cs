@@ -1,9 +1,9 @@
-using Pixmora.Protocol;
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
-using Pixmora.Game.Packs;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

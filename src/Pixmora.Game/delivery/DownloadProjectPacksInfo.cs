@@ -1,8 +1,7 @@
-using Pixmora.Protocol;
 using System.Collections;
-using System.Globalization;
 using System.Text.Json;
 using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

@@ -1,8 +1,7 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Remote;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 

@@ -1,10 +1,6 @@
-using Pixmora.Protocol;
-using System.Collections;
-using System.Globalization;
-using System.Text.Json;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Delivery;
 

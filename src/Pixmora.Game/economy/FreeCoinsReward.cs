@@ -1,6 +1,4 @@
-using System.Globalization;
 using Pixmora.Game.Data;
-using Pixmora.Engine;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Economy;

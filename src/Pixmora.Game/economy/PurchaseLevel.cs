@@ -1,5 +1,3 @@
-using System.Globalization;
-using Pixmora.Engine;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Economy;

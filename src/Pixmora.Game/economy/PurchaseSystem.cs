@@ -1,9 +1,7 @@
-using System.Globalization;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Economy;
 

@@ -1,8 +1,6 @@
-using System.Globalization;
 using Pixmora.Game.Data;
-using Pixmora.Engine;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Economy;
 

@@ -1,6 +1,6 @@
 using Pixmora.Game.Data;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Engagement;
 

@@ -1,7 +1,7 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine;
-using Pixmora.Game.Localization;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.Engagement;
 

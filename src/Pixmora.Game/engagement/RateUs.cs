@@ -1,6 +1,6 @@
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Engagement;

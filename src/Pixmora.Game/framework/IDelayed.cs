@@ -1,5 +1,3 @@
-using Pixmora.Engine;
-
 namespace Pixmora.Game.Framework;
 
 /// <summary>A command whose work outlasts its Execute call; the sequence waits while <see cref="onDelay"/> holds.</summary>

@@ -1,5 +1,3 @@
-using Pixmora.Engine;
-
 namespace Pixmora.Game.Framework;
 
 /// <summary>A command whose running work can be suspended and resumed.</summary>

@@ -1,5 +1,3 @@
-using Pixmora.Engine;
-
 namespace Pixmora.Game.Framework;
 
 /// <summary>The order of main screens that the back operation walks.</summary>

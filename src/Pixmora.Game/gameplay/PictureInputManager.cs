@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Gameplay;
 

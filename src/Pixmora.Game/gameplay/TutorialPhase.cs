@@ -3,8 +3,8 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 using Timer = Pixmora.Game.Framework.Timer;
 
 namespace Pixmora.Game.Gameplay;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Remote;
 

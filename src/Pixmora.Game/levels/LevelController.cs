@@ -1,8 +1,6 @@
 using System.Collections;
 using Pixmora.Engine;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Levels;
 

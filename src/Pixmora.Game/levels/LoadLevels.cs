@@ -1,6 +1,3 @@
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
 

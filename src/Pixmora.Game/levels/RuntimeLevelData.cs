@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Remote;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Levels;
 

@@ -1,7 +1,5 @@
-using Pixmora.Game.Core;
 using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
 

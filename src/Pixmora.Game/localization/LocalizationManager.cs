@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Localization;
 

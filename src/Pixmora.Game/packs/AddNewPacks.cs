@@ -1,4 +1,3 @@
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;

@@ -1,7 +1,7 @@
-using Pixmora.Protocol;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Data.Nrbf;
+using Pixmora.Game.Levels;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Packs;
 

@@ -1,9 +1,8 @@
-using System.Collections;
 using System.Globalization;
-using Pixmora.Protocol;
 using Pixmora.Game.Data;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Packs;
 

@@ -1,5 +1,5 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Packs;
 

@@ -1,6 +1,5 @@
-using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Packs;
 

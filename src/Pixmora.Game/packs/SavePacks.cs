@@ -1,6 +1,6 @@
+using Pixmora.Engine.Platform;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;

@@ -1,7 +1,6 @@
-using Pixmora.Engine.Platform;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Packs;
 

@@ -1,7 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
 
 namespace Pixmora.Game.Remote;
 

@@ -1,6 +1,3 @@
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-
 namespace Pixmora.Game.Remote;
 
 public enum DependencyStatus { Available, UnavailableMissing, UnavailablePermission, UnavailableOther }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.Remote;
 

@@ -1,6 +1,3 @@
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-
 namespace Pixmora.Game.Remote;
 
 /// <summary>Runs every task at once on the thread that queues it: single-threaded runs and tests.</summary>

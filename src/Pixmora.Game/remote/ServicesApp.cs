@@ -1,6 +1,3 @@
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-
 namespace Pixmora.Game.Remote;
 
 /// <summary>The services' application object of one run: the remote configuration and the analytics.</summary>

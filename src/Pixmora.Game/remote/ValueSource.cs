@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-
 namespace Pixmora.Game.Remote;
 
 public enum ValueSource { StaticValue, DefaultValue, RemoteValue }

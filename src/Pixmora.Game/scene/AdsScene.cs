@@ -1,15 +1,14 @@
-using System.Globalization;
 using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
 using Pixmora.Game.Ads;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
-using Pixmora.Engine;
-using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

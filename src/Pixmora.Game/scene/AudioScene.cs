@@ -1,7 +1,7 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Audio;
 using Pixmora.Game.Audio;
+using Pixmora.Game.Data;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,11 +1,11 @@
+using Pixmora.Game.Cloud;
 using Pixmora.Game.Commands;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

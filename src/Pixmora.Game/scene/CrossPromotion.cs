@@ -1,6 +1,5 @@
-using Pixmora.Protocol;
 using Pixmora.Game.Engagement;
-using Pixmora.Engine;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

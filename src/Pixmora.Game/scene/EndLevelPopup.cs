@@ -1,10 +1,10 @@
 using System.Numerics;
-using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

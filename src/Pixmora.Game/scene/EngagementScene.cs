@@ -1,10 +1,10 @@
+using Pixmora.Engine;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Engagement;
-using Pixmora.Engine;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,9 +1,9 @@
 using System.Collections;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
-using Pixmora.Game.UI;
 using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
 

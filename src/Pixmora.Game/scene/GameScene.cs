@@ -1,16 +1,16 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Audio;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
-using Pixmora.Game.Audio;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

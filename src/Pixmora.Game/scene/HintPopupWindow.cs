@@ -1,8 +1,8 @@
 using System.Numerics;
-using Pixmora.Game.Data;
-using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Economy;
 using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Localization;
 using Pixmora.Game.UI;
 

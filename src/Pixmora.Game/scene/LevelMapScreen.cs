@@ -1,13 +1,13 @@
 using System.Numerics;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

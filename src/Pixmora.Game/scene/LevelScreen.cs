@@ -1,14 +1,14 @@
 using System.Numerics;
-using Pixmora.Protocol;
-using Pixmora.Game.Data;
-using Pixmora.Game.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
+using Pixmora.Engine.UI;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
-using Pixmora.Engine;
-using Pixmora.Engine.UI;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
 

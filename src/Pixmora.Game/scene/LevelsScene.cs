@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
+using Pixmora.Engine;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Engine;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 using Pixmora.Game.Remote;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

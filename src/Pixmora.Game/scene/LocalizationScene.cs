@@ -1,11 +1,11 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,12 +1,12 @@
 using Pixmora.Game.Commands;
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

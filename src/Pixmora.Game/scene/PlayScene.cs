@@ -1,12 +1,12 @@
+using Pixmora.Engine;
 using Pixmora.Game.Commands;
-using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
-using Pixmora.Engine;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 

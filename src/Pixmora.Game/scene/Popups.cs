@@ -1,10 +1,10 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
 using Pixmora.Game.Audio;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
 

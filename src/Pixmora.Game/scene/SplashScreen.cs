@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Scene;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Scene;
 

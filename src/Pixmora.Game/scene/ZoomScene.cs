@@ -1,4 +1,3 @@
-using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;

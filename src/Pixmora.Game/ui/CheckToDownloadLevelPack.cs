@@ -1,12 +1,7 @@
-using Pixmora.Protocol;
-using System.Collections;
-using System.Globalization;
-using System.Text.Json;
 using Pixmora.Game.Core;
-using Pixmora.Game.Packs;
-using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Game.UI;
 

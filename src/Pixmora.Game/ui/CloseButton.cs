@@ -1,4 +1,3 @@
-using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;

@@ -1,9 +1,9 @@
 using System.Collections;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;

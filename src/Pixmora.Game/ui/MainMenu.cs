@@ -1,6 +1,5 @@
 using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
 
 namespace Pixmora.Game.UI;
 

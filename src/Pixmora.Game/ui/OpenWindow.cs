@@ -2,8 +2,8 @@ using System.Collections;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
-using Pixmora.Game.Localization;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.UI;
 

@@ -1,6 +1,4 @@
 using Pixmora.Game.Data;
-using Pixmora.Engine;
-using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Commands;
 
 namespace Pixmora.Game.UI;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Pixmora.Game.Data;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.UI;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.UI;
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using Pixmora.Engine;
-using Pixmora.Engine.UI;
 
 namespace Pixmora.Game.UI;
 

@@ -1,6 +1,6 @@
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.UI;

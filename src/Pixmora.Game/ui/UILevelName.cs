@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Localization;

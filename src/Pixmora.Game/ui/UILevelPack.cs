@@ -1,9 +1,8 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.UI;
 

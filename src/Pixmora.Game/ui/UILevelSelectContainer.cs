@@ -1,9 +1,9 @@
 using System.Globalization;
-using Pixmora.Game.Engagement;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
 using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.UI;

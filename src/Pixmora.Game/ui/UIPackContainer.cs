@@ -1,10 +1,10 @@
 using System.Globalization;
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.UI;
 

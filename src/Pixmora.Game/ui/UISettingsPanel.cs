@@ -1,9 +1,9 @@
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.Localization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Game.UI;
 

@@ -1,7 +1,5 @@
-using Pixmora.Engine.Platform;
-using Pixmora.Game.Localization;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 
 namespace Pixmora.Game.UI;

@@ -1,6 +1,3 @@
-using Pixmora.Game.Packs;
-using Pixmora.Game.Scene;
-
 namespace Pixmora.Game.UI;
 
 /// <summary>The titles windows are opened by.</summary>

@@ -2,8 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
-using Pixmora.Server.Http;
 using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 

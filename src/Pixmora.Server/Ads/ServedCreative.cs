@@ -1,5 +1,5 @@
-using Pixmora.Server.Http;
 using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 

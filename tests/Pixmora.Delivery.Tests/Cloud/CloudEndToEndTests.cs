@@ -1,11 +1,10 @@
 using Microsoft.Extensions.Logging;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
 using Pixmora.Server;
 using Pixmora.Server.Cloud;
-using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Data;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Delivery.Tests.Cloud;
 

@@ -1,6 +1,5 @@
-using Pixmora.Game.Ads;
 using Pixmora.Engine;
-using Pixmora.Game.Scene;
+using Pixmora.Game.Ads;
 using static Pixmora.Testing.ScriptedHttpClient;
 
 namespace Pixmora.Tests.Ads;

@@ -1,12 +1,12 @@
 using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
 using Pixmora.Game.Ads;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
-using Pixmora.Engine;
-using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Ads;
 

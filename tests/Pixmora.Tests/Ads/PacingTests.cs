@@ -1,7 +1,7 @@
-using Pixmora.Game.Ads;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 
 namespace Pixmora.Tests.Ads;

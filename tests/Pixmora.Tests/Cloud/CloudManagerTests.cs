@@ -1,10 +1,10 @@
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
 using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 

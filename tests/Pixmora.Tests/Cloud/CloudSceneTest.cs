@@ -1,13 +1,13 @@
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
+using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Remote;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Cloud;
 

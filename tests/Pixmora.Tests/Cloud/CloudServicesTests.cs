@@ -1,8 +1,8 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Game.Scene;
 using Pixmora.Game.Cloud;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Cloud;
 

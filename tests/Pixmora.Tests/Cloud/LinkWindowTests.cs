@@ -1,9 +1,9 @@
 using Pixmora.Engine;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Remote;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Cloud;
 

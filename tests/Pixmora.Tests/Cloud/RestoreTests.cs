@@ -1,12 +1,11 @@
-using Pixmora.Game.Localization;
-using Pixmora.Protocol;
+using Pixmora.Game.Cloud;
 using Pixmora.Game.Data;
-using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
-using Pixmora.Game.Cloud;
-using Pixmora.Game.Framework;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Cloud;
 

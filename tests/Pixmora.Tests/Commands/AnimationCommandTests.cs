@@ -1,10 +1,9 @@
 using System.Numerics;
-using Pixmora.Game.Commands;
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;

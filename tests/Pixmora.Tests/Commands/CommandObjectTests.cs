@@ -1,5 +1,5 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
+using Pixmora.Game.Commands;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;

@@ -1,6 +1,5 @@
-using Pixmora.Engine;
-using Pixmora.Game.Scene;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Commands;
 

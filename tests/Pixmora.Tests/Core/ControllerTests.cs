@@ -1,5 +1,5 @@
-using Pixmora.Game.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Core;

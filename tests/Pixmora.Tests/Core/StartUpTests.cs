@@ -1,9 +1,7 @@
-using Pixmora.Game.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Game.UI;
 using Pixmora.Game.Cloud;
-using Pixmora.Game.Data;
+using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Scene;
 

@@ -1,6 +1,5 @@
 using Pixmora.Engine;
 using Pixmora.Game.Framework;
-using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Core;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using System.Text;
-using Pixmora.Protocol;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;

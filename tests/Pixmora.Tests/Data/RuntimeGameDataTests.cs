@@ -1,8 +1,8 @@
+using Pixmora.Engine;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Engine;
-using Pixmora.Game.Localization;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Data;
 

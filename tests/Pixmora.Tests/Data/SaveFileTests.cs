@@ -1,13 +1,11 @@
-using System.Numerics;
-using Pixmora.Game.Localization;
-using Pixmora.Game.Core;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
-using Pixmora.Game.Packs;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Tests.Data;
 

@@ -1,6 +1,5 @@
-using System.Text;
-using Pixmora.Game.Data;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 

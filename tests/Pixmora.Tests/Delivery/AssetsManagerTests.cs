@@ -1,10 +1,10 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Localization;
-using Pixmora.Tests.Levels;
 using Pixmora.Game.Remote;
+using Pixmora.Protocol;
+using Pixmora.Tests.Levels;
 
 namespace Pixmora.Tests.Delivery;
 

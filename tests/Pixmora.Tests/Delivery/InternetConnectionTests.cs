@@ -1,8 +1,7 @@
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Delivery;
 using Pixmora.Tests.Levels;
-using Pixmora.Game.UI;
 using static Pixmora.Testing.ScriptedHttpClient;
 
 namespace Pixmora.Tests.Delivery;

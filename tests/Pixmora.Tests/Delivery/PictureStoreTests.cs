@@ -1,6 +1,6 @@
-using Pixmora.Protocol;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 using Pixmora.Tests.Levels;
 
 namespace Pixmora.Tests.Delivery;

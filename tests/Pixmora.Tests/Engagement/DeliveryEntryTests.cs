@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Pixmora.Game.Localization;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Engagement;
 

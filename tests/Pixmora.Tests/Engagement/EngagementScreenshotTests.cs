@@ -1,7 +1,7 @@
 using Pixmora.Engine.UI;
 using Pixmora.Game.Scene;
-using Pixmora.Tests.Gameplay;
 using Pixmora.Game.UI;
+using Pixmora.Tests.Gameplay;
 
 namespace Pixmora.Tests.Engagement;
 

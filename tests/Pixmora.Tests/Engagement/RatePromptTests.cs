@@ -1,16 +1,14 @@
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
 using Pixmora.Tests.Commands;
 using Pixmora.Tests.Gameplay;
-using Pixmora.Game.Ads;
-using Pixmora.Game.Framework;
-using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Engagement;
 

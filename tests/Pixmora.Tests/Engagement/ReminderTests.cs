@@ -1,7 +1,7 @@
-using Pixmora.Game.Data;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Engagement;
 using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Engagement;

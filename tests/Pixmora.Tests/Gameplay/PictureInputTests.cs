@@ -1,10 +1,10 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Gameplay;
 

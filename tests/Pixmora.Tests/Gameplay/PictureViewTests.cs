@@ -1,11 +1,10 @@
 using System.Numerics;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 

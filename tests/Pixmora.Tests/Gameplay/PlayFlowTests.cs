@@ -2,7 +2,6 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;

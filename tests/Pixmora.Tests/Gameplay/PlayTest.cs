@@ -1,14 +1,13 @@
 using System.Numerics;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Gameplay;
 

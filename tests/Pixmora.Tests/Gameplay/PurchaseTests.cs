@@ -1,11 +1,11 @@
+using Pixmora.Engine;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Economy;
-using Pixmora.Engine;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.Game.Framework;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;

@@ -3,7 +3,6 @@ using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
 using static Pixmora.Game.Gameplay.UITutorial.Stage;
 
 namespace Pixmora.Tests.Gameplay;

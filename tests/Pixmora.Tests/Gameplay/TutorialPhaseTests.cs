@@ -1,10 +1,9 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Scene;
-using Pixmora.Testing;
-using Pixmora.Game.Framework;
 using static Pixmora.Game.Gameplay.TutorialPhase;
 
 namespace Pixmora.Tests.Gameplay;

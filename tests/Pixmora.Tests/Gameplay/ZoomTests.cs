@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Scene;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Gameplay;
 

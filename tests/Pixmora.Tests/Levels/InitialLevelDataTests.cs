@@ -1,14 +1,13 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
-using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
-using Pixmora.Game.Remote;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Levels;
 

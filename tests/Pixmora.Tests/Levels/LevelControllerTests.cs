@@ -1,8 +1,7 @@
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
-using Pixmora.Game.Levels;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Scene;
+using Pixmora.Game.Levels;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

@@ -1,14 +1,14 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Core;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Scene;
 using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

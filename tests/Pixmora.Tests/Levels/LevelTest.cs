@@ -1,11 +1,10 @@
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Levels;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 using Pixmora.Game.Remote;
+using Pixmora.Protocol;
 using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;

@@ -1,11 +1,11 @@
-using Pixmora.Protocol;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 using Pixmora.Tests.UI;
-using Pixmora.Game.Framework;
 
 // Not "Localization": that would hide Pixmora.Game.Localization from the other tests.
 namespace Pixmora.Tests.Texts;

@@ -1,12 +1,9 @@
-using System.Numerics;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Engagement;
 using Pixmora.Engine;
-using Pixmora.Engine.Animations;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
 using Pixmora.Game.Levels;
-using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
 using static Pixmora.Game.Packs.LevelPack.State;
 

@@ -1,16 +1,15 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Scene;
-using Pixmora.Tests.Scene;
-using Pixmora.Game.UI;
 using Pixmora.Game.Remote;
-using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Packs;
 

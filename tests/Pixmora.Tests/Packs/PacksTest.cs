@@ -1,10 +1,10 @@
+using Pixmora.Engine;
 using Pixmora.Game.Commands;
-using Pixmora.Protocol;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
-using Pixmora.Engine;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 using Pixmora.Tests.Levels;
 
 namespace Pixmora.Tests.Packs;

@@ -1,13 +1,12 @@
-using Pixmora.Game.Data;
-using Pixmora.Game.Levels;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Remote;
-using Pixmora.Game.Framework;
-using Pixmora.Game.Delivery;
 
 namespace Pixmora.Tests.Scene;
 

@@ -5,7 +5,6 @@ using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Audio;
 
 namespace Pixmora.Tests.Scene;
 

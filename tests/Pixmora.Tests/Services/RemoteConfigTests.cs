@@ -1,10 +1,8 @@
 using System.Text.Json;
 using Pixmora.Engine;
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Levels;
-using Pixmora.Tests.Levels;
 using Pixmora.Game.Remote;
-using Pixmora.Game.Scene;
+using Pixmora.Tests.Levels;
 
 namespace Pixmora.Tests.Services;
 

@@ -1,13 +1,12 @@
-using Pixmora.Protocol;
-using Pixmora.Game.Delivery;
-using Pixmora.Game.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
-using Pixmora.Engine.Platform;
+using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Scene;
-using Pixmora.Engine.UI;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Tests.UI;

@@ -1,10 +1,10 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.UI;
 

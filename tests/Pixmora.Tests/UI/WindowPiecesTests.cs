@@ -1,11 +1,10 @@
-using Pixmora.Game.Commands;
 using Pixmora.Engine;
-using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
-using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.UI;
 

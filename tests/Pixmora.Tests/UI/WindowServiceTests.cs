@@ -1,6 +1,6 @@
 using Pixmora.Engine;
-using Pixmora.Game.UI;
 using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pixmora.Game.Data.Nrbf;
 
 namespace Pixmora.Game.Data.Nrbf;
 
