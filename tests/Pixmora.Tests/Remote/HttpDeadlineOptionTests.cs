@@ -1,7 +1,7 @@
 using Pixmora.Game.Scene;
 
 
-namespace Pixmora.Tests.Services;
+namespace Pixmora.Tests.Remote;
 
 public class HttpDeadlineOptionTests
 {

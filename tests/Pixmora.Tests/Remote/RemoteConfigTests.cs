@@ -4,7 +4,7 @@ using Pixmora.Game.Levels;
 using Pixmora.Game.Remote;
 using Pixmora.Tests.Levels;
 
-namespace Pixmora.Tests.Services;
+namespace Pixmora.Tests.Remote;
 
 public class RemoteConfigTests : LevelTest
 {
