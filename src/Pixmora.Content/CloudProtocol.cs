@@ -23,7 +23,8 @@ public static partial class CloudProtocol
     public const string CodeAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     public const int CodeLength = 8;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    // \z, not $: "$" also matches before a final newline.
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex SaveName();
 
     public static bool IsSaveName(string? name) => name != null && SaveName().IsMatch(name);
