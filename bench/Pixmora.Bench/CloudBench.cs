@@ -127,7 +127,8 @@ public static class CloudBench
         {
             ContentRoot = Path.Combine(root, "content"),
             Urls = ["http://127.0.0.1:0"],
-            Cloud = new CloudSettings { DataFolder = root, Database = database },
+            // Every player comes from loopback here: the per-address limit would stop all but the first few.
+            Cloud = new CloudSettings { DataFolder = root, Database = database, NewAccountsPerMinute = 1_000_000 },
         };
         return ContentServer.StartAsync(settings, b => b.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole());
     }

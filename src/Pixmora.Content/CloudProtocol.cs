@@ -11,6 +11,10 @@ public static partial class CloudProtocol
     public const string Accounts = "/accounts";
     public const string LinkCodes = "/accounts/link-codes";
     public const string Link = "/accounts/link";
+    /// <summary>DELETE: signs the calling token out; the account and its other computers stay.</summary>
+    public const string CurrentToken = "/accounts/tokens/current";
+    /// <summary>DELETE: the calling account with its saves, tokens and link code.</summary>
+    public const string Me = "/accounts/me";
     public const string Saves = "/saves";
 
     public const string SaveCounterHeader = "Pixmora-Save-Counter";
