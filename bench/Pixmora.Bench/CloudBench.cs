@@ -50,6 +50,9 @@ public static class CloudBench
             }
             Row("PostgreSQL", pg);
             await WriteTails(root, "PostgreSQL", postgres);
+            var two = await Measure(root, postgres, instances: 2);
+            Row("PostgreSQL, two servers", two);
+            Report.Ratio("cloud PostgreSQL: wall time per request, two servers", two.PerRequest, "one server", pg.PerRequest, "-", null);
             Report.Ratio("cloud PostgreSQL: wall time per request, 100 at once", pg.PerRequest, "SQLite", sqlite.PerRequest, "-", null);
         }
         finally
@@ -68,11 +71,29 @@ public static class CloudBench
             "no lost or mixed-up save", f.Problems.Count == 0);
     }
 
-    private static async Task<Figures> Measure(string root, string database)
+    /// <param name="instances">Servers over the one database (each with its own pool), the players spread over them.</param>
+    private static async Task<Figures> Measure(string root, string database, int instances = 1)
     {
-        await using var server = await Start(root, database);
-        using var http = new HttpClient { BaseAddress = new Uri(server.Address) };
+        var servers = new List<ContentServer>();
+        var clients = new List<HttpClient>();
+        try
+        {
+            for (int i = 0; i < instances; i++)
+            {
+                servers.Add(await Start(root, database));
+                clients.Add(new HttpClient { BaseAddress = new Uri(servers[i].Address) });
+            }
+            return await Measure(clients);
+        }
+        finally
+        {
+            foreach (var c in clients) c.Dispose();
+            foreach (var s in servers) await s.DisposeAsync();
+        }
+    }
 
+    private static async Task<Figures> Measure(IReadOnlyList<HttpClient> http)
+    {
         // A round of a few players first, so connections, pools and the JIT are warm.
         await CloudPlayers.RunAsync(http, 10, 2);
         var latencies = new System.Collections.Concurrent.ConcurrentBag<double>();

@@ -18,21 +18,26 @@ public static class CloudPlayers
     public sealed record Outcome(int Requests, IReadOnlyList<string> Problems);
 
     /// <param name="send">Makes each request (the benchmark wraps it in a stopwatch).</param>
-    public static async Task<Outcome> RunAsync(HttpClient http, int players, int saves,
+    public static Task<Outcome> RunAsync(HttpClient http, int players, int saves,
+        Func<Func<Task<HttpResponseMessage>>, Task<HttpResponseMessage>>? send = null) => RunAsync([http], players, saves, send);
+
+    /// <summary>The players spread over several servers of one database: player p on servers[p % count].</summary>
+    public static async Task<Outcome> RunAsync(IReadOnlyList<HttpClient> servers, int players, int saves,
         Func<Func<Task<HttpResponseMessage>>, Task<HttpResponseMessage>>? send = null)
     {
         send ??= request => request();
         var problems = new ConcurrentQueue<string>();
         int requests = 0;
 
-        async Task<HttpResponseMessage> Send(Func<HttpRequestMessage> make)
-        {
-            Interlocked.Increment(ref requests);
-            return await send(() => http.SendAsync(make()));
-        }
-
         async Task Player(int player)
         {
+            var http = servers[player % servers.Count];
+            async Task<HttpResponseMessage> Send(Func<HttpRequestMessage> make)
+            {
+                Interlocked.Increment(ref requests);
+                return await send(() => http.SendAsync(make()));
+            }
+
             var token = await NewAccountAsync(http, Send, player, problems);
             if (token == null) return;
             string? etag = null;
