@@ -45,7 +45,7 @@ public sealed class HttpBodyTests
         {
             // The server answered: a body that stopped is no sign that the network is down.
             Assert.True((result.Kind, result.StatusCode) == (HttpResultKind.ConnectionError, 200L), result.Error);
-            Assert.False(Content.InternetConnection.IsNoReply(result));
+            Assert.False(Pixmora.Game.Delivery.InternetConnection.IsNoReply(result));
         }
     }
 

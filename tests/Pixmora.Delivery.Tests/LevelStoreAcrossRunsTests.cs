@@ -1,7 +1,8 @@
-using Pixmora.Content;
 using Pixmora.Engine;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,8 +1,8 @@
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
-using Pixmora.Content;
 using Pixmora.Engine.Assets;
+using Pixmora.Protocol;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,6 +1,7 @@
-using Pixmora.Content;
 using Pixmora.Engine.Platform;
-using Pixmora.Packs;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Pixmora.Packs;
-using Pixmora.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Delivery.Tests;
 
@@ -32,7 +34,7 @@ public sealed class ServerAwayTests : IDisposable
 
         server.Dispose();
         Entries(game).Single(e => e.ID == 10).button!.Press();
-        game.RunUntil(() => UIWindowsService.current?.Focus?.title == Pixmora.Scene.SimplePopupWindow.Title, "a popup");
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == Pixmora.Game.Scene.SimplePopupWindow.Title, "a popup");
         game.World.RunFor(1f, 1 / 30f);
         Assert.Equal("SERVER UNREACHABLE", game.Parts.SimplePopup.title!.text.ToUpperInvariant());
         Assert.True(Math.Abs(content.anchoredPosition.Y - scrolled.Y) < 1, $"the list moved from {scrolled.Y} to {content.anchoredPosition.Y}");
@@ -56,7 +58,7 @@ public sealed class ServerAwayTests : IDisposable
         game.Packs.DownloadPack(PackContent.GamePack);
         game.RunUntil(() => PackPictures.CompleteLevels(game.World, 3, 2).Count == 2 && !game.Downloading(3), "pack 3 on the device");
         var store = game.Parts.Levels.Store;
-        store.SetLevelStateByIndex(100, Levels.LevelData.State.Unlocked);
+        store.SetLevelStateByIndex(100, LevelData.State.Unlocked);
         var broken = Path.Combine(data.Pictures(3), "1b");
         File.WriteAllBytes(broken, File.ReadAllBytes(broken)[..4000]);
         var connection = game.Parts.Connection;
@@ -64,13 +66,13 @@ public sealed class ServerAwayTests : IDisposable
         connection.connection = false;
 
         game.Parts.Levels.Controller.SelectLevel(101);
-        game.RunUntil(() => UIWindowsService.current?.Focus?.title == Pixmora.Scene.SimplePopupWindow.Title, "the notice");
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == Pixmora.Game.Scene.SimplePopupWindow.Title, "the notice");
         game.World.RunFor(2f, 1 / 30f);
-        Assert.Equal(Pixmora.Scene.SimplePopupWindow.Title, UIWindowsService.current!.Focus!.title);
+        Assert.Equal(Pixmora.Game.Scene.SimplePopupWindow.Title, UIWindowsService.current!.Focus!.title);
         Assert.Equal("PICTURE MISSING", game.Parts.SimplePopup.title!.text.ToUpperInvariant());
-        Assert.Equal(Levels.LevelData.State.Updating, store.GetLevelState(100));
+        Assert.Equal(LevelData.State.Updating, store.GetLevelState(100));
 
         connection.testSwitch = false;
-        game.RunUntil(() => PackPictures.CompleteLevels(game.World, 3, 2).Count == 2 && !game.Downloading(3) && store.GetLevelState(100) == Levels.LevelData.State.Unlocked, "the picture fetched again");
+        game.RunUntil(() => PackPictures.CompleteLevels(game.World, 3, 2).Count == 2 && !game.Downloading(3) && store.GetLevelState(100) == LevelData.State.Unlocked, "the picture fetched again");
     }
 }

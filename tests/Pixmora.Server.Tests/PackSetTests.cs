@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 
