@@ -80,5 +80,6 @@ public class LayerTests
             Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name == name);
         }
         Assert.Contains(AssemblyOf("forge").GetReferencedAssemblies(), a => a.Name == assembly.GetName().Name);
+        Assert.Contains(Game.GetReferencedAssemblies(), a => a.Name == assembly.GetName().Name);
     }
 }
