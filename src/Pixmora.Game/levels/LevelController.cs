@@ -29,6 +29,8 @@ public sealed class LevelController : RuntimeGameController
     public CommandObject? openLevel;
     public CommandObject? differenceFound;
     public CommandObject? levelEnd;
+    /// <summary>The end of a guest level: no reward, no unlocking, no end-of-level popup.</summary>
+    public CommandObject? guestLevelEnd;
 
     /// <summary>Raised with the level id when a locked level is selected.</summary>
     public readonly List<Action<int>> OnLevelPurchasePending = new();
@@ -90,6 +92,7 @@ public sealed class LevelController : RuntimeGameController
         }
         currentLevel = id - 1;
         var store = Store;
+        store.guest = null;
         switch (store.GetLevelState(id - 1))
         {
             case LevelData.State.Locked:
@@ -116,6 +119,14 @@ public sealed class LevelController : RuntimeGameController
 
     public void SetCurrentLevel(int levelID) => currentLevel = levelID - 1;
 
+    /// <summary>Plays a level from outside the store on the level screen.</summary>
+    public void PlayGuest(GuestLevel level)
+    {
+        Store.guest = level;
+        currentLevel = GuestLevel.Index;
+        openLevel?.Execute();
+    }
+
     /// <summary>Reports a found difference: the level's end first when it was the last one, then the find itself.</summary>
     public void OpenDifference(int id)
     {
@@ -130,7 +141,7 @@ public sealed class LevelController : RuntimeGameController
         int found = store.GetLevelProgress(currentLevel);
         int all = store.GetMaxLevelProgress(currentLevel);
         // The new difference is recorded inside differenceFound, so it is not counted yet.
-        if (all == found + 1) levelEnd?.Execute();
+        if (all == found + 1) (store.IsGuest(currentLevel) ? guestLevelEnd : levelEnd)?.Execute();
         differenceFound?.Execute();
     }
 

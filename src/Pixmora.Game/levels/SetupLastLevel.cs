@@ -12,6 +12,7 @@ public sealed class SetupLastLevel : Command
     public override void Execute()
     {
         var controller = Configured.Required(levelController, this, nameof(levelController));
+        if (controller.currentLevelIndex == GuestLevel.Index) return;
         Configured.Required(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
         Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
             .SetCurrentPack(controller.currentLevelIndex + 1);

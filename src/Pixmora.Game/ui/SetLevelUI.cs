@@ -14,6 +14,8 @@ public sealed class SetLevelUI : Command
     {
         var store = Configured.Required(levelData, this, nameof(levelData));
         int i = Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex;
-        Configured.Required(uiLevel, this, nameof(uiLevel)).Set(store.GetLevelID(i), store.GetLevelProgress(i), store.GetMaxLevelProgress(i));
+        var ui = Configured.Required(uiLevel, this, nameof(uiLevel));
+        ui.Set(store.GetLevelID(i), store.GetLevelProgress(i), store.GetMaxLevelProgress(i));
+        if (store.IsGuest(i)) ui.levelName?.SetOwnName(store.guest!.Name);
     }
 }
