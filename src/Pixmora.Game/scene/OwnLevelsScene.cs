@@ -121,8 +121,7 @@ public static class OwnLevelsScene
 
         // The making tile comes first.
         var make = Ui.Rect("MakeALevel", grid);
-        var makeBack = Ui.Panel(make, 48, Color.Hex("#FFF4E0"), Color.Hex("#FFE2B0"));
-        makeBack.raycastTarget = true;
+        var makeBack = Ui.Image(make, Shapes.RoundedRect(40, Color.Hex("#FFF4E0"), Color.Hex("#FFE2B0")), raycast: true);
         var makeButton = make.gameObject.AddComponent<SimpleButton>();
         makeButton.targetGraphic = makeBack;
         makeButton.onClick.AddPersistentListener(sounds.ClickFlow.Execute);
@@ -139,9 +138,10 @@ public static class OwnLevelsScene
         ui.grid = grid;
         ui.template = template;
         ui.shareFolder = shareFolder;
+        LocalizationScene.Bind(ui, "own_share", s => ui.SetShareCaption(Localization.LocalizationManager.UpperCase(s)));
 
         var statusBack = Ui.Place("StatusPanel", content, new Vector2(0.5f, 0), new Vector2(1000, 170), new Vector2(0, 110));
-        Ui.Panel(statusBack, 40);
+        Ui.Image(statusBack, Shapes.RoundedRect(40, Theme.Panel, Theme.PanelBottom));
         var status = Status(Ui.Stretch("Text", statusBack, 30, 10, 30, 10), new Vector2(0.5f, 0.5f), new Vector2(940, 150), Vector2.Zero, Theme.Ink);
         ui.status = LocalizationScene.Bind(status, "own_intro", s => status.text = ui.Fill(s));
         statusBack.gameObject.SetActive(true);
@@ -152,7 +152,7 @@ public static class OwnLevelsScene
     {
         var rt = Ui.Rect("OwnLevelTile", parent);
         rt.sizeDelta = Cell;
-        Ui.Panel(rt, 48);
+        Ui.Image(rt, Shapes.RoundedRect(40, Theme.Panel, Theme.PanelBottom));
         var picture = Ui.Image(Ui.Place("Picture", rt, new Vector2(0.5f, 1), new Vector2(430, 322), new Vector2(0, -181)), null, Color.white, sliced: false, raycast: true);
         var play = picture.gameObject.AddComponent<SimpleButton>();
         play.targetGraphic = picture;
@@ -163,30 +163,29 @@ public static class OwnLevelsScene
         name.resizeTextMinSize = 26;
         name.resizeTextMaxSize = 40;
 
-        Button Small(string label, float x, Sprite? icon, string? key, Color top, Color bottom)
+        (Button, Text) Small(string label, float x, float width, Sprite? icon, Color top, Color bottom)
         {
-            var place = Ui.Place(label, rt, new Vector2(0.5f, 0), new Vector2(130, 84), new Vector2(x, 62));
+            var place = Ui.Place(label, rt, new Vector2(0.5f, 0), new Vector2(width, 84), new Vector2(x, 62));
             var (button, caption) = Ui.Button(place, "", top, bottom, 30);
-            if (key != null) LocalizationScene.Bind(caption, key);
             caption.resizeTextForBestFit = true;
             caption.resizeTextMinSize = 18;
             caption.resizeTextMaxSize = 30;
             if (icon != null) Ui.Image(Ui.Place("Icon", place, new Vector2(0.5f, 0.5f), new Vector2(56, 56)), icon);
             button.onClick.AddPersistentListener(sounds.ClickFlow.Execute);
-            return button;
+            return (button, caption);
         }
-        var playButton = Small("Play", -145, PackIcons.Play(96, Color.white), null, Theme.Orange, Theme.OrangeDark);
-        var share = Small("Share", 0, null, "own_share", Theme.Teal, Theme.TealDark);
-        var delete = Small("Delete", 145, Icons.Cross(96, Color.white), null, Theme.Rose, Theme.RoseDark);
+        var (playButton, _) = Small("Play", -150, 110, PackIcons.Play(96, Color.white), Theme.Orange, Theme.OrangeDark);
+        var (share, shareCaption) = Small("Share", 0, 170, null, Theme.Teal, Theme.TealDark);
+        var (delete, _) = Small("Delete", 150, 110, Icons.Cross(96, Color.white), Theme.Rose, Theme.RoseDark);
 
         var tile = rt.gameObject.AddComponent<UIOwnLevelTile>();
         tile.picture = picture;
         tile.nameText = name;
         tile.play = play;
+        tile.playButton = playButton;
         tile.share = share;
+        tile.shareCaption = shareCaption;
         tile.delete = delete;
-        // The picture and the play button both play.
-        playButton.onClick.AddPersistentListener(play.Press);
         rt.gameObject.SetActive(false);
         return tile;
     }
@@ -199,11 +198,11 @@ public static class OwnLevelsScene
         LocalizationScene.Bind(hint, "own_drop_hint", upper: false);
         var where = Ui.Label(Ui.Place("Folder", content, new Vector2(0.5f, 1), new Vector2(980, 60), new Vector2(0, -350)), folder, 30, Color.Hex("#FFFFFFC0"));
         where.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var statusBack = Ui.Place("StatusPanel", content, new Vector2(0.5f, 1), new Vector2(1000, 110), new Vector2(0, -440));
-        Ui.Panel(statusBack, 40);
+        var statusBack = Ui.Place("StatusPanel", content, new Vector2(0.5f, 1), new Vector2(1000, 140), new Vector2(0, -460));
+        Ui.Image(statusBack, Shapes.RoundedRect(40, Theme.Panel, Theme.PanelBottom));
         var status = Status(Ui.Stretch("Text", statusBack, 24, 6, 24, 6), new Vector2(0.5f, 0.5f), new Vector2(950, 100), Vector2.Zero, Theme.Ink);
 
-        var (_, list) = PackListScreen.ScrollList(content, top: 520);
+        var (_, list) = PackListScreen.ScrollList(content, top: 550);
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 16;
         layout.padding = new RectOffset(60, 60, 10, 80);

@@ -15,7 +15,9 @@ public sealed class UIOwnLevelTile : Behaviour
     public Image? picture;
     public Text? nameText;
     public Button? play;
+    public Button? playButton;
     public Button? share;
+    public Text? shareCaption;
     public Button? delete;
 }
 
@@ -35,6 +37,8 @@ public sealed class UIMyLevels : Behaviour
     public string statusArgument = "";
     /// <summary>Where shared files go.</summary>
     public string shareFolder = "";
+    /// <summary>The share button's caption in the current language (a copied tile keeps no binding of its own).</summary>
+    public string shareCaption = "";
 
     private readonly List<(UIOwnLevelTile Tile, OwnLevel Level)> tiles = new();
 
@@ -63,10 +67,18 @@ public sealed class UIMyLevels : Behaviour
                 tile.picture.color = tile.picture.sprite == null ? Color.Hex("#8C91A8") : Color.white;
             }
             tile.play?.onClick.AddListener(() => Play(level));
+            tile.playButton?.onClick.AddListener(() => Play(level));
+            if (tile.shareCaption != null) tile.shareCaption.text = shareCaption;
             tile.share?.onClick.AddListener(() => Share(level));
             tile.delete?.onClick.AddListener(() => Delete(level));
             tiles.Add((tile, level));
         }
+    }
+
+    public void SetShareCaption(string caption)
+    {
+        shareCaption = caption;
+        foreach (var (tile, _) in tiles) if (tile.shareCaption != null) tile.shareCaption.text = caption;
     }
 
     public void Show(string key, string argument = "")
