@@ -10,6 +10,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["forge"] = ForgeBench.Run,
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
+    ["own"] = OwnLevelBench.Run,
     ["delivery"] = DeliveryBench.Run,
     ["cloud"] = CloudBench.Run,
 };

@@ -60,6 +60,7 @@ public static class OwnPictures
     /// <summary>Scaled to cover the level size, the overflow cut evenly from both sides.</summary>
     public static SKBitmap ToLevel(SKBitmap source)
     {
+        if (source.Width == Width && source.Height == Height) return source.Copy();
         float scale = Math.Max((float)Width / source.Width, (float)Height / source.Height);
         float w = Width / scale, h = Height / scale;
         var from = SKRect.Create((source.Width - w) / 2, (source.Height - h) / 2, w, h);
