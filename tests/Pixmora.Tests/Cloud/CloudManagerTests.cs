@@ -222,6 +222,33 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AnOfferArrivingWhileAWindowOpensIsShownOnceItCanBeAndItsAnswerLetsWritesGoOn()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        Run(1);
+        cloud.Put(Name, Bytes(Other(r => r.gameData.ingameCurrency = 999)), counter: 50, played: TimeSpan.FromHours(2));
+        cloud.holdCommits = true;
+        SetCoins(5);
+        RunUntil(() => cloud.held.Count == 1, "the write held");
+        // The conflict's answer and its read land within the opening of another window.
+        UIWindowsService.current!.SetWindow(WindowTitles.Settings);
+        cloud.holdCommits = false;
+        cloud.Release();
+        RunUntil(() => Manager.cloudData != null, "the kept version offered");
+        Assert.False(UIWindowsService.current.CanShow);
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer shown after the opening");
+
+        Run(0.5f);
+        UIWindowsService.current.CloseCurrent();
+        RunUntil(() => Manager.cloudData == null && cloud.commits.Count == 3 && !Manager.writing, "the local progress written after the answer");
+        Assert.Equal(5, Decode(cloud.saves[Name].Bytes).gameData.ingameCurrency);
+        SetCoins(6);
+        RunUntil(() => cloud.commits.Count == 4 && !Manager.writing, "later changes written too");
+    }
+
+    [Fact]
     public void AFirstStartReadsTheCloudOnlyOnceItsOwnRecordsExist()
     {
         // Another machine's progress, there before this machine's first start.
