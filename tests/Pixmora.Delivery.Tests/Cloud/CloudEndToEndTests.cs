@@ -81,7 +81,7 @@ public sealed class CloudEndToEndTests : IDisposable
         await using var server = await Serve();
         using var game = new Game(first, server.Address);
         Settle(game, "the first write");
-        string file = Path.Combine(first.Path, CloudAccountFile.FileName);
+        string file = Path.Combine(first.Path, CloudAccountFile.FileNameFor(server.Address));
         Assert.True(File.Exists(file));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         var account = CloudAccountFile.Read(file, out _)!;
@@ -117,9 +117,9 @@ public sealed class CloudEndToEndTests : IDisposable
 
         using var b = new Game(second, server.Address);
         Settle(b, "the second computer's own first write");
-        string ownAccount = File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName));
+        string ownAccount = File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address)));
         Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code.Code.ToLowerInvariant(), k), "the link"));
-        Assert.NotEqual(ownAccount, File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName)));
+        Assert.NotEqual(ownAccount, File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address))));
         var popup = Popup(b);
         Assert.Equal("1", popup.currentLevelText!.text);
         Assert.Equal("3", popup.cloudLevelText!.text);

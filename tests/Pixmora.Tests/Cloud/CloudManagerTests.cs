@@ -249,6 +249,23 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AFailedReadIsAskedAgainAfterAGrowingPauseWhileTheConnectionStaysUp()
+    {
+        Start();
+        cloud.openFailures.Enqueue(SavedGameRequestStatus.InternalError);
+        cloud.openFailures.Enqueue(SavedGameRequestStatus.InternalError);
+        SetCoins(40);
+        cloud.Release();
+        Run(0.5f);
+        Assert.Equal(1, cloud.opens);
+        Assert.Empty(cloud.commits);
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the write after the read came through");
+        Assert.Equal(3 + 1, cloud.opens); // three reads, then the write's own opening
+        Assert.True(log.Contains("asked again in 1 s") && log.Contains("asked again in 2 s"), string.Join("\n", log.Lines));
+        Assert.Equal(40, Decode(cloud.commits[0].Bytes).gameData.ingameCurrency);
+    }
+
+    [Fact]
     public void AFirstStartReadsTheCloudOnlyOnceItsOwnRecordsExist()
     {
         // Another machine's progress, there before this machine's first start.
