@@ -20,7 +20,7 @@ public static class CloudPopupWindow
 
     public static UICloudSavePopup Build(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData levels)
     {
-        var frame = Popups.Build<UICloudSavePopup>(kit, Title, "cloud_title", new Vector2(940, 1080));
+        var frame = Popups.Build<UICloudSavePopup>(kit, Title, "cloud_title", new Vector2(940, 1080 + ComparisonHeight));
         var body = frame.Body;
         var question = Ui.Label(Popups.Row(body, "Question", 20, 150), "", Theme.BodySize, Theme.Ink);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -30,6 +30,9 @@ public static class CloudPopupWindow
         (popup.currentLevelText, popup.currentCoinsText) = Column(body, "Here", 0.25f, "cloud_here", Theme.Grey, Theme.GreyDark);
         (popup.cloudLevelText, popup.cloudCoinsText) = Column(body, "Cloud", 0.75f, "cloud_saved", Theme.Teal, Theme.TealDark);
 
+        foreach (var (key, i) in new[] { "cloud_diff_levels", "cloud_diff_found", "cloud_diff_coins", "cloud_diff_packs" }.Select((k, i) => (k, i)))
+            popup.rows.Add(ComparisonRow(body, key, 700 + i * RowHeight));
+
         var (use, caption) = Ui.Button(Ui.Place("UseCloud", body, new Vector2(0.5f, 0), new Vector2(700, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(caption, "cloud_use");
         use.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
@@ -38,6 +41,21 @@ public static class CloudPopupWindow
         popup.gameData = gameData;
         popup.levelData = levels;
         return popup;
+    }
+
+    private const float RowHeight = 84, ComparisonHeight = 4 * RowHeight + 20;
+
+    // A line of the comparison under the cards: each side's number under its card, what it counts between them.
+    private static UICloudSavePopup.Row ComparisonRow(RectTransform body, string key, float top)
+    {
+        var rt = Popups.Row(body, key, top, RowHeight - 8);
+        var mark = Ui.Image(Ui.Stretch("Differs", rt), Shapes.RoundedRect(30, Color.Hex("#FFF1DC"), null, Color.Hex("#FFD59A"), 3));
+        var here = Ui.Label(Ui.Place("Here", rt, new Vector2(0.25f, 0.5f), new Vector2(200, 70)), "", Theme.BodySize, Theme.Ink, bold: true);
+        var cloud = Ui.Label(Ui.Place("Cloud", rt, new Vector2(0.75f, 0.5f), new Vector2(200, 70)), "", Theme.BodySize, Theme.Ink, bold: true);
+        var label = Ui.Label(Ui.Place("Label", rt, new Vector2(0.5f, 0.5f), new Vector2(300, 76)), "", 30, Theme.InkSoft, bold: true);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        LocalizationScene.Bind(label, key, upper: false);
+        return new UICloudSavePopup.Row { here = here, cloud = cloud, label = label, mark = mark.gameObject };
     }
 
     // One side's card: its heading, the level number large, and the balance in a coin pill.

@@ -72,7 +72,9 @@ public sealed class CloudEndToEndTests : IDisposable
     {
         game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.CloudPopup, "CloudPopup");
         game.World.RunFor(0.5f, 1 / 30f);
-        return Assert.IsType<UICloudSavePopup>(UIWindowsService.current!.Focus);
+        var focus = UIWindowsService.current!.Focus;
+        Assert.True(focus is UICloudSavePopup, $"{focus?.title} has the focus. The log:\n" + string.Join("\n", game.Log.Lines.TakeLast(30)));
+        return (UICloudSavePopup)focus!;
     }
 
     [Fact]
@@ -204,19 +206,47 @@ public sealed class CloudEndToEndTests : IDisposable
         Progress(a, coins: 900, finished: [1, 2, 3, 4]);
         Settle(a, "the first computer's change written");
         Progress(b, coins: 10, finished: [1]);
-        b.RunUntil(() => Cloud(b).cloudData != null, "the kept version offered on the second computer");
+        var offer = Popup(b);
         Assert.Contains(b.Log.Lines, l => l.Contains("Save to status Conflict", StringComparison.Ordinal));
-        Assert.Equal(900, Cloud(b).cloudData!.gameData.ingameCurrency);
-        Assert.Equal(10, b.Parts.GameData.GetData()!.ingameCurrency);
+        Assert.Equal("900", offer.cloudCoinsText!.text);
+        Assert.Equal("10", offer.currentCoinsText!.text);
+        Assert.Equal(("1", "4"), (offer.rows[0].here!.text, offer.rows[0].cloud!.text));
 
         // Nothing was written over the kept version while the offer stands.
         b.World.RunFor(2, 1 / 30f);
-        var stored = Await<(SavedGameRequestStatus, byte[])>(a, k =>
-        {
-            var service = Cloud(a).Service!;
-            service.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime,
-                (s, g) => service.ReadBinaryData(g!, (rs, bytes) => k((rs, bytes))));
-        }, "the stored save");
-        Assert.Equal(900, FileUtilities(stored.Item2).gameData.ingameCurrency);
+        Assert.Equal(900, Stored(a).gameData.ingameCurrency);
+
+        // Taken: the second computer plays on from there and finds a difference in level 5. (A step first:
+        // the windows answer for the world stepped last.)
+        b.World.Step(1 / 30f);
+        offer.confirmButton!.onClick.Invoke();
+        b.RunUntil(() => b.Parts.GameData.GetData()!.ingameCurrency == 900, "the restore");
+        Settle(b, "the second computer in step again");
+        var store = b.Parts.Levels.Store;
+        store.SetLevelProgress(4, 0);
+        store.SaveLevels();
+        Settle(b, "the find written");
+
+        // The first computer, which has played longer and has not seen that find, changes too: it reads the
+        // version first and offers it, the find among what differs, instead of writing over it.
+        var data = a.Parts.GameData.GetData()!;
+        data.ingameCurrency = 950;
+        a.Parts.GameData.SetData(data);
+        var back = Popup(a);
+        Assert.DoesNotContain(a.Log.Lines, l => l.Contains("has played longer", StringComparison.Ordinal));
+        Assert.True(back.rows[1].differs);
+        Assert.Equal(int.Parse(back.rows[1].here!.text) + 1, int.Parse(back.rows[1].cloud!.text));
+        Assert.True(Stored(a).levelsData.levels[4].differenceFound[0]);
+        back.confirmButton!.onClick.Invoke();
+        a.RunUntil(() => a.Parts.Levels.Store.GetPointsStates(4)[0], "the find taken on the first computer");
+        Settle(a, "the first computer in step");
+        Assert.Null(Cloud(a).cloudData);
     }
+
+    private static CloudSaveData Stored(Game game) => FileUtilities(Await<(SavedGameRequestStatus, byte[])>(game, k =>
+    {
+        var service = Cloud(game).Service!;
+        service.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime,
+            (s, g) => service.ReadBinaryData(g!, (rs, bytes) => k((rs, bytes))));
+    }, "the stored save").Item2);
 }

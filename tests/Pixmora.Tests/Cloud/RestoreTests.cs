@@ -21,6 +21,53 @@ public sealed class RestoreTests : CloudSceneTest
         Run(0.5f);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void HavingRatedOrGoneAdFreeOnEitherSideSurvivesARestore(bool here, bool there)
+    {
+        Start();
+        Game.isRated = here;
+        Game.adsFree = here;
+        parts.GameData.SetData(Game);
+        Offer(Other(r =>
+        {
+            r.gameData.ingameCurrency += 100;
+            r.gameData.isRated = there;
+            r.gameData.adsFree = there;
+        }));
+        Popup.confirmButton!.onClick.Invoke();
+        Run(0.5f);
+        Assert.Equal(here || there, Game.isRated);
+        Assert.Equal(here || there, Game.adsFree);
+        Assert.Equal(here || there, Pixmora.Game.Data.FileUtilities.DeserializeFromBytes<GameData>(File.ReadAllBytes(Path.Combine(platform.DataDirectory.Path, "settings.dat")))!.isRated);
+    }
+
+    [Fact]
+    public void TheOfferShowsWhatDiffersBesideWhatIsTheSame()
+    {
+        Start();
+        Store.SetLevelProgress(1, 0);
+        Store.SaveLevels();
+        // The same level and balance; the other machine found one more difference and finished level 1.
+        Offer(Other(r =>
+        {
+            Finish(r, 1);
+            r.levelsData.levels.First(l => l.id == 2).differenceFound[1] = true;
+        }));
+        var popup = Popup;
+        Assert.Equal(popup.currentLevelText!.text, popup.cloudLevelText!.text);
+        Assert.Equal(popup.currentCoinsText!.text, popup.cloudCoinsText!.text);
+        var rows = popup.rows.Select(r => (r.here!.text, r.cloud!.text, r.differs)).ToArray();
+        int found = Store.GetData()!.levels.Sum(l => l.differenceFound.Count(f => f));
+        int all = Store.GetMaxLevelProgress(0);
+        Assert.Equal(("0", "1", true), rows[0]);
+        Assert.Equal((found.ToString(), (found + all + 1).ToString(), true), rows[1]);
+        Assert.Equal((Game.ingameCurrency.ToString(), Game.ingameCurrency.ToString(), false), rows[2]);
+        Assert.False(rows[3].differs);
+    }
+
     [Fact]
     public void ConfirmingRestoresByIdWhatTheCloudRecordHoldsAndKeepsTheRest()
     {
