@@ -16,7 +16,7 @@ namespace Pixmora.Game.Scene;
 public static class CloudScene
 {
     public static (CloudServices services, CloudManager manager) Controllers(SceneRoots roots, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads)
+        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads, LevelController levelController)
     {
         var options = roots.Options;
         var services = roots.Controller<CloudServices>(configure: c =>
@@ -40,8 +40,10 @@ public static class CloudScene
         foreach (var flow in new[] { gameData.saveGameData, store.saveLevelsData, packs.savePacks })
             if (flow != null) PacksScene.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
 
-        // After a restore: packs open here whose pictures are missing download them again, and the pack list redraws.
-        var steps = new List<Command>();
+        // After a restore: an open level screen is drawn again from the restored store (the player sees at
+        // once what they chose, and can find what is unfound there), packs open here whose pictures are
+        // missing download them again, and the pack list redraws.
+        var steps = new List<Command> { new ReopenOpenLevel { levelController = levelController, levelData = store } };
         if (!string.IsNullOrEmpty(options.Server)) steps.Add(new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads });
         steps.Add(new RunCommand { command = packs.updateLevelPackScreen });
         cloud.updateApp = roots.Flow("UpdateAfterCloudRestore", steps.ToArray());

@@ -88,7 +88,7 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads, levels.Controller);
         var reminders = EngagementScene.Notifications(roots, gameData, localization);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];

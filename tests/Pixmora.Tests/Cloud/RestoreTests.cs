@@ -69,6 +69,50 @@ public sealed class RestoreTests : CloudSceneTest
     }
 
     [Fact]
+    public void ARestoreWhileALevelIsOpenDrawsItAgainFromTheRestoredStore()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        Store.SetLevelStateByIndex(1, LevelData.State.Unlocked);
+        Store.SaveLevels();
+        var levels = parts.Levels.Controller;
+        levels.SelectLevel(2);
+        RunUntil(() => Focus == WindowTitles.Level, "level 2");
+        Run(3);
+        levels.OpenDifference(0);
+        Run(1);
+        Assert.Equal([true, false], Store.GetPointsStates(1).Take(2));
+
+        // The other machine found the second difference of level 2, not the first.
+        var theirs = Other(r =>
+        {
+            var two = r.levelsData.levels.First(l => l.id == 2);
+            two.differenceFound = two.differenceFound.Select((_, i) => i == 1).ToList();
+            r.gameData.ingameCurrency += 30;
+        });
+        cloud.Put(Name, Bytes(theirs), counter: 30, played: TimeSpan.FromHours(3));
+        SetCoins(Game.ingameCurrency + 1);
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer over the level");
+        Run(0.5f);
+        Popup.confirmButton!.onClick.Invoke();
+        RunUntil(() => Focus == WindowTitles.Level, "the level again");
+        Run(3);
+
+        bool[] opened(Pixmora.Game.Gameplay.UIPictureContainer view) => view.GetComponentsInChildren<Pixmora.Game.Gameplay.UIDifference>(includeInactive: true)
+            .Where(d => d.gameObject.activeSelf).OrderBy(d => d.ID).Select(d => d.isOpened).ToArray();
+        var expected = Store.GetPointsStates(1);
+        Assert.Equal([false, true], expected.Take(2));
+        Assert.Equal(expected, opened(parts.PlayScreens.Level.Top));
+        Assert.Equal(expected, opened(parts.PlayScreens.Level.Bottom));
+        // The difference the restore left unfound can be found.
+        levels.OpenDifference(0);
+        Run(1);
+        Assert.True(Store.GetPointsStates(1)[0]);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("already found or does not exist", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ConfirmingRestoresByIdWhatTheCloudRecordHoldsAndKeepsTheRest()
     {
         Start();
