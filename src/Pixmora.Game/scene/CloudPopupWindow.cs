@@ -17,6 +17,7 @@ public static class CloudPopupWindow
 {
     public const string Title = WindowTitles.CloudPopup;
     public const string LinkTitle = WindowTitles.CloudLink;
+    public const string DeleteTitle = WindowTitles.CloudDelete;
 
     public static UICloudSavePopup Build(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData levels)
     {
@@ -73,6 +74,22 @@ public static class CloudPopupWindow
         var pill = LevelScreen.CoinPill(card, "Coins", new Vector2(0.5f, 0), new Vector2(0, 80), 300, 100);
         Ui.Image(pill, Shapes.Pill(100, Theme.Orange, Theme.OrangeDark)).transform.SetAsFirstSibling();
         return (level, pill.GetComponentInChildren<Text>(includeInactive: true)!);
+    }
+
+    /// <summary>The question before the cloud data is deleted: one text and one button, each asking twice.</summary>
+    public static UICloudDelete BuildDelete(Popups.Kit kit, CloudManager cloud)
+    {
+        var frame = Popups.Build<UICloudDelete>(kit, DeleteTitle, "cloud_delete_title", new Vector2(900, 760));
+        var popup = (UICloudDelete)frame.Popup;
+        popup.cloudManager = cloud;
+        var text = Ui.Label(Ui.Stretch("Question", frame.Body, 10, 200, 10, 20), "", Theme.BodySize, Theme.Ink);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.question = LocalizationScene.Bind(text, "cloud_delete_ask", upper: false);
+        var (confirm, caption) = Ui.Button(Ui.Place("Delete", frame.Body, new Vector2(0.5f, 0), new Vector2(560, 140), new Vector2(0, 80)), "", Theme.Rose, Theme.RoseDark);
+        popup.confirmCaption = LocalizationScene.Bind(caption, "cloud_delete_confirm");
+        confirm.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
+        popup.confirmButton = confirm;
+        return popup;
     }
 
     /// <summary>The link window. Without a cloud service (offline) it is not built and the settings say the cloud is unavailable.</summary>

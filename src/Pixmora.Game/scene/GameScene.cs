@@ -100,9 +100,9 @@ public static class GameScene
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
-        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
-        LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
+        LanguageWindow.Build(kit, gameData);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
