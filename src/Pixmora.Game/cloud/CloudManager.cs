@@ -295,10 +295,29 @@ public class CloudManager : RuntimeGameController
             Save();
             return;
         }
+        if (LastInStep() is { } last && CloudRestore.SameProgress(last, record))
+        {
+            // Another machine wrote what this one last had in step (a restore of it, a play time): nothing
+            // there is new, so asking would only offer this machine's own older progress.
+            World.Log.Info($"Cloud save version {game.Version} holds only the progress this machine was in step with at version {state.version}; the local progress is written over it.");
+            state.version = game.Version;
+            syncedBytes = null;
+            WriteState();
+            Save();
+            return;
+        }
         cloudData = record;
         offered = game;
         World.Log.Info($"Cloud save version {game.Version} (level {record.levelsData?.lastOpenedIndex + 1}, {record.gameData?.ingameCurrency} coins, saved {ServerSavedGames.FormatTime(game.SavedAtUtc)}) holds other progress: it is offered.");
         foreach (var listener in OnDataUpdate.ToArray()) listener(record);
+    }
+
+    // The record of the version this machine was last in step with, while this run knows its bytes.
+    private CloudSaveData? LastInStep()
+    {
+        if (syncedBytes == null) return null;
+        try { return FileUtilities.DeserializeFromBytes<CloudSaveData>(syncedBytes); }
+        catch (Exception e) when (e is InvalidDataException or InvalidCastException) { return null; }
     }
 
     /// <summary>The cloud record of the live progress; none before the records exist.</summary>

@@ -171,6 +171,24 @@ public static class CloudRestore
         _ => state,
     };
 
+    /// <summary>The ids of the levels whose progress differs between two records, in order.</summary>
+    public static List<int> LevelsThatDiffer(CloudSaveData a, CloudSaveData b)
+    {
+        var left = Index(a);
+        var right = Index(b);
+        var ids = new List<int>();
+        foreach (int id in left.Keys.Union(right.Keys).Order())
+        {
+            left.TryGetValue(id, out var l);
+            right.TryGetValue(id, out var r);
+            bool differs = l == null || r == null
+                ? HasProgress(l ?? r!)
+                : Settled(l.state) != Settled(r.state) || !(l.differenceFound ?? []).SequenceEqual(r.differenceFound ?? []);
+            if (differs) ids.Add(id);
+        }
+        return ids;
+    }
+
     /// <summary>What a player compares between two saves: finished levels, found differences, coins, packs on the machine.</summary>
     public static ProgressSummary Summary(CloudSaveData d)
     {

@@ -33,6 +33,10 @@ public static class CloudPopupWindow
 
         foreach (var (key, i) in new[] { "cloud_diff_levels", "cloud_diff_found", "cloud_diff_coins", "cloud_diff_packs" }.Select((k, i) => (k, i)))
             popup.rows.Add(ComparisonRow(body, key, 700 + i * RowHeight));
+        var where = Ui.Label(Popups.Row(body, "Where", 700 + 4 * RowHeight, WhereHeight), "", 32, Theme.RoseDark, bold: true);
+        where.horizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.whereText = where;
+        LocalizationScene.Bind(popup, "cloud_diff_where", popup.SetWhereTemplate);
 
         var (use, caption) = Ui.Button(Ui.Place("UseCloud", body, new Vector2(0.5f, 0), new Vector2(700, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(caption, "cloud_use");
@@ -44,7 +48,7 @@ public static class CloudPopupWindow
         return popup;
     }
 
-    private const float RowHeight = 84, ComparisonHeight = 4 * RowHeight + 20;
+    private const float RowHeight = 84, WhereHeight = 60, ComparisonHeight = 4 * RowHeight + WhereHeight + 30;
 
     // A line of the comparison under the cards: each side's number under its card, what it counts between them.
     private static UICloudSavePopup.Row ComparisonRow(RectTransform body, string key, float top)

@@ -26,6 +26,11 @@ public class UICloudSavePopup : UIPopup
 
     /// <summary>Completed levels, found differences, coins and packs, in this order.</summary>
     public readonly List<Row> rows = new();
+    /// <summary>Names the levels whose progress differs (the counts above may be equal when the finds are not); its template holds "{0}".</summary>
+    public Text? whereText;
+    public string whereTemplate = "{0}";
+    /// <summary>Level numbers named before the rest are left out.</summary>
+    public int whereShown = 5;
     public Color sameColor = Color.Hex("#A9B1C8"), differentColor = Color.Hex("#2B2D42");
 
     public CloudManager? cloudManager;
@@ -82,6 +87,21 @@ public class UICloudSavePopup : UIPopup
                 if (t != null) t.color = row.differs ? differentColor : sameColor;
             row.mark?.SetActive(row.differs);
         }
+        var where = local != null && saveData != null ? CloudRestore.LevelsThatDiffer(local, saveData) : [];
+        if (whereText != null)
+        {
+            whereText.gameObject.SetActive(where.Count > 0);
+            string ids = string.Join(", ", where.Take(whereShown).Select(id => id.ToString(CultureInfo.InvariantCulture)));
+            if (where.Count > whereShown) ids += " …";
+            whereText.text = whereTemplate.Replace("{0}", ids, StringComparison.Ordinal);
+        }
+    }
+
+    /// <summary>The localized template of <see cref="whereText"/> has arrived.</summary>
+    public void SetWhereTemplate(string template)
+    {
+        whereTemplate = template;
+        if (isActiveAndEnabled) Setup((cloudManager ?? CloudManager.current)?.cloudData);
     }
 
     private static void Set(Text? text, int? value)

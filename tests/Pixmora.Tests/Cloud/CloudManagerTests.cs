@@ -249,6 +249,23 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AVersionHoldingOnlyWhatThisMachineLastHadIsWrittenOverWithoutAsking()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        // Another machine restored this one's save and wrote it back: a newer version, the same progress.
+        cloud.Put(Name, Bytes(Other(r => r.gameData.musicOn = !r.gameData.musicOn)), counter: 50, played: TimeSpan.FromHours(2));
+        Store.SetLevelProgress(0, 0);
+        Store.SaveLevels();
+        RunUntil(() => cloud.commits.Count == 3 && !Manager.writing, "the local progress written over it");
+        Assert.Null(Manager.cloudData);
+        Assert.NotEqual(WindowTitles.CloudPopup, Focus);
+        Assert.Equal("\"2\"", cloud.commits[2].Over);
+        Assert.True(Decode(cloud.saves[Name].Bytes).levelsData.levels[0].differenceFound[0]);
+    }
+
+    [Fact]
     public void AFailedReadIsAskedAgainAfterAGrowingPauseWhileTheConnectionStaysUp()
     {
         Start();
