@@ -466,10 +466,10 @@ public class CloudManager : RuntimeGameController
     }
 
     /// <summary>Signs this computer out of the cloud; the game goes on with its progress here.</summary>
-    public void SignOut(Action<LinkStatus> onDone) => Leave((link, done) => link.SignOut(done), "signed out", onDone);
+    public void SignOut(Action<LinkStatus> onDone) => Leave((link, done) => link.SignOut(done), "This computer is signed out of the cloud", onDone);
 
     /// <summary>Deletes the account and its cloud save on the server (every computer of it is signed out); the game goes on with its progress here.</summary>
-    public void DeleteCloudData(Action<LinkStatus> onDone) => Leave((link, done) => link.DeleteAccount(done), "its cloud data deleted", onDone);
+    public void DeleteCloudData(Action<LinkStatus> onDone) => Leave((link, done) => link.DeleteAccount(done), "The cloud data is deleted and every computer signed out", onDone);
 
     private void Leave(Action<ICloudAccountLink, Action<LinkStatus>> call, string what, Action<LinkStatus> onDone)
     {
@@ -495,7 +495,7 @@ public class CloudManager : RuntimeGameController
                 state = state.ForAccount(null);
                 state.off = true;
                 WriteState();
-                World.Log.Info($"This computer is {what}; the game goes on with the progress here, and the cloud gets nothing more until it is linked again.");
+                World.Log.Info($"{what}; the game goes on with the progress here, and the cloud gets nothing more from this computer until it is linked again.");
             }
             onDone(status);
         });

@@ -68,6 +68,7 @@ public sealed class CloudState
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cloud state file {path} could not be written: {e.Message}");
+            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 }

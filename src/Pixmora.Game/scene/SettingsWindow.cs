@@ -64,10 +64,10 @@ public static class SettingsWindow
             var leave = Popups.Row(body, "CloudLeave", next + CloudRowHeight, LeaveRowHeight);
             foreach (var (buttonName, key, x, flow) in new[] { ("SignOut", "cloud_sign_out", -195f, cloud.SignOut), ("DeleteCloudData", "cloud_delete", 195f, cloud.OpenDelete) })
             {
-                var (button, caption) = Ui.Button(Ui.Place(buttonName, leave, new Vector2(0.5f, 0.5f), new Vector2(370, 120), new Vector2(x, 0)), "", Theme.Grey, Theme.GreyDark, Theme.SmallSize - 6);
+                var (button, caption) = Ui.Button(Ui.Place(buttonName, leave, new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(x, 0)), "", Theme.Grey, Theme.GreyDark, Theme.SmallSize - 9);
                 caption.color = Theme.Ink;
                 caption.horizontalOverflow = HorizontalWrapMode.Wrap;
-                caption.rectTransform.sizeDelta = new Vector2(-30, -10);
+                caption.rectTransform.sizeDelta = new Vector2(-50, -10);
                 LocalizationScene.Bind(caption, key, upper: false);
                 button.onClick.AddPersistentListener(flow.Execute);
             }

@@ -66,7 +66,7 @@ public sealed class RestoreTests : CloudSceneTest
         Assert.Equal((found.ToString(), (found + all + 1).ToString(), true), rows[1]);
         Assert.Equal((Game.ingameCurrency.ToString(), Game.ingameCurrency.ToString(), false), rows[2]);
         Assert.False(rows[3].differs);
-        Assert.Equal("Different progress in level 1, 2", popup.whereText!.text);
+        Assert.Equal("Levels with other progress: 1, 2", popup.whereText!.text);
     }
 
     [Fact]
