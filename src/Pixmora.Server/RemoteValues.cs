@@ -51,6 +51,11 @@ public static class RemoteValues
             var taken = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (!IsValidText(p))
+                {
+                    log.LogWarning("{File}: a member holds text that is not valid Unicode (a lone UTF-16 surrogate) and is left out.", file);
+                    continue;
+                }
                 if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
                 {
                     log.LogWarning("{File}: the value of {Key} is not a text, number or boolean and is left out.", file, p.Name);
@@ -63,6 +68,24 @@ public static class RemoteValues
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log.LogWarning("{File} cannot be read and is left out: {Message}", file, e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Whether the member's name and text value decode as strings: an escaped lone surrogate ("\ud800") is
+    /// valid JSON that no string can hold, and every reader of it would fail.
+    /// </summary>
+    private static bool IsValidText(JsonProperty p)
+    {
+        try
+        {
+            _ = p.Name;
+            if (p.Value.ValueKind == JsonValueKind.String) _ = p.Value.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
         }
     }
 

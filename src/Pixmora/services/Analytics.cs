@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pixmora.Engine;
+using Pixmora.Engine.Platform;
 
 namespace Pixmora.Services;
 
@@ -52,7 +53,7 @@ public sealed class Analytics
             if (!collecting) return;
             try
             {
-                System.IO.File.AppendAllText(File, text);
+                using (var file = SafeFile.OpenAppend(File)) file.Write(System.Text.Encoding.UTF8.GetBytes(text));
                 writeFailed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
