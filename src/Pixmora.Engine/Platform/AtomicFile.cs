@@ -49,6 +49,7 @@ public static class AtomicFile
             {
                 WriteAllBytes(ChecksumPath(backup), current, hooks);
                 hooks?.Step?.Invoke("move " + System.IO.Path.GetFileName(path) + " to " + System.IO.Path.GetFileName(backup));
+                ClearFolder(backup);
                 File.Move(path, backup, overwrite: true);
                 moved = true;
             }
@@ -96,6 +97,7 @@ public static class AtomicFile
         try
         {
             hooks?.Step?.Invoke("rename " + System.IO.Path.GetFileName(tmp));
+            ClearFolder(path);
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -103,6 +105,15 @@ public static class AtomicFile
             TryQuietly(() => File.Delete(tmp));
             throw;
         }
+    }
+
+    /// <summary>
+    /// A rename replaces a link, a FIFO or a socket in the target's place, but not a folder: one found there is
+    /// kept aside, so that the file can be written at all.
+    /// </summary>
+    private static void ClearFolder(string target)
+    {
+        if (SafeFile.KindOf(target) == SafeFile.Folder) MoveAside(target, DateTime.UtcNow);
     }
 
     private static void TryQuietly(Action action)

@@ -12,7 +12,7 @@ namespace Pixmora.Engine.Platform;
 public static partial class SafeFile
 {
     private const int O_RDONLY = 0, O_WRONLY = 1, O_RDWR = 2, O_CREAT = 0x40, O_APPEND = 0x400, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
-    private const int EPERM = 1, ENOENT = 2, EINTR = 4, ENXIO = 6, EACCES = 13, ENOTDIR = 20, ELOOP = 40, ENOSYS = 38;
+    private const int EPERM = 1, ENOENT = 2, EINTR = 4, ENXIO = 6, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ELOOP = 40, ENOSYS = 38;
     private const int AtFdCwd = -100, AtSymlinkNoFollow = 0x100, AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const int StatxModeOffset = 28, StatxSize = 256;
@@ -65,17 +65,20 @@ public static partial class SafeFile
         }
         var info = new FileInfo(path);
         if (info.LinkTarget != null) return "a symbolic link";
-        if (Directory.Exists(path)) return "a folder";
+        if (Directory.Exists(path)) return Folder;
         return info.Exists && (info.Attributes & FileAttributes.Device) != 0 ? "a device" : null;
     }
 
     private const int RegularType = 0x8000;
 
+    /// <summary>What <see cref="KindOf"/> calls a folder.</summary>
+    public const string Folder = "a folder";
+
     private static string Describe(int type) => type switch
     {
         0x1000 => "a FIFO",
         0x2000 => "a character device",
-        0x4000 => "a folder",
+        0x4000 => Folder,
         0x6000 => "a block device",
         0xA000 => "a symbolic link",
         0xC000 => "a socket",
@@ -111,8 +114,8 @@ public static partial class SafeFile
             {
                 case ENOENT when (flags & O_CREAT) == 0: return null;
                 case ENOTDIR when (flags & O_CREAT) == 0: return null;
-                // A link (O_NOFOLLOW), or a socket or a FIFO no one reads (for writing): named as what they are.
-                case ELOOP or ENXIO: throw new NotRegularFileException(path, KindOf(path) ?? "not a regular file");
+                // A link (O_NOFOLLOW), a socket, a FIFO no one reads or a folder (for writing): named as what they are.
+                case ELOOP or ENXIO or EISDIR: throw new NotRegularFileException(path, KindOf(path) ?? "not a regular file");
                 case EACCES or EPERM: throw new UnauthorizedAccessException($"Access to {path} is denied.");
                 default: throw new IOException($"{path} cannot be opened: {Marshal.GetPInvokeErrorMessage(errno)}");
             }
