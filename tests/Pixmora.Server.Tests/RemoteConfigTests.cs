@@ -16,6 +16,8 @@ public class RemoteConfigTests
     // a broken or wrong file is logged; the command line's values stay
     [InlineData("""{"levels_images_settings_strategy": 2""", "levels_images_settings_strategy=1", """{"levels_images_settings_strategy":1}""", "cannot be read")]
     [InlineData("[1, 2]", "levels_images_settings_strategy=1", """{"levels_images_settings_strategy":1}""", "is not a JSON object")]
+    // a lone surrogate is valid JSON that no reader's string can hold: that member is left out, the rest is served
+    [InlineData("""{"levels_images_settings_strategy": 2, "note": "\ud800", "\udc00": 1}""", "", """{"levels_images_settings_strategy":2}""", "not valid Unicode")]
     public async Task RemoteValuesComeFromTheFileOverTheCommandLine(string? file, string values, string expected, string? warning)
     {
         using var content = new TempContent();
