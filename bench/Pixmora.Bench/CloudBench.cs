@@ -63,7 +63,7 @@ public static class CloudBench
 
     private static async Task<Figures> Measure(string root, string database)
     {
-        Directory.CreateDirectory(Path.Combine(root, "content", Pixmora.Content.PackLayout.PacksFolder));
+        Directory.CreateDirectory(Path.Combine(root, "content", Pixmora.Protocol.PackLayout.PacksFolder));
         var settings = new ServerSettings
         {
             ContentRoot = Path.Combine(root, "content"),

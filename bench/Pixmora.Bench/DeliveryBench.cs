@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Forge;
-using Pixmora.Packs;
-using Pixmora.Scene;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 using Pixmora.Server;
-using Pixmora.UI;
 
 namespace Pixmora.Bench;
 
@@ -95,10 +95,10 @@ public static class DeliveryBench
         var data = Directory.CreateTempSubdirectory("pixmora-delivery-bench-data-").FullName;
         var world = new World(new HeadlessRenderer(540, 960));
         // Set up as the game's own start-up does: the same HTTP options, saves written by the background writer.
-        var options = new Options { Release = true, DataDir = data, Server = server };
-        var http = Program.HttpOptionsOf(options);
+        var options = new Pixmora.Game.Scene.Options { Release = true, DataDir = data, Server = server };
+        var http = Pixmora.Game.Program.HttpOptionsOf(options);
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", data, release: true, audio: false, console: false, http: http, server: server);
-        var saves = Pixmora.Data.SaveFiles.UseBackgroundWriter(world);
+        var saves = Pixmora.Game.Data.SaveFiles.UseBackgroundWriter(world);
         try
         {
             var parts = GameScene.Build(world, options);

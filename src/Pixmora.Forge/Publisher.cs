@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using Pixmora.Content;
-using SkiaSharp;
+using Pixmora.Protocol;
 
 namespace Pixmora.Forge;
 

@@ -2,7 +2,8 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server;
 

@@ -4,8 +4,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using Pixmora.Server.Cloud;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server;
 
@@ -16,7 +17,7 @@ namespace Pixmora.Server;
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable
 {
-    public const string JsonType = "application/json; charset=utf-8";
+    public const string JsonType = JsonReplies.JsonType;
     /// <summary>Republished pictures keep their addresses, so caches revalidate within the hour.</summary>
     public const string PictureCacheControl = "public, max-age=3600";
     public const string ReplyCacheControl = "no-cache";
@@ -161,7 +162,7 @@ public sealed class ContentServer : IAsyncDisposable
         return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
     }
 
-    private static Task SendError(HttpContext ctx, int status, string message) => PictureReplies.SendError(ctx, status, message);
+    private static Task SendError(HttpContext ctx, int status, string message) => JsonReplies.SendError(ctx, status, message);
 
     /// <summary>
     /// Only the pictures of served packs, found by their exact path: no request path is ever joined

@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
+using Pixmora.Server.Http;
+
 namespace Pixmora.Server;
 
 /// <summary>

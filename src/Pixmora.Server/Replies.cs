@@ -1,5 +1,4 @@
-using System.Text;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server;
 

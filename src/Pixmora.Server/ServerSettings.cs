@@ -29,7 +29,7 @@ public sealed record ServerSettings
     /// <summary>Accounts and saved games: where they are kept and their limits.</summary>
     public CloudSettings Cloud { get; init; } = new();
     /// <summary>The house-ad units the server answers; any other unit is 404.</summary>
-    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Content.AdRoutes.DefaultUnits;
+    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Protocol.AdRoutes.DefaultUnits;
 
     public bool Help { get; init; }
 
@@ -85,7 +85,7 @@ public sealed record ServerSettings
                     break;
                 case "--ad-units":
                     var ads = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Content.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
+                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Protocol.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
                     s = s with { AdUnits = ads };
                     break;
                 case "--remote":

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Ads;
-using Pixmora.Content;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 using Pixmora.Server;
-using Pixmora.UI;
 
 namespace Pixmora.Delivery.Tests;
 

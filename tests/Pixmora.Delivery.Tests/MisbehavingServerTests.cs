@@ -1,8 +1,8 @@
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Delivery.Tests;
 
@@ -268,7 +268,7 @@ public sealed class MisbehavingServerTests : IDisposable
         using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 2,
             bend: items =>
             {
-                if (why == "65 points") items[1].points = Enumerable.Range(0, 65).Select(i => new Pixmora.Content.Point(10 + i, 10)).ToList();
+                if (why == "65 points") items[1].points = Enumerable.Range(0, 65).Select(i => new Pixmora.Protocol.Point(10 + i, 10)).ToList();
                 return items;
             },
             replies: (target, _) => why == "a lone surrogate" && target.StartsWith("/level", StringComparison.Ordinal)

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Pixmora.Content;
 using Pixmora.Engine.Assets;
+using Pixmora.Protocol;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Forge.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 

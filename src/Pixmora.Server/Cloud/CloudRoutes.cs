@@ -7,6 +7,8 @@ using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
 
+using Pixmora.Server.Http;
+
 namespace Pixmora.Server.Cloud;
 
 /// <summary>
@@ -15,10 +17,10 @@ namespace Pixmora.Server.Cloud;
 /// </summary>
 public sealed class CloudRoutes : IAsyncDisposable
 {
-    public const string Accounts = Pixmora.Content.CloudProtocol.Accounts;
-    public const string LinkCodes = Pixmora.Content.CloudProtocol.LinkCodes;
-    public const string Link = Pixmora.Content.CloudProtocol.Link;
-    public const string Saves = Pixmora.Content.CloudProtocol.Saves;
+    public const string Accounts = Pixmora.Protocol.CloudProtocol.Accounts;
+    public const string LinkCodes = Pixmora.Protocol.CloudProtocol.LinkCodes;
+    public const string Link = Pixmora.Protocol.CloudProtocol.Link;
+    public const string Saves = Pixmora.Protocol.CloudProtocol.Saves;
     public const string SaveType = "application/octet-stream";
     /// <summary>A link request is one short JSON object.</summary>
     private const int LinkBodyLimit = 4096;
@@ -270,7 +272,7 @@ public sealed class CloudRoutes : IAsyncDisposable
         return Error(ctx, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {limit} bytes");
     }
 
-    private static Task Error(HttpContext ctx, int status, string message) => PictureReplies.SendError(ctx, status, message);
+    private static Task Error(HttpContext ctx, int status, string message) => JsonReplies.SendError(ctx, status, message);
 
     private static Task Json(HttpContext ctx, int status, Action<Utf8JsonWriter> write)
     {
@@ -283,7 +285,7 @@ public sealed class CloudRoutes : IAsyncDisposable
         }
         var res = ctx.Response;
         res.StatusCode = status;
-        res.ContentType = ContentServer.JsonType;
+        res.ContentType = JsonReplies.JsonType;
         res.ContentLength = buffer.WrittenCount;
         return res.Body.WriteAsync(buffer.WrittenMemory, ctx.RequestAborted).AsTask();
     }

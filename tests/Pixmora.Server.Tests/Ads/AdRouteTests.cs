@@ -1,6 +1,5 @@
 using System.Net;
-using System.Text.Json;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Server.Tests.Ads;

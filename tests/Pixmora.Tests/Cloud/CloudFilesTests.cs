@@ -1,4 +1,4 @@
-using Pixmora.Services;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,11 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Packs;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Tests.Data;
 

@@ -1,8 +1,7 @@
-using System.Text;
-using Pixmora.Data;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Localization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Data;
 
@@ -188,7 +187,7 @@ public class SaveIntegrityTests : GameTest
     private static Exception Failure(string name) => name switch
     {
         "missing assembly" => new FileNotFoundException("Could not load file or assembly 'System.Formats.Nrbf'"),
-        "type load" => new TypeLoadException("Could not load type 'Pixmora.Levels.LevelData'"),
+        "type load" => new TypeLoadException("Could not load type 'Pixmora.Game.Levels.LevelData'"),
         "access denied" => new UnauthorizedAccessException("Access to the path is denied"),
         _ => new NullReferenceException(),
     };
@@ -200,7 +199,7 @@ public class SaveIntegrityTests : GameTest
     {
         var root = new Engine.GameObject("GameData");
         var controller = root.AddComponent<RuntimeGameData>();
-        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Commands.CommandObject>();
+        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Game.Framework.CommandObject>();
         var save = new Engine.GameObject("SaveGame", controller.saveGameData.transform).AddComponent<SaveGame>();
         (save.dataPath, save.runtimeGameData) = ("/" + Settings, controller);
         SaveTwice(Settings);

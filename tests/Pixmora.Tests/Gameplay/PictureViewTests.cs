@@ -1,12 +1,10 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using static Pixmora.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 

@@ -1,13 +1,13 @@
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Levels;
 
@@ -109,7 +109,7 @@ public sealed class DamagedFilesSplashTests : IDisposable
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(data));
-        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         var parts = GameScene.Build(world, new Options());
         world.RunFor(20, 1 / 30f);
 

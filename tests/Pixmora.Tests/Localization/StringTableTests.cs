@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
-using Pixmora.Localization;
-using Pixmora.Scene;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Texts;
 

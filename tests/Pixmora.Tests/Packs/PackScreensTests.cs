@@ -1,15 +1,15 @@
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Packs;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.Tests.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Packs;
 
@@ -134,7 +134,7 @@ public sealed class PackScreensTests : IDisposable
         var infos = titles.Select((title, i) => new DownloadPackInfo
         {
             id = "pack" + (i + 1), project_id = "pixmora", priority = i + 1, timestamp = 1, size = 3_000_000,
-            title = new Pixmora.Content.Locale(title, title, title, title + " (de)", title),
+            title = new Pixmora.Protocol.Locale(title, title, title, title + " (de)", title),
         }).ToList();
         platform.Http.Script(Server + PacksScene.ProjectPath, ScriptedHttpClient.Ok(ContentJson.Write(infos)));
         foreach (var info in infos.AsEnumerable().Reverse())
@@ -143,7 +143,7 @@ public sealed class PackScreensTests : IDisposable
             {
                 id = n.ToString(System.Globalization.CultureInfo.InvariantCulture), pack_id = info.id, project_id = "pixmora",
                 images = AssetAddresses.Endings.Select(e => new DownloadImage { url = $"{Server}/packs/{info.id}/{info.id}-{n}{e}.jpg" }).ToList(),
-                points = [new Pixmora.Content.Point(10, 20), new Pixmora.Content.Point(30, 40)],
+                points = [new Pixmora.Protocol.Point(10, 20), new Pixmora.Protocol.Point(30, 40)],
             }).ToList();
             platform.Http.Script(DownloadPacks.PackAddress(Server, info), ScriptedHttpClient.Ok(ContentJson.Write(items)));
         }

@@ -1,10 +1,10 @@
 using System.Diagnostics;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Scene;
 
@@ -32,7 +32,7 @@ public sealed class SpecialFileStartTests : IDisposable
     {
         var data = new TheoryData<string, string>();
         string[] files = [Settings, Settings + ".sum", Levels, Levels + ".sum", Packs, Packs + ".sum", FilePreferences.FileName,
-            FileLogSink.FileName, Pixmora.Services.ServicesApp.CacheFileName, Pixmora.Services.ServicesApp.AnalyticsFileName, Testing.TestPlatform.ScheduleFile];
+            FileLogSink.FileName, Pixmora.Game.Remote.ServicesApp.CacheFileName, Pixmora.Game.Remote.ServicesApp.AnalyticsFileName, Testing.TestPlatform.ScheduleFile];
         foreach (var file in files)
             foreach (var kind in SpecialFiles.Kinds)
                 data.Add(file, kind);
@@ -44,7 +44,7 @@ public sealed class SpecialFileStartTests : IDisposable
     {
         public readonly World world = new(new HeadlessRenderer(1080, 1920), new ManualWallClock());
         public readonly MemoryLog log;
-        public readonly Pixmora.Scene.GameParts parts;
+        public readonly Pixmora.Game.Scene.GameParts parts;
         private readonly FileLogSink logFile;
         private readonly Testing.TestPlatform platform;
 
