@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Pixmora.Engine.Platform;
 
 namespace Pixmora.Engine.Assets;
 

@@ -1,5 +1,4 @@
 using Pixmora.Engine.Audio;
-using Pixmora.Engine.Platform;
 
 namespace Pixmora.Engine.Assets;
 

@@ -1,5 +1,3 @@
-using Pixmora.Engine.Platform;
-
 namespace Pixmora.Engine.Assets;
 
 /// <summary>

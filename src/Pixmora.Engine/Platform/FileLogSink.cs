@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 

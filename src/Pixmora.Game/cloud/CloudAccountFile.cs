@@ -1,6 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Pixmora.Engine.Platform;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Game.Cloud;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 
 namespace Pixmora.Game.Cloud;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine;
-using Pixmora.Engine.Platform;
 
 namespace Pixmora.Game.Data;
 

@@ -1,6 +1,5 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Engine.Platform;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;

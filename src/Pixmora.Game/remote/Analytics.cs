@@ -1,6 +1,6 @@
 using System.Text.Json;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine;
-using Pixmora.Engine.Platform;
 
 namespace Pixmora.Game.Remote;
 

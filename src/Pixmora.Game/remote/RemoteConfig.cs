@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 
 namespace Pixmora.Engine.Tests.Platform;

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Pixmora.Engine.Platform;
+namespace Pixmora.Engine.Assets;
 
 /// <summary>
 /// Opens the files of the data folder and the assets without following a link and without waiting: a
@@ -158,11 +158,4 @@ public static partial class SafeFile
     // statx's record has one layout on every Linux architecture, unlike stat's.
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static unsafe partial int Statx(int dirfd, string path, int flags, uint mask, byte* buffer);
-}
-
-/// <summary>A path that names something other than a regular file: a link, a FIFO, a socket, a device or a folder.</summary>
-public sealed class NotRegularFileException(string path, string kind) : IOException($"{path} is {kind}, not a regular file")
-{
-    public string FilePath { get; } = path;
-    public string Kind { get; } = kind;
 }
