@@ -10,11 +10,15 @@ public static class AdRoutes
     public const string Unit = "/ads/{unit}";
     public const string UnitPrefix = "/ads/";
 
-    /// <summary>The creatives' pictures, by file name.</summary>
-    public const string PicturePrefix = "/ads/pictures/";
-
-    /// <summary>The folder under the server's content folder that holds the creatives and their manifest.</summary>
+    /// <summary>The folder under the server's content folder that holds the manifest, and the creatives' pictures in its own folder.</summary>
     public const string Folder = "ads";
+    public const string PicturesFolder = Folder + "/pictures";
+
+    /// <summary>
+    /// The creatives' pictures, by file name: the address is the file's path under the content folder,
+    /// so a static host or CDN serving that folder serves them at the same address under its base.
+    /// </summary>
+    public const string PicturePrefix = "/" + PicturesFolder + "/";
     public const string ManifestFileName = "ads.json";
 
     /// <summary>The production units of the release build.</summary>

@@ -11,6 +11,10 @@ public static partial class CloudProtocol
     public const string Accounts = "/accounts";
     public const string LinkCodes = "/accounts/link-codes";
     public const string Link = "/accounts/link";
+    /// <summary>DELETE: signs the calling token out; the account and its other computers stay.</summary>
+    public const string CurrentToken = "/accounts/tokens/current";
+    /// <summary>DELETE: the calling account with its saves, tokens and link code.</summary>
+    public const string Me = "/accounts/me";
     public const string Saves = "/saves";
 
     public const string SaveCounterHeader = "Pixmora-Save-Counter";
@@ -23,7 +27,8 @@ public static partial class CloudProtocol
     public const string CodeAlphabet = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
     public const int CodeLength = 8;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    // \z, not $: "$" also matches before a final newline.
+    [GeneratedRegex(@"^[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex SaveName();
 
     public static bool IsSaveName(string? name) => name != null && SaveName().IsMatch(name);

@@ -53,9 +53,10 @@ public static class RemoteValues
             var taken = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!IsValidText(p))
+                // A lone UTF-16 surrogate ("\ud800") is no text the game could read.
+                if (!IsWholeText(() => p.Name) || p.Value.ValueKind == JsonValueKind.String && !IsWholeText(p.Value.GetString))
                 {
-                    log.LogWarning("{File}: a member holds text that is not valid Unicode (a lone UTF-16 surrogate) and is left out.", file);
+                    log.LogWarning("{File}: a member's name or text is not valid Unicode (a lone surrogate) and is left out.", file);
                     continue;
                 }
                 if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
@@ -74,21 +75,13 @@ public static class RemoteValues
     }
 
     /// <summary>
-    /// Whether the member's name and text value decode as strings: an escaped lone surrogate ("\ud800") is
-    /// valid JSON that no string can hold, and every reader of it would fail.
+    /// False when the text holds a lone UTF-16 surrogate: the JSON reader takes its escape as written
+    /// and throws only when the text is asked for.
     /// </summary>
-    private static bool IsValidText(JsonProperty p)
+    private static bool IsWholeText(Func<string?> read)
     {
-        try
-        {
-            _ = p.Name;
-            if (p.Value.ValueKind == JsonValueKind.String) _ = p.Value.GetString();
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
+        try { read(); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Configuration values are texts; those that read as numbers or booleans are sent as such.</summary>

@@ -1,3 +1,4 @@
+using System.Net;
 using Pixmora.Server.Cloud;
 
 namespace Pixmora.Server;
@@ -31,6 +32,9 @@ public sealed record ServerSettings
     /// <summary>The house-ad units the server answers; any other unit is 404.</summary>
     public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Protocol.AdRoutes.DefaultUnits;
 
+    /// <summary>Reverse proxies whose X-Forwarded-For names the client (see <see cref="ClientAddress"/>).</summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -43,6 +47,8 @@ public sealed record ServerSettings
           --remote KEY=VALUE     a remote configuration value (repeatable); remote-config.json in the
                                  content folder wins
           --ready-file PATH      write the listening address into PATH once the server answers
+          --trusted-proxy ADDRS  IP addresses of reverse proxies in front, ';' between them: a request
+                                 from one of them counts as from the client its X-Forwarded-For names
         """ + "\n" + CloudSettings.Usage + "\n" + """
           --ad-units UNITS       the house-ad units served, ';' between them (default: the game's
                                  release and test units)
@@ -82,6 +88,12 @@ public sealed record ServerSettings
                 case "--ready-file":
                     if (Next() is not { Length: > 0 } ready) { error = "--ready-file needs a file path"; return null; }
                     s = s with { ReadyFile = Path.GetFullPath(ready) };
+                    break;
+                case "--trusted-proxy":
+                    var proxies = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (proxies is not { Length: > 0 } || proxies.Any(p => !IPAddress.TryParse(p, out _)))
+                    { error = "--trusted-proxy needs IP addresses, ';' between them"; return null; }
+                    s = s with { TrustedProxies = [.. s.TrustedProxies, .. proxies.Select(IPAddress.Parse)] };
                     break;
                 case "--ad-units":
                     var ads = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -38,7 +38,8 @@ public static class AdRoutesMap
         var e = creative.Entry;
         var reply = new AdCreativeReply
         {
-            picture = publicBase.TrimEnd('/') + AdRoutes.PicturePrefix + e.picture,
+            // Like a pack picture's: the base, then the file's path under the content folder.
+            picture = publicBase.TrimEnd('/') + "/" + creative.Picture.RelativePath,
             link = e.link,
             durationSeconds = e.durationSeconds,
             frames = e.frames,
