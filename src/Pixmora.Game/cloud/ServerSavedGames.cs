@@ -353,7 +353,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                         return;
                     }
                 }
-                catch (JsonException) { }
+                catch (Exception e) when (e is JsonException or InvalidOperationException) { }
             }
             log.Warning($"Cloud: no link code from the server (status {r.StatusCode}).");
             Refused(sentFor, r);

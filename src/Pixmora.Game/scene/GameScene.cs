@@ -103,6 +103,7 @@ public static class GameScene
         var simplePopup = SimplePopupWindow.Build(kit);
         SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
         LanguageWindow.Build(kit, gameData);
+        SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
@@ -116,6 +117,7 @@ public static class GameScene
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
+        downloads.serverDownPopup = SimplePopupWindow.Message(roots, simplePopup, "ServerDownPopup", "server_down_title", "server_down_text");
         downloads.checkMemory = memory;
         connection.loader = overlays.Loader.gameObject;
 
