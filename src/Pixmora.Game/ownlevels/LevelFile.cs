@@ -100,13 +100,14 @@ public static class LevelFile
         string target;
         try { target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? Path.GetFullPath(path); }
         catch (IOException) { throw refuse($"{path} cannot be followed"); }
-        if (!Engine.Assets.RegularFiles.Is(target)) throw refuse($"{path} is not a file");
         try
         {
-            using var stream = new FileStream(target, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // Opened without following a link and checked on the handle: nothing swapped in after a check gets through.
+            using var stream = Engine.Assets.SafeFile.OpenRead(target) ?? throw refuse($"{path} does not exist");
             if (stream.Length > limit) throw new OwnLevelRefused(tooLargeKey, $"{path} is {stream.Length} bytes, more than {limit}");
             return ReadAtMost(stream, limit, path);
         }
+        catch (Engine.Assets.NotRegularFileException) { throw refuse($"{path} is not a file"); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw refuse($"{path} cannot be read: {e.Message}"); }
     }
 

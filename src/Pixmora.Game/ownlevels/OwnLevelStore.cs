@@ -41,14 +41,14 @@ public sealed class OwnLevelStore(string root, Log log)
 
     private static OwnLevel Read(string folder)
     {
-        var info = new FileInfo(Path.Combine(folder, OwnLevel.InfoFile));
-        if (!info.Exists) throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{OwnLevel.InfoFile} is missing");
-        if (info.Length > OwnLevel.MaxInfoBytes) throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{OwnLevel.InfoFile} is {info.Length} bytes");
-        var (name, points) = OwnLevelInfo.Read(File.ReadAllBytes(info.FullName));
+        var json = Engine.Assets.SafeFile.ReadAllBytes(Path.Combine(folder, OwnLevel.InfoFile), OwnLevel.MaxInfoBytes)
+            ?? throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{OwnLevel.InfoFile} is missing");
+        var (name, points) = OwnLevelInfo.Read(json);
         foreach (var picture in new[] { OwnLevel.TopFile, OwnLevel.BottomFile })
         {
-            var file = new FileInfo(Path.Combine(folder, picture));
-            if (!file.Exists || file.Length == 0) throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{picture} is missing");
+            var file = Path.Combine(folder, picture);
+            if (Engine.Assets.SafeFile.KindOf(file) is { } kind) throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{picture} is {kind}");
+            if (!File.Exists(file) || new FileInfo(file).Length == 0) throw new OwnLevelRefused(OwnLevelRefused.BadFile, $"{picture} is missing");
         }
         return new OwnLevel(Path.GetFileName(folder), name, points, folder);
     }
@@ -120,8 +120,8 @@ public sealed class OwnLevelStore(string root, Log log)
         var path = Path.Combine(level.Folder, OwnLevel.ProgressFile);
         try
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > OwnLevel.MaxInfoBytes) return found;
-            foreach (var i in JsonSerializer.Deserialize<int[]>(File.ReadAllBytes(path)) ?? [])
+            if (Engine.Assets.SafeFile.ReadAllBytes(path, OwnLevel.MaxInfoBytes) is not { } json) return found;
+            foreach (var i in JsonSerializer.Deserialize<int[]>(json) ?? [])
                 if (i >= 0 && i < found.Length) found[i] = true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

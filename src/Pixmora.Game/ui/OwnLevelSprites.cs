@@ -20,7 +20,7 @@ public static class OwnLevelSprites
     public static Sprite? FromFile(World world, string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = SafeFile.ReadAllBytes(path, AssetsManager.Limits.MaxBytes) ?? throw new FileNotFoundException("missing", path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             world.Log.Warning($"Own level picture {path} cannot be read: {e.Message}");
