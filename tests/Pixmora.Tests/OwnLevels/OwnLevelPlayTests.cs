@@ -96,4 +96,40 @@ public sealed class OwnLevelPlayTests : IDisposable
         Assert.Equal(0, controller.currentLevelIndex);
         world.Dispose();
     }
+
+    [Fact]
+    public void FilesDroppedOntoTheWindowMakeALevelOrAddOne()
+    {
+        var (world, parts, log) = Start();
+        var pictures = Path.Combine(dataDir, "dropped");
+        Directory.CreateDirectory(pictures);
+        var (top, bottom, points) = LevelDraftTests.ForgePair(58);
+        File.WriteAllBytes(Path.Combine(pictures, "a.jpg"), top);
+        File.WriteAllBytes(Path.Combine(pictures, "b.jpg"), bottom);
+
+        // Two pictures at once: the editor opens with their differences.
+        world.Input.DropFile(Path.Combine(pictures, "a.jpg"));
+        world.Input.DropFile(Path.Combine(pictures, "b.jpg"));
+        Run(world, () => UIWindowsService.current?.Focus?.title == OwnLevelsScene.EditorTitle, log);
+        var editor = parts.OwnLevels.Editor;
+        Assert.Equal(points.Count, editor.Draft!.Points.Count);
+        editor.nameField!.text = "Dropped";
+        editor.Save();
+        var made = Assert.Single(parts.OwnLevels.Store.List());
+
+        // A shared file: added beside it; a broken one: refused, with nothing written.
+        var shared = Path.Combine(pictures, "x.pixmora");
+        LevelFile.Write(made, shared);
+        var broken = Path.Combine(pictures, "broken.pixmora");
+        File.WriteAllBytes(broken, File.ReadAllBytes(shared)[..1000]);
+        world.Input.DropFile(shared);
+        world.Step(1 / 30f);
+        Assert.Equal(2, parts.OwnLevels.Store.List().Count);
+        world.Input.DropFile(broken);
+        world.Step(1 / 30f);
+        Assert.Equal(2, Directory.GetDirectories(parts.OwnLevels.Store.Root).Length);
+        Assert.Equal(OwnLevelRefused.BadFile, parts.OwnLevels.MyLevels.status!.StringReference.TableEntryReference);
+        Assert.Contains(log.Lines, l => l.StartsWith($"Level file {broken} is refused: ", StringComparison.Ordinal));
+        world.Dispose();
+    }
 }
