@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the benchmarks in Release: scripts/bench.sh [frame|save|forge ...]
+# Runs the benchmarks in Release: scripts/bench.sh [frame|save|forge|daily ...]]
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 cd "$ROOT"
