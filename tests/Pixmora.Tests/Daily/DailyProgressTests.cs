@@ -100,8 +100,9 @@ public class DailyProgressTests : GameTest
         foreach (var (name, was) in others) Assert.Equal(was, File.ReadAllBytes(PathOf(name)));
 
         // Both generations cut off: the daily progress starts again, still beside the other saves.
-        foreach (var f in new[] { DailyProgress.FileName, AtomicFile.BackupPath(DailyProgress.FileName) })
-            File.WriteAllBytes(PathOf(f), File.ReadAllBytes(PathOf(f))[..10]);
+        File.WriteAllBytes(PathOf(DailyProgress.FileName), bytes[..10]);
+        var backup = PathOf(AtomicFile.BackupPath(DailyProgress.FileName));
+        File.WriteAllBytes(backup, File.ReadAllBytes(backup)[..10]);
         Assert.Empty(Open().Record.days);
         foreach (var (name, was) in others) Assert.Equal(was, File.ReadAllBytes(PathOf(name)));
     }
