@@ -228,7 +228,7 @@ public sealed class DailyPlay : Behaviour, IOutsideLevel
         // Back from a daily puzzle goes to the main menu; from any other level, to level select as before.
         var back = s.Level.Back;
         var toLevelSelect = back.backToLevelSelect;
-        var toMenu = roots.Flow("BackFromDaily", new OpenWindow { windowName = WindowTitles.MainMenu });
+        var toMenu = roots.Flow("BackFromDaily", new OpenWindow { windowName = WindowTitles.MainMenu, waitForCanShow = true });
         back.backToLevelSelect = roots.Flow("BackFromLevel", new WhenShown
         {
             action = () =>
