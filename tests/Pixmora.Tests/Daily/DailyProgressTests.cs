@@ -126,4 +126,25 @@ public class DailyProgressTests : GameTest
         Assert.Empty(progress.Record.days);
         Assert.Equal(0, progress.Streak);
     }
+
+    [Fact]
+    public void PlayingADayLogsItsStartAndCompletionWithTheDateAndPaysOnce()
+    {
+        var events = new List<(string, string)>();
+        var paid = new List<int>();
+        var game = new DailyGame(Open(), new DailyPuzzles(dir, null, null, world.Log))
+        {
+            Reward = () => 25, Pay = paid.Add, Event = (name, date) => events.Add((name, date)),
+        };
+        var puzzle = new DailyPuzzle(Monday, [new Point(100, 100), new Point(400, 400)], [], []);
+        for (int round = 0; round < 2; round++)
+        {
+            game.Begin(puzzle);
+            game.Found(0);
+            game.Found(0);
+            game.Found(1);
+        }
+        Assert.Equal([25], paid);
+        Assert.Equal([(DailyGame.StartEvent, "2027-01-04"), (DailyGame.CompleteEvent, "2027-01-04"), (DailyGame.StartEvent, "2027-01-04")], events);
+    }
 }
