@@ -22,6 +22,7 @@ public class LayerTests
         { "server", "Pixmora.Server" },
         { "forge", "Pixmora.Forge" },
         { "differences", "Pixmora.Differences" },
+        { "forge-cli", "Pixmora.Forge" },
     };
 
     private static Assembly AssemblyOf(string project) => project switch
@@ -31,6 +32,7 @@ public class LayerTests
         "protocol" => Protocol,
         "server" => typeof(ContentServer).Assembly,
         "differences" => typeof(Pixmora.Differences.Detector).Assembly,
+        "forge-cli" => typeof(Pixmora.Forge.Cli).Assembly,
         _ => typeof(Pixmora.Forge.Publisher).Assembly,
     };
 

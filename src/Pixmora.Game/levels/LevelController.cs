@@ -37,6 +37,20 @@ public sealed class LevelController : RuntimeGameController
 
     private int currentLevel;
 
+    private IOutsideLevel? outsideLevel;
+
+    /// <summary>The level played from outside the store, none while a store level is; selecting a level ends it.</summary>
+    public IOutsideLevel? outside
+    {
+        get => outsideLevel;
+        set
+        {
+            outsideLevel = value;
+            // One level plays at a time: an outside level ends a guest of the store.
+            if (value != null && runtimeLevelData != null) runtimeLevelData.guest = null;
+        }
+    }
+
     /// <summary>The index (id - 1) of the level played or selected last.</summary>
     public int currentLevelIndex => currentLevel;
 
@@ -85,6 +99,7 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Plays, offers to unlock, or goes back to the level map, by the state of the level with this id; -1 opens the map.</summary>
     public void SelectLevel(int id)
     {
+        outside = null;
         if (id == -1)
         {
             OpenWindow(LevelMapWindow);
@@ -122,6 +137,7 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Plays a level from outside the store on the level screen.</summary>
     public void PlayGuest(GuestLevel level)
     {
+        outside = null;
         Store.guest = level;
         currentLevel = GuestLevel.Index;
         openLevel?.Execute();
@@ -130,6 +146,13 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Reports a found difference: the level's end first when it was the last one, then the find itself.</summary>
     public void OpenDifference(int id)
     {
+        if (outside is { } level)
+        {
+            if (id < 0 || id >= level.Count || level.IsFound(id)) return;
+            currentDifferenceID = id;
+            level.Found(id);
+            return;
+        }
         var store = Store;
         // A difference is reported once: finding it again must not end or pay the level twice.
         if (id < 0 || id >= store.GetMaxLevelProgress(currentLevel) || store.GetPointsStates(currentLevel)[id])

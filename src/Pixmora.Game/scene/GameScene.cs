@@ -43,6 +43,7 @@ public sealed record GameParts(
     public EngagementParts Engagement { get; init; } = null!;
     public AdsParts Ads { get; init; } = null!;
     public OwnLevelsScene.Parts OwnLevels { get; init; } = null!;
+    public DailyParts Daily { get; init; } = null!;
 }
 
 /// <summary>
@@ -114,6 +115,7 @@ public static class GameScene
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
         var ownLevels = OwnLevelsScene.Build(roots, sounds, packList, levels.Controller, levels.Store, play.Input, playScreens.Level);
+        var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
@@ -144,6 +146,7 @@ public static class GameScene
             Engagement = engagement,
             Ads = ads,
             OwnLevels = ownLevels,
+            Daily = daily,
         };
     }
 }
