@@ -132,4 +132,35 @@ public sealed class OwnLevelPlayTests : IDisposable
         Assert.Contains(log.Lines, l => l.StartsWith($"Level file {broken} is refused: ", StringComparison.Ordinal));
         world.Dispose();
     }
+
+    private sealed class Outside : IOutsideLevel
+    {
+        public int Count => 3;
+        public bool IsFound(int index) => false;
+        public int FirstClosed => 0;
+        public bool IsCompleted => false;
+        public void Found(int index) { }
+    }
+
+    [Fact]
+    public void AnOwnLevelAndAnOutsideLevelPlayOneAtATime()
+    {
+        var (world, parts, log) = Start();
+        var level = Make(parts.OwnLevels.Store);
+        var controller = parts.Levels.Controller;
+        parts.OwnLevels.MyLevels.Play(level);
+        Run(world, () => UIWindowsService.current?.Focus?.title == "Level", log);
+
+        // The daily puzzle takes the level screen: the own level's record is no longer written.
+        controller.outside = new Outside();
+        Assert.Null(parts.Levels.Store.guest);
+        controller.OpenDifference(0);
+        Assert.All(parts.OwnLevels.Store.Progress(level), Assert.False);
+
+        parts.OwnLevels.MyLevels.Play(level);
+        Assert.Null(controller.outside);
+        controller.OpenDifference(0);
+        Assert.True(parts.OwnLevels.Store.Progress(level)[0]);
+        world.Dispose();
+    }
 }
