@@ -109,9 +109,11 @@ public static class GameScene
         var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, memory, noInternet);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
-        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
-            PlayScene.PictureMissing(roots, simplePopup));
-        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
+        var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
+        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
+        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
+        LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, playScreens.Level, pictureMissing,
+            playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;

@@ -24,8 +24,8 @@ public sealed record LevelsParts(
 
 /// <summary>
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
-/// store with its file flows, the level controller with its flows, and the level packs given (a built-in stand-in without them). The screens
-/// built later add their steps to the level controller's flows and set <see cref="LevelController.levelView"/>.
+/// store with its file flows, the level controller, and the level packs given (a built-in stand-in without them). The level's
+/// flows (<see cref="LevelFlows"/>) and <see cref="LevelController.levelView"/> are set once the screens are built.
 /// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
 /// completions inline) the remote values come from the --server address + "/remote-config".
 /// </summary>
@@ -102,15 +102,6 @@ public static class LevelsScene
             c.assetsManager = assets;
         });
         controller.initialOpen = roots.Flow("LevelInitialOpen");
-        controller.openLevel = roots.Flow("OpenLevel",
-            new SetupLastLevel { levelData = store, levelController = controller },
-            new FirebaseSendLevelLog { levelController = controller, eventName = LevelStartEvent, parameter = LevelParameter, skipSameLevel = true });
-        controller.differenceFound = roots.Flow("DifferenceFound",
-            new UpdateLevelProgress { runtimeLevelData = store, levelController = controller });
-        controller.levelEnd = roots.Flow("LevelEnd",
-            new ChangeLevelState { runtimeLevelData = store, levelController = controller, nextState = LevelData.State.JustCompleted },
-            new UnlockNextLevel { runtimeLevelData = store },
-            new FirebaseSendLevelLog { levelController = controller, eventName = LevelCompleteEvent, parameter = LevelParameter });
 
         return new LevelsParts(services, remote, assets, store, packs, controller);
     }

@@ -47,14 +47,15 @@ public sealed class SceneRoots
 
     public static CommandObject Flow(string name, Transform parent, params Command[] steps)
     {
-        var go = new GameObject(name, parent, ui: false);
-        var co = go.AddComponent<CommandObject>();
-        int i = 0;
+        var flow = new GameObject(name, parent, ui: false).AddComponent<CommandObject>();
+        AddSteps(flow, steps);
+        return flow;
+    }
+
+    /// <summary>Adds steps at the end of a flow, each on a child object named by its place and type.</summary>
+    public static void AddSteps(CommandObject flow, params Command[] steps)
+    {
         foreach (var step in steps)
-        {
-            var child = new GameObject($"{++i:00} {step.GetType().Name}", go.transform, ui: false);
-            child.AddComponent(step);
-        }
-        return co;
+            new GameObject($"{flow.transform.childCount + 1:00} {step.GetType().Name}", flow.transform, ui: false).AddComponent(step);
     }
 }

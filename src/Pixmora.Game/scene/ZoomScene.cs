@@ -1,6 +1,5 @@
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
-using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Scene;
 
@@ -15,7 +14,8 @@ public static class ZoomScene
 
     public sealed record Parts(UIZoomLink Link, TapZoom TopTap, TapZoom BottomTap, DragZoom TopPinch, DragZoom BottomPinch, ZoomOut Out);
 
-    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, PictureInputManager input, LevelController levelController)
+    /// <summary>The zoom's parts; <see cref="Parts.Out"/> is the level end's step that shows the finished level whole.</summary>
+    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, PictureInputManager input)
     {
         var (topTap, topPinch) = View(level.Top);
         var (bottomTap, bottomPinch) = View(level.Bottom);
@@ -26,8 +26,6 @@ public static class ZoomScene
         link.contents = [level.Top.Content, level.Bottom.Content];
 
         var zoomOut = new ZoomOut { pictureTopContainer = level.Top.Content, pictureBottomContainer = level.Bottom.Content, speed = ZoomOutSpeed };
-        // The finished level is shown whole, from its first step on.
-        PlayScene.Append(levelController.levelEnd!, zoomOut)[0].transform.SetSiblingIndex(0);
         return new Parts(link, topTap, bottomTap, topPinch, bottomPinch, zoomOut);
     }
 
