@@ -11,12 +11,12 @@ namespace Pixmora.Game.Scene;
 
 /// <summary>
 /// The cloud save's part of the scene: the service starter and the manager with its writer, the save flows'
-/// step that sends every change to the cloud, the restore's redraw, and the two windows.
+/// step that sends every change to the cloud, and the two windows (the restore's redraw is DownloadFlows').
 /// </summary>
 public static class CloudScene
 {
     public static (CloudServices services, CloudManager manager) Controllers(SceneRoots roots, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads)
+        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases)
     {
         var options = roots.Options;
         var services = roots.Controller<CloudServices>(configure: c =>
@@ -38,13 +38,8 @@ public static class CloudScene
         cloud.saveCloud = writer;
 
         foreach (var flow in new[] { gameData.saveGameData, store.saveLevelsData, packs.savePacks })
-            if (flow != null) PacksScene.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
+            if (flow != null) SceneRoots.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
 
-        // After a restore: packs open here whose pictures are missing download them again, and the pack list redraws.
-        var steps = new List<Command>();
-        if (!string.IsNullOrEmpty(options.Server)) steps.Add(new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads });
-        steps.Add(new RunCommand { command = packs.updateLevelPackScreen });
-        cloud.updateApp = roots.Flow("UpdateAfterCloudRestore", steps.ToArray());
         return (services, cloud);
     }
 

@@ -85,10 +85,10 @@ public static class GameScene
         var connection = roots.Controller<InternetConnection>();
         var packs = PacksScene.Controller(roots, gameData, memory, connection);
         var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
-        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases);
         var reminders = EngagementScene.Notifications(roots, gameData);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
@@ -106,9 +106,10 @@ public static class GameScene
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
-        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, memory, noInternet);
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
+        DownloadFlows.Build(roots, packs, downloads, levels.Store, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
