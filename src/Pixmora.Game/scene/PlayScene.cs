@@ -54,11 +54,13 @@ public static class PlayScene
         input.missPicture = kit.Roots.Flow("MissPicture", new ShowMissMark { pictureInput = input, views = [top, bottom] }, kit.Sounds.Miss());
 
         // Every change of the balance reaches the coin displays, whoever made it (purchases, rewards, a
-        // restored record): through the record's change alone, so a purchase does not redraw them twice.
+        // restored record), through the record's change; the purchase system runs the same flow after it
+        // adds coins, which sets the same text again.
         var coins = kit.Roots.Flow("SetupStoreTopPanel",
             new SetMoney { runtimeData = gameData, storePanel = level.Coins },
             new SetMoney { runtimeData = gameData, storePanel = storePanel });
         gameData.dataChanged.Add(_ => coins.Execute());
+        purchases.setupStoreTopPanel = coins;
 
         var zoom = ZoomScene.Build(kit.Roots, level, input);
         // The tutorial's entry is level 1.

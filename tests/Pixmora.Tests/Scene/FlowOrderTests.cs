@@ -4,7 +4,7 @@ using Pixmora.Tests.Gameplay;
 
 namespace Pixmora.Tests.Scene;
 
-/// <summary>The level flows' steps, by type, in the order they run in the built scene.</summary>
+/// <summary>The level and pack flows' steps, by type, in the order they run in the built scene.</summary>
 public class FlowOrderTests : PlayTest
 {
     public static TheoryData<string, string> Flows => new()
@@ -14,6 +14,7 @@ public class FlowOrderTests : PlayTest
         { "LevelEnd", "NotifyTutorial ZoomOut ChangeLevelState LevelReward UnlockNextLevel FirebaseSendLevelLog LockMissCounter MakeDelay PlaySound OpenWindow CheckRateUs" },
         { "UseHint", "CloseWindow OpenHintDifference PlaySound" },
         { "UnlockLevel", "CloseWindow ChangeLevelState RunCommand" },
+        { "SetupStoreTopPanel", "SetMoney SetMoney" },
         { "OpenTutorial", "NotifyTutorial SelectLevelById" },
         { "OpenLevelPack", "UpdateLevelPack" },
         { "DownloadPack", "CheckToDownloadLevelPack" },
@@ -33,6 +34,7 @@ public class FlowOrderTests : PlayTest
             "LevelEnd" => Levels.levelEnd!,
             "UseHint" => parts.Play.Purchases.useHint!,
             "UnlockLevel" => parts.Play.Purchases.unlockLevel!,
+            "SetupStoreTopPanel" => parts.Play.Purchases.setupStoreTopPanel!,
             "OpenTutorial" => parts.MainMenu.openTutorial!,
             "OpenLevelPack" => parts.Packs.openLevelPack!,
             "DownloadPack" => parts.Packs.downloadPack!,
