@@ -57,14 +57,15 @@ public sealed class DownloadPacks : Command, IDelayed
         for (int attempt = 1; ; attempt++)
         {
             ConnectionReply? reply = null;
-            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false);
+            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false, maxBytes: ContentInfo.MaxPackBytes);
             while (reply == null) yield return null;
             string problem;
             bool final = false;
             if (!reply.isSuccess)
             {
+                // The connectivity controller has asked again for what asking again could mend.
                 problem = $"status {reply.status} {reply.error}".Trim();
-                final = !InternetConnection.IsWorthRetrying(reply.result);
+                final = true;
             }
             else
             {
@@ -132,6 +133,9 @@ public sealed class DownloadPacks : Command, IDelayed
             }
             if (item.points == null || item.points.Any(p => !float.IsFinite(p.x) || !float.IsFinite(p.y)))
                 return $"item {n} has a point that is not a number";
+            var (top, bottom) = (item.images[0], item.images[1]);
+            if (top.width > 0 && bottom.width > 0 && (top.width, top.height) != (bottom.width, bottom.height))
+                return $"the pictures of item {n} are {top.width}x{top.height} and {bottom.width}x{bottom.height}";
         }
         return null;
     }

@@ -279,6 +279,14 @@ public sealed class RuntimeLevelData : RuntimeGameController
     public void SetNewLevels(List<LevelData> newLevels)
     {
         data ??= new LevelsData();
+        // A level sits at index id - 1: a list that does not go on from the store's last level without a gap
+        // would put every later level out of place, so it is refused whole.
+        for (int i = 0; i < newLevels.Count; i++)
+        {
+            if (newLevels[i].id == data.levels.Count + i + 1) continue;
+            World.Log.Error($"SetNewLevels: level {newLevels[i].id} would sit at position {data.levels.Count + i + 1}; the {newLevels.Count} new levels are not added.");
+            return;
+        }
         data.levels.AddRange(newLevels);
         SaveLevels();
     }

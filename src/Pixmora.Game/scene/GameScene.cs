@@ -119,6 +119,7 @@ public static class GameScene
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
+        downloads.serverDownPopup = SimplePopupWindow.Message(roots, simplePopup, "ServerDownPopup", "server_down_title", "server_down_text");
         downloads.checkMemory = memory;
         connection.loader = overlays.Loader.gameObject;
 
