@@ -172,6 +172,7 @@ public sealed class ContentCatalog
                 if (!seen.Add(n)) { Add($"{label}: the id appears twice"); continue; }
                 if (item.pack_id != Info.id) Add($"{label}: pack_id \"{item.pack_id}\" is not {Info.id}");
                 if (item.points == null || item.points.Count == 0) Add($"{label}: no points");
+                else if (item.points.Count > LevelGeometry.MaxPoints) Add($"{label}: {item.points.Count} points, more than {LevelGeometry.MaxPoints}");
                 else
                     for (int i = 0; i < item.points.Count; i++)
                         if (!float.IsFinite(item.points[i].x) || !float.IsFinite(item.points[i].y)) Add($"{label}: point {i} is not finite");

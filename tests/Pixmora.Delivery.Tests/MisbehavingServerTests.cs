@@ -291,6 +291,30 @@ public sealed class MisbehavingServerTests : IDisposable
         Assert.Empty(game.World.Services.Get<Engine.Platform.ICrashReporter>() is RecordingCrashReporter c ? c.reports : []);
     }
 
+    /// <summary>A level with more differences than any level may have, and a reply whose text no string can hold, are refused.</summary>
+    [Theory]
+    [InlineData("65 points")]
+    [InlineData("a lone surrogate")]
+    public void APackReplyTheGameCannotHoldIsRefusedWithALogLine(string why)
+    {
+        string address = "";
+        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 2,
+            bend: items =>
+            {
+                if (why == "65 points") items[1].points = Enumerable.Range(0, 65).Select(i => new Pixmora.Protocol.Point(10 + i, 10)).ToList();
+                return items;
+            },
+            replies: (target, _) => why == "a lone surrogate" && target.StartsWith("/level", StringComparison.Ordinal)
+                ? new Answer.Reply(200, System.Text.Encoding.UTF8.GetBytes("[{\"id\":\"1\",\"project_id\":\"\\ud800\",\"pack_id\":\"pack1\"}]"), "application/json")
+                : null));
+        address = server.Address;
+        using var game = new Game(data, address);
+        game.RunUntil(() => game.Log.Contains("is skipped in this run"), why);
+        Assert.Null(game.Packs.GetPack(3));
+        Assert.Equal(100, game.Parts.Levels.Store.GetData()!.levels.Count);
+        if (why == "65 points") Assert.Contains(game.Log.Lines, l => l.Contains("item 2 has 65 points, more than 64", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("/project", "<html>Bad gateway</html>", "no new packs in this run")]
     [InlineData("/project", "", "no new packs in this run")]

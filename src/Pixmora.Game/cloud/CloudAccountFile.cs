@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Game.Cloud;
 
@@ -27,16 +28,18 @@ public static partial class CloudAccountFile
     public static CloudAccount? Read(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4096)
+            using var file = SafeFile.OpenRead(path);
+            if (file == null) return null;
+            if (file.Length > 4096)
             {
                 problem = "it is larger than an account file";
                 return null;
             }
-            if (Parse(File.ReadAllBytes(path)) is { } account) return account;
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            if (Parse(bytes) is { } account) return account;
             problem = "it does not hold an account id and token";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
@@ -55,7 +58,8 @@ public static partial class CloudAccountFile
                 && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String && IsToken(token.GetString()))
                 return new CloudAccount(guid.ToString("D"), token.GetString()!);
         }
-        catch (JsonException) { }
+        // InvalidOperationException: a text that is not valid UTF-16 ("\ud800").
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
         return null;
     }
 

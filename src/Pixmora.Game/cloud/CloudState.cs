@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine.Platform;
 
 namespace Pixmora.Game.Cloud;
 
@@ -18,20 +20,25 @@ public sealed class CloudState
     /// <summary>The counter of the next write: past this machine's and the cloud's, so it only grows.</summary>
     public long NextCounter(long cloudCounter) => saveCounter = Math.Max(saveCounter, cloudCounter) + 1;
 
+    /// <summary>Three small members; a file larger than this is not ours.</summary>
+    private const long MaxBytes = 64 * 1024;
+
     public static CloudState Read(string path, Engine.Log log)
     {
         var state = new CloudState();
-        if (!File.Exists(path)) return state;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = SafeFile.ReadAllBytes(path, MaxBytes);
+            if (bytes == null) return state;
+            using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
             if (root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String) state.version = v.GetString();
             if (root.TryGetProperty("saveCounter", out var c) && c.TryGetInt64(out long counter) && counter >= 0) state.saveCounter = counter;
             if (root.TryGetProperty("playedSeconds", out var p) && p.TryGetDouble(out double played) && double.IsFinite(played) && played >= 0) state.playedSeconds = played;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // InvalidOperationException: a version text that is not valid UTF-16 ("\ud800").
+        catch (Exception e) when (e is JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             log.Warning($"Cloud state file {path} cannot be read ({e.Message}); it starts afresh.");
         }
@@ -47,11 +54,9 @@ public sealed class CloudState
             ["saveCounter"] = saveCounter,
             ["playedSeconds"] = Math.Round(playedSeconds, 1),
         });
-        string temp = path + ".tmp";
         try
         {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -282,7 +282,8 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("keep", out var keep) && keep.ValueKind == JsonValueKind.String)
                 return keep.GetString() ?? "stored";
         }
-        catch (JsonException) { }
+        // InvalidOperationException: a text that is not valid UTF-16 ("\ud800").
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
         return "stored";
     }
 
@@ -353,7 +354,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                         return;
                     }
                 }
-                catch (JsonException) { }
+                catch (Exception e) when (e is JsonException or InvalidOperationException) { }
             }
             log.Warning($"Cloud: no link code from the server (status {r.StatusCode}).");
             onDone(r.StatusCode == 401 ? LinkStatus.NotSignedIn : LinkStatus.Failed, null);

@@ -173,10 +173,10 @@ public class AssetsManager : RuntimeGameController
     public byte[]? LoadImage(string path)
     {
         if (!Directory.Exists(Path.GetDirectoryName(path))) { World.Log.Warning("Directory does not exist"); return null; }
-        if (!File.Exists(path)) { World.Log.Warning("File does not exist"); return null; }
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = SafeFile.ReadAllBytes(path);
+            if (bytes == null) { World.Log.Warning("File does not exist"); return null; }
             World.Log.Info("Loaded Data from: " + Shown(path));
             return bytes;
         }
