@@ -11,12 +11,12 @@ namespace Pixmora.Game.Scene;
 
 /// <summary>
 /// The cloud save's part of the scene: the service starter and the manager with its writer, the save flows'
-/// step that sends every change to the cloud, and the two windows (the restore's redraw is DownloadFlows').
+/// request that sends a frame's changes to the cloud, and the two windows (the restore's redraw is DownloadFlows').
 /// </summary>
 public static class CloudScene
 {
     public static (CloudServices services, CloudManager manager) Controllers(SceneRoots roots, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases)
+        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, SaveAtFrameEnd saves)
     {
         var options = roots.Options;
         var services = roots.Controller<CloudServices>(configure: c =>
@@ -37,8 +37,8 @@ public static class CloudScene
         writer.cloudManager = cloud;
         cloud.saveCloud = writer;
 
-        foreach (var flow in new[] { gameData.saveGameData, store.saveLevelsData, packs.savePacks })
-            if (flow != null) SceneRoots.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
+        // One request after the saves of a frame, however many files they wrote.
+        saves.afterSaves = roots.Flow("RequestCloudSave", new RequestCloudSave { cloudManager = cloud });
 
         return (services, cloud);
     }

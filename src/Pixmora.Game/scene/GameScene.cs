@@ -71,9 +71,13 @@ public static class GameScene
         // The controllers, in start order: one that reads another's state when it starts comes after it
         // (the settings record before audio and localization); the rest wait for what they need.
         var memory = roots.Controller<CheckMemory>();
-        var gameData = roots.Controller<RuntimeGameData>();
+        // The records' changes of a frame are written at its end, each file once.
+        var saves = roots.Controller<SaveAtFrameEnd>();
+        var gameData = roots.Controller<RuntimeGameData>(configure: d => d.saves = saves);
         gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
-        gameData.saveGameData = roots.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
+        gameData.saveGameData = roots.Flow("SaveGameData",
+            new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory },
+            new SaveWritten { saves = saves });
         gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
         var windows = roots.Controller<UIWindowsService>();
         // The main screens the back operation walks, from the level screen to the main menu.
@@ -83,12 +87,12 @@ public static class GameScene
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
         var connection = roots.Controller<InternetConnection>();
-        var packs = PacksScene.Controller(roots, gameData, memory, connection);
-        var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
+        var packs = PacksScene.Controller(roots, gameData, memory, saves, connection);
+        var levels = LevelsScene.Build(roots, gameData, memory, saves, game, packs);
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, saves);
         var reminders = EngagementScene.Notifications(roots, gameData);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];

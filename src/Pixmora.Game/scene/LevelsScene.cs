@@ -60,7 +60,8 @@ public static class LevelsScene
     /// <param name="gameData">Its record gives the number of levels open at the first start.</param>
     /// <param name="game">Its release flag keeps fetched remote values for 12 hours; without it they are fetched at every start.</param>
     /// <param name="packs">The level packs; without them the built-in stand-in groups the levels.</param>
-    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, GameController? game,
+    /// <param name="saves">Writes the store once at the end of a frame that changed it.</param>
+    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, SaveAtFrameEnd saves, GameController? game,
         LevelPacksController? packs = null)
     {
         var world = roots.World;
@@ -88,9 +89,12 @@ public static class LevelsScene
         {
             s.runtimeGameData = gameData;
             s.firebaseRemote = remote;
+            s.saves = saves;
         });
         store.loadLevelsData = roots.Flow("LoadLevelsData", new LoadLevels { dataPath = LevelsFile, data = store });
-        store.saveLevelsData = roots.Flow("SaveLevelsData", new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory });
+        store.saveLevelsData = roots.Flow("SaveLevelsData",
+            new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory },
+            new SaveWritten { saves = saves });
         store.loadInitialData = roots.Flow("LoadInitialLevelData", new LoadInitialLevelData { levelData = store, configManager = remote });
 
         packs ??= roots.Controller<BuiltInLevelPacks>();

@@ -21,7 +21,7 @@ public static class PacksScene
     public const string ProjectPath = "/project";
 
     /// <summary>The manager before the level store exists; <see cref="Configure"/> joins them.</summary>
-    public static LevelPacksManager Controller(SceneRoots roots, RuntimeGameData gameData, CheckMemory memory, InternetConnection connection)
+    public static LevelPacksManager Controller(SceneRoots roots, RuntimeGameData gameData, CheckMemory memory, SaveAtFrameEnd saves, InternetConnection connection)
     {
         var packs = roots.Controller<LevelPacksManager>(configure: p =>
         {
@@ -29,7 +29,9 @@ public static class PacksScene
             p.connectionChanges = connection.OnConnectionChange;
         });
         packs.loadPacks = roots.Flow("LoadPacks", new LoadPacks { packsManager = packs, path = PacksFile });
-        packs.savePacks = roots.Flow("SavePacks", new SavePacks { packsManager = packs, path = PacksFile, checkMemory = memory });
+        packs.savePacks = roots.Flow("SavePacks",
+            new SavePacks { packsManager = packs, path = PacksFile, checkMemory = memory },
+            new SaveWritten { saves = saves });
         // The flows that reach the screens are DownloadFlows.
         return packs;
     }

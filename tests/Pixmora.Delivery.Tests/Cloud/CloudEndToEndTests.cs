@@ -57,6 +57,8 @@ public sealed class CloudEndToEndTests : IDisposable
         var data = game.Parts.GameData.GetData()!;
         data.ingameCurrency = coins;
         game.Parts.GameData.SetData(data);
+        // As a player's change would be: the frame's end writes it and asks the cloud.
+        game.World.Step(1 / 30f);
     }
 
     private static T Await<T>(Game game, Action<Action<T>> start, string what)

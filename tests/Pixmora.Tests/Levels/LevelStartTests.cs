@@ -270,7 +270,7 @@ public class LevelStartTests : LevelTest
             gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData, START_UNLOCKED_LEVELS = startUnlocked });
             var memory = roots.Controller<CheckMemory>();
 
-            levels = LevelsScene.Build(roots, gameData, memory, game: null);
+            levels = LevelsScene.Build(roots, gameData, memory, roots.Controller<SaveAtFrameEnd>(), game: null);
 
             var store = levels.Store;
             new GameObject("count", store.saveLevelsData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "save" });
