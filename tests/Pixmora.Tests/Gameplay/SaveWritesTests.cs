@@ -40,7 +40,7 @@ public class SaveWritesTests : PlayTest
 
         // What the tap changed is what the next start reads.
         int coins = Record.ingameCurrency;
-        world.Dispose();
+        run.Dispose();
         Start();
         Assert.Equal(LevelData.State.JustCompleted, Store.GetLevelState(0));
         Assert.Equal(coins, Record.ingameCurrency);
