@@ -21,8 +21,7 @@ public sealed class SetupPictureContainer : Command, IDelayed
     public UIPictureContainer? picture;
     /// <summary>The picture's name ending: which of the level's two pictures this view shows.</summary>
     public string postfix = "";
-    /// <summary>Without one, the scene's assets manager.</summary>
-    public AssetsManager? assetsManager;
+    public required AssetsManager assetsManager;
     /// <summary>The notice for a picture that could not be shown; may be absent.</summary>
     public CommandObject? pictureMissing;
 
@@ -33,7 +32,7 @@ public sealed class SetupPictureContainer : Command, IDelayed
         var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
         var controller = Configured.Required(levelController, this, nameof(levelController));
         var view = Configured.Required(picture, this, nameof(picture));
-        var assets = Configured.Required(assetsManager ?? AssetsManager.current, this, nameof(assetsManager));
+        var assets = assetsManager;
         onDelay = true;
         int index = controller.currentLevelIndex;
         int id = store.GetLevelID(index);

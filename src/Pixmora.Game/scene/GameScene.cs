@@ -118,7 +118,7 @@ public static class GameScene
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
-        LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, playScreens.Level, pictureMissing,
+        LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,
             playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);

@@ -1,5 +1,6 @@
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
 using Pixmora.Game.Economy;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
@@ -20,7 +21,7 @@ public static class LevelFlows
     public sealed record Parts(CommandObject OpenLevel, CommandObject DifferenceFound, CommandObject LevelEnd, CommandObject UseHint, CommandObject UnlockLevel);
 
     public static Parts Build(Popups.Kit kit, PlayControllers play, RuntimeGameData gameData, RuntimeLevelData store, LevelController levelController,
-        LevelScreen.Parts level, CommandObject pictureMissing, ZoomOut zoomOut, UITutorial tutorial, CheckRateUs rateCheck)
+        AssetsManager assets, LevelScreen.Parts level, CommandObject pictureMissing, ZoomOut zoomOut, UITutorial tutorial, CheckRateUs rateCheck)
     {
         var roots = kit.Roots;
         var sounds = kit.Sounds;
@@ -31,7 +32,7 @@ public static class LevelFlows
         // The bottom view loads beside the top one: its flow runs up to its wait, then the top view's starts.
         var bottomPicture = roots.Flow("SetupBottomPicture", new SetupPictureContainer
         {
-            runtimeLevelData = store, levelController = levelController, picture = bottom, postfix = AssetAddresses.BottomEnding, pictureMissing = pictureMissing,
+            runtimeLevelData = store, levelController = levelController, picture = bottom, postfix = AssetAddresses.BottomEnding, assetsManager = assets, pictureMissing = pictureMissing,
         });
         var openLevel = roots.Flow("OpenLevel",
             new SetupLastLevel { levelData = store, levelController = levelController },
@@ -44,7 +45,7 @@ public static class LevelFlows
             new RunCommand { command = bottomPicture },
             new SetupPictureContainer
             {
-                runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, pictureMissing = pictureMissing,
+                runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, assetsManager = assets, pictureMissing = pictureMissing,
             },
             new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened });
 

@@ -14,7 +14,7 @@ namespace Pixmora.Game.UI;
 /// </summary>
 public sealed class SetupLevelSelect : Command
 {
-    public LocalizationManager? localizationManager;
+    public required LocalizationManager localizationManager;
     public CrossMarketing? crossMarketing;
     public RuntimeLevelData? runtimeLevelData;
     public Transform? container;
@@ -45,7 +45,7 @@ public sealed class SetupLevelSelect : Command
             World.Log.Warning($"SetupLevelSelect: no pack {manager.currentPackID}; pack {pack.id} is shown.");
             manager.currentPackID = pack.id;
         }
-        if (titleText != null) titleText.text = (localizationManager ?? LocalizationManager.current)?.GetPackTitle(pack.id) ?? "";
+        if (titleText != null) titleText.text = localizationManager.GetPackTitle(pack.id);
 
         SetupLevelPacks.Grow(pool, pack.length + 1);
         for (int i = 0; i < pack.length; i++)
