@@ -131,7 +131,7 @@ public static class GameScene
         var splash = SplashScreen.Build(roots, inits);
         splash.startUpSetup = roots.Flow("StartUpSetup",
             new CanvasScalerSetup { canvas = canvas },
-            new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() });
+            new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException("The loader has no canvas.") });
 
         game.preloader = splash;
         game.cloudManager = cloud;

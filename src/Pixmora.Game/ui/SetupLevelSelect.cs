@@ -16,14 +16,14 @@ public sealed class SetupLevelSelect : Command
 {
     public required LocalizationManager localizationManager;
     public CrossMarketing? crossMarketing;
-    public RuntimeLevelData? runtimeLevelData;
-    public Transform? container;
+    public required RuntimeLevelData runtimeLevelData;
+    public required Transform container;
     public Text? titleText;
 
     public override void Execute()
     {
-        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
-        var pool = Configured.Required(container, this, nameof(container));
+        var store = runtimeLevelData;
+        var pool = container;
         var manager = LevelPacksManager.current;
         foreach (var child in pool.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
