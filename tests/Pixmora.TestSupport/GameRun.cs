@@ -27,7 +27,7 @@ public sealed class GameRun : IDisposable
         Platform = doubles;
         ownPlatform = platform;
         beforeBuild?.Invoke(world);
-        Parts = GameScene.Build(world, options);
+        Parts = GameScene.Build(world, options, GameServices.Resolve(world, options));
         RunUntil(() => Focus == WindowTitles.MainMenu, "the main menu", frame, steps);
     }
 

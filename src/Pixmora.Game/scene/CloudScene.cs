@@ -48,7 +48,7 @@ public static class CloudScene
     {
         CloudPopupWindow.Build(kit, cloud, gameData, store);
         var roots = kit.Roots;
-        bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.World.Services.TryGet<ICloudAccountLink>() != null;
+        bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.Services.CloudLink != null;
         if (!available) return null;
         CloudPopupWindow.BuildLink(kit, cloud);
         return roots.Flow("OpenCloudLink", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.LinkTitle });

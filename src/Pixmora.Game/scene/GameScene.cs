@@ -52,7 +52,10 @@ public static class GameScene
 {
     public const string SettingsFile = "/settings.dat";
 
-    public static GameParts Build(World world, Options options)
+    /// <summary>The scene on the services the world holds now.</summary>
+    public static GameParts Build(World world, Options options) => Build(world, options, GameServices.Resolve(world, options));
+
+    public static GameParts Build(World world, Options options, GameServices services)
     {
         // Like a loaded scene: every object exists before any of them is created (Awake) and started.
         var scene = new GameObject("Scene", ui: false);
@@ -62,7 +65,7 @@ public static class GameScene
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
         var flows = new GameObject("Flows", scene.transform, ui: false).transform;
-        var roots = new SceneRoots(world, options, controllers, flows, canvas, screens);
+        var roots = new SceneRoots(world, options, services, controllers, flows, canvas, screens);
 
         var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
         game.isRelease = options.Release;

@@ -26,8 +26,8 @@ public sealed record LevelsParts(
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
 /// store with its file flows, the level controller, and the level packs given (a built-in stand-in without them). The level's
 /// flows (<see cref="LevelFlows"/>) and <see cref="LevelController.levelView"/> are set once the screens are built.
-/// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
-/// completions inline) the remote values come from the --server address + "/remote-config".
+/// The remote values come from <see cref="GameServices.RemoteSetup"/>: the --server address + "/remote-config"
+/// unless the world brought a set-up of its own.
 /// </summary>
 public static class LevelsScene
 {
@@ -64,17 +64,9 @@ public static class LevelsScene
     public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, SaveAtFrameEnd saves, GameController? game,
         LevelPacksController? packs = null)
     {
-        var world = roots.World;
-        if (world.Services.TryGet<ServicesSetup>() == null)
-            world.Services.Set(new ServicesSetup
-            {
-                settingsAddress = ServicesSetup.SettingsAddressOf(roots.Options.Server),
-                fetchTimeout = TimeSpan.FromSeconds(roots.Options.HttpDeadline),
-            });
-
         // Created active and configured, so its set-up starts as the object is created.
         var firebaseObject = new GameObject(nameof(FirebaseManager), roots.Controllers, ui: false);
-        var services = (FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true });
+        var services = (FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true, setup = roots.Services.RemoteSetup });
 
         var remote = roots.Controller<FirebaseRemoteConfigManager>(configure: r =>
         {

@@ -12,6 +12,8 @@ public sealed class SceneRoots
 {
     public World World { get; }
     public Options Options { get; }
+    /// <summary>The world's services the builders hand on.</summary>
+    public GameServices Services { get; }
     /// <summary>Parent of the controllers' objects.</summary>
     public Transform Controllers { get; }
     /// <summary>Parent of the flows' command objects.</summary>
@@ -20,10 +22,11 @@ public sealed class SceneRoots
     /// <summary>Parent of every window, in draw order.</summary>
     public RectTransform Screens { get; }
 
-    public SceneRoots(World world, Options options, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
+    public SceneRoots(World world, Options options, GameServices services, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
     {
         World = world;
         Options = options;
+        Services = services;
         Controllers = controllers;
         Flows = flows;
         Canvas = canvas;

@@ -263,7 +263,7 @@ public class LevelStartTests : LevelTest
             if (remoteValues != null) http.Script(SettingsAddress, ScriptedHttpClient.Ok(remoteValues));
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var roots = new SceneRoots(world, new Options(), new GameObject("Controllers", ui: false).transform,
+            var roots = new SceneRoots(world, new Options(), GameServices.Resolve(world, new Options()), new GameObject("Controllers", ui: false).transform,
                 new GameObject("Flows", ui: false).transform, canvas, (RectTransform)new GameObject("Screens", canvas.transform).transform);
             var gameData = roots.Controller<RuntimeGameData>();
             gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = "/settings.dat", data = gameData });
