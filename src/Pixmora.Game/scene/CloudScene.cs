@@ -43,14 +43,31 @@ public static class CloudScene
         return (services, cloud);
     }
 
-    /// <summary>Builds "CloudPopup" and, when the run has a cloud save, the link window; returns the flow that opens the link window, or none.</summary>
-    public static CommandObject? Windows(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData store)
+    /// <summary>What the settings window does with the cloud save: link another computer, sign out, delete the cloud data.</summary>
+    public sealed record SettingsFlows(CommandObject OpenLink, CommandObject SignOut, CommandObject OpenDelete);
+
+    /// <summary>
+    /// Builds "CloudPopup" and, when the run has a cloud save, the link window and the deletion question;
+    /// returns the settings' flows, or none without a cloud save.
+    /// </summary>
+    public static SettingsFlows? Windows(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData store, UI.UISimplePopup messages)
     {
         CloudPopupWindow.Build(kit, cloud, gameData, store);
         var roots = kit.Roots;
         bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.Services.CloudLink != null;
         if (!available) return null;
         CloudPopupWindow.BuildLink(kit, cloud);
-        return roots.Flow("OpenCloudLink", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.LinkTitle });
+        var failed = SimplePopupWindow.Message(roots, messages, "CloudLeaveFailed", "cloud_leave_failed_title", "cloud_leave_failed_text");
+        var delete = CloudPopupWindow.BuildDelete(kit, cloud);
+        delete.deleted = SimplePopupWindow.Message(roots, messages, "CloudDeleted", "cloud_deleted_title", "cloud_deleted_text");
+        delete.failed = failed;
+        return new SettingsFlows(
+            roots.Flow("OpenCloudLink", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.LinkTitle }),
+            roots.Flow("SignOutOfCloud", kit.Sounds.Click(), new UI.SignOutOfCloud
+            {
+                cloudManager = cloud, failed = failed,
+                signedOut = SimplePopupWindow.Message(roots, messages, "CloudSignedOut", "cloud_signed_out_title", "cloud_signed_out_text"),
+            }),
+            roots.Flow("OpenCloudDelete", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.DeleteTitle }));
     }
 }

@@ -19,7 +19,7 @@ namespace Pixmora.Game.Scene;
 /// </summary>
 public static class DownloadFlows
 {
-    public static void Build(SceneRoots roots, LevelPacksManager packs, DownloadManager downloads, RuntimeLevelData store, LocalizationManager localization,
+    public static void Build(SceneRoots roots, LevelPacksManager packs, DownloadManager downloads, RuntimeLevelData store, LevelController levelController, LocalizationManager localization,
         InternetConnection connection, CloudManager cloud, CrossMarketing crossMarketing, PackListParts packList, LevelMapParts levelMap,
         CheckMemory memory, CommandObject noConnection)
     {
@@ -37,10 +37,13 @@ public static class DownloadFlows
         packs.updateLevelSelectContainer = roots.Flow("UpdateLevelSelectContainer", new SetLevelSelectContainer { runtimeLevelData = store, parent = levelMap.Content });
 
         var server = roots.Options.Server?.TrimEnd('/');
-        // After a restore: packs open here whose pictures are missing download them again, and the pack list redraws.
+        // After a restore: an open level screen is drawn again from the restored store (the player sees at
+        // once what they chose, and can find what is unfound there), packs open here whose pictures are
+        // missing download them again, and the pack list redraws.
+        var reopen = new ReopenOpenLevel { levelController = levelController, levelData = store };
         cloud.updateApp = string.IsNullOrEmpty(server)
-            ? roots.Flow("UpdateAfterCloudRestore", new RunCommand { command = packs.updateLevelPackScreen })
-            : roots.Flow("UpdateAfterCloudRestore",
+            ? roots.Flow("UpdateAfterCloudRestore", reopen, new RunCommand { command = packs.updateLevelPackScreen })
+            : roots.Flow("UpdateAfterCloudRestore", reopen,
                 new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads },
                 new RunCommand { command = packs.updateLevelPackScreen });
         if (string.IsNullOrEmpty(server))

@@ -96,7 +96,7 @@ public static class GameScene
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, saves);
-        var reminders = EngagementScene.Notifications(roots, gameData);
+        var reminders = EngagementScene.Notifications(roots, gameData, localization);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
 
@@ -107,9 +107,9 @@ public static class GameScene
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
-        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
-        LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
+        LanguageWindow.Build(kit, gameData);
         SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
@@ -117,7 +117,7 @@ public static class GameScene
         var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
-        DownloadFlows.Build(roots, packs, downloads, levels.Store, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
+        DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
