@@ -56,7 +56,7 @@ public sealed class SceneRoots
     }
 
     /// <summary>Adds steps at the end of a flow, each on a child object named by its place and type.</summary>
-    public static void AddSteps(CommandObject flow, params Command[] steps)
+    private static void AddSteps(CommandObject flow, params Command[] steps)
     {
         foreach (var step in steps)
             new GameObject($"{flow.transform.childCount + 1:00} {step.GetType().Name}", flow.transform, ui: false).AddComponent(step);
