@@ -12,7 +12,7 @@ public sealed class OpenHintDifference : Command
     public override void Execute()
     {
         var controller = levelController;
-        int diff = runtimeLevelData.GetFirstClosedDifference(controller.currentLevelIndex);
+        int diff = controller.outside?.FirstClosed ?? runtimeLevelData.GetFirstClosedDifference(controller.currentLevelIndex);
         if (diff >= 0) controller.OpenDifference(diff);
     }
 }

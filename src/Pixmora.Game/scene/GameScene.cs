@@ -42,6 +42,7 @@ public sealed record GameParts(
     public LevelMapParts LevelMap { get; init; } = null!;
     public EngagementParts Engagement { get; init; } = null!;
     public AdsParts Ads { get; init; } = null!;
+    public DailyParts Daily { get; init; } = null!;
 }
 
 /// <summary>
@@ -120,6 +121,7 @@ public static class GameScene
         DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
+        var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
         LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,
             playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
@@ -151,6 +153,7 @@ public static class GameScene
             LevelMap = levelMap,
             Engagement = engagement,
             Ads = ads,
+            Daily = daily,
         };
     }
 }
