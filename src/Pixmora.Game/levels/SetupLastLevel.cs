@@ -6,14 +6,14 @@ namespace Pixmora.Game.Levels;
 /// <summary>Remembers the current level as the last opened one (unless completed) and makes its pack current.</summary>
 public sealed class SetupLastLevel : Command
 {
-    public RuntimeLevelData? levelData;
-    public LevelController? levelController;
+    public required RuntimeLevelData levelData;
+    public required LevelController levelController;
 
     public override void Execute()
     {
-        var controller = Configured.Required(levelController, this, nameof(levelController));
+        var controller = levelController;
         if (controller.currentLevelIndex == GuestLevel.Index) return;
-        Configured.Required(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
+        levelData.SetLastOpenedLevel(controller.currentLevelIndex);
         Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
             .SetCurrentPack(controller.currentLevelIndex + 1);
     }

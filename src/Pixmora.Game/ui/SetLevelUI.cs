@@ -6,16 +6,15 @@ namespace Pixmora.Game.UI;
 /// <summary>Shows the current level in the header.</summary>
 public sealed class SetLevelUI : Command
 {
-    public RuntimeLevelData? levelData;
-    public LevelController? levelController;
-    public UILevel? uiLevel;
+    public required RuntimeLevelData levelData;
+    public required LevelController levelController;
+    public required UILevel uiLevel;
 
     public override void Execute()
     {
-        var store = Configured.Required(levelData, this, nameof(levelData));
-        int i = Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex;
-        var ui = Configured.Required(uiLevel, this, nameof(uiLevel));
-        ui.Set(store.GetLevelID(i), store.GetLevelProgress(i), store.GetMaxLevelProgress(i));
-        if (store.IsGuest(i)) ui.levelName?.SetOwnName(store.guest!.Name);
+        var store = levelData;
+        int i = levelController.currentLevelIndex;
+        uiLevel.Set(store.GetLevelID(i), store.GetLevelProgress(i), store.GetMaxLevelProgress(i));
+        if (store.IsGuest(i)) uiLevel.levelName?.SetOwnName(store.guest!.Name);
     }
 }

@@ -6,10 +6,10 @@ namespace Pixmora.Game.UI;
 /// <summary>Puts a line on the player's levels screen, naming the own level just played.</summary>
 public sealed class ShowOwnLevelStatus : Command
 {
-    public UIMyLevels? myLevels;
+    public required UIMyLevels myLevels;
     public RuntimeLevelData? levelData;
     public string key = "";
 
     public override void Execute() =>
-        Configured.Required(myLevels, this, nameof(myLevels)).Show(key, levelData?.guest?.Name ?? "");
+        myLevels.Show(key, levelData?.guest?.Name ?? "");
 }
