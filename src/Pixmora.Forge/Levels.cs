@@ -9,9 +9,11 @@ namespace Pixmora.Forge;
 /// Which picture set a level belongs to; the set name salts the seed. Hard (0 … 1) grows through a set:
 /// fuller scenes, smaller and subtler changes.
 /// </summary>
-public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count, float Hard, int Turn)
+public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, int Count, float Hard, int Turn, int Look = 0)
 {
-    public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, {Count} differences, hard {Hard:F2})";
+    public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, look {Look}, {Count} differences, hard {Hard:F2})";
+
+    public Stage Stage(int fuller = 0) => new(Hard, Turn, fuller, Look);
 }
 
 public sealed class DrawnLevel : IDisposable
@@ -32,14 +34,20 @@ public static class ThemeBook
 {
     public static readonly (string Name, Func<Random, Stage, Scene> Build)[] All =
     {
-        ("countryside", Countryside.Build),
-        ("seaside", Seaside.Build),
-        ("city", CityStreet.Build),
-        ("space", Space.Build),
-        ("underwater", UnderWater.Build),
-        ("forest", Forest.Build),
-        ("kitchen", Kitchen.Build),
-        ("winter", WinterVillage.Build),
+        ("countryside", Worlds.Countryside),
+        ("seaside", Worlds.Seaside),
+        ("city", Worlds.City),
+        ("space", Worlds.Space),
+        ("underwater", Worlds.UnderWater),
+        ("forest", Worlds.Forest),
+        ("kitchen", Worlds.Kitchen),
+        ("winter", Worlds.Winter),
+        ("market", Worlds.Market),
+        ("library", Worlds.Library),
+        ("castle", Worlds.Castle),
+        ("desert", Worlds.Desert),
+        ("jungle", Worlds.Jungle),
+        ("harbour", Worlds.Harbour),
     };
 
     public static Func<Random, Stage, Scene> Get(string name) =>
@@ -52,49 +60,170 @@ public static class Catalog
     public const string BuiltInSet = "builtin";
     public const int BuiltInCount = 100;
     public const int PackCount = 3;
+    /// <summary>Where the built-in levels' difficulty ends and the packs' begins; the packs share the rise to <see cref="PackTop"/>.</summary>
+    public const float BuiltInTop = 0.8f, PackTop = 0.86f;
+    public const int PackDifferences = 9;
+
+    /// <summary>The worlds of each server pack, by priority, matching its title.</summary>
+    public static readonly string[][] PackThemes =
+    {
+        new[] { "seaside", "harbour", "desert", "market", "city", "winter", "countryside", "castle", "jungle" },
+        new[] { "space", "underwater", "jungle", "castle", "forest", "desert", "winter", "harbour" },
+        new[] { "kitchen", "library", "winter", "countryside", "forest", "market", "city", "castle" },
+    };
 
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
-    public static LevelPlan BuiltIn(int n) =>
-        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), (n - 1) / ThemeBook.All.Length);
+    /// <summary>
+    /// The order of a set's themes: rounds through the themes, each round shuffled, never the same theme
+    /// twice in a row; with each level its theme and the how-many-th time the theme comes up in the set.
+    /// </summary>
+    static (string Theme, int Turn)[] Sequence(string set, string[] themes, int length)
+    {
+        var r = new Random(Salt(set));
+        var order = new List<string>();
+        while (order.Count < length)
+        {
+            var round = themes.OrderBy(_ => r.Next()).ToList();
+            if (order.Count > 0 && round[0] == order[^1]) (round[0], round[^1]) = (round[^1], round[0]);
+            order.AddRange(round);
+        }
+        var turns = new Dictionary<string, int>();
+        return order.Take(length).Select(t => { turns[t] = turns.GetValueOrDefault(t) + 1; return (t, turns[t] - 1); }).ToArray();
+    }
+
+    static readonly Lazy<LevelPlan[]> builtIn = new(() => Choose(Sequence(BuiltInSet, ThemeBook.All.Select(t => t.Name).ToArray(), BuiltInCount)
+        .Select((t, i) => new LevelPlan(BuiltInSet, i + 1, Salt(BuiltInSet) * 1000 + i + 1, t.Theme, LevelGeometry.DifferenceCount(i + 1), BuiltInTop * Rise(i + 1, BuiltInCount), t.Turn)).ToArray()));
+    static readonly Lazy<LevelPlan[]> alternative = new(() => Choose(Sequence(AssetAddresses.AlternativeSet, ThemeBook.All.Select(t => t.Name).Reverse().ToArray(), AssetAddresses.AlternativeLastLevel)
+        .Select((t, i) => new LevelPlan(AssetAddresses.AlternativeSet, i + 1, Salt(AssetAddresses.AlternativeSet) * 1000 + i + 1, t.Theme, LevelGeometry.DifferenceCount(i + 1), BuiltInTop * Rise(i + 1, BuiltInCount), t.Turn)).ToArray()));
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<LevelPlan[]>> packs = new();
+
+    static LevelPlan[] PackPlans(int priority)
+    {
+        var id = PackLayout.PackId(priority);
+        float span = (PackTop - BuiltInTop) / PackCount, start = BuiltInTop + span * Math.Min(priority - 1, PackCount - 1);
+        return Choose(Sequence(id, PackThemes[(priority - 1) % PackThemes.Length], ContentInfo.PackLength)
+            .Select((t, i) => new LevelPlan(id, i + 1, Salt(id) * 1000 + i + 1, t.Theme, PackDifferences, start + span * Rise(i + 1, ContentInfo.PackLength), t.Turn)).ToArray());
+    }
+
+    public static LevelPlan BuiltIn(int n) => builtIn.Value[n - 1];
 
     /// <summary>0 at the first level of a run, 1 at the last.</summary>
     static float Rise(int n, int of) => Math.Clamp((n - 1f) / (of - 1f), 0, 1);
 
-    /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
-    public static LevelPlan Alternative(int n) =>
-        new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
-            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), n / ThemeBook.All.Length + 1);
+    /// <summary>The alternative set redraws the first levels with other seeds and other worlds.</summary>
+    public static LevelPlan Alternative(int n) => alternative.Value[n - 1];
 
-    /// <summary>Server pack levels come after the built-in ones: 7 differences at first, up to 9 towards the end of the pack.</summary>
-    public static LevelPlan Pack(int priority, int n) =>
-        new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
-            ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20),
-            0.55f + 0.45f * Rise(n, ContentInfo.PackLength), (n - 1) / ThemeBook.All.Length + priority);
+    /// <summary>
+    /// Gives each level of a set, in order, the first of its candidate looks whose thumbnail keeps clear of every
+    /// level before it by the likeness rule and a margin (the level's layouts vary its objects a little), else the
+    /// candidate that keeps farthest.
+    /// </summary>
+    static LevelPlan[] Choose(LevelPlan[] plans)
+    {
+        const int candidates = 32;
+        var chosen = new List<byte[]>();
+        var result = new LevelPlan[plans.Length];
+        for (int i = 0; i < plans.Length; i++)
+        {
+            (LevelPlan Plan, byte[]? Thumb, float Distance) best = (plans[i], null, -1);
+            for (int k = 0; k < candidates; k++)
+            {
+                var p = plans[i] with { Look = plans[i].Seed * 64 + k };
+                var thumb = Thumbnail(p);
+                float d = chosen.Count == 0 ? float.MaxValue : chosen.Min(o => Likeness.Distance(o, thumb));
+                if (d > best.Distance) best = (p, thumb, d);
+                if (d >= Likeness.MinDistance + ChoiceMargin) break;
+            }
+            chosen.Add(best.Thumb!);
+            result[i] = best.Plan;
+        }
+        return result;
+    }
+
+    const float ChoiceMargin = 8;
+
+    /// <summary>The likeness thumbnail of a level's first layout, drawn small.</summary>
+    public static byte[] Thumbnail(LevelPlan plan)
+    {
+        var scene = ThemeBook.Get(plan.Theme)(new Random(plan.Seed), plan.Stage());
+        const float scale = 0.1f;
+        using var bmp = new SKBitmap(new SKImageInfo((int)(LevelGeometry.PictureWidth * scale), (int)(LevelGeometry.PictureHeight * scale), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Scale(scale);
+            scene.Render(c);
+        }
+        return Likeness.Thumb(bmp);
+    }
+
+    /// <summary>
+    /// Server pack levels come after the built-in ones: each pack starts where the one before ends
+    /// (the first where built-in level 100 ends) and grows harder through its 50 levels.
+    /// </summary>
+    public static LevelPlan Pack(int priority, int n) => packs.GetOrAdd(priority, p => new Lazy<LevelPlan[]>(() => PackPlans(p))).Value[n - 1];
 
     public static IEnumerable<LevelPlan> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
     public static IEnumerable<LevelPlan> AlternativeLevels() =>
         Enumerable.Range(AssetAddresses.AlternativeFirstLevel, AssetAddresses.AlternativeLastLevel - AssetAddresses.AlternativeFirstLevel + 1).Select(Alternative);
     public static IEnumerable<LevelPlan> PackLevels(int priority) => Enumerable.Range(1, ContentInfo.PackLength).Select(n => Pack(priority, n));
+
+    /// <summary>The level before this one in its set with the same theme, if any.</summary>
+    public static LevelPlan? Previous(LevelPlan plan)
+    {
+        if (plan.Turn == 0) return null;
+        for (int n = plan.Number - 1; n >= 1; n--)
+        {
+            var p = plan.Set == BuiltInSet ? BuiltIn(n) : plan.Set == AssetAddresses.AlternativeSet ? Alternative(n)
+                : Pack(int.Parse(plan.Set.Replace("pack", ""), System.Globalization.CultureInfo.InvariantCulture), n);
+            if (p.Theme == plan.Theme) return p;
+        }
+        return null;
+    }
+
+    /// <summary>A set's levels in runs of one theme each, in level order: the runs can be drawn side by side.</summary>
+    public static IEnumerable<List<LevelPlan>> Runs(IEnumerable<LevelPlan> plans) =>
+        plans.GroupBy(p => (p.Set, p.Theme)).Select(g => g.OrderBy(p => p.Number).ToList());
 }
 
 public static class LevelPainter
 {
     public const int JpegQuality = 88;
 
-    /// <summary>Draws a level's two pictures. Same plan, same pixels: all randomness comes from the plan's seed.</summary>
+    /// <summary>The object types each drawn level changed, so the next level of its theme can leave them alone.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<LevelPlan, string[]> changed = new();
+
+    /// <summary>The types a level changed, drawing it (and the levels of its theme before it) when not yet known.</summary>
+    public static string[] ChangedTypes(LevelPlan plan)
+    {
+        if (changed.TryGetValue(plan, out var types)) return types;
+        using var level = Draw(plan);
+        return changed[plan];
+    }
+
+    /// <summary>
+    /// Draws a level's two pictures. Same plan, same pixels: all randomness comes from the plan's seed, and
+    /// the types the theme's previous level changed are not changed again.
+    /// </summary>
     public static DrawnLevel Draw(LevelPlan plan)
     {
         var build = ThemeBook.Get(plan.Theme);
+        var before = Catalog.Previous(plan) is { } previous ? ChangedTypes(previous).ToHashSet() : new HashSet<string>();
         Exception? last = null;
-        for (int attempt = 0; attempt < 32; attempt++)
+        for (int attempt = 0; attempt < 64; attempt++)
         {
             var r = new Random(plan.Seed + attempt * 100_003);
-            var scene = build(r, new Stage(plan.Hard, plan.Turn));
+            var scene = build(r, plan.Stage(attempt % 32 / 8));
             var top = Render(scene);
             try
             {
-                var (_, diffs, bottom) = Differ.Make(scene, plan.Count, r, plan.Hard, top);
+                // Scenes that will not hold all their differences as planned: a pack level keeps one fewer
+                // (packs may), a built-in level takes changes a little nearer the visibility rule.
+                bool pack = plan.Set != Catalog.BuiltInSet && plan.Set != AssetAddresses.AlternativeSet;
+                int count = plan.Count - (pack ? attempt / 16 : 0);
+                float easier = !pack && attempt >= 32 ? 0.8f : 1;
+                var (_, diffs, bottom) = Differ.Make(scene, count, r, plan.Hard, top, type => !before.Contains(type), easier);
+                changed[plan] = diffs.Select(d => d.Type).ToArray();
                 return new DrawnLevel { Plan = plan, Top = top, Bottom = bottom, Differences = diffs, Scene = scene, Attempts = attempt + 1 };
             }
             catch (InvalidOperationException e) { last = e; top.Dispose(); }
