@@ -75,6 +75,10 @@ public static class Cli
                     }
                     return 0;
                 }
+                case "stats":
+                    Stats.Write(Console.Out);
+                    Console.WriteLine($"forge stats: {clock.Elapsed.TotalSeconds:F1} s");
+                    return 0;
                 case "scenes":
                 {
                     var ns = (Opt(rest, "--levels") ?? "1").Split(',').Select(int.Parse).ToList();
@@ -136,6 +140,8 @@ public static class Cli
                    forge points TOP BOTTOM [--threshold T]
                    forge explain --levels 1,2 [--set builtin|alt|packP]
                    forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean] [--phone]
+                   forge scenes --levels 1,2,3 [--set builtin|alt|packP] [--out FILE]
+                   forge stats
             """);
         return 2;
     }

@@ -64,7 +64,8 @@ public static class Differ
             // The cap on how much a hard level shows is let go once the choices run out.
             float late = MathF.Min(1, hard / 0.72f);
             bool loose = guard > tries * 2 / 3;
-            var want = new Want(MathF.Max(1.05f, MarginAt(hard) * easier), loose || hard < 0.12f ? int.MaxValue : (int)Lerp(12000, 2400, late), hard, loose ? MaxRegion : Lerp(MaxRegion, 140, late));
+            var want = new Want(MathF.Max(1.05f, MarginAt(hard) * easier), loose || hard < 0.12f ? int.MaxValue : (int)Lerp(12000, 1700, late), hard,
+                loose ? MaxRegion : Lerp(MaxRegion, 140, late), loose ? 0 : Lerp(95, 0, late), loose ? 442 : Lerp(442, 90, late));
             var d = kind == DiffKind.Added ? TryAdd(b, judge, diffs, r, want, allowed) : TryKind(b, judge, kind, diffs, r, want, allowed, spent);
             if (d != null) diffs.Add(d);
         }
@@ -77,8 +78,10 @@ public static class Differ
     }
 
     /// <summary>What a change must show: at least Margin times the visibility rule, at most MaxFull pixels.</summary>
-    readonly record struct Want(float Margin, int MaxFull, float Hard, float MaxSide)
+    readonly record struct Want(float Margin, int MaxFull, float Hard, float MaxSide, float MinContrast, float MaxContrast)
     {
+        /// <summary>Bold colour at first, nearer colours late.</summary>
+        public bool Contrasts(float contrast) => contrast >= MinContrast && contrast <= MaxContrast;
         /// <summary>Seen with room to spare at phone size too, where JPEG and another pixel grid cost a little.</summary>
         public bool Takes(Seen s) => s.Holds(Margin) && s.Phone >= Visibility.MinPhoneArea * (Margin + 0.25f) && s.Full <= MaxFull;
         public bool Suits(SKRect region) => region.Width <= MaxSide && region.Height <= MaxSide;
@@ -86,11 +89,11 @@ public static class Differ
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>How many times the visibility rule a change must show: over three times at first, falling fast, barely more than once from hard 0.72 on.</summary>
+    /// <summary>How many times the visibility rule a change must show: four times at first, falling fast, barely more than once from hard 0.72 on.</summary>
     public static float MarginAt(float hard)
     {
         float rest = 1 - MathF.Min(1, hard / 0.72f);
-        return 1.05f + 2.25f * rest * rest;
+        return 1.05f + 2.95f * rest * rest;
     }
 
     /// <summary>A change drawn over its area before and after, not yet kept.</summary>
@@ -251,7 +254,7 @@ public static class Differ
             var d = Record(kind, item.Name + "#" + i, trial);
             if (!trial.Seen.Holds(want.Margin) || !Alone(d)) spent.Add((i, kind));
             if (!want.Suits(d.Region)) spent.Add((i, kind));
-            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen)) continue;
+            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) continue;
             judge.Keep(i, changed, trial);
             return d;
         }
@@ -277,7 +280,7 @@ public static class Differ
             using var trial = judge.Try(b.Items.Count, item, region, want);
             if (trial == null) continue;
             var d = Record(DiffKind.Added, item.Name + "#" + b.Items.Count, trial);
-            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen)) continue;
+            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) continue;
             judge.Keep(b.Items.Count, item, trial);
             return d;
         }

@@ -223,12 +223,25 @@ public static class LevelPainter
                 int count = plan.Count - (pack ? attempt / 16 : 0);
                 float easier = !pack && attempt >= 32 ? 0.8f : 1;
                 var (_, diffs, bottom) = Differ.Make(scene, count, r, plan.Hard, top, type => !before.Contains(type), easier);
+                if (!SeenAsStored(top, bottom, diffs))
+                {
+                    bottom.Dispose();
+                    throw new InvalidOperationException($"{plan.Theme}: a difference fades below the visibility rule in JPEG");
+                }
                 changed[plan] = diffs.Select(d => d.Type).ToArray();
                 return new DrawnLevel { Plan = plan, Top = top, Bottom = bottom, Differences = diffs, Scene = scene, Attempts = attempt + 1 };
             }
             catch (InvalidOperationException e) { last = e; top.Dispose(); }
         }
         throw new InvalidOperationException($"{plan}: no layout takes all differences", last);
+    }
+
+    /// <summary>Every difference still passes the visibility rule once both pictures went through JPEG, as verify will see them.</summary>
+    static bool SeenAsStored(SKBitmap top, SKBitmap bottom, List<Difference> diffs)
+    {
+        using var a = Detector.Decode(Jpeg(top), "top");
+        using var b = Detector.Decode(Jpeg(bottom), "bottom");
+        return diffs.All(d => Visibility.Measure(a, b, d.Point).Holds());
     }
 
     public static SKBitmap Render(Scene scene)

@@ -138,9 +138,19 @@ public class VerifyTests
     {
         var (a, b, points) = Level(5);
         int big = Enumerable.Range(0, points.Count).MaxBy(i => MarkerGeometry.ClassOf(points[i]));
-        Assert.True(MarkerGeometry.ClassOf(points[big]) >= 2, "level 5 has a large difference");
-        points[big] = MarkerGeometry.At(points[big].x, points[big].y, 0);
-        Assert.Contains(Verifier.Check(a, b, points), p => p.Contains($"outside the ring of point {big}", StringComparison.Ordinal));
+        var recorded = points[big];
+        Assert.True(MarkerGeometry.ClassOf(recorded) >= 2, "level 5 has a large difference");
+        Assert.Empty(Verifier.Check(a, b, points));
+        // a smaller marker whose square still holds the change, but whose ring cuts through it
+        bool caught = false;
+        for (int k = MarkerGeometry.ClassOf(recorded) - 1; k >= 0 && !caught; k--)
+        {
+            points[big] = MarkerGeometry.At(recorded.x, recorded.y, k);
+            var problems = Verifier.Check(a, b, points);
+            if (problems.Any(p => p.StartsWith("unrecorded", StringComparison.Ordinal))) break;
+            caught = problems.Any(p => p.Contains($"outside the ring of point {big}", StringComparison.Ordinal));
+        }
+        Assert.True(caught, "a ring too small for its difference is reported");
     }
 
     static Point FarFrom(List<Point> points)
@@ -452,8 +462,8 @@ public class SceneTests
                 if (it.Variant == 1) Ink.Dot(c, 0, 0, 3, SKColors.Black);
             }, 2));
             if (withDisc)
-                s.Add(Props.Make("disc", 900, 450, new SKRect(-32, -32, 32, 32), Caps.Recolor, new SKColor(0xF2, 0x5F, 0x5C),
-                    (c, it) => Ink.Circle(c, 0, 0, 28, it.Color)));
+                s.Add(Props.Make("disc", 900, 450, new SKRect(-46, -46, 46, 46), Caps.Recolor, new SKColor(0xF2, 0x5F, 0x5C),
+                    (c, it) => Ink.Circle(c, 0, 0, 42, it.Color)));
             return s;
         }
         for (int seed = 0; seed < 4; seed++)
