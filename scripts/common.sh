@@ -6,8 +6,9 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPE
 PIXMORA_DEB_PACKAGES=(xvfb xauth xdotool libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libegl-mesa0 libgbm1
   libx11-6 libxcursor1 libxrandr2 libxi6 libxinerama1 libxext6 libxrender1 libxxf86vm1 libasound2 fonts-dejavu-core)
 # What only the tests need besides: PostgreSQL for the cloud store (scripts/pg-temp.sh runs a throw-away
-# cluster) and a session bus for the notification tests. ./play never asks for these.
-PIXMORA_TEST_DEB_PACKAGES=(postgresql dbus-daemon)
+# cluster), nginx as the proxy and static host in front of two servers, and a session bus for the
+# notification tests. ./play never asks for these.
+PIXMORA_TEST_DEB_PACKAGES=(postgresql nginx dbus-daemon)
 
 missing_packages() {
   local p out=()

@@ -18,45 +18,34 @@ public static class CloudPlayers
     public sealed record Outcome(int Requests, IReadOnlyList<string> Problems);
 
     /// <param name="send">Makes each request (the benchmark wraps it in a stopwatch).</param>
-    public static async Task<Outcome> RunAsync(HttpClient http, int players, int saves,
+    public static Task<Outcome> RunAsync(HttpClient http, int players, int saves,
+        Func<Func<Task<HttpResponseMessage>>, Task<HttpResponseMessage>>? send = null) => RunAsync([http], players, saves, send);
+
+    /// <summary>The players spread over several servers of one database: player p on servers[p % count].</summary>
+    public static async Task<Outcome> RunAsync(IReadOnlyList<HttpClient> servers, int players, int saves,
         Func<Func<Task<HttpResponseMessage>>, Task<HttpResponseMessage>>? send = null)
     {
         send ??= request => request();
         var problems = new ConcurrentQueue<string>();
         int requests = 0;
 
-        async Task<HttpResponseMessage> Send(Func<HttpRequestMessage> make)
-        {
-            Interlocked.Increment(ref requests);
-            return await send(() => http.SendAsync(make()));
-        }
-
         async Task Player(int player)
         {
-            using var created = await Send(() => new HttpRequestMessage(HttpMethod.Post, "/accounts"));
-            if (created.StatusCode != HttpStatusCode.Created) { problems.Enqueue($"player {player}: account answered {(int)created.StatusCode}"); return; }
-            using var json = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
-            var token = json.RootElement.GetProperty("token").GetString()!;
+            var http = servers[player % servers.Count];
+            async Task<HttpResponseMessage> Send(Func<HttpRequestMessage> make)
+            {
+                Interlocked.Increment(ref requests);
+                return await send(() => http.SendAsync(make()));
+            }
+
+            var token = await NewAccountAsync(http, Send, player, problems);
+            if (token == null) return;
             string? etag = null;
             for (int i = 0; i < saves; i++)
             {
                 var bytes = Save(player, i);
-                string? precondition = etag;
-                using var put = await Send(() =>
-                {
-                    var request = new HttpRequestMessage(HttpMethod.Put, "/saves/" + SaveName) { Content = new ByteArrayContent(bytes) };
-                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-                    if (precondition == null) request.Headers.TryAddWithoutValidation("If-None-Match", "*");
-                    else request.Headers.TryAddWithoutValidation("If-Match", precondition);
-                    request.Headers.Add("Pixmora-Save-Counter", i.ToString(CultureInfo.InvariantCulture));
-                    request.Headers.Add("Pixmora-Saved-At", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-                    request.Headers.Add("Pixmora-Played-Seconds", (i * 30).ToString(CultureInfo.InvariantCulture));
-                    request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-                    return request;
-                });
-                var wanted = i == 0 ? HttpStatusCode.Created : HttpStatusCode.OK;
-                if (put.StatusCode != wanted) { problems.Enqueue($"player {player} write {i}: {(int)put.StatusCode}"); return; }
-                etag = put.Headers.ETag?.ToString();
+                etag = await WriteAsync(Send, token, etag, i, bytes, player, problems);
+                if (etag == null) return;
 
                 using var get = await Send(() =>
                 {
@@ -73,6 +62,67 @@ public static class CloudPlayers
 
         await Task.WhenAll(Enumerable.Range(0, players).Select(p => Task.Run(() => Player(p))));
         return new Outcome(requests, problems.ToArray());
+    }
+
+    /// <summary>
+    /// Writers that only write: each makes its account (not sent through <paramref name="send"/>), then
+    /// writes its own save <paramref name="writes"/> times over its last ETag, all writers at once.
+    /// </summary>
+    public static async Task<Outcome> WriteOnlyAsync(HttpClient http, int writers, int writes,
+        Func<Func<Task<HttpResponseMessage>>, Task<HttpResponseMessage>>? send = null)
+    {
+        send ??= request => request();
+        var problems = new ConcurrentQueue<string>();
+        int requests = 0;
+        var tokens = await Task.WhenAll(Enumerable.Range(0, writers).Select(w => NewAccountAsync(http, make => http.SendAsync(make()), w, problems)));
+        using var go = new SemaphoreSlim(0);
+
+        async Task Writer(int writer)
+        {
+            if (tokens[writer] is not { } token) return;
+            await go.WaitAsync();
+            string? etag = null;
+            for (int i = 0; i < writes && (i == 0 || etag != null); i++)
+            {
+                Interlocked.Increment(ref requests);
+                etag = await WriteAsync(make => send(() => http.SendAsync(make())), token, etag, i, Save(writer, i), writer, problems);
+            }
+        }
+
+        var running = Enumerable.Range(0, writers).Select(w => Task.Run(() => Writer(w))).ToArray();
+        go.Release(writers);
+        await Task.WhenAll(running);
+        return new Outcome(requests, problems.ToArray());
+    }
+
+    private static async Task<string?> NewAccountAsync(HttpClient http, Func<Func<HttpRequestMessage>, Task<HttpResponseMessage>> send, int player,
+        ConcurrentQueue<string> problems)
+    {
+        using var created = await send(() => new HttpRequestMessage(HttpMethod.Post, "/accounts"));
+        if (created.StatusCode != HttpStatusCode.Created) { problems.Enqueue($"player {player}: account answered {(int)created.StatusCode}"); return null; }
+        using var json = JsonDocument.Parse(await created.Content.ReadAsStringAsync());
+        return json.RootElement.GetProperty("token").GetString()!;
+    }
+
+    /// <summary>Writes the player's i-th save over <paramref name="etag"/> (the first with If-None-Match: *); answers the new ETag, or null after logging a problem.</summary>
+    private static async Task<string?> WriteAsync(Func<Func<HttpRequestMessage>, Task<HttpResponseMessage>> send, string token, string? etag, int i, byte[] bytes,
+        int player, ConcurrentQueue<string> problems)
+    {
+        using var put = await send(() =>
+        {
+            var request = new HttpRequestMessage(HttpMethod.Put, "/saves/" + SaveName) { Content = new ByteArrayContent(bytes) };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            if (etag == null) request.Headers.TryAddWithoutValidation("If-None-Match", "*");
+            else request.Headers.TryAddWithoutValidation("If-Match", etag);
+            request.Headers.Add("Pixmora-Save-Counter", i.ToString(CultureInfo.InvariantCulture));
+            request.Headers.Add("Pixmora-Saved-At", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            request.Headers.Add("Pixmora-Played-Seconds", (i * 30).ToString(CultureInfo.InvariantCulture));
+            request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
+            return request;
+        });
+        var wanted = i == 0 ? HttpStatusCode.Created : HttpStatusCode.OK;
+        if (put.StatusCode != wanted) { problems.Enqueue($"player {player} write {i}: {(int)put.StatusCode}"); return null; }
+        return put.Headers.ETag?.ToString();
     }
 
     /// <summary>A player's i-th save: its own bytes, of a length that changes from write to write, named inside.</summary>

@@ -1,7 +1,7 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Bench;
 
@@ -65,7 +65,7 @@ internal sealed class Game : IDisposable
     {
         var world = new World(new HeadlessRenderer(width, height));
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", dataDir, release: true, audio: false, console: false);
-        var parts = GameScene.Build(world, new Options { Release = true, DataDir = dataDir });
+        var parts = GameScene.Build(world, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir });
         var game = new Game(world, platform, parts);
         // The splash's own waits are game time: step until the menu has the focus.
         for (int i = 0; i < 60 * 60 && parts.Windows.Focus?.title != WindowTitles.MainMenu; i++) world.Step(1f / 60f);

@@ -1,10 +1,7 @@
 using System.Diagnostics;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Bench;
 
@@ -102,5 +99,5 @@ public static class LevelBench
 
     private static string Picture(string assets, int level, string ending) => Path.Combine(assets, "levels", AssetsManagerName(level) + ending + ".jpg");
 
-    private static string AssetsManagerName(int level) => Content.AssetsManager.CorrectFileIndex(level);
+    private static string AssetsManagerName(int level) => Pixmora.Game.Delivery.AssetsManager.CorrectFileIndex(level);
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Formats.Nrbf;
 using System.Numerics;
-using Pixmora.Data;
 using Pixmora.Engine;
-using Pixmora.Levels;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Bench;
 

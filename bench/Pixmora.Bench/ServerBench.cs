@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
 using Pixmora.Forge;
+using Pixmora.Protocol;
 using Pixmora.Server;
 
 namespace Pixmora.Bench;

@@ -1,5 +1,5 @@
-using Pixmora.Content;
 using Pixmora.Forge.Drawing;
+using Pixmora.Protocol;
 using SkiaSharp;
 using static Pixmora.Forge.Drawing.Ink;
 
@@ -21,11 +21,12 @@ public static class AdCreatives
     static readonly string[] Test = [AdRoutes.TestRewardedUnit, AdRoutes.TestInterstitialUnit];
     static readonly string[] Every = [.. Production, .. Test];
 
-    /// <summary>Writes every creative and the manifest into the ads folder under serverRoot.</summary>
+    /// <summary>Writes the manifest into the ads folder under serverRoot and every creative into its pictures folder.</summary>
     public static AdManifest WriteAll(string serverRoot)
     {
         var dir = Path.Combine(serverRoot, AdRoutes.Folder);
-        Directory.CreateDirectory(dir);
+        var pictures = Path.Combine(serverRoot, AdRoutes.PicturesFolder);
+        Directory.CreateDirectory(pictures);
         var entries = new List<AdManifestEntry>();
         var drawings = new List<(string File, Func<SKBitmap> Draw)>();
         foreach (var p in Art.Promos)
@@ -59,7 +60,7 @@ public static class AdCreatives
         Parallel.ForEach(drawings, d =>
         {
             using var bmp = d.Draw();
-            File.WriteAllBytes(Path.Combine(dir, d.File), LevelPainter.Png(bmp));
+            File.WriteAllBytes(Path.Combine(pictures, d.File), LevelPainter.Png(bmp));
         });
         var manifest = new AdManifest { creatives = entries };
         File.WriteAllText(Path.Combine(dir, AdRoutes.ManifestFileName), ContentJson.Write(manifest, true) + "\n");

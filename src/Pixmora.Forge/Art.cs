@@ -19,18 +19,18 @@ public static class Art
 
     public static IEnumerable<(string Address, Func<SKBitmap> Draw)> All()
     {
-        for (int i = 0; i < Pixmora.Content.AssetAddresses.Flags.Length; i++)
+        for (int i = 0; i < Pixmora.Protocol.AssetAddresses.Flags.Length; i++)
         {
             int lang = i;
-            yield return (Pixmora.Content.AssetAddresses.Flags[i], () => Flag(lang));
+            yield return (Pixmora.Protocol.AssetAddresses.Flags[i], () => Flag(lang));
         }
-        yield return (Pixmora.Content.AssetAddresses.IconSmall, () => Icon(128));
-        yield return (Pixmora.Content.AssetAddresses.IconLarge, () => Icon(512));
+        yield return (Pixmora.Protocol.AssetAddresses.IconSmall, () => Icon(128));
+        yield return (Pixmora.Protocol.AssetAddresses.IconLarge, () => Icon(512));
         foreach (var p in Promos)
         {
             var promo = p;
-            yield return (Pixmora.Content.AssetAddresses.PromoSmall(p.Id), () => Promo(promo, 256, 256));
-            yield return (Pixmora.Content.AssetAddresses.PromoLarge(p.Id), () => Promo(promo, 1080, 600));
+            yield return (Pixmora.Protocol.AssetAddresses.PromoSmall(p.Id), () => Promo(promo, 256, 256));
+            yield return (Pixmora.Protocol.AssetAddresses.PromoLarge(p.Id), () => Promo(promo, 1080, 600));
         }
     }
 

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Forge;
 
@@ -19,11 +19,11 @@ public static class Cli
             {
                 case "all":
                     Publisher.All(assets, server, rest.Contains("--force"), Console.Out);
-                    Sounds.SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out);
+                    SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out);
                     Console.WriteLine($"forge all: {clock.Elapsed.TotalSeconds:F1} s");
                     return 0;
                 case "sounds":
-                    Sounds.SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out, Opt(rest, "--plot"));
+                    SoundForge.WriteAll(assets, rest.Contains("--force"), Console.Out, Opt(rest, "--plot"));
                     Console.WriteLine($"forge sounds: {clock.Elapsed.TotalSeconds:F1} s");
                     return 0;
                 case "pack":

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
-using Pixmora.Content;
-using SkiaSharp;
+using Pixmora.Protocol;
 
 namespace Pixmora.Forge;
 
@@ -37,7 +36,7 @@ public static class Publisher
     /// <summary>Writes every built-in asset under assetsRoot and the server packs under serverRoot; skips when current.</summary>
     public static bool All(string assetsRoot, string serverRoot, bool force, TextWriter log)
     {
-        var stamp = Stamp($"q{LevelPainter.JpegQuality};server={Path.GetFullPath(serverRoot)}");
+        var stamp = Stamp($"q{LevelPainter.JpegQuality};server={Path.GetFullPath(serverRoot)};ads={AdRoutes.PicturesFolder}");
         var stampFile = Path.Combine(assetsRoot, StampFileName);
         var expected = new[]
         {

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using Pixmora.Forge.Drawing;
 
 namespace Pixmora.Forge;

@@ -4,8 +4,9 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using Pixmora.Server.Cloud;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server;
 
@@ -16,7 +17,7 @@ namespace Pixmora.Server;
 /// </summary>
 public sealed class ContentServer : IAsyncDisposable
 {
-    public const string JsonType = "application/json; charset=utf-8";
+    public const string JsonType = JsonReplies.JsonType;
     /// <summary>Republished pictures keep their addresses, so caches revalidate within the hour.</summary>
     public const string PictureCacheControl = "public, max-age=3600";
     public const string ReplyCacheControl = "no-cache";
@@ -24,7 +25,6 @@ public sealed class ContentServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly ILogger log;
     private volatile Replies? replies;
-    private CloudRoutes? cloud;
 
     public ContentCatalog Catalog { get; }
     public Pixmora.Server.Ads.AdCatalog Ads { get; private set; } = null!;
@@ -53,6 +53,8 @@ public sealed class ContentServer : IAsyncDisposable
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting", LogLevel.Warning);
+        // The sign-in handler would note every refused token at Information.
+        builder.Logging.AddFilter(typeof(CloudAuthentication).FullName, LogLevel.Warning);
         // A failed start is reported once, by the caller, without the host's stack trace.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.Critical);
         if (logging != null) logging(builder.Logging);
@@ -61,9 +63,16 @@ public sealed class ContentServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
         // ./play stops the server with the game; a picture in flight gets a moment, not half a minute.
         builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(5));
+        builder.Services.AddCloud(settings.Cloud);
+        ClientAddress.Configure(builder.Services, settings.TrustedProxies);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Pixmora.Server");
+        if (settings.TrustedProxies.Count > 0) app.UseForwardedHeaders();
+        app.UseRouting();
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.UseRateLimiter();
         var catalog = ContentCatalog.Load(settings.ContentRoot, log);
         var remote = RemoteValues.Build(catalog.Root, settings.RemoteConfig, log);
         var server = new ContentServer(app, log, catalog);
@@ -71,14 +80,15 @@ public sealed class ContentServer : IAsyncDisposable
         server.Map();
         Pixmora.Server.Ads.AdRoutesMap.MapAds(app, server.Ads, () => server.PublicBase, log);
 
+        app.MapCloud();
+
         try
         {
-            server.cloud = await CloudRoutes.MapAsync(app, settings.Cloud, log, cancel);
+            await CloudRoutes.OpenStoreAsync(app.Services, log, cancel);
             await app.StartAsync(cancel);
         }
         catch
         {
-            if (server.cloud != null) await server.cloud.DisposeAsync();
             await app.DisposeAsync();
             throw;
         }
@@ -95,8 +105,8 @@ public sealed class ContentServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await app.StopAsync();
+        // The store goes with the services.
         await app.DisposeAsync();
-        if (cloud != null) await cloud.DisposeAsync();
     }
 
     /// <summary>The listening address to put in picture addresses; a wildcard host is no address a client can use.</summary>
@@ -161,7 +171,7 @@ public sealed class ContentServer : IAsyncDisposable
         return HttpMethods.IsHead(ctx.Request.Method) ? Task.CompletedTask : res.Body.WriteAsync(reply.Body, ctx.RequestAborted).AsTask();
     }
 
-    private static Task SendError(HttpContext ctx, int status, string message) => PictureReplies.SendError(ctx, status, message);
+    private static Task SendError(HttpContext ctx, int status, string message) => JsonReplies.SendError(ctx, status, message);
 
     /// <summary>
     /// Only the pictures of served packs, found by their exact path: no request path is ever joined

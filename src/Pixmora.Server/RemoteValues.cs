@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 
+using Pixmora.Server.Http;
+
 namespace Pixmora.Server;
 
 /// <summary>
@@ -51,6 +53,12 @@ public static class RemoteValues
             var taken = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // A lone UTF-16 surrogate ("\ud800") is no text the game could read.
+                if (!IsWholeText(() => p.Name) || p.Value.ValueKind == JsonValueKind.String && !IsWholeText(p.Value.GetString))
+                {
+                    log.LogWarning("{File}: a member's name or text is not valid Unicode (a lone surrogate) and is left out.", file);
+                    continue;
+                }
                 if (p.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
                 {
                     log.LogWarning("{File}: the value of {Key} is not a text, number or boolean and is left out.", file, p.Name);
@@ -64,6 +72,16 @@ public static class RemoteValues
         {
             log.LogWarning("{File} cannot be read and is left out: {Message}", file, e.Message);
         }
+    }
+
+    /// <summary>
+    /// False when the text holds a lone UTF-16 surrogate: the JSON reader takes its escape as written
+    /// and throws only when the text is asked for.
+    /// </summary>
+    private static bool IsWholeText(Func<string?> read)
+    {
+        try { read(); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Configuration values are texts; those that read as numbers or booleans are sent as such.</summary>

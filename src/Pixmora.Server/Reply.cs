@@ -1,5 +1,7 @@
 using System.Text;
 
+using Pixmora.Server.Http;
+
 namespace Pixmora.Server;
 
 /// <summary>A reply body made once, with its entity tag.</summary>

@@ -1,4 +1,4 @@
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server;
 

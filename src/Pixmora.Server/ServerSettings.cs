@@ -1,3 +1,4 @@
+using System.Net;
 using Pixmora.Server.Cloud;
 
 namespace Pixmora.Server;
@@ -29,7 +30,10 @@ public sealed record ServerSettings
     /// <summary>Accounts and saved games: where they are kept and their limits.</summary>
     public CloudSettings Cloud { get; init; } = new();
     /// <summary>The house-ad units the server answers; any other unit is 404.</summary>
-    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Content.AdRoutes.DefaultUnits;
+    public IReadOnlyList<string> AdUnits { get; init; } = Pixmora.Protocol.AdRoutes.DefaultUnits;
+
+    /// <summary>Reverse proxies whose X-Forwarded-For names the client (see <see cref="ClientAddress"/>).</summary>
+    public IReadOnlyList<IPAddress> TrustedProxies { get; init; } = [];
 
     public bool Help { get; init; }
 
@@ -43,6 +47,8 @@ public sealed record ServerSettings
           --remote KEY=VALUE     a remote configuration value (repeatable); remote-config.json in the
                                  content folder wins
           --ready-file PATH      write the listening address into PATH once the server answers
+          --trusted-proxy ADDRS  IP addresses of reverse proxies in front, ';' between them: a request
+                                 from one of them counts as from the client its X-Forwarded-For names
         """ + "\n" + CloudSettings.Usage + "\n" + """
           --ad-units UNITS       the house-ad units served, ';' between them (default: the game's
                                  release and test units)
@@ -83,9 +89,15 @@ public sealed record ServerSettings
                     if (Next() is not { Length: > 0 } ready) { error = "--ready-file needs a file path"; return null; }
                     s = s with { ReadyFile = Path.GetFullPath(ready) };
                     break;
+                case "--trusted-proxy":
+                    var proxies = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (proxies is not { Length: > 0 } || proxies.Any(p => !IPAddress.TryParse(p, out _)))
+                    { error = "--trusted-proxy needs IP addresses, ';' between them"; return null; }
+                    s = s with { TrustedProxies = [.. s.TrustedProxies, .. proxies.Select(IPAddress.Parse)] };
+                    break;
                 case "--ad-units":
                     var ads = Next()?.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Content.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
+                    if (ads is not { Length: > 0 } || ads.Any(u => !Pixmora.Protocol.ContentRoutes.IsPlainId(u))) { error = "--ad-units needs plain unit names, ';' between them"; return null; }
                     s = s with { AdUnits = ads };
                     break;
                 case "--remote":

@@ -1,8 +1,8 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Ads;
-using Pixmora.Content;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 using Pixmora.Server;
-using Pixmora.UI;
 
 namespace Pixmora.Delivery.Tests;
 
@@ -23,8 +23,10 @@ public sealed class AdsOverRealServerTests : IDisposable
         PackContent.RealContent(content, levels: 2);
         var drawn = Path.Combine(ServerSettings.DefaultContentRoot(), AdRoutes.Folder);
         Assert.True(File.Exists(Path.Combine(drawn, AdRoutes.ManifestFileName)), $"No creatives in {drawn}: run scripts/assets.sh first.");
-        var ads = Directory.CreateDirectory(Path.Combine(content, AdRoutes.Folder)).FullName;
-        foreach (var file in Directory.GetFiles(drawn)) File.Copy(file, Path.Combine(ads, Path.GetFileName(file)));
+        var ads = Directory.CreateDirectory(Path.Combine(content, AdRoutes.PicturesFolder)).FullName;
+        File.Copy(Path.Combine(drawn, AdRoutes.ManifestFileName), Path.Combine(content, AdRoutes.Folder, AdRoutes.ManifestFileName));
+        foreach (var file in Directory.GetFiles(Path.Combine(ServerSettings.DefaultContentRoot(), AdRoutes.PicturesFolder)))
+            File.Copy(file, Path.Combine(ads, Path.GetFileName(file)));
         return await ContentServer.StartAsync(new ServerSettings { ContentRoot = content, Urls = ["http://127.0.0.1:0"], Cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(content, "cloud") } }, b => b.ClearProviders());
     }
 

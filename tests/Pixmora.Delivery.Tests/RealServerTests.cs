@@ -1,9 +1,9 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.UI;
 using Pixmora.Server;
-using Pixmora.UI;
 
 namespace Pixmora.Delivery.Tests;
 

@@ -1,5 +1,5 @@
-using Pixmora.Content;
 using Pixmora.Forge.Drawing;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Forge.Tests;

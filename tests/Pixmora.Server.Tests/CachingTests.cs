@@ -1,6 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 

@@ -1,5 +1,5 @@
-using Pixmora.Content;
 using Pixmora.Forge;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 

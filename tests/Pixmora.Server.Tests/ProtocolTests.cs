@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using Pixmora.Content;
 using Pixmora.Forge;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 

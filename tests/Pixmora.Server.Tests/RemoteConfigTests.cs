@@ -1,4 +1,4 @@
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 
@@ -13,6 +13,8 @@ public class RemoteConfigTests
     [InlineData("""{"levels_images_settings_strategy": 2, "extra": "x"}""", "levels_images_settings_strategy=1;colour=blue", """{"colour":"blue","extra":"x","levels_images_settings_strategy":2}""", null)]
     // members that are no text, number or boolean are left out
     [InlineData("""{"a": {"b": 1}, "c": [1], "d": null, "e": 3}""", "", """{"e":3}""", "the value of a is not")]
+    // a name or text with a lone surrogate is no text: left out, the rest served
+    [InlineData("""{"\ud800": 1, "a": "x\udc00", "e": 3}""", "", """{"e":3}""", "not valid Unicode")]
     // a broken or wrong file is logged; the command line's values stay
     [InlineData("""{"levels_images_settings_strategy": 2""", "levels_images_settings_strategy=1", """{"levels_images_settings_strategy":1}""", "cannot be read")]
     [InlineData("[1, 2]", "levels_images_settings_strategy=1", """{"levels_images_settings_strategy":1}""", "is not a JSON object")]

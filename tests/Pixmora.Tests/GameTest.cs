@@ -1,7 +1,5 @@
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
 
 namespace Pixmora.Tests;
 

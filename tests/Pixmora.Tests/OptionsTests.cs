@@ -1,4 +1,5 @@
 using Pixmora.Engine.Audio;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests;
 

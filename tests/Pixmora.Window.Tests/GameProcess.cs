@@ -21,7 +21,7 @@ public static class GameProcess
         {
             // The configuration this test was built with holds the game built alongside it.
             var config = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-            return Path.Combine(RepoRoot, "src", "Pixmora", "bin", config, "net10.0", "Pixmora.dll");
+            return Path.Combine(RepoRoot, "src", "Pixmora.Game", "bin", config, "net10.0", "Pixmora.dll");
         }
     }
 

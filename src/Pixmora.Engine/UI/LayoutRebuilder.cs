@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Pixmora.Engine.UI;
 
 /// <summary>Runs the layout passes over a subtree.</summary>

@@ -16,7 +16,7 @@ public static partial class Props
     /// <summary>A background piece; area is the part of the picture it paints (all of it unless given).</summary>
     public static Item Backdrop(string name, Action<SKCanvas> paint, SKRect? area = null) => new()
     {
-        Name = name, Backdrop = true, Local = area ?? new SKRect(0, 0, Pixmora.Content.LevelGeometry.PictureWidth, Pixmora.Content.LevelGeometry.PictureHeight),
+        Name = name, Backdrop = true, Local = area ?? new SKRect(0, 0, Pixmora.Protocol.LevelGeometry.PictureWidth, Pixmora.Protocol.LevelGeometry.PictureHeight),
         Paint = (c, _) => paint(c),
     };
 

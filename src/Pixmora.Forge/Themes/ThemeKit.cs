@@ -80,7 +80,7 @@ public sealed class Placer
 
 public static class ThemeKit
 {
-    public const float W = Pixmora.Content.LevelGeometry.PictureWidth, H = Pixmora.Content.LevelGeometry.PictureHeight;
+    public const float W = Pixmora.Protocol.LevelGeometry.PictureWidth, H = Pixmora.Protocol.LevelGeometry.PictureHeight;
 
     public static float F(this Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
     public static T Of<T>(this Random r, params T[] xs) => xs[r.Next(xs.Length)];

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 
@@ -59,7 +60,7 @@ public sealed class AdCatalog
             ServedPicture? picture = null;
             if (problems.Count == 0)
             {
-                var rel = AdRoutes.Folder + "/" + entry.picture;
+                var rel = AdRoutes.PicturesFolder + "/" + entry.picture;
                 var file = ContentPaths.ResolveInside(realRoot, rel);
                 var probe = file == null ? new PictureProbe.Result(null, $"picture {rel} is missing or lies outside the content folder") : PictureProbe.Check(rel, file);
                 picture = probe.Picture;

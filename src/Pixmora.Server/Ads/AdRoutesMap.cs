@@ -2,7 +2,8 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.Extensions.Logging;
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 
@@ -20,12 +21,12 @@ public static class AdRoutesMap
         app.MapMethods(AdRoutes.PicturePrefix + "{file}", read, (HttpContext ctx, string file) =>
             catalog.Pictures.TryGetValue(file, out var picture)
                 ? PictureReplies.Send(ctx, picture, log)
-                : PictureReplies.SendError(ctx, StatusCodes.Status404NotFound, "not found"));
+                : JsonReplies.SendError(ctx, StatusCodes.Status404NotFound, "not found"));
     }
 
     private static Task SendCreative(HttpContext ctx, AdCatalog catalog, string unit, string publicBase)
     {
-        if (!catalog.IsUnit(unit)) return PictureReplies.SendError(ctx, StatusCodes.Status404NotFound, "no such ad unit");
+        if (!catalog.IsUnit(unit)) return JsonReplies.SendError(ctx, StatusCodes.Status404NotFound, "no such ad unit");
         var res = ctx.Response;
         res.Headers.CacheControl = CreativeCacheControl;
         bool head = HttpMethods.IsHead(ctx.Request.Method);
@@ -37,14 +38,15 @@ public static class AdRoutesMap
         var e = creative.Entry;
         var reply = new AdCreativeReply
         {
-            picture = publicBase.TrimEnd('/') + AdRoutes.PicturePrefix + e.picture,
+            // Like a pack picture's: the base, then the file's path under the content folder.
+            picture = publicBase.TrimEnd('/') + "/" + creative.Picture.RelativePath,
             link = e.link,
             durationSeconds = e.durationSeconds,
             frames = e.frames,
             fps = e.fps,
         };
         var body = System.Text.Encoding.UTF8.GetBytes(ContentJson.Write(reply));
-        res.ContentType = ContentServer.JsonType;
+        res.ContentType = JsonReplies.JsonType;
         res.ContentLength = body.Length;
         return head ? Task.CompletedTask : res.Body.WriteAsync(body, ctx.RequestAborted).AsTask();
     }

@@ -1,4 +1,5 @@
-using Pixmora.Content;
+using Pixmora.Protocol;
+using Pixmora.Server.Http;
 
 namespace Pixmora.Server.Ads;
 

@@ -10,8 +10,8 @@ public static class CloudSecrets
     public const int TokenBytes = 32;
     /// <summary>32 bytes in base64url without padding.</summary>
     public const int TokenLength = 43;
-    public const string CodeAlphabet = Pixmora.Content.CloudProtocol.CodeAlphabet;
-    public const int CodeLength = Pixmora.Content.CloudProtocol.CodeLength;
+    public const string CodeAlphabet = Pixmora.Protocol.CloudProtocol.CodeAlphabet;
+    public const int CodeLength = Pixmora.Protocol.CloudProtocol.CodeLength;
 
     public static string NewToken() => Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(TokenBytes));
 

@@ -23,12 +23,21 @@ public sealed record CloudSettings
 
     public TimeSpan LinkCodeLifetime { get; init; } = DefaultLinkCodeLifetime;
 
+    public const int DefaultNewAccountsPerMinute = 20, DefaultLinkAttemptsPerMinute = 10;
+
+    /// <summary>Accounts one client address may make in a minute (POST /accounts).</summary>
+    public int NewAccountsPerMinute { get; init; } = DefaultNewAccountsPerMinute;
+
+    /// <summary>Link codes one client address may try in a minute (POST /accounts/link), right or wrong.</summary>
+    public int LinkAttemptsPerMinute { get; init; } = DefaultLinkAttemptsPerMinute;
+
     /// <summary>The clock of link-code lifetimes (tests move it by hand).</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 
     // A record's own text form would print the connection string, password and all.
     public override string ToString() =>
-        $"CloudSettings {{ DataFolder = {DataFolder}, Database = {(Database == null ? "(default)" : "(given)")}, SaveLimit = {SaveLimit}, LinkCodeLifetime = {LinkCodeLifetime} }}";
+        $"CloudSettings {{ DataFolder = {DataFolder}, Database = {(Database == null ? "(default)" : "(given)")}, SaveLimit = {SaveLimit}, LinkCodeLifetime = {LinkCodeLifetime}, " +
+        $"NewAccountsPerMinute = {NewAccountsPerMinute}, LinkAttemptsPerMinute = {LinkAttemptsPerMinute} }}";
 
     public const string Usage = """
           --data DIR             the server's own data folder (default $XDG_DATA_HOME/pixmora-server,
@@ -39,6 +48,10 @@ public sealed record CloudSettings
                                  PIXMORA_CLOUD_DB is read when the option is not given
           --save-limit BYTES     the largest saved game accepted (default 1048576)
           --link-code-seconds S  how long a link code works (default 300)
+          --new-accounts-per-minute N
+                                 accounts one client address may make a minute (default 20)
+          --link-attempts-per-minute N
+                                 link codes one client address may try a minute (default 10)
         """;
 
     /// <summary>
@@ -69,6 +82,11 @@ public sealed record CloudSettings
                 if (!int.TryParse(next(), NumberStyles.None, CultureInfo.InvariantCulture, out int seconds) || seconds < 1)
                 { error = "--link-code-seconds needs a positive number of seconds"; return true; }
                 settings = settings with { LinkCodeLifetime = TimeSpan.FromSeconds(seconds) };
+                return true;
+            case "--new-accounts-per-minute" or "--link-attempts-per-minute":
+                if (!int.TryParse(next(), NumberStyles.None, CultureInfo.InvariantCulture, out int perMinute) || perMinute < 1)
+                { error = option + " needs a positive whole number"; return true; }
+                settings = option == "--new-accounts-per-minute" ? settings with { NewAccountsPerMinute = perMinute } : settings with { LinkAttemptsPerMinute = perMinute };
                 return true;
             default:
                 return false;

@@ -33,6 +33,12 @@ public interface ICloudStore : IAsyncDisposable
     /// </summary>
     Task<Guid?> RedeemLinkCodeAsync(byte[] codeHash, DateTimeOffset now, byte[] newTokenHash, CancellationToken cancel);
 
+    /// <summary>Forgets one token; the account and its other tokens stay.</summary>
+    Task RevokeTokenAsync(byte[] tokenHash, CancellationToken cancel);
+
+    /// <summary>Deletes the account with its saves, tokens and link code, in one transaction.</summary>
+    Task DeleteAccountAsync(Guid account, CancellationToken cancel);
+
     Task<StoredSave?> ReadSaveAsync(Guid account, string name, CancellationToken cancel);
 
     /// <summary>Stores the first version (1) of a save; false when the save already exists.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Primitives;
-using Pixmora.Content;
+using Pixmora.Protocol;
 
 namespace Pixmora.Server.Cloud;
 

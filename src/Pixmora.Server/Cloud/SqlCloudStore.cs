@@ -10,6 +10,13 @@ namespace Pixmora.Server.Cloud;
 public abstract class SqlCloudStore : ICloudStore
 {
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>Runs one write on a connection of its own; a store may queue its writes instead.</summary>
+    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, CancellationToken, Task<T>> write, CancellationToken cancel)
+    {
+        await using var db = await OpenAsync(cancel);
+        return await write(db, cancel);
+    }
     public abstract Task CreateSchemaAsync(CancellationToken cancel);
     public abstract ValueTask DisposeAsync();
 
@@ -18,15 +25,15 @@ public abstract class SqlCloudStore : ICloudStore
 
     protected virtual Guid ReadGuid(DbDataReader reader, int column) => reader.GetGuid(column);
 
-    public async Task CreateAccountAsync(Guid account, byte[] tokenHash, DateTimeOffset now, CancellationToken cancel)
+    public Task CreateAccountAsync(Guid account, byte[] tokenHash, DateTimeOffset now, CancellationToken cancel) => WriteAsync(async (db, cancel) =>
     {
-        await using var db = await OpenAsync(cancel);
         await using var tx = await db.BeginTransactionAsync(cancel);
         await ExecuteAsync(db, tx, "INSERT INTO cloud_accounts (id, created_at) VALUES (@account, @now)", cancel, ("account", account), ("now", Ms(now)));
         await ExecuteAsync(db, tx, "INSERT INTO cloud_tokens (hash, account_id, created_at) VALUES (@hash, @account, @now)", cancel,
             ("hash", tokenHash), ("account", account), ("now", Ms(now)));
         await tx.CommitAsync(cancel);
-    }
+        return true;
+    }, cancel);
 
     public async Task<Guid?> FindTokenAsync(byte[] tokenHash, CancellationToken cancel)
     {
@@ -39,9 +46,8 @@ public abstract class SqlCloudStore : ICloudStore
         return CryptographicOperations.FixedTimeEquals(stored, tokenHash) ? ReadGuid(reader, 0) : null;
     }
 
-    public async Task<bool> ReplaceLinkCodeAsync(Guid account, byte[] codeHash, DateTimeOffset expires, DateTimeOffset now, CancellationToken cancel)
+    public Task<bool> ReplaceLinkCodeAsync(Guid account, byte[] codeHash, DateTimeOffset expires, DateTimeOffset now, CancellationToken cancel) => WriteAsync(async (db, cancel) =>
     {
-        await using var db = await OpenAsync(cancel);
         await using var tx = await db.BeginTransactionAsync(cancel);
         await ExecuteAsync(db, tx, "DELETE FROM cloud_link_codes WHERE account_id = @account OR expires_at <= @now", cancel, ("account", account), ("now", Ms(now)));
         int added = await ExecuteAsync(db, tx,
@@ -49,11 +55,10 @@ public abstract class SqlCloudStore : ICloudStore
             ("hash", codeHash), ("account", account), ("expires", Ms(expires)));
         await tx.CommitAsync(cancel);
         return added == 1;
-    }
+    }, cancel);
 
-    public async Task<Guid?> RedeemLinkCodeAsync(byte[] codeHash, DateTimeOffset now, byte[] newTokenHash, CancellationToken cancel)
+    public Task<Guid?> RedeemLinkCodeAsync(byte[] codeHash, DateTimeOffset now, byte[] newTokenHash, CancellationToken cancel) => WriteAsync<Guid?>(async (db, cancel) =>
     {
-        await using var db = await OpenAsync(cancel);
         await using var tx = await db.BeginTransactionAsync(cancel);
         Guid account;
         long expires;
@@ -74,7 +79,21 @@ public abstract class SqlCloudStore : ICloudStore
             ("hash", newTokenHash), ("account", account), ("now", Ms(now)));
         await tx.CommitAsync(cancel);
         return account;
-    }
+    }, cancel);
+
+    public Task RevokeTokenAsync(byte[] tokenHash, CancellationToken cancel) => WriteAsync(
+        (db, cancel) => ExecuteAsync(db, null, "DELETE FROM cloud_tokens WHERE hash = @hash", cancel, ("hash", tokenHash)), cancel);
+
+    public Task DeleteAccountAsync(Guid account, CancellationToken cancel) => WriteAsync(async (db, cancel) =>
+    {
+        await using var tx = await db.BeginTransactionAsync(cancel);
+        await ExecuteAsync(db, tx, "DELETE FROM cloud_saves WHERE account_id = @account", cancel, ("account", account));
+        await ExecuteAsync(db, tx, "DELETE FROM cloud_link_codes WHERE account_id = @account", cancel, ("account", account));
+        await ExecuteAsync(db, tx, "DELETE FROM cloud_tokens WHERE account_id = @account", cancel, ("account", account));
+        await ExecuteAsync(db, tx, "DELETE FROM cloud_accounts WHERE id = @account", cancel, ("account", account));
+        await tx.CommitAsync(cancel);
+        return true;
+    }, cancel);
 
     public async Task<StoredSave?> ReadSaveAsync(Guid account, string name, CancellationToken cancel)
     {
@@ -88,19 +107,17 @@ public abstract class SqlCloudStore : ICloudStore
         return new StoredSave(reader.GetInt64(0), meta, (byte[])reader.GetValue(4));
     }
 
-    public async Task<bool> InsertSaveAsync(Guid account, string name, SaveMeta meta, ReadOnlyMemory<byte> data, CancellationToken cancel)
+    public Task<bool> InsertSaveAsync(Guid account, string name, SaveMeta meta, ReadOnlyMemory<byte> data, CancellationToken cancel) => WriteAsync(async (db, cancel) =>
     {
-        await using var db = await OpenAsync(cancel);
         int added = await ExecuteAsync(db, null,
             "INSERT INTO cloud_saves (account_id, name, version, counter, saved_at, played_seconds, data) " +
             "VALUES (@account, @name, 1, @counter, @savedAt, @played, @data) ON CONFLICT DO NOTHING", cancel,
             ("account", account), ("name", name), ("counter", meta.Counter), ("savedAt", Ms(meta.SavedAt)), ("played", meta.PlayedSeconds), ("data", data.ToArray()));
         return added == 1;
-    }
+    }, cancel);
 
-    public async Task<long?> UpdateSaveAsync(Guid account, string name, long expectedVersion, SaveMeta meta, ReadOnlyMemory<byte> data, CancellationToken cancel)
+    public Task<long?> UpdateSaveAsync(Guid account, string name, long expectedVersion, SaveMeta meta, ReadOnlyMemory<byte> data, CancellationToken cancel) => WriteAsync<long?>(async (db, cancel) =>
     {
-        await using var db = await OpenAsync(cancel);
         // The version test and the write are one statement: of two writers holding the same version,
         // the second finds the version moved on and changes nothing.
         int changed = await ExecuteAsync(db, null,
@@ -109,7 +126,7 @@ public abstract class SqlCloudStore : ICloudStore
             ("account", account), ("name", name), ("version", expectedVersion), ("counter", meta.Counter), ("savedAt", Ms(meta.SavedAt)),
             ("played", meta.PlayedSeconds), ("data", data.ToArray()));
         return changed == 1 ? expectedVersion + 1 : null;
-    }
+    }, cancel);
 
     protected static long Ms(DateTimeOffset time) => time.ToUnixTimeMilliseconds();
 

@@ -1,9 +1,10 @@
 using Microsoft.Extensions.Logging;
-using Pixmora.Levels;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
 using Pixmora.Server;
 using Pixmora.Server.Cloud;
-using Pixmora.Services;
-using Pixmora.UI;
 
 namespace Pixmora.Delivery.Tests.Cloud;
 
@@ -98,7 +99,7 @@ public sealed class CloudEndToEndTests : IDisposable
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, anonymous.StatusCode);
     }
 
-    private static CloudSaveData FileUtilities(byte[] bytes) => Pixmora.Data.FileUtilities.DeserializeFromBytes<CloudSaveData>(bytes)!;
+    private static CloudSaveData FileUtilities(byte[] bytes) => Pixmora.Game.Data.FileUtilities.DeserializeFromBytes<CloudSaveData>(bytes)!;
 
     [Fact]
     public async Task ASecondComputerLinkedByACodeTakesTheProgressAndALaterChangeIsOfferedBack()
@@ -153,7 +154,7 @@ public sealed class CloudEndToEndTests : IDisposable
             .Single(e => e.gameObject.activeSelf && e.ID == PackContent.GamePack);
         game.World.RunFor(0.5f, 1 / 30f);
         entry.button!.Press();
-        game.RunUntil(() => game.Packs.GetPack(PackContent.GamePack)!.state == Packs.LevelPack.State.Open && !game.Downloading(PackContent.GamePack), "the pack downloaded");
+        game.RunUntil(() => game.Packs.GetPack(PackContent.GamePack)!.state == Pixmora.Game.Packs.LevelPack.State.Open && !game.Downloading(PackContent.GamePack), "the pack downloaded");
         UIWindowsService.current!.CloseCurrent();
         game.World.RunFor(0.5f, 1 / 30f);
     }

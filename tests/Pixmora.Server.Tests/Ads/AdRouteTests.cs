@@ -1,6 +1,5 @@
 using System.Net;
-using System.Text.Json;
-using Pixmora.Content;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Server.Tests.Ads;
@@ -10,6 +9,7 @@ public sealed class AdRouteTests : IDisposable
 {
     private readonly TempContent content = new();
     private string AdsDir => Path.Combine(content.Root, AdRoutes.Folder);
+    private string PicturesDir => Path.Combine(content.Root, AdRoutes.PicturesFolder);
 
     public void Dispose() => content.Dispose();
 
@@ -21,10 +21,10 @@ public sealed class AdRouteTests : IDisposable
 
     private void Write(params AdManifestEntry[] entries)
     {
-        Directory.CreateDirectory(AdsDir);
+        Directory.CreateDirectory(PicturesDir);
         foreach (var e in entries)
-            if (e.picture != null && ContentRoutes.IsPlainId(e.picture) && !File.Exists(Path.Combine(AdsDir, e.picture)))
-                File.WriteAllBytes(Path.Combine(AdsDir, e.picture), TempContent.Picture(1, false, 40 * Math.Max(1, e.frames), 60, SKEncodedImageFormat.Png));
+            if (e.picture != null && ContentRoutes.IsPlainId(e.picture) && !File.Exists(Path.Combine(PicturesDir, e.picture)))
+                File.WriteAllBytes(Path.Combine(PicturesDir, e.picture), TempContent.Picture(1, false, 40 * Math.Max(1, e.frames), 60, SKEncodedImageFormat.Png));
         File.WriteAllText(Path.Combine(AdsDir, AdRoutes.ManifestFileName), ContentJson.Write(new AdManifest { creatives = [.. entries] }));
     }
 
@@ -61,11 +61,31 @@ public sealed class AdRouteTests : IDisposable
         Assert.Equal("image/png", picture.Content.Headers.ContentType?.MediaType);
         var bytes = await picture.Content.ReadAsByteArrayAsync();
         Assert.Equal(bytes.Length, picture.Content.Headers.ContentLength);
-        Assert.Equal(File.ReadAllBytes(Path.Combine(AdsDir, "second.png")), bytes);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(PicturesDir, "second.png")), bytes);
         Assert.Equal(ContentServer.PictureCacheControl, picture.Headers.CacheControl?.ToString());
         var again = new HttpRequestMessage(HttpMethod.Get, new Uri(turns[1]).AbsolutePath);
         again.Headers.IfNoneMatch.Add(picture.Headers.ETag!);
         Assert.Equal(HttpStatusCode.NotModified, (await server.Http.SendAsync(again)).StatusCode);
+    }
+
+    /// <summary>A static host or CDN serving the content folder at the public base has a creative where its address says, as it has a pack picture.</summary>
+    [Fact]
+    public async Task BehindAPublicBaseACreativeIsAddressedAtItsFilesPathUnderTheContentFolder()
+    {
+        const string cdn = "https://cdn.pixmora.example/content/";
+        Write(Entry("first"));
+        content.WritePack("1", priority: 1, levels: 1);
+        await using var server = await RunningServer.StartAsync(content.Root, s => s with { PublicBaseUrl = cdn.TrimEnd('/') });
+
+        var ad = await Creative(await server.Http.GetAsync("/ads/" + AdRoutes.TestRewardedUnit));
+        var pack = ContentJson.ReadPackReply(await server.Http.GetStringAsync(ContentRoutes.PackAddress("", PackLayout.ProjectId, "1")));
+        foreach (var (address, file) in new[] { (ad.picture!, Path.Combine(PicturesDir, "first.png")), (pack.items[0].images[0].url!, null) })
+        {
+            Assert.StartsWith(cdn, address);
+            var onDisk = Path.Combine(content.Root, address[cdn.Length..]);
+            Assert.True(File.Exists(onDisk), $"{address} is not where the file lies");
+            if (file != null) Assert.Equal(File.ReadAllBytes(file), File.ReadAllBytes(onDisk));
+        }
     }
 
     [Theory]
@@ -90,7 +110,7 @@ public sealed class AdRouteTests : IDisposable
         { "http link", e => { e.link = "http://games.pixmora.example/x"; return e; }, "the link is not an https address" },
         { "no duration", e => { e.durationSeconds = 0; return e; }, "the duration 0 is outside" },
         { "folder picture", e => { e.picture = "../secret.txt"; return e; }, "the picture is not a plain file name" },
-        { "missing picture", e => { e.picture = "gone.png"; return e; }, "ads/gone.png is missing" },
+        { "missing picture", e => { e.picture = "gone.png"; return e; }, "ads/pictures/gone.png is missing" },
         { "unknown unit", e => { e.units = ["elsewhere"]; return e; }, "names a unit the server does not serve" },
         { "no unit", e => { e.units = []; return e; }, "names no unit" },
         { "frames", e => { e.frames = 7; return e; }, "is not a whole number of 7 frames" },
@@ -103,9 +123,9 @@ public sealed class AdRouteTests : IDisposable
     {
         Write(Entry("good"));
         var bad = bend(Entry("bad"));
-        if (bad.frames == 7) File.WriteAllBytes(Path.Combine(AdsDir, "bad.png"), TempContent.Picture(2, false, 40, 60, SKEncodedImageFormat.Png));
+        if (bad.frames == 7) File.WriteAllBytes(Path.Combine(PicturesDir, "bad.png"), TempContent.Picture(2, false, 40, 60, SKEncodedImageFormat.Png));
         Write(Entry("good"), bad);
-        if (fault == "missing picture") File.Delete(Path.Combine(AdsDir, "gone.png"));
+        if (fault == "missing picture") File.Delete(Path.Combine(PicturesDir, "gone.png"));
         await using var server = await RunningServer.StartAsync(content.Root);
 
         Assert.Contains(server.Log.All, l => l.StartsWith("Warning: Creative", StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));

@@ -27,7 +27,8 @@ public sealed class CloudServer : IAsyncDisposable
         Clock = clock;
     }
 
-    public static async Task<CloudServer> StartAsync(Store store, Func<CloudSettings, CloudSettings>? configure = null)
+    public static async Task<CloudServer> StartAsync(Store store, Func<CloudSettings, CloudSettings>? configure = null,
+        Func<ServerSettings, ServerSettings>? server = null)
     {
         // Asked first: a skipped PostgreSQL case leaves nothing behind.
         string? database = store == Store.Postgres ? TestPostgres.ConnectionString() : null;
@@ -38,7 +39,8 @@ public sealed class CloudServer : IAsyncDisposable
             var running = await RunningServer.StartAsync(content.Root, s =>
             {
                 var cloud = s.Cloud with { Database = database, SaveLimit = SaveLimit, Time = clock };
-                return s with { Cloud = configure?.Invoke(cloud) ?? cloud };
+                s = s with { Cloud = configure?.Invoke(cloud) ?? cloud };
+                return server?.Invoke(s) ?? s;
             });
             return new CloudServer(content, running, clock);
         }

@@ -107,7 +107,9 @@ public class LinkCodeTests
         await using var cloud = await CloudServer.StartAsync(store);
         var (_, token) = await cloud.NewAccountAsync();
         var (code, _) = await NewCodeAsync(cloud, token);
-        foreach (var body in new[] { "", "not json", "[\"" + code + "\"]", "{\"code\":5}", "{\"other\":\"" + code + "\"}", "{\"code\":\"" + code + "\"" })
+        foreach (var body in new[] { "", "not json", "[\"" + code + "\"]", "{\"code\":5}", "{\"other\":\"" + code + "\"}", "{\"code\":\"" + code + "\"",
+                     // A lone surrogate: JSON can write it, no text holds it.
+                     "{\"code\":\"\\ud800\"}", "{\"code\":\"" + code[..4] + "\\udc00" + code[5..] + "\"}" })
         {
             var (status, reply) = await LinkAsync(cloud, body);
             Assert.True(status == 400, $"{body}: {status}");

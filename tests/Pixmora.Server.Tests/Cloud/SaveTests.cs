@@ -173,7 +173,7 @@ public class SaveTests
     {
         var data = new TheoryData<Store, string>();
         foreach (var store in new[] { Store.Sqlite, Store.Postgres })
-            foreach (var name in new[] { new string('a', 65), "a.b", "a%20b", "..%2F..%2Fetc", "%C3%A9t%C3%A9", "a/b", "", "a+b" })
+            foreach (var name in new[] { new string('a', 65), "abc%0A", new string('a', 64) + "%0A", "a.b", "a%20b", "..%2F..%2Fetc", "%C3%A9t%C3%A9", "a/b", "", "a+b" })
                 data.Add(store, name);
         return data;
     }

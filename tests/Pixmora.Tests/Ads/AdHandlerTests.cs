@@ -1,6 +1,5 @@
-using Pixmora.Ads;
-using Pixmora.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Ads;
 using static Pixmora.Testing.ScriptedHttpClient;
 
 namespace Pixmora.Tests.Ads;
@@ -223,11 +222,9 @@ public sealed class AdHandlerTests : AdTest
     [InlineData(true, "pixmora-rewarded", "pixmora-interstitial")]
     public void TheReleaseFlagChoosesTheUnits(bool release, string rewardedUnit, string interstitialUnit)
     {
-        var game = new GameObject("Game", ui: false).AddComponent<GameController>();
-        game.isRelease = release;
         var rewarded = Rewarded();
         var interstitial = Interstitial();
-        rewarded.gameController = interstitial.gameController = game;
+        rewarded.release = interstitial.release = release;
         rewarded.Create("Store");
         interstitial.Create("Levels");
         Run(3.5f);

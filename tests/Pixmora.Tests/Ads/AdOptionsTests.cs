@@ -1,3 +1,6 @@
+using Pixmora.Game.Scene;
+
+
 namespace Pixmora.Tests.Ads;
 
 public sealed class AdOptionsTests

@@ -1,8 +1,8 @@
-using Pixmora.Ads;
-using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Delivery;
+using Pixmora.Protocol;
 using Pixmora.Tests.Levels;
 using SkiaSharp;
 using static Pixmora.Testing.ScriptedHttpClient;

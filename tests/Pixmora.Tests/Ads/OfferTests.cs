@@ -1,12 +1,12 @@
 using System.Numerics;
-using Pixmora.Ads;
-using Pixmora.Commands;
-using Pixmora.Core;
-using Pixmora.Data;
-using Pixmora.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.UI;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
+using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Ads;
 

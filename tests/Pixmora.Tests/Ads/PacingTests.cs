@@ -1,8 +1,8 @@
-using Pixmora.Ads;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
+using Pixmora.Game.Ads;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Tests.Ads;
 

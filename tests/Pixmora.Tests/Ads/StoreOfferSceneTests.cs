@@ -2,8 +2,9 @@ using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 using Pixmora.Tests.Scene;
-using Pixmora.UI;
 
 namespace Pixmora.Tests.Ads;
 

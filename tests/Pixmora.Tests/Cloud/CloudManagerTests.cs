@@ -1,7 +1,10 @@
-using Pixmora.Levels;
-using Pixmora.Packs;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 
@@ -222,12 +225,12 @@ public sealed class CloudManagerTests : CloudSceneTest
     public void AFirstStartReadsTheCloudOnlyOnceItsOwnRecordsExist()
     {
         // Another machine's progress, there before this machine's first start.
-        var theirs = new CloudSaveData { gameData = new Pixmora.Data.GameData { ingameCurrency = 5000 } };
+        var theirs = new CloudSaveData { gameData = new Pixmora.Game.Data.GameData { ingameCurrency = 5000 } };
         theirs.levelsData.levels.Add(new CloudLevelData { id = 1, state = (int)LevelData.State.Completed, differenceFound = [true, true, true, true, true] });
         cloud.Put(Name, Bytes(theirs));
         // The remote values never answer: the level store is made only after their wait, long after the sign-in.
         world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance, settingsAddress = "http://config.test/remote-config", fetchTimeout = TimeSpan.FromSeconds(3) });
-        parts = Pixmora.Scene.GameScene.Build(world, new Options { Language = "en" });
+        parts = Pixmora.Game.Scene.GameScene.Build(world, new Options { Language = "en" });
         RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer");
         Assert.Equal(5000, Manager.cloudData!.gameData.ingameCurrency);
         Assert.DoesNotContain("Save file null", log.Lines);
@@ -237,10 +240,10 @@ public sealed class CloudManagerTests : CloudSceneTest
     [Fact]
     public void AnOfferOnShowAtStartDoesNotKeepLaterOffersFromShowing()
     {
-        var theirs = new CloudSaveData { gameData = new Pixmora.Data.GameData { ingameCurrency = 5000 } };
+        var theirs = new CloudSaveData { gameData = new Pixmora.Game.Data.GameData { ingameCurrency = 5000 } };
         cloud.Put(Name, Bytes(theirs));
         world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
-        parts = Pixmora.Scene.GameScene.Build(world, new Options { Language = "en" });
+        parts = Pixmora.Game.Scene.GameScene.Build(world, new Options { Language = "en" });
         RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer at start");
         Run(0.5f);
         UIWindowsService.current!.CloseCurrent();
@@ -259,7 +262,7 @@ public sealed class CloudManagerTests : CloudSceneTest
         cloud.signIn = SignInStatus.NetworkError;
         cloud.holdReads = true;
         world.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
-        parts = Pixmora.Scene.GameScene.Build(world, new Options { Language = "en" });
+        parts = Pixmora.Game.Scene.GameScene.Build(world, new Options { Language = "en" });
         RunUntil(() => Focus == WindowTitles.MainMenu, "the main menu");
         platform.Reachability.Reachability = Engine.Platform.NetworkReachability.NotReachable;
         Run(1);

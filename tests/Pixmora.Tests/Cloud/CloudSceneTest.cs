@@ -1,11 +1,13 @@
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Levels;
-using Pixmora.Packs;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 

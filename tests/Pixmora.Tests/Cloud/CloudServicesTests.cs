@@ -1,7 +1,8 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
-using Pixmora.Scene;
-using Pixmora.Services;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Cloud;
 

@@ -1,5 +1,5 @@
 using Pixmora.Engine;
-using Pixmora.Services;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Tests.Cloud;
 

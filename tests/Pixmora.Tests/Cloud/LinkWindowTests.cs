@@ -1,7 +1,9 @@
 using Pixmora.Engine;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Cloud;
 

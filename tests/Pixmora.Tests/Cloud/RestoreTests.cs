@@ -1,10 +1,11 @@
-using Pixmora.Content;
-using Pixmora.Data;
-using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Packs;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
+using Pixmora.Game.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Cloud;
 
@@ -58,7 +59,7 @@ public sealed class RestoreTests : CloudSceneTest
         Assert.NotSame(before, Store.GetData());
 
         // All three files hold the restore.
-        Pixmora.Data.SaveFiles.For(world).Flush();
+        Pixmora.Game.Data.SaveFiles.For(world).Flush();
         string dir = platform.DataDirectory.Path;
         Assert.Equal(4321, FileUtilities.Deserialize<GameData>(Path.Combine(dir, "settings.dat"), false)!.ingameCurrency);
         var levels = FileUtilities.Deserialize<LevelsData>(Path.Combine(dir, "levels.dat"), true)!;
@@ -133,10 +134,10 @@ public sealed class RestoreTests : CloudSceneTest
         cloudRecord.levelPacksData.Add(new CloudLevelPack { id = 4, startLevel = 151, endLevel = 200, state = LevelPack.State.Open, locale = locale });
         cloudRecord.levelPacksData.Reverse();
 
-        var plan = CloudRestore.Plan(new GameData { language = Localization.AppLocalization.FRENCH, ingameCurrency = 1 }, local, packs, cloudRecord, out var problem)!;
+        var plan = CloudRestore.Plan(new GameData { language = AppLocalization.FRENCH, ingameCurrency = 1 }, local, packs, cloudRecord, out var problem)!;
         Assert.Null(problem);
         Assert.Equal(9, plan.GameData.ingameCurrency);
-        Assert.Equal(Localization.AppLocalization.FRENCH, plan.GameData.language);
+        Assert.Equal(AppLocalization.FRENCH, plan.GameData.language);
         Assert.Equal([1, 2, 3], plan.Packs.Select(p => p.id));
         // Pack 2 is finished now; pack 3 was downloaded there but not here, so it stays ready to download with its timestamp.
         Assert.Equal([LevelPack.State.Open, LevelPack.State.Completed, LevelPack.State.ReadyToDownload], plan.Packs.Select(p => p.state));

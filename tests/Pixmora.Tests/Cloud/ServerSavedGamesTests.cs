@@ -1,7 +1,7 @@
 using System.Text;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Services;
+using Pixmora.Game.Cloud;
 
 namespace Pixmora.Tests.Cloud;
 

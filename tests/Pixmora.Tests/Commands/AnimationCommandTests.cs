@@ -1,9 +1,10 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Core;
 using Pixmora.Engine;
+using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
-using Pixmora.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,10 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Audio;
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
+using Pixmora.Game.Audio;
+using Pixmora.Game.Data;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,5 +1,6 @@
-using Pixmora.Commands;
 using Pixmora.Engine;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;
 

@@ -1,7 +1,5 @@
-using Pixmora.Commands;
-using Pixmora.Core;
-using Pixmora.Engine;
-using Pixmora.Scene;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Commands;
 

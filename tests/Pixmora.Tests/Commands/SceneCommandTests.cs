@@ -1,8 +1,8 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Commands;
 

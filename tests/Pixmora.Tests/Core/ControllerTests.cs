@@ -1,6 +1,6 @@
-using Pixmora.Commands;
-using Pixmora.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Core;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Core;
 

@@ -1,8 +1,9 @@
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Cloud;
+using Pixmora.Game.Core;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Core;
 
@@ -198,21 +199,21 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void EachWorldHasItsOwnSinglesAndANewWorldStartsWithNone()
     {
-        var data = new GameObject("RuntimeGameData", ui: false).AddComponent<Pixmora.Data.RuntimeGameData>();
+        var data = new GameObject("RuntimeGameData", ui: false).AddComponent<Pixmora.Game.Data.RuntimeGameData>();
         var timers = TimerManager.Instance!;
         GameObject.Destroy(timers.gameObject);
         world.Step(0.1f);
-        Assert.Same(data, Pixmora.Data.RuntimeGameData.current);
+        Assert.Same(data, Pixmora.Game.Data.RuntimeGameData.current);
 
         using (var other = new World(wallClock: new ManualWallClock()))
         {
-            Assert.Null(Pixmora.Data.RuntimeGameData.current);
+            Assert.Null(Pixmora.Game.Data.RuntimeGameData.current);
             var otherTimers = TimerManager.Instance;
             Assert.NotNull(otherTimers);
             Assert.NotSame(timers, otherTimers);
         }
         world.MakeCurrent();
-        Assert.Same(data, Pixmora.Data.RuntimeGameData.current);
+        Assert.Same(data, Pixmora.Game.Data.RuntimeGameData.current);
         Assert.Null(TimerManager.Instance);
     }
 }

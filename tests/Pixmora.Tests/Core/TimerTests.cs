@@ -1,5 +1,5 @@
-using Pixmora.Core;
 using Pixmora.Engine;
+using Pixmora.Game.Framework;
 
 namespace Pixmora.Tests.Core;
 
@@ -30,7 +30,7 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void ACountdownMadeUnderTheSameNameWhileTheOldOneEndsIsANewLiveOne()
     {
-        Pixmora.Core.Timer? again = null;
+        Pixmora.Game.Framework.Timer? again = null;
         var first = manager.CreateTimer("Cycle", 1f, (Action)(() => again = manager.CreateTimer("Cycle", 5f, (Action?)null)))!;
         Run(1.1f);
         Assert.True(first.Done);
@@ -104,7 +104,7 @@ public sealed class TimerTests : IDisposable
     public void ACountdownMadeDuringAFrameIsFirstUpdatedInTheNext(string madeBy)
     {
         var reported = new List<float>();
-        Pixmora.Core.Timer? timer = null;
+        Pixmora.Game.Framework.Timer? timer = null;
         void Create() => timer = manager.CreateTimer("Hint", 3f, (Action<float>)(v => reported.Add(v)));
         if (madeBy == "a posted action") world.Post(Create);
         else new GameObject("Maker", ui: false).AddComponent<StartsCountdown>().create = Create;

@@ -1,6 +1,6 @@
 using System.Text;
-using Pixmora.Data;
-using Pixmora.Levels;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
 
 namespace Pixmora.Tests.Data;
 
@@ -8,7 +8,7 @@ namespace Pixmora.Tests.Data;
 public class HostileFileTests : GameTest
 {
     private const string Lib = "Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
-    private const string LevelListType = "System.Collections.Generic.List`1[[Pixmora.Levels.LevelData, " + Lib + "]]";
+    private const string LevelListType = "System.Collections.Generic.List`1[[Pixmora.Game.Levels.LevelData, " + Lib + "]]";
 
     private sealed class Bytes
     {
@@ -26,13 +26,13 @@ public class HostileFileTests : GameTest
         public static Bytes LevelsPrelude() => new Bytes()
             .U8(0).I32(1).I32(-1).I32(1).I32(0)
             .U8(12).I32(2).Lps(Lib)
-            .U8(5).I32(1).Lps("Pixmora.Levels.LevelsData").I32(2).Lps("lastOpenedIndex").Lps("levels").U8(0, 3).U8(8).Lps(LevelListType).I32(2)
+            .U8(5).I32(1).Lps("Pixmora.Game.Levels.LevelsData").I32(2).Lps("lastOpenedIndex").Lps("levels").U8(0, 3).U8(8).Lps(LevelListType).I32(2)
             .I32(0).U8(9).I32(3);
         /// <summary>The level list, object 3, claiming <paramref name="size"/> entries in array object 4.</summary>
         public Bytes LevelList(int size) =>
             U8(4).I32(3).Lps(LevelListType).I32(3).Lps("_items").Lps("_size").Lps("_version").U8(4, 0, 0)
-            .Lps("Pixmora.Levels.LevelData[]").I32(2).U8(8, 8).U8(9).I32(4).I32(size).I32(0);
-        public Bytes LevelArray(int length) => U8(7).I32(4).U8(0).I32(1).I32(length).U8(4).Lps("Pixmora.Levels.LevelData").I32(2);
+            .Lps("Pixmora.Game.Levels.LevelData[]").I32(2).U8(8, 8).U8(9).I32(4).I32(size).I32(0);
+        public Bytes LevelArray(int length) => U8(7).I32(4).U8(0).I32(1).I32(length).U8(4).Lps("Pixmora.Game.Levels.LevelData").I32(2);
         public byte[] Done() => b.ToArray();
     }
 
@@ -53,17 +53,17 @@ public class HostileFileTests : GameTest
             b.U8(7).I32(ArrayId(i)).U8(0).I32(1).I32(nulls).U8(3).Lps("System.Numerics.Vector2");
             if (nulls > 0) b.U8(14).I32(nulls);
         }
-        b.U8(5).I32(1).Lps("Pixmora.Levels.LevelsData").I32(2).Lps("lastOpenedIndex").Lps("levels").U8(0, 3).U8(8).Lps(LevelListType).I32(2)
+        b.U8(5).I32(1).Lps("Pixmora.Game.Levels.LevelsData").I32(2).Lps("lastOpenedIndex").Lps("levels").U8(0, 3).U8(8).Lps(LevelListType).I32(2)
             .I32(0).U8(9).I32(3)
             .LevelList(levels).LevelArray(levels);
         for (int i = 0; i < levels; i++) b.U8(9).I32(5 + i);
         for (int i = 0; i < levels; i++)
         {
             if (i == 0)
-                b.U8(5).I32(5).Lps("Pixmora.Levels.LevelData").I32(4).Lps("<id>k__BackingField").Lps("<state>k__BackingField")
+                b.U8(5).I32(5).Lps("Pixmora.Game.Levels.LevelData").I32(4).Lps("<id>k__BackingField").Lps("<state>k__BackingField")
                     .Lps("<points>k__BackingField").Lps("<differenceFound>k__BackingField").U8(0, 4, 3, 3)
-                    .U8(8).Lps("Pixmora.Levels.LevelData+State").I32(2).Lps(PointList).Lps(FlagList).I32(2)
-                    .I32(1).U8(5).I32(-1).Lps("Pixmora.Levels.LevelData+State").I32(1).Lps("value__").U8(0, 8).I32(2).I32(0);
+                    .U8(8).Lps("Pixmora.Game.Levels.LevelData+State").I32(2).Lps(PointList).Lps(FlagList).I32(2)
+                    .I32(1).U8(5).I32(-1).Lps("Pixmora.Game.Levels.LevelData+State").I32(1).Lps("value__").U8(0, 8).I32(2).I32(0);
             else
                 b.U8(1).I32(5 + i).I32(5).I32(i + 1).U8(1).I32(-1 - i).I32(-1).I32(0);
             b.U8(9).I32(PointsId(i)).U8(10);
@@ -100,7 +100,7 @@ public class HostileFileTests : GameTest
                 return new Bytes().U8(0).I32(1).I32(-1).I32(1).I32(0).U8(12).I32(2).U8(0xFF, 0xFF, 0xFF, 0xFF, 0x07).U8(65, 66, 67).Done();
             case "huge member count":
                 return new Bytes().U8(0).I32(1).I32(-1).I32(1).I32(0).U8(12).I32(2).Lps(Lib)
-                    .U8(5).I32(1).Lps("Pixmora.Data.GameData").I32(int.MaxValue).Lps("a").Lps("b").Done();
+                    .U8(5).I32(1).Lps("Pixmora.Game.Data.GameData").I32(int.MaxValue).Lps("a").Lps("b").Done();
             case "huge bool array":
             {
                 var real = FileUtilities.Encode(new LevelsData { levels = [new LevelData { id = 1, differenceFound = [true, false, true] }] }, true);
@@ -113,12 +113,12 @@ public class HostileFileTests : GameTest
             case "negative list size":
                 return Bytes.LevelsPrelude().LevelList(-1).LevelArray(0).U8(11).Done();
             case "record id reused":
-                return Bytes.LevelsPrelude().LevelList(0).U8(7).I32(3).U8(0).I32(1).I32(0).U8(4).Lps("Pixmora.Levels.LevelData").I32(2).U8(11).Done();
+                return Bytes.LevelsPrelude().LevelList(0).U8(7).I32(3).U8(0).I32(1).I32(0).U8(4).Lps("Pixmora.Game.Levels.LevelData").I32(2).U8(11).Done();
             case "reference to nothing":
                 return Bytes.LevelsPrelude().LevelList(1).LevelArray(1).U8(9).I32(77).U8(11).Done();
             default: // the list's array is the list itself
                 return Bytes.LevelsPrelude().U8(4).I32(3).Lps(LevelListType).I32(3).Lps("_items").Lps("_size").Lps("_version").U8(4, 0, 0)
-                    .Lps("Pixmora.Levels.LevelData[]").I32(2).U8(8, 8).U8(9).I32(3).I32(0).I32(0).U8(11).Done();
+                    .Lps("Pixmora.Game.Levels.LevelData[]").I32(2).U8(8, 8).U8(9).I32(3).I32(0).I32(0).U8(11).Done();
         }
     }
 
@@ -167,7 +167,7 @@ public class HostileFileTests : GameTest
     {
         var level = new LevelData { id = 1, points = [new(1, 2)], differenceFound = [false] };
         var bytes = FileUtilities.Encode(new LevelsData { levels = Enumerable.Repeat(level, references).ToList() }, true);
-        LevelsData? Decode() => Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(bytes), useSurrogate: true, maxRecords: 1000);
+        LevelsData? Decode() => Pixmora.Game.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(bytes), useSurrogate: true, maxRecords: 1000);
         if (read) Assert.Equal(references, Decode()!.levels.Count);
         else Assert.Contains("refers to its records more often", Assert.Throws<InvalidDataException>(Decode).Message);
     }

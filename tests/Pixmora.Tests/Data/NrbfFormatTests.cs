@@ -3,11 +3,9 @@ using System.Numerics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using System.Text;
-using Pixmora.Content;
-using Pixmora.Data;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Packs;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Tests.Data;
 
@@ -50,7 +48,7 @@ public class NrbfFormatTests
     private static byte[] Ours(object graph, bool surrogate) => FileUtilities.Encode(graph, surrogate);
 
     /// <summary>Writes the bytes of a settings record by hand, straight from the record layouts of MS-NRBF.</summary>
-    private static byte[] HandWrittenGameData()
+    private static byte[] HandWrittenGameData(string record = "Pixmora.Game.Data.GameData", string language = "Pixmora.Game.Localization.AppLocalization")
     {
         var b = new List<byte>();
         void U8(params byte[] v) => b.AddRange(v);
@@ -59,14 +57,14 @@ public class NrbfFormatTests
 
         U8(0x00); I32(1); I32(-1); I32(1); I32(0);                          // stream header: root 1, header -1, version 1.0
         U8(0x0C); I32(2); Lps("Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");  // library 2
-        U8(0x05); I32(1); Lps("Pixmora.Data.GameData"); I32(12);           // class with members and types, object 1
+        U8(0x05); I32(1); Lps(record); I32(12);           // class with members and types, object 1
         foreach (var m in new[] { "ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
                                   "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree" }) Lps(m);
         U8(0, 0, 0, 0, 0, 4, 0, 0, 0, 0, 0, 0);                             // primitive ×5, class, primitive ×6
-        U8(8, 8, 8, 8, 8); Lps("Pixmora.Localization.AppLocalization"); I32(2); U8(1, 1, 8, 8, 1, 1);
+        U8(8, 8, 8, 8, 8); Lps(language); I32(2); U8(1, 1, 8, 8, 1, 1);
         I32(2);                                                             // library of the class
         I32(82); I32(10); I32(200); I32(3); I32(5);
-        U8(0x05); I32(-3); Lps("Pixmora.Localization.AppLocalization"); I32(1); Lps("value__"); U8(0); U8(8); I32(2);
+        U8(0x05); I32(-3); Lps(language); I32(1); Lps("value__"); U8(0); U8(8); I32(2);
         I32(5);                                                             // SYSTEM
         U8(1); U8(0); I32(5); I32(4); U8(1); U8(0);
         U8(0x0B);                                                           // message end
@@ -80,6 +78,10 @@ public class NrbfFormatTests
         Assert.Equal(expected, Ours(Records.Game(), false));
         Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(expected)!);
     }
+
+    [Fact]
+    public void ASettingsFileWrittenUnderTheFormerNamespacesStillReads() =>
+        Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(HandWrittenGameData("Pixmora.Data.GameData", "Pixmora.Localization.AppLocalization"))!);
 
     public static TheoryData<string> Graphs => new() { "game", "levels", "packs", "empty levels", "null entries" };
 
@@ -111,7 +113,7 @@ public class NrbfFormatTests
     [Fact]
     public void MissingAndRepeatedLevelsReadBackAsTheyWere()
     {
-        var back = Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(Ours(NullEntries(), true)), useSurrogate: true)!;
+        var back = Pixmora.Game.Data.Nrbf.NrbfReader.Decode<LevelsData>(new MemoryStream(Ours(NullEntries(), true)), useSurrogate: true)!;
         Assert.Equal(307, back.levels.Count);
         Assert.Equal([1, 0, 2, 0, 0, 2], back.levels.Take(6).Select(l => l?.id ?? 0));
         Assert.Same(back.levels[2], back.levels[5]);
@@ -122,7 +124,7 @@ public class NrbfFormatTests
     public void TheSettingsRecordDecodesIntoItsTwelveMembersInOrder()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Game(), false)));
-        Assert.Equal("Pixmora.Data.GameData", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Game.Data.GameData", root.TypeName.FullName);
         Assert.Equal(["ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
                       "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree"], root.MemberNames);
         Assert.Equal(82, root.GetInt32("ingameCurrency"));
@@ -137,7 +139,7 @@ public class NrbfFormatTests
     {
         var data = Records.Levels(3, 2);
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(data, true)));
-        Assert.Equal("Pixmora.Levels.LevelsData", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Game.Levels.LevelsData", root.TypeName.FullName);
         Assert.Equal(["lastOpenedIndex", "levels"], root.MemberNames);
         var list = root.GetClassRecord("levels")!;
         Assert.True(list.TypeNameMatches(typeof(List<LevelData>)));
@@ -145,11 +147,11 @@ public class NrbfFormatTests
         Assert.Equal(3, list.GetInt32("_size"));
         var levels = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray();
         var second = (ClassRecord)levels[1]!;
-        Assert.Equal("Pixmora.Levels.LevelData", second.TypeName.FullName);
+        Assert.Equal("Pixmora.Game.Levels.LevelData", second.TypeName.FullName);
         Assert.Equal(["<id>k__BackingField", "<state>k__BackingField", "<points>k__BackingField", "<differenceFound>k__BackingField"], second.MemberNames);
         Assert.Equal(2, second.GetInt32("<id>k__BackingField"));
         var state = second.GetClassRecord("<state>k__BackingField")!;
-        Assert.Equal("Pixmora.Levels.LevelData+State", state.TypeName.FullName);
+        Assert.Equal("Pixmora.Game.Levels.LevelData+State", state.TypeName.FullName);
         Assert.Equal((int)LevelData.State.JustUnlocked, state.GetInt32("value__"));
 
         var points = second.GetClassRecord("<points>k__BackingField")!;
@@ -167,15 +169,15 @@ public class NrbfFormatTests
     public void ThePackFileDecodesIntoPacksWithTheirLocales()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Packs(), false)));
-        Assert.Equal("Pixmora.Packs.LevelPacks", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Game.Packs.LevelPacks", root.TypeName.FullName);
         var items = ((SZArrayRecord<SerializationRecord>)root.GetClassRecord("list")!.GetArrayRecord("_items")!).GetArray();
         var pack = (ClassRecord)items[2]!;
         Assert.Equal(["id", "downloadTimestamp", "startLevel", "endLevel", "state", "length", "locale"], pack.MemberNames);
         Assert.Equal((3, 1.7e9f, 101, 150, 50), (pack.GetInt32("id"), pack.GetSingle("downloadTimestamp"), pack.GetInt32("startLevel"), pack.GetInt32("endLevel"), pack.GetInt32("length")));
         Assert.Equal((int)LevelPack.State.ReadyToDownload, pack.GetClassRecord("state")!.GetInt32("value__"));
         var locale = pack.GetClassRecord("locale")!;
-        Assert.Equal("Pixmora.Content.Locale", locale.TypeName.FullName);
-        Assert.Equal("Pixmora.Content", locale.TypeName.AssemblyName!.Name);
+        Assert.Equal("Pixmora.Protocol.Locale", locale.TypeName.FullName);
+        Assert.Equal("Pixmora.Protocol", locale.TypeName.AssemblyName!.Name);
         Assert.Equal(["en", "ru", "fr", "de", "es"], locale.MemberNames);
         Assert.Equal("Лес", locale.GetString("ru"));
     }
@@ -210,7 +212,7 @@ public class NrbfFormatTests
         }
         var bytes = ReferenceBytes(levels, true);
         var ms = new MemoryStream(bytes);
-        var back = Pixmora.Data.Nrbf.NrbfReader.Decode<LevelsData>(ms, useSurrogate: true)!;
+        var back = Pixmora.Game.Data.Nrbf.NrbfReader.Decode<LevelsData>(ms, useSurrogate: true)!;
         Records.AssertSame(levels, back);
     }
 

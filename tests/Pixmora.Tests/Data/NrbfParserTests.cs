@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Runtime.Serialization;
 using System.Runtime.Serialization.Formatters.Binary;
 using System.Text;
-using Pixmora.Data;
-using Pixmora.Data.Nrbf;
-using Pixmora.Levels;
-using Pixmora.Localization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Data.Nrbf;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Data;
 
@@ -33,16 +34,16 @@ public class NrbfParserTests
         /// <summary>A settings record (object <paramref name="id"/>, library 2) with its coins and language and the members given.</summary>
         public Bytes Settings(int id, (string Name, byte Kind, byte[] Info)[] extra, int library = 2)
         {
-            U8(5).I32(id).Lps("Pixmora.Data.GameData").I32(2 + extra.Length).Lps("ingameCurrency").Lps("language");
+            U8(5).I32(id).Lps("Pixmora.Game.Data.GameData").I32(2 + extra.Length).Lps("ingameCurrency").Lps("language");
             foreach (var m in extra) Lps(m.Name);
             U8(0, 4);
             foreach (var m in extra) U8(m.Kind);
-            U8(8).Lps("Pixmora.Localization.AppLocalization").I32(library);
+            U8(8).Lps("Pixmora.Game.Localization.AppLocalization").I32(library);
             foreach (var m in extra) U8(m.Info);
             return I32(library).I32(77);
         }
         public Bytes Language(int id, int value, int library = 2) =>
-            U8(5).I32(id).Lps("Pixmora.Localization.AppLocalization").I32(1).Lps("value__").U8(0, 8).I32(library).I32(value);
+            U8(5).I32(id).Lps("Pixmora.Game.Localization.AppLocalization").I32(1).Lps("value__").U8(0, 8).I32(library).I32(value);
         public byte[] End() => U8(11).b.ToArray();
     }
 
@@ -179,15 +180,19 @@ public class NrbfParserTests
     }
 
     [Theory]
-    [InlineData("Pixmora.Levels.LevelData", typeof(LevelData), true)]
+    [InlineData("Pixmora.Game.Levels.LevelData", typeof(LevelData), true)]
+    [InlineData("Pixmora.Game.Levels.LevelData+State", typeof(LevelData.State), true)]
+    [InlineData("Pixmora.Game.Levels.LevelData+State", typeof(LevelData), false)]
     [InlineData("Pixmora.Levels.LevelData+State", typeof(LevelData.State), true)]
-    [InlineData("Pixmora.Levels.LevelData+State", typeof(LevelData), false)]
+    [InlineData("System.Collections.Generic.List`1[[Pixmora.Levels.LevelData, Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null]]", typeof(List<LevelData>), true)]
+    [InlineData("Pixmora.Content.Locale", typeof(Locale), true)]
+    [InlineData("Pixmora.Data.Nrbf.LevelData", typeof(LevelData), false)]
     [InlineData("System.Collections.Generic.List`1[[System.Boolean, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]", typeof(List<bool>), true)]
-    [InlineData("System.Collections.Generic.List`1[[Pixmora.Levels.LevelData, Pixmora, Version=9.9.9.9, Culture=neutral, PublicKeyToken=null]]", typeof(List<LevelData>), true)]
+    [InlineData("System.Collections.Generic.List`1[[Pixmora.Game.Levels.LevelData, Pixmora, Version=9.9.9.9, Culture=neutral, PublicKeyToken=null]]", typeof(List<LevelData>), true)]
     [InlineData("System.Collections.Generic.List`1[System.Numerics.Vector2]", typeof(List<Vector2>), true)]
     [InlineData("System.Collections.Generic.List`1[[System.Int32, mscorlib]]", typeof(List<bool>), false)]
-    [InlineData("Pixmora.Levels.LevelData[]", typeof(LevelData[]), true)]
-    [InlineData("Pixmora.Levels.LevelData[]", typeof(LevelData), false)]
+    [InlineData("Pixmora.Game.Levels.LevelData[]", typeof(LevelData[]), true)]
+    [InlineData("Pixmora.Game.Levels.LevelData[]", typeof(LevelData), false)]
     [InlineData("System.Collections.Generic.List`1[[System.Boolean, mscorlib", typeof(List<bool>), false)]
     [InlineData("", typeof(LevelData), false)]
     [InlineData("A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[A`1[[B]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]", typeof(LevelData), false)]

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pixmora.Content;
-using Pixmora.Data;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Packs;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Data;
 

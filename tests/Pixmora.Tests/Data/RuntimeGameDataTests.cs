@@ -1,8 +1,8 @@
-using Pixmora.Commands;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
-using Pixmora.Localization;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Data;
 

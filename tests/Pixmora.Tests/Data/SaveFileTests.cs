@@ -1,11 +1,11 @@
-using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Tests.Data;
 
@@ -21,7 +21,7 @@ public class SaveFileTests : GameTest
             var d = new GameData
             {
                 ingameCurrency = rng.Next(int.MinValue, int.MaxValue), hintPrice = rng.Next(), levelPrice = -rng.Next(),
-                missClicksCount = rng.Next(100), startUnlockedLevel = rng.Next(100), language = (Localization.AppLocalization)rng.Next(6),
+                missClicksCount = rng.Next(100), startUnlockedLevel = rng.Next(100), language = (AppLocalization)rng.Next(6),
                 musicOn = rng.Next(2) == 0, soundOn = rng.Next(2) == 0, adsReward = rng.Next(), levelCompleteReward = rng.Next(),
                 isRated = rng.Next(2) == 0, adsFree = rng.Next(2) == 0,
             };
@@ -245,7 +245,7 @@ public class SaveFileTests : GameTest
         FileUtilities.Deserialize<GameData>(path, false);
         File.WriteAllBytes(path, [4, 5, 6]);
         FileUtilities.Deserialize<GameData>(path, false);
-        Assert.Equal(["settings.dat.corrupt-20260101T120000Z", "settings.dat.corrupt-20260101T120000Z-1"], Files());
+        Assert.Equal([SaveDamage.FileName, "settings.dat.corrupt-20260101T120000Z", "settings.dat.corrupt-20260101T120000Z-1"], Files());
     }
 
     [Fact]

@@ -1,8 +1,7 @@
-using System.Text;
-using Pixmora.Data;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Localization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Data;
 
@@ -58,7 +57,11 @@ public class SaveIntegrityTests : GameTest
         { Levels, "" }, { Levels, AtomicFile.ChecksumSuffix },
     };
 
-    /// <summary>Damage to the file or to its checksum: the original values come back, from the file or its backup, and a damaged file is kept aside with a log line.</summary>
+    /// <summary>
+    /// Damage to the file or to its checksum: the original values come back, from the file or its backup. A
+    /// damaged file is kept aside with a log line; a damaged checksum alone shows its own damage, and the
+    /// file, which decodes and keeps the rules, is read and stays where it is.
+    /// </summary>
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void DamageToASaveOrItsChecksumReadsTheOriginalValues(string file, string part)
@@ -82,7 +85,12 @@ public class SaveIntegrityTests : GameTest
             try { AssertOriginal(file, read); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{what}: {e.Message}"); }
             bool changed = !damaged.AsSpan().SequenceEqual(clean);
-            if (changed && damaged.Length == 0 && part == "")
+            if (changed && part != "")
+            {
+                Assert.True(Directory.GetFiles(dir, file + AtomicFile.AsideMark + "*").Length == 0, $"{what}: the intact file was set aside");
+                Assert.DoesNotContain(log.entries.Skip(linesBefore).Select(e => e.Message), l => l.Contains("read the previous save"));
+            }
+            else if (changed && damaged.Length == 0)
                 Assert.Contains(log.entries.Skip(linesBefore).Select(e => e.Message), l => l.Contains($"Save file {PathOf(file)} is empty; read the previous save"));
             else if (changed)
             {
@@ -179,7 +187,7 @@ public class SaveIntegrityTests : GameTest
     private static Exception Failure(string name) => name switch
     {
         "missing assembly" => new FileNotFoundException("Could not load file or assembly 'System.Formats.Nrbf'"),
-        "type load" => new TypeLoadException("Could not load type 'Pixmora.Levels.LevelData'"),
+        "type load" => new TypeLoadException("Could not load type 'Pixmora.Game.Levels.LevelData'"),
         "access denied" => new UnauthorizedAccessException("Access to the path is denied"),
         _ => new NullReferenceException(),
     };
@@ -191,7 +199,7 @@ public class SaveIntegrityTests : GameTest
     {
         var root = new Engine.GameObject("GameData");
         var controller = root.AddComponent<RuntimeGameData>();
-        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Commands.CommandObject>();
+        controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Game.Framework.CommandObject>();
         var save = new Engine.GameObject("SaveGame", controller.saveGameData.transform).AddComponent<SaveGame>();
         (save.dataPath, save.runtimeGameData) = ("/" + Settings, controller);
         SaveTwice(Settings);

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using Pixmora.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Engagement;
 
@@ -32,7 +33,7 @@ public sealed class DeliveryEntryTests
         var log = new Log();
         var schedule = new DesktopLocalNotifications(Path.Combine(dir.Path, Reminders.ScheduleFile), Reminders.AppName, () => DateTime.UtcNow, log, () => null);
         schedule.RegisterChannel(PushNotificationAndroid.Channel("notification_channel"));
-        var text = NotificationTexts.Of(Localization.AppLocalization.DEUTSCH)[5];
+        var text = NotificationTexts.Of(AppLocalization.DEUTSCH)[5];
         schedule.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = text, LargeIcon = "icon_large", FireTimeUtc = DateTime.UtcNow.AddMinutes(-1) }, "notification_channel", 5);
         schedule.SendWithExplicitId(new LocalNotification { Title = "Pixmora", Text = "later", FireTimeUtc = DateTime.UtcNow.AddDays(1) }, "notification_channel", 6);
 

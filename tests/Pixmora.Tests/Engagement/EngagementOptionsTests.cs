@@ -1,4 +1,4 @@
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Engagement;
 

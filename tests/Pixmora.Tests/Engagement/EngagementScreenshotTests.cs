@@ -1,7 +1,7 @@
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 using Pixmora.Tests.Gameplay;
-using Pixmora.UI;
 
 namespace Pixmora.Tests.Engagement;
 
@@ -25,11 +25,11 @@ public sealed class EngagementScreenshotTests : PlayTest
         Assert.Contains(rate, texts);
         Shot(renderer, $"rate-{language}.png");
 
-        Pixmora.UI.UIWindowsService.current!.CloseCurrent();
+        Pixmora.Game.Framework.UIWindowsService.current!.CloseCurrent();
         Run(0.5f);
-        Pixmora.UI.UIWindowsService.current.SetWindow(WindowTitles.Settings);
+        Pixmora.Game.Framework.UIWindowsService.current.SetWindow(WindowTitles.Settings);
         Run(1f);
-        Assert.Contains(feedback, Pixmora.UI.UIWindowsService.current.Focus!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text));
+        Assert.Contains(feedback, Pixmora.Game.Framework.UIWindowsService.current.Focus!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text));
         Shot(renderer, $"settings-{language}.png");
     }
 

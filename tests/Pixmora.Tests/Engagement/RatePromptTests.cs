@@ -1,12 +1,12 @@
-using Pixmora.Commands;
-using Pixmora.Content;
-using Pixmora.Data;
-using Pixmora.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
 using Pixmora.Tests.Commands;
 using Pixmora.Tests.Gameplay;
 
@@ -99,7 +99,7 @@ public sealed class RatePromptTests : PlayTest
 {
     private RecordingUrlOpener Opener => (RecordingUrlOpener)world.Services.Get<IUrlOpener>();
 
-    private Button ButtonOf(Pixmora.UI.UIPopup popup, string name) => popup.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == name);
+    private Button ButtonOf(Pixmora.Game.UI.UIPopup popup, string name) => popup.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == name);
 
     /// <summary>Plays the first level to its end with the prompt due at one completed level.</summary>
     private void FinishFirstLevelWithThePromptDue()
@@ -129,7 +129,7 @@ public sealed class RatePromptTests : PlayTest
     public void ALevelEndThatOpensThePromptBringsNoInterstitialAsWell()
     {
         Start();
-        var interstitial = parts.Ads.CheckInterstitial.GetComponentInChildren<Pixmora.Ads.CheckInterstitialAds>(includeInactive: true)!;
+        var interstitial = parts.Ads.CheckInterstitial.GetComponentInChildren<Pixmora.Game.Ads.CheckInterstitialAds>(includeInactive: true)!;
         interstitial.firstShow = 1;
         interstitial.increment = 1;
         FinishFirstLevelWithThePromptDue();
@@ -187,18 +187,18 @@ public sealed class RatePromptTests : PlayTest
         parts.Engagement.Rate.Execute();
         Run(1f);
         Assert.Equal(rated, Record.isRated);
-        Assert.Equal(rated, Pixmora.Data.FileUtilities.Deserialize<GameData>(Path.Combine(dataDir, "settings.dat"), false)!.isRated);
+        Assert.Equal(rated, Pixmora.Game.Data.FileUtilities.Deserialize<GameData>(Path.Combine(dataDir, "settings.dat"), false)!.isRated);
         Assert.Equal(online ? [EngagementSettings.DefaultStorePage] : [], opener.asked);
-        Assert.Equal(online ? "MainMenu" : Pixmora.Scene.SimplePopupWindow.Title, Focus);
+        Assert.Equal(online ? "MainMenu" : Pixmora.Game.Scene.SimplePopupWindow.Title, Focus);
     }
 
     [Fact]
     public void TheSettingsWindowsFeedbackButtonOpensTheComposedMail()
     {
         Start();
-        Pixmora.UI.UIWindowsService.current!.SetWindow(SettingsWindow.Title);
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(SettingsWindow.Title);
         Run(0.8f);
-        var feedback = Pixmora.UI.UIWindowsService.current.Focus!.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == "SendFeedback");
+        var feedback = Pixmora.Game.Framework.UIWindowsService.current.Focus!.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.gameObject.name == "SendFeedback");
         Press(feedback.rectTransform);
         Assert.Equal([SendFeedback.Address(EngagementSettings.DefaultFeedbackEmail, new FakeDeviceInfo())], Opener.opened);
         Assert.StartsWith("mailto:feedback@pixmora.games?subject=Pixmora%20Feedback&body=Please%20Enter%20your%20message%20here%0a", Opener.opened[0]);

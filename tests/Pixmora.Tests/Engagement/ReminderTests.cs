@@ -1,8 +1,8 @@
-using Pixmora.Data;
-using Pixmora.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
-using Pixmora.Localization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Localization;
 
 namespace Pixmora.Tests.Engagement;
 

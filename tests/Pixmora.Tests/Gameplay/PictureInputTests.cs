@@ -1,11 +1,10 @@
 using System.Numerics;
-using Pixmora.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.UI;
 
 namespace Pixmora.Tests.Gameplay;
 

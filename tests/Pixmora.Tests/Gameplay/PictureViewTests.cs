@@ -1,12 +1,10 @@
 using System.Numerics;
-using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using static Pixmora.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -125,6 +123,6 @@ public sealed class PictureViewTests : LevelTest
         Assert.All(steps, s => Assert.False(s.onDelay));
         Assert.All(steps, s => Assert.Null(s.picture!.image!.sprite));
         Assert.True(log.Contains("is missing"));
-        Assert.True(log.Contains("does not decode"));
+        Assert.True(log.Contains("is not a JPEG or PNG picture"));
     }
 }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Scene;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -125,7 +124,7 @@ public sealed class PlayFlowTests : PlayTest
         Assert.Equal(opened, log.Lines.Count(l => l == "OpenLevel executed"));
     }
 
-    private static void UIWindowsServiceSetWindow(string title) => Pixmora.UI.UIWindowsService.current!.SetWindow(title);
+    private static void UIWindowsServiceSetWindow(string title) => Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(title);
 
     [Fact]
     public void TheLevelsPicturesAreFreedOnTheRendererWhenTheNextLevelOpens()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -75,7 +75,7 @@ public sealed class PlayScreenshotTests : PlayTest
         Shot(renderer, $"store-{language}.png");
     }
 
-    private static string Title(Pixmora.UI.UIWindow window) =>
+    private static string Title(Pixmora.Game.Framework.UIWindow window) =>
         window.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Title").text;
 
     private void Shot(SkiaRenderer renderer, string name)

@@ -1,14 +1,13 @@
 using System.Numerics;
-using Pixmora.Data;
-using Pixmora.Economy;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -27,7 +26,7 @@ public abstract class PlayTest : IDisposable
         log = new MemoryLog(world.Log);
         TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         beforeBuild?.Invoke(world);
         parts = GameScene.Build(world, new Options { Language = language });
         RunUntil(() => Focus == "MainMenu", 40);
@@ -73,7 +72,7 @@ public abstract class PlayTest : IDisposable
     protected static Vector2 OnPicture(UIPictureContainer view, Vector2 point)
     {
         var r = RectTransformUtility.ScreenRect(view.rectTransform);
-        return new Vector2(r.x + point.X * r.width / Pixmora.Content.LevelGeometry.PictureWidth, r.y + point.Y * r.height / Pixmora.Content.LevelGeometry.PictureHeight);
+        return new Vector2(r.x + point.X * r.width / Pixmora.Protocol.LevelGeometry.PictureWidth, r.y + point.Y * r.height / Pixmora.Protocol.LevelGeometry.PictureHeight);
     }
 
     /// <summary>PLAY on the main menu, until the level's pictures are shown.</summary>

@@ -1,12 +1,12 @@
-using Pixmora.Commands;
-using Pixmora.Data;
-using Pixmora.Economy;
 using Pixmora.Engine;
-using Pixmora.Gameplay;
-using Pixmora.Levels;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
+using Pixmora.Game.Economy;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Levels;
 using Pixmora.Tests.Levels;
-using Pixmora.UI;
-using static Pixmora.Levels.LevelData.State;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Gameplay;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Scene;
-using static Pixmora.Gameplay.UITutorial.Stage;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Scene;
+using static Pixmora.Game.Gameplay.UITutorial.Stage;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -75,7 +75,7 @@ public sealed class TutorialFlowTests : PlayTest
         Start(language: language);
         Assert.False(parts.Game.Tutorial);
         parts.MainMenu.OnStart();
-        RunUntil(() => Focus == Pixmora.UI.WindowTitles.LevelPacks, 2);
+        RunUntil(() => Focus == Pixmora.Game.UI.WindowTitles.LevelPacks, 2);
         Levels.SelectLevel(1);
         RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null);
         Run(1f);
@@ -91,7 +91,7 @@ public sealed class TutorialFlowTests : PlayTest
         PressPlay();
         Run(2f);
         Assert.Equal(Difference, Stage);
-        Pixmora.UI.UIWindowsService.current!.SetWindow("MainMenu");
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow("MainMenu");
         Run(1f);
         Assert.Equal(None, Stage);
         Assert.DoesNotContain(parts.Timers.transform.Children, t => t.gameObject.name.StartsWith("Tutorial"));

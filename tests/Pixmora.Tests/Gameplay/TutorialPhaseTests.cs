@@ -1,11 +1,10 @@
 using System.Numerics;
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Scene;
-using Pixmora.Testing;
-using static Pixmora.Gameplay.TutorialPhase;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Scene;
+using static Pixmora.Game.Gameplay.TutorialPhase;
 
 namespace Pixmora.Tests.Gameplay;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
 

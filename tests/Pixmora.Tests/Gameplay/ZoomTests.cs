@@ -1,9 +1,9 @@
 using System.Numerics;
-using Pixmora.Commands;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Gameplay;
-using Pixmora.Scene;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
 

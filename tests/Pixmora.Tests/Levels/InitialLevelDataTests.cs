@@ -1,13 +1,13 @@
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.Services;
-using Pixmora.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 
 namespace Pixmora.Tests.Levels;
 
@@ -39,9 +39,19 @@ public class InitialLevelDataFallbackTests : LevelTest
         return (store, assets, remote);
     }
 
+    public static TheoryData<string?, string> UnusableData => new()
+    {
+        { "{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":5,\"y\":-1}]}]}", "level 1, point 0: y = -1 lies outside the picture" },
+        { null, "it could not be loaded" },
+        // Valid JSON that no string can hold.
+        { "{\"levels\":[{\"level\":\"\\ud800\",\"points\":[{\"x\":5,\"y\":5}]}]}", "it holds text that is not valid Unicode" },
+        // 500,000 would make a 9 MB levels file; any count past the cap is refused the same way.
+        { "{\"levels\":[{\"level\":\"1\",\"points\":[" + string.Join(",", Enumerable.Repeat("{\"x\":5,\"y\":5}", LevelGeometry.MaxPoints + 1)) + "]}]}",
+            $"level 1 has {LevelGeometry.MaxPoints + 1} differences, more than {LevelGeometry.MaxPoints}" },
+    };
+
     [Theory]
-    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":5,\"y\":-1}]}]}", "level 1, point 0: y = -1 lies outside the picture")]
-    [InlineData(null, "it could not be loaded")]
+    [MemberData(nameof(UnusableData))]
     public void TheDefaultDataAndPicturesReplaceAnUnusableStrategy(string? altJson, string problem)
     {
         var (store, assets, remote) = Start(LevelJson(3, 4), altJson);
@@ -99,7 +109,7 @@ public sealed class DamagedFilesSplashTests : IDisposable
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(data));
-        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         var parts = GameScene.Build(world, new Options());
         world.RunFor(20, 1 / 30f);
 

@@ -1,8 +1,8 @@
-using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Engine;
-using Pixmora.Levels;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

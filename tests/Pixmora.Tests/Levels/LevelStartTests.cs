@@ -1,15 +1,15 @@
-using Pixmora.Commands;
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.Services;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

@@ -1,5 +1,5 @@
-using Pixmora.Levels;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Levels;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

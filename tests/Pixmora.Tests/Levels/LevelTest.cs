@@ -1,12 +1,11 @@
-using Pixmora.Commands;
-using Pixmora.Content;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Services;
-using Pixmora.UI;
-using static Pixmora.Levels.LevelData.State;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Remote;
+using Pixmora.Protocol;
+using static Pixmora.Game.Levels.LevelData.State;
 
 namespace Pixmora.Tests.Levels;
 

@@ -1,13 +1,13 @@
-using Pixmora.Content;
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Localization;
-using Pixmora.Packs;
-using Pixmora.Scene;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 using Pixmora.Tests.UI;
 
-// Not "Localization": that would hide Pixmora.Localization from the other tests.
+// Not "Localization": that would hide Pixmora.Game.Localization from the other tests.
 namespace Pixmora.Tests.Texts;
 
 public sealed class LocalizationManagerTests : ScreenTest
@@ -99,7 +99,7 @@ public sealed class LocalizationManagerTests : ScreenTest
     {
         var manager = BuildLocalization();
         var pack = new LevelPack(1, new Locale("Sunny days", "солнечные дни", "jours de soleil", "sonnige Tage", "días de sol"), 1, 50, LevelPack.State.Open);
-        manager.packLookup = id => id == 1 ? pack : null;
+        manager.packLookup = id => id == 1 ? pack.locale : null;
         record.language = language;
 
         Assert.Equal(expected, manager.GetPackTitle(1));

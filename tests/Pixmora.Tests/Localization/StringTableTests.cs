@@ -2,8 +2,8 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
-using Pixmora.Localization;
-using Pixmora.Scene;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Texts;
 
@@ -18,6 +18,7 @@ public sealed partial class StringTableTests
         "loading", "files_damaged", "game_title", "play", "settings", "sound", "music", "language", "language_list_title",
         "quit_question", "yes", "no", "ok", "no_space_title", "no_space_text", "level_n", "packs_title",
         "coming_soon", "no_connection_title", "no_connection_text", "hint_title", "hint_text", "store_title",
+        "save_damaged_title", "save_restored_text", "save_restarted_text",
     };
 
     private static Dictionary<string, string> Table(string code)

@@ -1,6 +1,7 @@
-using Pixmora.Levels;
-using Pixmora.Packs;
-using static Pixmora.Packs.LevelPack.State;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Game.UI;
+using static Pixmora.Game.Packs.LevelPack.State;
 
 namespace Pixmora.Tests.Packs;
 

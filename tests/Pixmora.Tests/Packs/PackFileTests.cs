@@ -1,5 +1,5 @@
-using Pixmora.Data;
-using Pixmora.Packs;
+using Pixmora.Game.Data;
+using Pixmora.Game.Packs;
 using Pixmora.Tests.Data;
 
 namespace Pixmora.Tests.Packs;
@@ -22,7 +22,7 @@ public sealed class PackFileTests : PacksTest
         Assert.Equal(1, journal.Count(j => j == "packs"));
 
         packs.GetPack(2)!.state = LevelPack.State.Completed;
-        packs.AddPack(new LevelPack(3, new Pixmora.Content.Locale("Sea", "Море", "Mer", "Meer", "Mar"), 101, 150, LevelPack.State.Downloading) { downloadTimestamp = 7.5f });
+        packs.AddPack(new LevelPack(3, new Pixmora.Protocol.Locale("Sea", "Море", "Mer", "Meer", "Mar"), 101, 150, LevelPack.State.Downloading) { downloadTimestamp = 7.5f });
         packs.savePacks!.Execute();
 
         var again = Manager(store);

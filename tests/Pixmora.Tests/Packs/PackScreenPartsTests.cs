@@ -1,13 +1,11 @@
-using System.Numerics;
-using Pixmora.Content;
-using Pixmora.Engagement;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Packs;
-using Pixmora.UI;
-using static Pixmora.Packs.LevelPack.State;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Levels;
+using Pixmora.Game.UI;
+using static Pixmora.Game.Packs.LevelPack.State;
 
 namespace Pixmora.Tests.Packs;
 

@@ -1,10 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
-using Pixmora.Levels;
-using Pixmora.Packs;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Core;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 using Pixmora.Tests.Levels;
 
 namespace Pixmora.Tests.Packs;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.UI;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Packs;
 

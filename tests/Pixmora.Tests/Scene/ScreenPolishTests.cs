@@ -1,11 +1,10 @@
 using System.Numerics;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Scene;
 
@@ -28,7 +27,7 @@ public sealed class ScreenPolishTests : IDisposable
         log = new MemoryLog(world.Log);
         TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
         world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        world.Services.Set(new Pixmora.Services.ServicesSetup { completions = Pixmora.Services.InlineTaskScheduler.Instance });
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
         parts = GameScene.Build(world, new Options { Release = release });
         for (int i = 0; i < 600 && parts.Windows.Focus?.title != WindowTitles.MainMenu; i++) world.Step(Dt);
         world.RunFor(0.5f, Dt);

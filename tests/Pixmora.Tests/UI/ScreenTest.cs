@@ -1,15 +1,12 @@
-using Pixmora.Content;
-using Pixmora.Core;
-using Pixmora.Data;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.Localization;
-using Pixmora.Engine.Platform;
-using Pixmora.Levels;
-using Pixmora.Localization;
-using Pixmora.Scene;
-using Pixmora.UI;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Scene;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Tests.UI;

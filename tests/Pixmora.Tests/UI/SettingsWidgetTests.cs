@@ -1,12 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Content;
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Engine.UI;
-using Pixmora.Localization;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 
@@ -175,7 +173,7 @@ public sealed class SettingsWidgetTests : ScreenTest
 
         world.Log.Warning("Asset \"flag\" not loaded");
         Assert.False(console.activeSelf);
-        world.Log.Error("Panel: NullReferenceException: boom\n   at Pixmora.UI.Panel.Start()\n   at Pixmora.Engine.World.Step(Single dt)");
+        world.Log.Error("Panel: NullReferenceException: boom\n   at Pixmora.Game.UI.Panel.Start()\n   at Pixmora.Engine.World.Step(Single dt)");
         Assert.True(console.activeSelf);
 
         var lines = content.Children.Select(c => c.gameObject).Where(g => g != template).Select(g => g.GetComponent<Text>()!.text);

@@ -1,10 +1,10 @@
-using Pixmora.Commands;
-using Pixmora.Core;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
-using Pixmora.Levels;
-using Pixmora.Scene;
-using Pixmora.UI;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 
@@ -108,11 +108,12 @@ public sealed class WindowPiecesTests : ScreenTest
     {
         var controller = new GameObject("GameController", ui: false, world);
         controller.SetActive(false);
-        controller.AddComponent<GameController>();
+        var game = controller.AddComponent<GameController>();
         var levels = new GameObject("RuntimeLevelData", ui: false).AddComponent<RuntimeLevelData>();
         levels.data = new LevelsData { levels = { new LevelData { differenceFound = [firstLevelPlayed, false] } } };
         RuntimeLevelData.current = levels;
         Open("MainMenu");
+        menu.tutorial = () => game.Tutorial;
         menu.fingers = fingers;
 
         startButton.Press();

@@ -1,5 +1,6 @@
 using Pixmora.Engine;
-using Pixmora.UI;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.UI;
 

@@ -1,7 +1,0 @@
-namespace Pixmora.Content;
-
-/// <summary>The manifest Forge writes next to the creatives.</summary>
-public sealed class AdManifest
-{
-    public List<AdManifestEntry>? creatives;
-}

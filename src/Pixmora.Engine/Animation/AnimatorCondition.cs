@@ -1,3 +1,0 @@
-namespace Pixmora.Engine;
-
-public sealed record AnimatorCondition(AnimatorConditionMode mode, string parameter, float threshold = 0);

@@ -1,3 +1,0 @@
-namespace Pixmora.Engine;
-
-public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }

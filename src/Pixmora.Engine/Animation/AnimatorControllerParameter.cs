@@ -1,3 +1,0 @@
-namespace Pixmora.Engine;
-
-public sealed record AnimatorControllerParameter(string name, AnimatorControllerParameterType type, float defaultValue = 0);

@@ -1,3 +1,0 @@
-namespace Pixmora.Engine;
-
-public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

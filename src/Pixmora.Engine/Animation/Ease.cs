@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Pixmora.Engine;
-
-public enum Ease { Linear, InSine, OutSine, InOutSine, InQuad, OutQuad, InOutQuad, InCubic, OutCubic, InOutCubic, InBack, OutBack }

@@ -1,5 +1,0 @@
-using System.Numerics;
-
-namespace Pixmora.Engine;
-
-public enum LoopType { Restart, Yoyo }

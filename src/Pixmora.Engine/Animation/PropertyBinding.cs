@@ -1,7 +1,0 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
-namespace Pixmora.Engine;
-
-/// <summary>A float property of a scene object, read and written by animations.</summary>
-public readonly record struct PropertyBinding(Func<float>? Get, Action<float> Set);

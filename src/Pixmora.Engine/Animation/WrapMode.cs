@@ -1,6 +1,0 @@
-using System.Collections.Concurrent;
-using System.Numerics;
-
-namespace Pixmora.Engine;
-
-public enum WrapMode { Default, Once, Loop, PingPong, ClampForever }

@@ -1,0 +1,3 @@
+namespace Pixmora.Engine.Animations;
+
+public enum AnimatorControllerParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,3 @@
+namespace Pixmora.Engine.Animations;
+
+public enum WrapMode { Default, Once, Loop, PingPong, ClampForever }

@@ -1,8 +1,0 @@
-using System.Collections;
-
-namespace Pixmora.Engine;
-
-public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
-{
-    public override bool keepWaiting => !predicate();
-}

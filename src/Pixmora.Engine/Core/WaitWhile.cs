@@ -1,8 +1,0 @@
-using System.Collections;
-
-namespace Pixmora.Engine;
-
-public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
-{
-    public override bool keepWaiting => predicate();
-}

@@ -1,0 +1,3 @@
+namespace Pixmora.Engine.Platform;
+
+public enum HttpResultKind { Success, ConnectionError, ProtocolError, DataProcessingError }

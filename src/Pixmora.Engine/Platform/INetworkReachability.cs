@@ -1,0 +1,6 @@
+namespace Pixmora.Engine.Platform;
+
+public interface INetworkReachability
+{
+    NetworkReachability Reachability { get; }
+}

@@ -1,0 +1,6 @@
+namespace Pixmora.Engine;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+}

@@ -1,0 +1,7 @@
+namespace Pixmora.Engine;
+
+/// <summary>Resume at the end of the current frame, after drawing.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}

@@ -1,0 +1,19 @@
+using Pixmora.Forge.Drawing;
+using Pixmora.Protocol;
+using SkiaSharp;
+
+namespace Pixmora.Forge;
+
+public sealed class DrawnLevel : IDisposable
+{
+    public required LevelPlan Plan;
+    public required SKBitmap Top;
+    public required SKBitmap Bottom;
+    public required List<Difference> Differences;
+    /// <summary>The scene of the top picture.</summary>
+    public required Scene Scene;
+    /// <summary>How many layouts were drawn before one took every difference.</summary>
+    public int Attempts;
+    public List<Point> Points => Differences.Select(d => d.Point).ToList();
+    public void Dispose() { Top.Dispose(); Bottom.Dispose(); }
+}

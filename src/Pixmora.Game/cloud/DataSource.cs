@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Cloud;
+
+public enum DataSource { ReadCacheOrNetwork, ReadNetworkOnly }

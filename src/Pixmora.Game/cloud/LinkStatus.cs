@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Cloud;
+
+public enum LinkStatus { Success, WrongCode, NoServer, NotSignedIn, Failed }

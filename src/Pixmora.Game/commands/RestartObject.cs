@@ -1,0 +1,17 @@
+using Pixmora.Engine;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Commands;
+
+/// <summary>Off and on again, so that the object's components run their disable and enable steps.</summary>
+public sealed class RestartObject : Command
+{
+    public GameObject? target;
+
+    public override void Execute()
+    {
+        var t = Configured.Required(target, this, nameof(target));
+        t.SetActive(false);
+        t.SetActive(true);
+    }
+}

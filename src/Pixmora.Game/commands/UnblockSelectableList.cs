@@ -1,0 +1,14 @@
+using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Commands;
+
+public sealed class UnblockSelectableList : Command
+{
+    public List<Selectable?> targets = new();
+
+    public override void Execute()
+    {
+        for (int i = 0; i < targets.Count; i++) Configured.Required(targets[i], this, $"{nameof(targets)}[{i}]").interactable = true;
+    }
+}

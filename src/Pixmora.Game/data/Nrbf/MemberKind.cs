@@ -1,0 +1,7 @@
+namespace Pixmora.Game.Data.Nrbf;
+
+/// <summary>How a member's type is announced in a class record.</summary>
+internal enum MemberKind : byte
+{
+    Primitive = 0, String = 1, Object = 2, SystemClass = 3, Class = 4, ObjectArray = 5, StringArray = 6, PrimitiveArray = 7,
+}

@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Data.Nrbf;
+
+internal enum ValueTag : byte { Null, Nulls, Primitive, Record, Reference, Packed }

@@ -1,0 +1,10 @@
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Economy;
+
+/// <summary>Pays the reward of a completed level.</summary>
+public sealed class LevelReward : Command
+{
+    public PurchaseSystem? purchaseSystem;
+    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).SetLevelReward();
+}

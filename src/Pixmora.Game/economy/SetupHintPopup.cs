@@ -1,0 +1,19 @@
+using System.Globalization;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Economy;
+
+/// <summary>Shows the hint price on the hint popup.</summary>
+public sealed class SetupHintPopup : Command
+{
+    public RuntimeGameData? runtimeGameData;
+    public Engine.UI.Text? setupText;
+
+    public override void Execute()
+    {
+        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        if (record == null) return;
+        Configured.Required(setupText, this, nameof(setupText)).text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,42 @@
+using Pixmora.Engine;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Localization;
+
+namespace Pixmora.Game.Engagement;
+
+/// <summary>
+/// Keeps the seven reminders scheduled at every start, in the player's language; its
+/// <see cref="PushNotificationAndroid"/> on the same object talks to the notifications service.
+/// </summary>
+public sealed class PushNotificationManager : RuntimeGameController
+{
+    public static PushNotificationManager? current { get => PerWorld<PushNotificationManager>.Value; set => PerWorld<PushNotificationManager>.Value = value; }
+
+    public RuntimeGameData? gameData;
+    public string title = "Pixmora";
+    public string channel_id = "notification_channel";
+    public List<string> texts = new();
+
+    protected override void Awake()
+    {
+        if (current == null || current.IsDestroyed) current = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    public override void Init()
+    {
+        // Read at once: the settings record is listed before this controller.
+        var language = gameData?.GetData()?.language ?? AppLocalization.SYSTEM;
+        if (language == AppLocalization.SYSTEM) language = LocalizationManager.systemLanguage;
+        texts = NotificationTexts.Of(language).ToList();
+        var android = GetComponent<PushNotificationAndroid>();
+        if (android != null) android.Create(title, channel_id, texts);
+        else World.Log.Error("PushNotificationManager has no PushNotificationAndroid beside it; no reminders are scheduled.");
+        initialized = true;
+    }
+}

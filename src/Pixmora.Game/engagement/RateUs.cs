@@ -1,0 +1,40 @@
+using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Delivery;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Engagement;
+
+/// <summary>
+/// The rate prompt's yes: opens the game's store page in the browser. Only once the page was handed to
+/// the browser is the player counted as rated, so a desktop that could not open it asks again later.
+/// </summary>
+public sealed class RateUs : Command
+{
+    public RuntimeGameData? runtimeGameData;
+    public CommandObject? noConnectionPopup;
+    /// <summary>The store page to open (https).</summary>
+    public string storePage = EngagementSettings.DefaultStorePage;
+    public string url = "";
+
+    public override void Execute()
+    {
+        if (InternetConnection.current is not { connection: true })
+        {
+            noConnectionPopup?.Execute();
+            return;
+        }
+        url = storePage;
+        var opener = World.Services.TryGet<IUrlOpener>();
+        if (opener == null || !opener.Open(url))
+        {
+            World.Log.Warning($"The store page {url} could not be opened; the rate prompt stays.");
+            return;
+        }
+        if (runtimeGameData?.GetData() is { } data)
+        {
+            data.isRated = true;
+            runtimeGameData.SetData(data);
+        }
+    }
+}

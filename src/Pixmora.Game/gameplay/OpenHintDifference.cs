@@ -1,0 +1,18 @@
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+
+namespace Pixmora.Game.Gameplay;
+
+/// <summary>Reveals the first difference not found yet, exactly as a tap on its marker would.</summary>
+public sealed class OpenHintDifference : Command
+{
+    public RuntimeLevelData? runtimeLevelData;
+    public LevelController? levelController;
+
+    public override void Execute()
+    {
+        var controller = Configured.Required(levelController, this, nameof(levelController));
+        int diff = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData)).GetFirstClosedDifference(controller.currentLevelIndex);
+        if (diff >= 0) controller.OpenDifference(diff);
+    }
+}

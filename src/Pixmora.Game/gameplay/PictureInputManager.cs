@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+
+namespace Pixmora.Game.Gameplay;
+
+/// <summary>
+/// Decides what a tap on the pictures means. A tap is resolved <see cref="clickRate"/> seconds after the
+/// first tap of a series: alone on a marker it finds that difference, two quick close taps zoom, and
+/// every counted tap is first taken as a miss (a hit's flow resets the count). Reaching the miss limit
+/// offers a hint.
+/// </summary>
+public class PictureInputManager : RuntimeGameController
+{
+    public const string HintWindow = "HintPopup";
+
+    /// <summary>The instance of the current world.</summary>
+    public static PictureInputManager? current { get => Engine.PerWorld<PictureInputManager>.Value; set => Engine.PerWorld<PictureInputManager>.Value = value; }
+
+    public RuntimeGameData? runtimeGameData;
+    /// <summary>The object of the last tap: a marker, or the picture itself.</summary>
+    public GameObject? inputTarget;
+    public float clickRate = 0.35f;
+    /// <summary>Squared screen pixels between two taps that still make a double tap.</summary>
+    public float maxTouchDistance = 1000f;
+    public int missCounter;
+    public CommandObject? tapPicture;
+    public CommandObject? tapZoomPicture;
+    public CommandObject? dragZoomPicture;
+    /// <summary>Run when a single tap is resolved as a miss (mark and sound); may be absent.</summary>
+    public CommandObject? missPicture;
+    public int maxMisses;
+    /// <summary>Seconds since the last tap; stops growing once past <see cref="clickRate"/>. Starts past it: no tap came before.</summary>
+    public float clickCounter = float.MaxValue;
+    public Vector2 prevTouchPosition;
+    public float touchDistance;
+    public bool isLocked;
+    private bool isDragged;
+    private Coroutine? pending;
+
+    /// <summary>Where the last tap was, in screen pixels.</summary>
+    public Vector2 lastTapPosition { get; private set; }
+
+    public bool IsDragged { get => isDragged; set => isDragged = value; }
+
+    /// <summary>Fingers on the screen; the desktop has one at most.</summary>
+    protected virtual int TouchCount => World.Input.touchCount;
+
+    public override void Init()
+    {
+        if (current == null || current.IsDestroyed) current = this;
+        maxMisses = (runtimeGameData ?? RuntimeGameData.current)?.GetData()?.missClicksCount ?? maxMisses;
+        initialized = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (current == this) current = null;
+    }
+
+    protected override void Update()
+    {
+        if (clickCounter <= clickRate) clickCounter += World.Time.deltaTime;
+    }
+
+    /// <summary>A tap at the pointer's position.</summary>
+    public void Tap(GameObject target) => Tap(target, World.Input.pointerPosition);
+
+    /// <summary>
+    /// A tap at a screen position. The position comes from the tap itself: a click is delivered on
+    /// release, when no finger is down any more.
+    /// </summary>
+    public void Tap(GameObject target, Vector2 position)
+    {
+        if (TouchCount > 1) return;
+        inputTarget = target;
+        touchDistance = Vector2.DistanceSquared(position, prevTouchPosition);
+        prevTouchPosition = position;
+        lastTapPosition = position;
+        tapPicture?.Execute();
+        if (clickCounter < clickRate && touchDistance < maxTouchDistance) tapZoomPicture?.Execute();
+        if (!isLocked && !isDragged) missCounter++;
+        isDragged = false;
+        clickCounter = 0;
+        // One resolution per series: a tap while one is pending joins it.
+        pending ??= StartCoroutine(Resolve());
+    }
+
+    private IEnumerator Resolve()
+    {
+        yield return new WaitForSeconds(clickRate);
+        pending = null;
+        RegisterTap();
+    }
+
+    private void RegisterTap()
+    {
+        bool single = clickCounter > clickRate;
+        var marker = inputTarget != null && !inputTarget.IsDestroyed ? inputTarget.GetComponent<UIDifference>() : null;
+        if (single && marker != null)
+        {
+            marker.Open();
+            return;
+        }
+        if (single && !isLocked) missPicture?.Execute();
+        if (missCounter >= maxMisses)
+        {
+            missCounter = 0;
+            UIWindowsService.current?.SetWindow(HintWindow);
+        }
+    }
+
+    /// <summary>A drag over a picture: with two fingers it is a pinch. Either way the next tap counts no miss.</summary>
+    public void Drag(GameObject target)
+    {
+        if (TouchCount == 2) dragZoomPicture?.Execute();
+        isDragged = true;
+    }
+
+    public void DropMiss() => missCounter = 0;
+
+    /// <summary>Whether one finger (or none: a click ends on release) is on the screen.</summary>
+    internal bool OneFinger => TouchCount <= 1;
+}
+
+/// <summary>The miss count starts again.</summary>
+public sealed class DropMiss : Command
+{
+    public PictureInputManager? pictureInput;
+
+    public override void Execute() => Configured.Required(pictureInput, this, nameof(pictureInput)).DropMiss();
+}
+
+/// <summary>Stops or resumes miss counting; by level state, counting stops while a completed level is played again.</summary>
+public sealed class LockMissCounter : Command
+{
+    public RuntimeLevelData? levelData;
+    public LevelController? levelController;
+    public PictureInputManager? pictureInput;
+    public bool isLocked;
+    public bool useLevelState;
+
+    public override void Execute()
+    {
+        if (useLevelState)
+        {
+            var store = Configured.Required(levelData, this, nameof(levelData));
+            var controller = Configured.Required(levelController, this, nameof(levelController));
+            isLocked = RuntimeLevelData.IsCompleted(store.GetLevelState(controller.currentLevelIndex));
+        }
+        Configured.Required(pictureInput, this, nameof(pictureInput)).isLocked = isLocked;
+    }
+}
+
+/// <summary>Switches one marker, or all of them, on or off as tap targets.</summary>
+public sealed class UnlockDifferenceInput : Command
+{
+    public Transform? diffsContainer;
+    public int diffID;
+    public bool allDiffs;
+    public bool isON;
+
+    public override void Execute()
+    {
+        var container = Configured.Required(diffsContainer, this, nameof(diffsContainer));
+        if (!allDiffs)
+        {
+            Switch(container.GetChild(diffID));
+            return;
+        }
+        foreach (var child in container.Children.ToArray()) Switch(child);
+    }
+
+    private void Switch(Transform marker)
+    {
+        marker.gameObject.SetActive(isON);
+        if (marker.gameObject.GetComponent<Engine.UI.Selectable>() is { } selectable) selectable.interactable = isON;
+    }
+}

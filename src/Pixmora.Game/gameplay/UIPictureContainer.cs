@@ -1,0 +1,217 @@
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+
+namespace Pixmora.Game.Gameplay;
+
+/// <summary>
+/// One picture view: shows a level's picture and places one marker per difference over it. Marker
+/// positions follow the view's size, so a resized window keeps them on their differences.
+/// </summary>
+public sealed class UIPictureContainer : Behaviour, ILayoutController
+{
+    /// <summary>Canvas scale above which the height decides the picture's width.</summary>
+    public const float HeightControlsScale = 0.005f;
+
+    /// <summary>The picture's rectangle: it carries the picture image, its children are the markers.</summary>
+    public RectTransform? pictureContainer;
+    /// <summary>What zoom and pan move and scale.</summary>
+    public RectTransform? content;
+    /// <summary>Its preferred size is the reference size of the picture coordinates.</summary>
+    public LayoutElement? layoutElement;
+    public Canvas? canvas;
+    public RatioFitter? ratioFitter;
+    /// <summary>Added to the horizontal scale of the marker positions.</summary>
+    public float correctionOffset = 0.034f;
+    /// <summary>Where this view shows its misses; may be absent.</summary>
+    public UIMissMark? missMark;
+    /// <summary>Shown instead of a picture that could not be loaded.</summary>
+    public Color missingColor = new(0.55f, 0.57f, 0.66f, 1f);
+
+    public Vector3 startPosition;
+    public RectTransform? rect;
+    public Image? image;
+    public List<UIDifference> diffs = new();
+
+    private bool prepared;
+    private List<Vector2>? placedPoints;
+    private Vector2 placedSize;
+
+    public RectTransform? Content => content;
+
+    protected override void Start() => Prepare();
+
+    private void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
+        if (content != null) startPosition = content.localPosition;
+        if (ratioFitter != null)
+            ratioFitter.aspectMode = canvas != null && canvas.transform.localScale.X > HeightControlsScale
+                ? RatioFitter.AspectMode.HeightControlsWidth
+                : RatioFitter.AspectMode.WidthControlsHeight;
+        rect = rectTransform;
+        image = pictureContainer?.gameObject.GetComponent<Image>();
+        CollectMarkers();
+    }
+
+    private void CollectMarkers() =>
+        diffs = pictureContainer?.gameObject.GetComponentsInChildren<UIDifference>(includeInactive: true) ?? new List<UIDifference>();
+
+    /// <summary>Shows the picture and lays out markers 0 … points − 1 in their stored states; markers beyond are switched off.</summary>
+    public void Set(Sprite? sprite, List<Vector2> points, List<bool> pointsStates)
+    {
+        Prepare();
+        if (content != null)
+        {
+            content.localScale = Vector3.One;
+            content.localPosition = startPosition;
+        }
+        ShowPicture(sprite);
+        if (pictureContainer != null && diffs.Count < pictureContainer.childCount) CollectMarkers();
+        // Levels differ in their number of differences: make the markers a level needs.
+        while (diffs.Count < points.Count && diffs.Count > 0 && pictureContainer != null)
+        {
+            var copy = GameObject.Instantiate(diffs[^1].gameObject, pictureContainer);
+            copy.name = $"Marker{diffs.Count}";
+            diffs.Add(copy.GetComponent<UIDifference>()!);
+        }
+        if (diffs.Count < points.Count) World.Log.Warning($"{gameObject.name}: {points.Count} differences but only {diffs.Count} markers.");
+
+        var (fx, fy) = Factors();
+        for (int i = 0; i < diffs.Count; i++)
+        {
+            var marker = diffs[i];
+            if (i >= points.Count)
+            {
+                marker.gameObject.SetActive(false);
+                continue;
+            }
+            marker.Set(i, new Vector2(points[i].X * fx, points[i].Y * fy), i < pointsStates.Count && pointsStates[i]);
+            marker.gameObject.SetActive(true);
+        }
+        placedPoints = points;
+        placedSize = ViewSize;
+    }
+
+    /// <summary>A grey view with no markers, for a picture that could not be shown.</summary>
+    public void ShowMissing()
+    {
+        Prepare();
+        ShowPicture(null);
+        foreach (var d in diffs) d.gameObject.SetActive(false);
+        placedPoints = null;
+    }
+
+    private void ShowPicture(Sprite? sprite)
+    {
+        if (image == null) return;
+        var old = image.sprite;
+        // Never drawn again once replaced: its pixels can go back to the pool after upload.
+        if (sprite != null) sprite.texture.recyclePixels = true;
+        image.sprite = sprite;
+        image.color = sprite != null ? Color.white : missingColor;
+        // A level's pictures are used by this view alone: free them on the GPU once replaced.
+        if (old != null && old.texture != sprite?.texture) World.Renderer.Release(old.texture);
+    }
+
+    private Vector2 ViewSize => (rect ?? rectTransform).Size;
+
+    private (float x, float y) Factors()
+    {
+        var size = ViewSize;
+        float pw = layoutElement != null && layoutElement.preferredWidth > 0 ? layoutElement.preferredWidth : size.X;
+        float ph = layoutElement != null && layoutElement.preferredHeight > 0 ? layoutElement.preferredHeight : size.Y;
+        return (size.X / pw + correctionOffset, size.Y / ph);
+    }
+
+    /// <summary>Opens, with the reveal, every shown marker of this view for that difference.</summary>
+    public void OpenDifference(int diffID)
+    {
+        foreach (var d in diffs)
+            if (d.ID == diffID && d.gameObject.activeSelf) d.SetOpened();
+    }
+
+    public void ChangePosition(Vector2 position)
+    {
+        if (content != null) content.localPosition = new Vector3(position.X, position.Y, 0);
+    }
+
+    void ILayoutController.SetLayoutHorizontal() { }
+
+    // After the view has its size for this frame: a changed size moves the markers with the picture.
+    void ILayoutController.SetLayoutVertical()
+    {
+        if (placedPoints == null || ViewSize == placedSize) return;
+        placedSize = ViewSize;
+        var (fx, fy) = Factors();
+        for (int i = 0; i < diffs.Count && i < placedPoints.Count; i++)
+            diffs[i].Place(new Vector2(placedPoints[i].X * fx, placedPoints[i].Y * fy));
+    }
+}
+
+/// <summary>The picture's own tap target: taps that hit no marker, and drags over the picture.</summary>
+public sealed class UIPictureTap : Behaviour, IPointerClickHandler
+{
+    public PictureInputManager? pictureInput;
+
+    public void OnPointerClick(PointerEventData eventData) => (pictureInput ?? PictureInputManager.current)?.Tap(gameObject, eventData.position);
+}
+
+/// <summary>Beside the view's scroll view: tells the input manager of drags over the picture (a pan is no tap).</summary>
+public sealed class UIPictureDrag : Behaviour, IDragHandler, IEndDragHandler
+{
+    public PictureInputManager? pictureInput;
+
+    private PictureInputManager? Input => pictureInput ?? PictureInputManager.current;
+
+    public void OnDrag(PointerEventData eventData) => Input?.Drag(gameObject);
+
+    public void OnEndDrag(PointerEventData eventData)
+    {
+        if (Input is { OneFinger: true } input) input.IsDragged = false;
+    }
+}
+
+/// <summary>A short mark where a tap missed: it pops up and fades.</summary>
+public sealed class UIMissMark : Behaviour
+{
+    public const float Duration = 0.55f;
+
+    public Image? image;
+    private float left;
+
+    /// <summary>Shows the mark at a screen point of its parent's space.</summary>
+    public void Show(Vector2 screenPosition)
+    {
+        var parent = transform.parent as RectTransform;
+        if (parent == null || image == null) return;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, screenPosition, Canvas.Of(transform), out var local)) return;
+        var rt = rectTransform;
+        // Anchored from the parent's pivot, like the local point.
+        rt.anchorMin = rt.anchorMax = parent.pivot;
+        rt.anchoredPosition = local;
+        left = Duration;
+        gameObject.SetActive(true);
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        left -= World.Time.deltaTime;
+        if (left <= 0)
+        {
+            gameObject.SetActive(false);
+            return;
+        }
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float t = 1 - left / Duration;
+        float s = 0.6f + 0.4f * MathF.Min(1, t * 4);
+        transform.localScale = new Vector3(s, s, 1);
+        if (image != null) image.color = new Color(1, 1, 1, t < 0.5f ? 1 : 1 - (t - 0.5f) * 2);
+    }
+}

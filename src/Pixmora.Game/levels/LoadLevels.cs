@@ -1,0 +1,17 @@
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Levels;
+
+/// <summary>Reads the levels file into the level store as it is, none included; nobody is told.</summary>
+public sealed class LoadLevels : Command
+{
+    public string dataPath = "";
+    public RuntimeLevelData? data;
+
+    public override void Execute()
+    {
+        var target = Configured.Required(data, this, nameof(data));
+        target.data = FileUtilities.Load<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true, RuntimeLevelData.Problems);
+    }
+}

@@ -1,0 +1,19 @@
+using Pixmora.Game.Framework;
+
+
+namespace Pixmora.Game.Levels;
+
+/// <summary>Remembers the current level as the last opened one (unless completed) and makes its pack current.</summary>
+public sealed class SetupLastLevel : Command
+{
+    public RuntimeLevelData? levelData;
+    public LevelController? levelController;
+
+    public override void Execute()
+    {
+        var controller = Configured.Required(levelController, this, nameof(levelController));
+        Configured.Required(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
+        Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
+            .SetCurrentPack(controller.currentLevelIndex + 1);
+    }
+}

@@ -1,0 +1,12 @@
+using Pixmora.Game.Framework;
+
+
+namespace Pixmora.Game.Levels;
+
+/// <summary>Promotes every level and saves.</summary>
+public sealed class UpdateLevelsStates : Command
+{
+    public RuntimeLevelData? levelData;
+
+    public override void Execute() => Configured.Required(levelData, this, nameof(levelData)).UpdateLevelsStates();
+}

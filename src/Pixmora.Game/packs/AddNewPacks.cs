@@ -1,0 +1,15 @@
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Packs;
+
+/// <summary>Adds the packs built from the content server's descriptions, in order.</summary>
+public sealed class AddNewPacks : Command
+{
+    public LevelPacksManager? packsManager;
+
+    public override void Execute()
+    {
+        var manager = Configured.Required(packsManager, this, nameof(packsManager));
+        foreach (var pack in manager.newPacks) manager.AddPack(pack);
+    }
+}

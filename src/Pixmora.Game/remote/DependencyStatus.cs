@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Remote;
+
+public enum DependencyStatus { Available, UnavailableMissing, UnavailablePermission, UnavailableOther }

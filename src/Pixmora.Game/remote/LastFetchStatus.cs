@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Remote;
+
+public enum LastFetchStatus { None, Success, Failure }

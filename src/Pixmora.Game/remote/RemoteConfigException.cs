@@ -1,0 +1,3 @@
+namespace Pixmora.Game.Remote;
+
+public sealed class RemoteConfigException(string message) : Exception(message);

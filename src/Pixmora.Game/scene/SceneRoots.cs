@@ -1,0 +1,60 @@
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.Scene;
+
+/// <summary>
+/// The objects every builder builds under: the controllers' and the flows' parents, the canvas and
+/// the windows' parent. Builders get the components they use as parameters, never from here.
+/// </summary>
+public sealed class SceneRoots
+{
+    public World World { get; }
+    public Options Options { get; }
+    /// <summary>Parent of the controllers' objects.</summary>
+    public Transform Controllers { get; }
+    /// <summary>Parent of the flows' command objects.</summary>
+    public Transform Flows { get; }
+    public Canvas Canvas { get; }
+    /// <summary>Parent of every window, in draw order.</summary>
+    public RectTransform Screens { get; }
+
+    public SceneRoots(World world, Options options, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
+    {
+        World = world;
+        Options = options;
+        Controllers = controllers;
+        Flows = flows;
+        Canvas = canvas;
+        Screens = screens;
+    }
+
+    /// <summary>A component on its own object under the controllers' root, configured before it is created.</summary>
+    public T Controller<T>(string? name = null, Action<T>? configure = null) where T : Behaviour, new()
+    {
+        var go = new GameObject(name ?? typeof(T).Name, Controllers, ui: false);
+        var c = go.AddComponent<T>();
+        configure?.Invoke(c);
+        return c;
+    }
+
+    /// <summary>
+    /// A command object: one child object per step, in order, each carrying its command. The steps are
+    /// configured before they are added, as a scene file would hold them.
+    /// </summary>
+    public CommandObject Flow(string name, params Command[] steps) => Flow(name, Flows, steps);
+
+    public static CommandObject Flow(string name, Transform parent, params Command[] steps)
+    {
+        var go = new GameObject(name, parent, ui: false);
+        var co = go.AddComponent<CommandObject>();
+        int i = 0;
+        foreach (var step in steps)
+        {
+            var child = new GameObject($"{++i:00} {step.GetType().Name}", go.transform, ui: false);
+            child.AddComponent(step);
+        }
+        return co;
+    }
+}

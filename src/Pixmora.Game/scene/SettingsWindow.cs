@@ -1,0 +1,113 @@
+using System.Numerics;
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Game.Audio;
+using Pixmora.Game.Commands;
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+using Pixmora.Game.UI;
+
+namespace Pixmora.Game.Scene;
+
+/// <summary>"Settings": sound and music switches, and the current language with its flag, which opens the language list.</summary>
+public static class SettingsWindow
+{
+    public const string Title = WindowTitles.Settings;
+    /// <summary>The height the cloud row adds to the window.</summary>
+    public const float CloudRowHeight = FeedbackButton.Height;
+
+    /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
+    {
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight;
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820 + grown));
+        // Grown downwards only: the title, the close button and the rows above stay where they were.
+        frame.Panel.anchoredPosition -= new Vector2(0, grown / 2);
+        var body = frame.Body;
+        var data = gameData.GetData();
+
+        var sound = SwitchRow(body, "Sound", 40, c => Icons.Speaker(128, c), "sound", data?.soundOn ?? true);
+        var music = SwitchRow(body, "Music", 230, c => Icons.Note(128, c), "music", data?.musicOn ?? true);
+        var roots = kit.Roots;
+        var switchSound = roots.Flow("SwitchSound", new SwitchSound { audioManager = audio, gameData = gameData, soundToggle = sound }, kit.Sounds.Click());
+        var switchMusic = roots.Flow("SwitchMusic", new SwitchMusic { audioManager = audio, gameData = gameData, musicToggle = music }, kit.Sounds.Click());
+        sound.onValueChanged.AddPersistentListener(_ => switchSound.Execute());
+        music.onValueChanged.AddPersistentListener(_ => switchMusic.Execute());
+
+        // The language row: the flag and name of the current language; a tap opens the list.
+        var row = Popups.Row(body, "Language", 440, 190);
+        Ui.Label(Ui.Place("Caption", row, new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -30)), "", Theme.SmallSize, Theme.InkSoft, bold: true)
+            .Also(t => LocalizationScene.Bind(t, "language"));
+        var (choose, _) = Ui.Button(Ui.Place("ChooseLanguage", row, new Vector2(0.5f, 0), new Vector2(640, 120), new Vector2(0, 60)), "", Theme.Teal, Theme.TealDark);
+        var flag = Ui.Image(Ui.Place("Flag", choose.rectTransform, new Vector2(0, 0.5f), new Vector2(96, 72), new Vector2(100, 0)), null);
+        flag.preserveAspect = true;
+        var name = choose.GetComponentInChildren<Text>(includeInactive: true)!;
+        name.rectTransform.sizeDelta = new Vector2(-220, -20);
+        name.rectTransform.anchoredPosition = new Vector2(60, 0);
+        var openList = roots.Flow("OpenLanguages", kit.Sounds.Click(), new OpenWindow { windowName = LanguageWindow.Title });
+        choose.onClick.AddPersistentListener(openList.Execute);
+
+        float next = 640;
+        if (feedback != null)
+        {
+            FeedbackButton.Build(kit, body, next, feedback);
+            next += FeedbackButton.Height;
+        }
+
+        // The cloud row: links another computer, or says that there is no cloud save in this run.
+        var (link, linkCaption) = FeedbackButton.IconRow(body, "Cloud", "CloudLink", next, Theme.Orange, Theme.OrangeDark, FeedbackButton.Cloud(128, Color.white));
+        LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
+        if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
+        else link.interactable = false;
+
+        var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
+        panel.gameData = gameData;
+        panel.sound = sound;
+        panel.music = music;
+        panel.languageText = name;
+        panel.languageIcon = flag;
+        panel.windowName = Title;
+        // Longer names move the flag a little further out, so name and flag never touch.
+        panel.positions =
+        [
+            Position(roots, flag, 100), Position(roots, flag, 88), Position(roots, flag, 84), Position(roots, flag, 88),
+        ];
+        return frame.Popup;
+    }
+
+    private static Command Position(SceneRoots roots, Image flag, float x)
+    {
+        var holder = new GameObject($"FlagAt{x}", roots.Flows, ui: false);
+        return (Command)holder.AddComponent(new SetTargetPosition { target = flag.transform, isUI = true, position2d = new Vector2(x, 0) });
+    }
+
+    /// <summary>A row that switches as a whole: the icon shows the state (crossed out when off), the box ticks.</summary>
+    private static SimpleToggle SwitchRow(RectTransform body, string name, float top, Func<Color, Sprite> icon, string key, bool on)
+    {
+        var row = Popups.Row(body, name, top, 160);
+        var back = Ui.Image(row, Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3), raycast: true);
+        var toggle = row.gameObject.AddComponent<SimpleToggle>();
+        toggle.targetGraphic = back;
+
+        var iconRect = Ui.Place("Icon", row, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(90, 0));
+        var onIcon = Ui.Image(Ui.Stretch("On", iconRect), icon(Theme.Ink));
+        var offIcon = Ui.Rect("Off", iconRect);
+        Ui.Image(Ui.Stretch("Icon", offIcon), icon(Theme.GreyDark));
+        Ui.Image(Ui.Stretch("Slash", offIcon, -6, -6, -6, -6), Icons.Slash(128, Theme.RoseDark));
+        var state = row.gameObject.AddComponent<ToggleStateIcon>();
+        state.toggle = toggle;
+        state.onIcon = onIcon.gameObject;
+        state.offIcon = offIcon.gameObject;
+
+        var label = Ui.Label(Ui.Place("Label", row, new Vector2(0.5f, 0.5f), new Vector2(420, 100), new Vector2(-30, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        LocalizationScene.Bind(label, key);
+        Ui.Checkbox(Ui.Place("Toggle", row, new Vector2(1, 0.5f), new Vector2(110, 110), new Vector2(-90, 0)), toggle, on);
+        return toggle;
+    }
+
+    private static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
+}

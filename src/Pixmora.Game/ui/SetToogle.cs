@@ -1,0 +1,18 @@
+using Pixmora.Game.Data;
+using Pixmora.Game.Framework;
+
+namespace Pixmora.Game.UI;
+
+/// <summary>Switches on the language list's entry of the stored language.</summary>
+public class SetToogle : Command
+{
+    public RuntimeGameData? gameData;
+    public UILanguage? language;
+
+    public override void Execute()
+    {
+        var data = (gameData ?? RuntimeGameData.current)?.GetData();
+        if (data == null || language == null) return;
+        language.SetToggle((int)data.language);
+    }
+}

@@ -1,0 +1,79 @@
+using Pixmora.Engine;
+using Pixmora.Engine.UI;
+using Pixmora.Game.Engagement;
+using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
+
+namespace Pixmora.Game.UI;
+
+/// <summary>
+/// Fills the level grid with the current pack's levels and puts the advertised game right after the first
+/// open level (of this pack or a later one); no open level, or no advertised game, means no such tile.
+/// </summary>
+public sealed class SetupLevelSelect : Command
+{
+    public LocalizationManager? localizationManager;
+    public CrossMarketing? crossMarketing;
+    public RuntimeLevelData? runtimeLevelData;
+    public Transform? container;
+    public Text? titleText;
+
+    public override void Execute()
+    {
+        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
+        var pool = Configured.Required(container, this, nameof(container));
+        var manager = LevelPacksManager.current;
+        foreach (var child in pool.Children.ToArray())
+            if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
+        if (manager == null)
+        {
+            World.Log.Error("SetupLevelSelect: no packs manager.");
+            return;
+        }
+        var pack = manager.GetCurrentPack();
+        if (pack == null)
+        {
+            // Opened without a pack chosen (no level to select): the first open pack, else the first pack.
+            pack = manager.GetPack(manager.GetFirstOpenPack()) ?? manager.packs.FirstOrDefault();
+            if (pack == null)
+            {
+                World.Log.Error("SetupLevelSelect: there is no pack to show.");
+                return;
+            }
+            World.Log.Warning($"SetupLevelSelect: no pack {manager.currentPackID}; pack {pack.id} is shown.");
+            manager.currentPackID = pack.id;
+        }
+        if (titleText != null) titleText.text = (localizationManager ?? LocalizationManager.current)?.GetPackTitle(pack.id) ?? "";
+
+        SetupLevelPacks.Grow(pool, pack.length + 1);
+        for (int i = 0; i < pack.length; i++)
+        {
+            int n = pack.startLevel + i;
+            var tile = pool.GetChild(i).gameObject.GetComponent<UILevelSelectContainer>();
+            if (tile == null) continue;
+            tile.gameObject.SetActive(true);
+            tile.Set(n, store.GetLevelProgress(n - 1), store.GetMaxLevelProgress(n - 1), store.GetLevelState(n - 1));
+        }
+
+        int s = pack.length * (pack.id - 1);
+        int a = store.GetFirstOpenFrom(s);
+        if (a < 0) return;
+        var data = crossMarketing?.GetData();
+        if (data == null) return;
+        var last = pool.GetChild(pool.childCount - 1);
+        var promo = last.gameObject.GetComponent<UILevelSelectContainer>();
+        if (promo == null) return;
+        promo.SetCM(data);
+        last.SetSiblingIndex(PromoPosition(a, s, pool.childCount));
+        promo.gameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The advertised game's place: right after the tile of level <paramref name="firstOpen"/>, or at the end
+    /// when that level lies in a later pack.
+    /// </summary>
+    public static int PromoPosition(int firstOpen, int packStartIndex, int poolSize) =>
+        Math.Min(firstOpen - packStartIndex, poolSize - 1);
+}

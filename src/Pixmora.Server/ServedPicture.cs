@@ -1,5 +1,0 @@
-namespace Pixmora.Server;
-
-/// <summary>One checked picture: where it lies, what it is, and what was true of it when it was checked.</summary>
-public sealed record ServedPicture(
-    string RelativePath, string FilePath, long Length, DateTime LastWriteUtc, string ETag, string ContentType, int Width, int Height);

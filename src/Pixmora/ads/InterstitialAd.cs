@@ -1,8 +1,0 @@
-using Pixmora.Engine;
-
-namespace Pixmora.Ads;
-
-public sealed class InterstitialAd(World world, string unitId) : AdObject(world, unitId)
-{
-    public override bool isRewarded => false;
-}

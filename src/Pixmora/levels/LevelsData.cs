@@ -1,9 +1,0 @@
-namespace Pixmora.Levels;
-
-/// <summary>The whole level store: levels in id order, index i holding id i + 1.</summary>
-[Serializable]
-public sealed class LevelsData
-{
-    public int lastOpenedIndex;
-    public List<LevelData> levels = new();
-}

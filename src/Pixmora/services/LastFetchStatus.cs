@@ -1,8 +1,0 @@
-using System.Globalization;
-using System.Text.Json;
-using Pixmora.Engine;
-using Pixmora.Engine.Platform;
-
-namespace Pixmora.Services;
-
-public enum LastFetchStatus { None, Success, Failure }

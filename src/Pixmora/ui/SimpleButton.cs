@@ -1,6 +1,0 @@
-using Pixmora.Engine.UI;
-
-namespace Pixmora.UI;
-
-/// <summary>The game's plain button.</summary>
-public class SimpleButton : Button;
