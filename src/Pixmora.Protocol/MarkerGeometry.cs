@@ -1,6 +1,4 @@
-using Pixmora.Protocol;
-
-namespace Pixmora.Forge;
+namespace Pixmora.Protocol;
 
 /// <summary>
 /// The marker of a difference: a tap square centred on its point, and the found ring drawn inside it at
