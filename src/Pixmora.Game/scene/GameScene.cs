@@ -42,6 +42,7 @@ public sealed record GameParts(
     public LevelMapParts LevelMap { get; init; } = null!;
     public EngagementParts Engagement { get; init; } = null!;
     public AdsParts Ads { get; init; } = null!;
+    public DailyParts Daily { get; init; } = null!;
 }
 
 /// <summary>
@@ -88,8 +89,8 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
-        var reminders = EngagementScene.Notifications(roots, gameData);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads, levels.Controller);
+        var reminders = EngagementScene.Notifications(roots, gameData, localization);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
 
@@ -100,9 +101,9 @@ public static class GameScene
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
-        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
-        LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
+        LanguageWindow.Build(kit, gameData);
         SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
@@ -112,6 +113,7 @@ public static class GameScene
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
+        var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
@@ -141,6 +143,7 @@ public static class GameScene
             LevelMap = levelMap,
             Engagement = engagement,
             Ads = ads,
+            Daily = daily,
         };
     }
 }
