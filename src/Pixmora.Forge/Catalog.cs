@@ -121,15 +121,21 @@ public static class Catalog
     /// <summary>The level before this one in its set with the same theme, if any.</summary>
     public static LevelPlan? Previous(LevelPlan plan)
     {
-        if (plan.Turn == 0) return null;
+        Func<int, LevelPlan>? of = plan.Set == BuiltInSet ? BuiltIn : plan.Set == AssetAddresses.AlternativeSet ? Alternative
+            : PackPriority(plan.Set) is int priority ? n => Pack(priority, n) : null;
+        // A level outside the catalogue's sets (a daily puzzle) stands alone.
+        if (plan.Turn == 0 || of == null) return null;
         for (int n = plan.Number - 1; n >= 1; n--)
         {
-            var p = plan.Set == BuiltInSet ? BuiltIn(n) : plan.Set == AssetAddresses.AlternativeSet ? Alternative(n)
-                : Pack(int.Parse(plan.Set.Replace("pack", ""), System.Globalization.CultureInfo.InvariantCulture), n);
+            var p = of(n);
             if (p.Theme == plan.Theme) return p;
         }
         return null;
     }
+
+    /// <summary>The priority of a server pack's set name ("pack3" is 3), or null for any other set.</summary>
+    public static int? PackPriority(string set) =>
+        set.StartsWith("pack", StringComparison.Ordinal) && int.TryParse(set.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 1 ? p : null;
 
     /// <summary>A set's levels in runs of one theme each, in level order: the runs can be drawn side by side.</summary>
     public static IEnumerable<List<LevelPlan>> Runs(IEnumerable<LevelPlan> plans) =>

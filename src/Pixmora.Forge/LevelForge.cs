@@ -21,7 +21,7 @@ public static class LevelForge
     {
         var themes = ThemeBook.All;
         int turn = (int)((uint)seed / (uint)themes.Length % 16);
-        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1), turn);
+        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1), turn, Look: seed);
         DrawnLevel level;
         try { level = LevelPainter.Draw(plan); }
         catch (InvalidOperationException e) { return new ForgedLevel(seed, [], [], [], [e.Message]); }

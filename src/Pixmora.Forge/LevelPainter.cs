@@ -38,7 +38,7 @@ public static class LevelPainter
             {
                 // Scenes that will not hold all their differences as planned: a pack level keeps one fewer
                 // (packs may), a built-in level takes changes a little nearer the visibility rule.
-                bool pack = plan.Set != Catalog.BuiltInSet && plan.Set != AssetAddresses.AlternativeSet;
+                bool pack = Catalog.PackPriority(plan.Set) != null;
                 int count = plan.Count - (pack ? attempt / 16 : 0);
                 float easier = !pack && attempt >= 32 ? 0.8f : 1;
                 var (_, diffs, bottom) = Differ.Make(scene, count, r, plan.Hard, top, type => !before.Contains(type), easier);
