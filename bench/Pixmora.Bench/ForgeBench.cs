@@ -3,10 +3,10 @@ using Pixmora.Forge;
 
 namespace Pixmora.Bench;
 
-/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores and on one, against its 10 s goal.</summary>
+/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores and on one, against the 3 s goal.</summary>
 public static class ForgeBench
 {
-    public const double GoalSeconds = 10;
+    public const double GoalSeconds = 3;
 
     public static void Run()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 
@@ -39,9 +40,11 @@ public static class LevelIcons
     {
         float r = size / 2f;
         var c = new Vector2(r);
-        p.Ring(new(r, r + size * 0.01f), r * 0.86f, size * 0.11f, new Color(0, 0, 0, 0x50 / 255f));
-        p.Ring(c, r * 0.86f, size * 0.09f, Color.white);
-        p.Ring(c, r * 0.86f, size * 0.05f, Color.Hex("#1FC85A"));
+        // The ring's line runs where the marker geometry says a difference is enclosed.
+        float line = r * MarkerGeometry.RingShare;
+        p.Ring(new(r, r + size * 0.01f), line, size * 0.11f, new Color(0, 0, 0, 0x50 / 255f));
+        p.Ring(c, line, size * 0.09f, Color.white);
+        p.Ring(c, line, size * 0.05f, Color.Hex("#1FC85A"));
     });
 
     public static Sprite MissCross(int size) => Shapes.Drawn($"miss{size}", size, size, p =>

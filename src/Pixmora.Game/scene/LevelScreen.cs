@@ -139,7 +139,8 @@ public static class LevelScreen
         picture.gameObject.AddComponent<UIPictureTap>().pictureInput = input;
 
         var animation = MarkerAnimation();
-        float markerSide = LevelGeometry.MarkerSize * 0.9f;
+        // Each marker takes its point's size when a level is laid out; this is the smallest.
+        float markerSide = 2 * MarkerGeometry.SmallestHalf;
         for (int i = 0; i < InitialMarkers; i++)
         {
             var marker = Ui.Rect($"Marker{i}", picture);

@@ -244,7 +244,7 @@ public static class OwnLevelsScene
         LocalizationScene.Bind(count, "own_count", s => { editor.countTemplate = s; editor.ShowCount(); });
         editor.countText = count;
 
-        float side = LevelGeometry.MarkerSize * 880f / OwnPictures.Width;
+        float side = 2 * MarkerGeometry.SmallestHalf * 880f / OwnPictures.Width;
         Image Picture(string name, float y)
         {
             var rt = Ui.Place(name, content, new Vector2(0.5f, 1), new Vector2(880, 660), new Vector2(0, y));
