@@ -58,6 +58,7 @@ public static class GameScene
         var scene = new GameObject("Scene", ui: false);
         scene.SetActive(false);
         new GameObject("EventSystem", scene.transform, ui: false).AddComponent<EventSystem>();
+        new GameObject("FocusNavigator", scene.transform, ui: false).AddComponent<FocusNavigator>();
         var canvas = Ui.Canvas("Canvas", scene.transform);
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
@@ -112,6 +113,7 @@ public static class GameScene
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
+        KeyboardScene.Build(kit, playScreens.Level);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);

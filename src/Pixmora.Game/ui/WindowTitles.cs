@@ -21,4 +21,5 @@ public static class WindowTitles
     public const string CloudLink = "CloudLink";
     /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
     public const string RatePopup = "RatePopup";
+    public const string KeysHelp = "KeysHelp";
 }
