@@ -63,6 +63,7 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
         if (ReferenceEquals(focused, control)) return;
         focused = control;
         keyboardMode = true;
+        World.Log.Info("Keyboard focus: " + control.gameObject.name);
         FocusChanged?.Invoke();
     }
 

@@ -76,6 +76,8 @@ public static class GameScene
         gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
         gameData.saveGameData = roots.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
         gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
+        // Before anything loads the record, so the text size and motion it holds apply from the first frame on.
+        new GameObject("DisplayOptions", controllers, ui: false).AddComponent(new DisplayOptions { gameData = gameData });
         var windows = roots.Controller<UIWindowsService>();
         // The main screens the back operation walks, from the level screen to the main menu.
         windows.settings.sequence.AddRange([WindowTitles.MainMenu, WindowTitles.LevelPacks, WindowTitles.LevelMapSelection, WindowTitles.Level]);

@@ -5,6 +5,7 @@ using Pixmora.Game.Audio;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
 using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
@@ -15,14 +16,20 @@ public static class SettingsWindow
     public const string Title = WindowTitles.Settings;
     /// <summary>The height the cloud row adds to the window.</summary>
     public const float CloudRowHeight = FeedbackButton.Height;
+    /// <summary>The height of each display row (marker colour, text size, less motion).</summary>
+    public const float DisplayRowHeight = 150;
+    private const float ScreenHalfHeight = 960, BottomMargin = 40;
 
     /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
     public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
     {
-        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight;
-        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820 + grown));
-        // Grown downwards only: the title, the close button and the rows above stay where they were.
-        frame.Panel.anchoredPosition -= new Vector2(0, grown / 2);
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + 3 * DisplayRowHeight;
+        float height = 820 + grown;
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, height));
+        // Grown downwards, the title and the rows above staying where they were, as far as the screen's
+        // bottom allows; beyond that it grows upwards too.
+        float y = Math.Max(-grown / 2, -ScreenHalfHeight + BottomMargin + height / 2);
+        frame.Panel.anchoredPosition += new Vector2(0, y);
         var body = frame.Body;
         var data = gameData.GetData();
 
@@ -59,6 +66,8 @@ public static class SettingsWindow
         LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
         if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
         else link.interactable = false;
+        next += CloudRowHeight;
+        DisplayRows(kit, body, next, gameData);
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;
@@ -73,6 +82,49 @@ public static class SettingsWindow
             Position(roots, flag, 100), Position(roots, flag, 88), Position(roots, flag, 84), Position(roots, flag, 88),
         ];
         return frame.Popup;
+    }
+
+    /// <summary>The marker colour, the text size and less motion, each a row under the ones above.</summary>
+    private static void DisplayRows(Popups.Kit kit, RectTransform body, float top, RuntimeGameData gameData)
+    {
+        var rows = body.gameObject.AddComponent<UIDisplayRows>();
+        rows.gameData = gameData;
+        var click = kit.Sounds.ClickFlow;
+
+        var (colour, colourCaption) = ValueRow(body, "MarkerColour", top, "marker_colour");
+        rows.swatches = MarkerStyle.Palette.Select(c => LevelIcons.TickBadge(96, c)).ToArray();
+        rows.colourSwatch = Ui.Image(Ui.Place("Swatch", colour.rectTransform, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(56, 0)), rows.swatches[0]);
+        colourCaption.rectTransform.sizeDelta = new Vector2(-120, -16);
+        colourCaption.rectTransform.anchoredPosition = new Vector2(44, 0);
+        rows.colourName = LocalizationScene.Bind(colourCaption, UIDisplayRows.ColourKeys[0]);
+        colour.onClick.AddPersistentListener(click.Execute);
+        colour.onClick.AddPersistentListener(rows.NextColour);
+
+        var (size, sizeCaption) = ValueRow(body, "TextSize", top + DisplayRowHeight, "text_size");
+        rows.sizeText = sizeCaption;
+        size.onClick.AddPersistentListener(click.Execute);
+        size.onClick.AddPersistentListener(rows.NextTextSize);
+
+        var row = Popups.Row(body, "LessMotion", top + 2 * DisplayRowHeight, DisplayRowHeight);
+        var label = Ui.Label(Ui.Place("Label", row, new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(230, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        LocalizationScene.Bind(label, "less_motion");
+        var back = Ui.Image(Ui.Place("Switch", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)),
+            Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3), raycast: true);
+        var toggle = back.gameObject.AddComponent<SimpleToggle>();
+        toggle.targetGraphic = back;
+        Ui.Checkbox(Ui.Place("Toggle", back.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(100, 100)), toggle, gameData.GetData()?.lessMotion ?? false);
+        rows.lessMotion = toggle;
+        toggle.onValueChanged.AddPersistentListener(_ => click.Execute());
+        toggle.onValueChanged.AddPersistentListener(rows.SetLessMotion);
+    }
+
+    /// <summary>A row with its name on the left and, on the right, a button that shows the value and takes the next one.</summary>
+    private static (Button button, Text caption) ValueRow(RectTransform body, string name, float top, string key)
+    {
+        var row = Popups.Row(body, name, top, DisplayRowHeight);
+        var label = Ui.Label(Ui.Place("Label", row, new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(230, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        LocalizationScene.Bind(label, key);
+        return Ui.Button(Ui.Place("Value", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)), "", Theme.Teal, Theme.TealDark, Theme.ButtonSize - 10);
     }
 
     private static Command Position(SceneRoots roots, Image flag, float x)
