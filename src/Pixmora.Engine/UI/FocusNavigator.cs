@@ -23,6 +23,9 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
     private Component? focused;
     private long pressedFrame = -1;
     private bool keyboardMode;
+    /// <summary>When the focus was last given without a key (-1: it was not), and how long a default control may take to show.</summary>
+    private double autoPickedAt = -1;
+    private const double DefaultWait = 1;
 
     /// <summary>The control with the focus, none when nothing has it.</summary>
     public Component? Focused => focused;
@@ -80,12 +83,19 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
         // The pad's D-pad moves the focus; on the level screen the stick moves the cursor instead.
         if (pad.GetButtonDown(PadButton.DpadDown) || pad.GetButtonDown(PadButton.DpadRight)) move = 1;
         if (pad.GetButtonDown(PadButton.DpadUp) || pad.GetButtonDown(PadButton.DpadLeft)) move = -1;
-        if (move != 0) { keyboardMode = true; Step(move); }
+        if (move != 0) { keyboardMode = true; autoPickedAt = -1; Step(move); }
         else if (focused == null && keyboardMode && !CursorInUse())
         {
-            // The focused control went away (a popup opened or closed): the first control of what is shown now takes it.
-            var first = Candidates();
-            if (first.Count > 0) Focus(first[0]);
+            // The focused control went away (a popup opened or closed): what is shown now gives it to its
+            // default control, else to its first.
+            var list = Candidates();
+            if (list.Count > 0) { Focus(Default(list) ?? list[0]); autoPickedAt = World.Time.time; }
+        }
+        else if (autoPickedAt >= 0 && focused is { } f && f.GetComponent<DefaultFocus>() == null)
+        {
+            // A popup still popping in may show its default control a little later than its others.
+            if (World.Time.time - autoPickedAt > DefaultWait) autoPickedAt = -1;
+            else if (Default(Candidates()) is { } d) { Focus(d); autoPickedAt = -1; }
         }
 
         if (focused != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || pad.GetButtonDown(PadButton.A)))
@@ -94,6 +104,8 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
             Press(focused);
         }
     }
+
+    private static Component? Default(List<Component> list) => list.Find(c => c.GetComponent<DefaultFocus>() is { isActiveAndEnabled: true });
 
     private bool CursorInUse()
     {
@@ -119,8 +131,19 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
             if (s.isActiveAndEnabled && s.IsInteractable() && Reachable(s, out var r)) found.Add((s, r));
         foreach (var f in World.FindObjectsOfType<InputField>())
             if (f.isActiveAndEnabled && Reachable(f, out var r)) found.Add((f, r));
-        found.Sort((a, b) => Math.Abs(a.r.y - b.r.y) < RowTolerance ? a.r.x.CompareTo(b.r.x) : a.r.y.CompareTo(b.r.y));
-        return found.ConvertAll(x => x.c);
+        // Rows first (a row starts at its highest control), then left to right: a comparison with a tolerance
+        // of its own would not be transitive, and a sort with it could put the rows out of order.
+        found.Sort((a, b) => a.r.y.CompareTo(b.r.y));
+        var rows = new List<(int row, float x, Component c)>(found.Count);
+        float rowTop = float.NegativeInfinity;
+        int row = -1;
+        foreach (var (c, r) in found)
+        {
+            if (r.y - rowTop >= RowTolerance) { row++; rowTop = r.y; }
+            rows.Add((row, r.x, c));
+        }
+        rows.Sort((a, b) => a.row != b.row ? a.row.CompareTo(b.row) : a.x.CompareTo(b.x));
+        return rows.ConvertAll(x => x.c);
     }
 
     private bool Reachable(Component c) => Reachable(c, out _);

@@ -30,7 +30,7 @@ public sealed class KeyboardCursor : Behaviour, IDrawHook
     /// <summary>The cursor in the area, from its top-left corner (0, 0) to its bottom-right (1, 1).</summary>
     public Vector2 position = new(0.5f, 0.5f);
     private float heldFor;
-    private bool shown;
+    private bool shown, uncovered;
 
     /// <summary>Told when the cursor moved, showed or hid, so that frame is drawn.</summary>
     public event Action? Changed;
@@ -63,6 +63,8 @@ public sealed class KeyboardCursor : Behaviour, IDrawHook
     {
         var input = World.Input;
         if (input.pointerWentDown && shown) Show(false);
+        // Shown, it is drawn only while nothing covers it (a popup over the level).
+        if (shown) uncovered = InUse;
         var pad = input.Pad;
         Vector2 keys = Vector2.Zero, steps = Vector2.Zero;
         foreach (var (k1, k2, dir) in Directions)
@@ -151,6 +153,7 @@ public sealed class KeyboardCursor : Behaviour, IDrawHook
     {
         if (shown == value) return;
         shown = value;
+        uncovered = value;
         Changed?.Invoke();
     }
 
@@ -158,7 +161,7 @@ public sealed class KeyboardCursor : Behaviour, IDrawHook
 
     void IDrawHook.Draw(IRenderer renderer)
     {
-        if (!shown || area == null || !area.gameObject.activeInHierarchy) return;
+        if (!shown || !uncovered || area == null || !area.gameObject.activeInHierarchy) return;
         DrawIn(renderer, area, viewport);
         foreach (var (a, v) in mirrors)
             if (a != null && a.gameObject.activeInHierarchy) DrawIn(renderer, a, v);

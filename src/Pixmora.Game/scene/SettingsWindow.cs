@@ -94,8 +94,9 @@ public static class SettingsWindow
         var (colour, colourCaption) = ValueRow(body, "MarkerColour", top, "marker_colour");
         rows.swatches = MarkerStyle.Palette.Select(c => LevelIcons.TickBadge(96, c)).ToArray();
         rows.colourSwatch = Ui.Image(Ui.Place("Swatch", colour.rectTransform, new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(56, 0)), rows.swatches[0]);
-        colourCaption.rectTransform.sizeDelta = new Vector2(-120, -16);
-        colourCaption.rectTransform.anchoredPosition = new Vector2(44, 0);
+        // Clear of the swatch on the left and of the button's round right end.
+        colourCaption.rectTransform.sizeDelta = new Vector2(-150, -16);
+        colourCaption.rectTransform.anchoredPosition = new Vector2(40, 0);
         rows.colourName = LocalizationScene.Bind(colourCaption, UIDisplayRows.ColourKeys[0]);
         colour.onClick.AddPersistentListener(click.Execute);
         colour.onClick.AddPersistentListener(rows.NextColour);
@@ -106,9 +107,9 @@ public static class SettingsWindow
         size.onClick.AddPersistentListener(rows.NextTextSize);
 
         var row = Popups.Row(body, "LessMotion", top + 2 * DisplayRowHeight, DisplayRowHeight);
-        var label = Ui.Label(Ui.Place("Label", row, new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(230, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var label = RowLabel(row);
         LocalizationScene.Bind(label, "less_motion");
-        var back = Ui.Image(Ui.Place("Switch", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)),
+        var back = Ui.Image(Ui.Place("LessMotionSwitch", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)),
             Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3), raycast: true);
         var toggle = back.gameObject.AddComponent<SimpleToggle>();
         toggle.targetGraphic = back;
@@ -122,9 +123,24 @@ public static class SettingsWindow
     private static (Button button, Text caption) ValueRow(RectTransform body, string name, float top, string key)
     {
         var row = Popups.Row(body, name, top, DisplayRowHeight);
-        var label = Ui.Label(Ui.Place("Label", row, new Vector2(0, 0.5f), new Vector2(420, 110), new Vector2(230, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft);
+        var label = RowLabel(row);
         LocalizationScene.Bind(label, key);
-        return Ui.Button(Ui.Place("Value", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)), "", Theme.Teal, Theme.TealDark, Theme.ButtonSize - 10);
+        var (button, caption) = Ui.Button(Ui.Place(name + "Value", row, new Vector2(1, 0.5f), new Vector2(360, 116), new Vector2(-200, 0)), "", Theme.Teal, Theme.TealDark, Theme.ButtonSize - 10);
+        Fit(caption);
+        return (button, caption);
+    }
+
+    /// <summary>The name of a display row, clear of the control on its right.</summary>
+    private static Text RowLabel(RectTransform row) =>
+        Fit(Ui.Label(Ui.Place("Label", row, new Vector2(0, 0.5f), new Vector2(370, 120), new Vector2(200, 0)), "", Theme.BodySize, Theme.Ink, bold: true, align: TextAnchor.MiddleLeft));
+
+    /// <summary>Long names (and large text) are made smaller, down to a readable size, rather than cut off.</summary>
+    private static Text Fit(Text text)
+    {
+        text.resizeTextForBestFit = true;
+        text.resizeTextMaxSize = text.fontSize;
+        text.resizeTextMinSize = Theme.SmallSize - 12;
+        return text;
     }
 
     private static Command Position(SceneRoots roots, Image flag, float x)
