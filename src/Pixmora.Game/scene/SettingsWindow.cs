@@ -14,16 +14,16 @@ namespace Pixmora.Game.Scene;
 public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
-    /// <summary>The height the cloud row adds to the window.</summary>
-    public const float CloudRowHeight = FeedbackButton.Height;
+    /// <summary>The height the cloud row adds to the window, and the row of signing out and deleting below it.</summary>
+    public const float CloudRowHeight = FeedbackButton.Height, LeaveRowHeight = 160;
     /// <summary>The height of each display row (marker colour, text size, less motion).</summary>
-    public const float DisplayRowHeight = 150;
+    public const float DisplayRowHeight = 140;
     private const float ScreenHalfHeight = 960, BottomMargin = 40;
 
-    /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
-    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
+    /// <param name="cloud">The cloud save's flows: link another computer, sign out, delete; none when there is no cloud save in this run.</param>
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CloudScene.SettingsFlows? cloud = null)
     {
-        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + 3 * DisplayRowHeight;
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight) + 3 * DisplayRowHeight;
         float height = 820 + grown;
         var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, height));
         // Grown downwards, the title and the rows above staying where they were, as far as the screen's
@@ -63,10 +63,24 @@ public static class SettingsWindow
 
         // The cloud row: links another computer, or says that there is no cloud save in this run.
         var (link, linkCaption) = FeedbackButton.IconRow(body, "Cloud", "CloudLink", next, Theme.Orange, Theme.OrangeDark, FeedbackButton.Cloud(128, Color.white));
-        LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
-        if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
+        LocalizationScene.Bind(linkCaption, cloud != null ? "cloud_link" : "cloud_unavailable");
+        if (cloud != null)
+        {
+            link.onClick.AddPersistentListener(cloud.OpenLink.Execute);
+            // Leaving the cloud: two smaller buttons side by side, so they do not read as the main action.
+            var leave = Popups.Row(body, "CloudLeave", next + CloudRowHeight, LeaveRowHeight);
+            foreach (var (buttonName, key, x, flow) in new[] { ("SignOut", "cloud_sign_out", -195f, cloud.SignOut), ("DeleteCloudData", "cloud_delete", 195f, cloud.OpenDelete) })
+            {
+                var (button, caption) = Ui.Button(Ui.Place(buttonName, leave, new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(x, 0)), "", Theme.Grey, Theme.GreyDark, Theme.SmallSize - 9);
+                caption.color = Theme.Ink;
+                caption.horizontalOverflow = HorizontalWrapMode.Wrap;
+                caption.rectTransform.sizeDelta = new Vector2(-50, -10);
+                LocalizationScene.Bind(caption, key, upper: false);
+                button.onClick.AddPersistentListener(flow.Execute);
+            }
+        }
         else link.interactable = false;
-        next += CloudRowHeight;
+        next += CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight);
         DisplayRows(kit, body, next, gameData);
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
