@@ -39,7 +39,7 @@ public static class KeyboardScene
     private static UIPopup BuildHelp(Popups.Kit kit)
     {
         const float rowHeight = 92;
-        var frame = Popups.Build<UIPopup>(kit, HelpTitle, "keys_title", new Vector2(940, 330 + rowHeight * Keys.Length));
+        var frame = Popups.Build<UIPopup>(kit, HelpTitle, "keys_title", new Vector2(940, 240 + rowHeight * Keys.Length));
         for (int i = 0; i < Keys.Length; i++)
         {
             var row = Popups.Row(frame.Body, $"Key{i}", 20 + i * rowHeight, rowHeight);
