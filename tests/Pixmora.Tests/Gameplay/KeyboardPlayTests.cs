@@ -166,4 +166,52 @@ public sealed class KeyboardPlayTests : PlayTest
         Assert.Equal(Pixmora.Game.Localization.AppLocalization.RUSSIAN, Record.language);
         Assert.Equal(1.5f, DisplaySettings.Of(world).textScale);
     }
+
+    private void Pad(PadButton b)
+    {
+        world.Input.Pad.ButtonPress(b);
+        world.Step(Frame);
+        world.Step(Frame);
+    }
+
+    [Fact]
+    public void AGamepadMovesTheFocusPressesGoesBackAndPlays()
+    {
+        Start();
+        world.Input.Pad.SetConnected(true, "Test pad");
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.DpadDown);
+        Assert.Equal("SettingsButton", Focused);
+        Pad(PadButton.A);
+        RunUntil(() => Focus == SettingsWindow.Title);
+        // The back key waits for the popup's pop.
+        Run(1f);
+        Pad(PadButton.B);
+        RunUntil(() => Focus == "MainMenu");
+        Run(0.5f);
+
+        // Back on the menu, its first control has the focus again; up goes round to the last.
+        Assert.Equal("PlayButton", Focused);
+        Pad(PadButton.DpadUp);
+        Assert.Equal("SettingsButton", Focused);
+        Pad(PadButton.DpadLeft);
+        Assert.Equal("PlayButton", Focused);
+        Pad(PadButton.A);
+        RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null);
+        Run(0.5f);
+        // The stick moves the cursor, the right shoulder zooms about it, X offers a hint.
+        var start = Cursor.position;
+        world.Input.Pad.Stick(new Vector2(-1, 0));
+        Run(0.2f);
+        world.Input.Pad.Stick(Vector2.Zero);
+        Assert.True(Cursor.position.X < start.X - 0.1f);
+        Pad(PadButton.RightShoulder);
+        Run(0.3f);
+        Assert.True(Play.Level.Top.Content!.localScale.X > 1.01f);
+        Pad(PadButton.X);
+        RunUntil(() => Focus == HintPopupWindow.Title);
+        Run(1f);
+        Pad(PadButton.B);
+        RunUntil(() => Focus == LevelScreen.Title);
+    }
 }
