@@ -25,7 +25,8 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
     private bool keyboardMode;
     /// <summary>When the focus was last given without a key (-1: it was not), and how long a default control may take to show.</summary>
     private double autoPickedAt = -1;
-    private const double DefaultWait = 1;
+    private const double DefaultWait = 1, LookEvery = 0.1;
+    private double nextLook;
 
     /// <summary>The control with the focus, none when nothing has it.</summary>
     public Component? Focused => focused;
@@ -84,15 +85,19 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
         if (pad.GetButtonDown(PadButton.DpadDown) || pad.GetButtonDown(PadButton.DpadRight)) move = 1;
         if (pad.GetButtonDown(PadButton.DpadUp) || pad.GetButtonDown(PadButton.DpadLeft)) move = -1;
         if (move != 0) { keyboardMode = true; autoPickedAt = -1; Step(move); }
+        // Looking again for a control to give the focus to costs a hit test per control: a few times a second is enough.
+        else if (World.Time.time < nextLook) { }
         else if (focused == null && keyboardMode && !CursorInUse())
         {
             // The focused control went away (a popup opened or closed): what is shown now gives it to its
             // default control, else to its first.
             var list = Candidates();
             if (list.Count > 0) { Focus(Default(list) ?? list[0]); autoPickedAt = World.Time.time; }
+            else nextLook = World.Time.time + LookEvery;
         }
         else if (autoPickedAt >= 0 && focused is { } f && f.GetComponent<DefaultFocus>() == null)
         {
+            nextLook = World.Time.time + LookEvery;
             // A popup still popping in may show its default control a little later than its others.
             if (World.Time.time - autoPickedAt > DefaultWait) autoPickedAt = -1;
             else if (Default(Candidates()) is { } d) { Focus(d); autoPickedAt = -1; }
