@@ -97,9 +97,14 @@ public class KeyboardWindowTests
         TabTo(game, "SettingsButton");
         game.Until(Focus + "Settings", 1, () => game.Window.Key("Return"));
         Thread.Sleep(600);
+        TabTo(game, "OpenDisplay");
+        game.Until(Focus + "Display", 1, () => game.Window.Key("Return"));
+        Thread.Sleep(600);
         TabTo(game, "TextSizeValue");
         game.Window.Key("space");
         Eventually(() => Decode(Path.Combine(game.DataDir, "settings.dat")).GetInt32("textSize"), s => s == 1);
+        game.Until(Focus + "Settings", 2, () => game.Window.Key("Escape"));
+        Thread.Sleep(600);
         TabTo(game, "ChooseLanguage");
         game.Until(Focus + "Languages", 1, () => game.Window.Key("Return"));
         Thread.Sleep(600);
@@ -107,7 +112,7 @@ public class KeyboardWindowTests
         game.Window.Key("Return");
         // RUSSIAN is 1 in the record.
         Eventually(() => Decode(Path.Combine(game.DataDir, "settings.dat")).GetClassRecord("language")!.GetInt32("value__"), l => l == 1);
-        game.Until(Focus + "Settings", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "Settings", 3, () => game.Window.Key("Escape"));
         Thread.Sleep(600);
         File.Copy(game.Screenshot(), Path.Combine(AppContext.BaseDirectory, "keyboard-settings-ru.png"), true);
         Assert.DoesNotContain("[E]", game.Log);

@@ -106,6 +106,7 @@ public static class GameScene
         var simplePopup = SimplePopupWindow.Build(kit);
         SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
         LanguageWindow.Build(kit, gameData);
+        DisplayWindow.Build(kit, gameData);
         SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);

@@ -24,4 +24,5 @@ public static class WindowTitles
     /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
     public const string RatePopup = "RatePopup";
     public const string KeysHelp = "KeysHelp";
+    public const string Display = "Display";
 }

@@ -7,7 +7,7 @@ using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
 
-/// <summary>The level screen and the settings at 150% text with colour-safe markers and the keyboard's cursor, drawn on the CPU renderer.</summary>
+/// <summary>The level screen, the settings and the display choices at 150% text with colour-safe markers and the keyboard's cursor, drawn on the CPU renderer.</summary>
 public sealed class DisplayScreenshotTests : PlayTest
 {
     [Theory]
@@ -48,6 +48,9 @@ public sealed class DisplayScreenshotTests : PlayTest
         Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(SettingsWindow.Title);
         Run(1f);
         Shot(renderer, $"settings-large-{language}.png");
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(DisplayWindow.Title);
+        Run(1f);
+        Shot(renderer, $"display-large-{language}.png");
     }
 
     private void Shot(SkiaRenderer renderer, string name)

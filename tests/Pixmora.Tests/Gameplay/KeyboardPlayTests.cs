@@ -126,8 +126,13 @@ public sealed class KeyboardPlayTests : PlayTest
         Key(Engine.Key.Enter);
         RunUntil(() => Focus == SettingsWindow.Title);
         Run(1f);
-        Assert.Equal(["CloseButton", "Sound", "Music", "ChooseLanguage", "SendFeedback", "MarkerColourValue", "TextSizeValue", "LessMotionSwitch"], Offered());
+        Assert.Equal(["CloseButton", "Sound", "Music", "ChooseLanguage", "SendFeedback", "OpenDisplay"], Offered());
 
+        TabTo("OpenDisplay");
+        Key(Engine.Key.Enter);
+        RunUntil(() => Focus == DisplayWindow.Title);
+        Run(1f);
+        Assert.Equal(["CloseButton", "MarkerColourValue", "TextSizeValue", "LessMotionSwitch"], Offered());
         TabTo("MarkerColourValue");
         Key(Engine.Key.Enter);
         TabTo("TextSizeValue");
@@ -138,6 +143,9 @@ public sealed class KeyboardPlayTests : PlayTest
         Assert.Equal((1, 2, true), (Record.markerColour, Record.textSize, Record.lessMotion));
         Assert.Equal(1.5f, DisplaySettings.Of(world).textScale);
         Assert.True(DisplaySettings.Of(world).reducedMotion);
+        Key(Engine.Key.Escape);
+        Run(0.5f);
+        Assert.Equal(SettingsWindow.Title, Focus);
 
         TabTo("ChooseLanguage");
         Key(Engine.Key.Enter);
