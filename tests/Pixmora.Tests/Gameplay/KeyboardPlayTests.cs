@@ -62,7 +62,7 @@ public sealed class KeyboardPlayTests : PlayTest
     public void LevelOneIsPlayedThroughWithTheKeyboardAloneAndLevelTwoFollows()
     {
         Start();
-        Assert.Equal(["PlayButton", "SettingsButton"], Offered());
+        Assert.Equal(["PlayButton", "SettingsButton", "DailyButton"], Offered());
         OpenLevelByKeyboard();
         Assert.True(Cursor.InUse);
         // The header's controls, none of the pictures' markers.
@@ -201,7 +201,8 @@ public sealed class KeyboardPlayTests : PlayTest
         // Back on the menu, its first control has the focus again; up goes round to the last.
         Assert.Equal("PlayButton", Focused);
         Pad(PadButton.DpadUp);
-        Assert.Equal("SettingsButton", Focused);
+        Assert.Equal("DailyButton", Focused);
+        Pad(PadButton.DpadLeft);
         Pad(PadButton.DpadLeft);
         Assert.Equal("PlayButton", Focused);
         Pad(PadButton.A);
