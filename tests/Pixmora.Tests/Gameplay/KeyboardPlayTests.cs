@@ -167,8 +167,8 @@ public sealed class KeyboardPlayTests : PlayTest
         Assert.Equal(SettingsWindow.Title, Focus);
         Assert.Equal(Vector3.One, world.FindObjectsOfType<Pixmora.Game.UI.UIPopup>().First(p => p.title == SettingsWindow.Title).container!.transform.localScale);
 
-        world.Dispose();
-        world = null!;
+        // A restart on the same data folder.
+        run.Dispose();
         Start();
         Assert.Equal((1, 2, true), (Record.markerColour, Record.textSize, Record.lessMotion));
         Assert.Equal(Pixmora.Game.Localization.AppLocalization.RUSSIAN, Record.language);
