@@ -110,6 +110,18 @@ public sealed unsafe class RaylibWindow : IGameWindow
             if (c == '?') input.KeyPress(Key.Question);
         }
         RaylibGamepad.Poll(input.Pad, Log);
+        if (Raylib.IsFileDropped()) PollDroppedFiles(input);
+    }
+
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) input.DropFile(path);
+        }
+        finally { Raylib.UnloadDroppedFiles(files); }
     }
 
     /// <summary>Where the window notes a gamepad coming and going.</summary>
