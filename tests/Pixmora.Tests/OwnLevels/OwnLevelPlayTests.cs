@@ -98,6 +98,22 @@ public sealed class OwnLevelPlayTests : IDisposable
     }
 
     [Fact]
+    public void TheBackKeyLeavesAnOwnLevelForMyLevelsAsItsButtonDoes()
+    {
+        var (world, parts, log) = Start();
+        parts.OwnLevels.MyLevels.Play(Make(parts.OwnLevels.Store));
+        Run(world, () => UIWindowsService.current?.Focus?.title == "Level", log);
+        // Ignored while the level screen opens: pressed each frame until it is taken.
+        for (int i = 0; i < 60 && UIWindowsService.current?.Focus?.title == "Level"; i++)
+        {
+            UIWindowsService.current.CloseCurrent();
+            world.Step(1 / 30f);
+        }
+        Run(world, () => UIWindowsService.current?.Focus?.title == OwnLevelsScene.MyLevelsTitle, log, limitSeconds: 2);
+        world.Dispose();
+    }
+
+    [Fact]
     public void FilesDroppedOntoTheWindowMakeALevelOrAddOne()
     {
         var (world, parts, log) = Start();
