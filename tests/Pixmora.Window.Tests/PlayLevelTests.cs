@@ -99,7 +99,7 @@ public class PlayLevelTests
     }
 
     /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>
-    private static T Eventually<T>(Func<T> read, Func<T, bool> holds)
+    internal static T Eventually<T>(Func<T> read, Func<T, bool> holds)
     {
         T value = read();
         for (int i = 0; i < 100 && !holds(value); i++)
@@ -111,7 +111,7 @@ public class PlayLevelTests
         return value;
     }
 
-    private static void WaitForFile(string path, string text)
+    internal static void WaitForFile(string path, string text)
     {
         for (int i = 0; i < 100; i++)
         {
@@ -143,7 +143,7 @@ public class PlayLevelTests
         }).ToList();
     }
 
-    private static ClassRecord Decode(string path)
+    internal static ClassRecord Decode(string path)
     {
         // The game rewrites the file whole by renaming a new one over it: read a stable copy.
         for (int attempt = 0; ; attempt++)

@@ -214,7 +214,8 @@ public sealed class UIMissMark : Behaviour
     private void Apply()
     {
         float t = 1 - left / Duration;
-        float s = 0.6f + 0.4f * MathF.Min(1, t * 4);
+        // With less motion the cross only fades; it does not grow.
+        float s = DisplaySettings.Of(World).reducedMotion ? 1 : 0.6f + 0.4f * MathF.Min(1, t * 4);
         transform.localScale = new Vector3(s, s, 1);
         if (image != null) image.color = new Color(1, 1, 1, t < 0.5f ? 1 : 1 - (t - 0.5f) * 2);
     }
