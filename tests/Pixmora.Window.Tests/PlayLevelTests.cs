@@ -98,6 +98,33 @@ public class PlayLevelTests
         Assert.Equal(coins, Settings(game).coins);
     }
 
+    [SkippableFact]
+    public void ZeroLengthTapsAndKeysAreNeverLost()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        // Past the menu's opening lock: each tap and key is sent once, with no retry.
+        Thread.Sleep(1000);
+        game.Window.Tap(Play.x, Play.y);
+        game.WaitForLog(Focus + "Level", timeoutSeconds: 10);
+        Thread.Sleep(1200);
+        for (int i = 0; i < 3; i++)
+        {
+            var (x, y) = OnTopPicture(200 + 350 * i, 30);
+            game.Window.Tap(x, y);
+            game.WaitForLog("TapPicture executed", i + 1, timeoutSeconds: 10);
+            Thread.Sleep(700);
+        }
+        game.WaitForLog(Focus + "HintPopup", timeoutSeconds: 10);
+        Thread.Sleep(700);
+        game.Window.QuickKey("Escape");
+        game.WaitForLog(Focus + "Level", 2, timeoutSeconds: 10);
+        Thread.Sleep(700);
+        game.Window.QuickKey("Escape");
+        game.WaitForLog(Focus + "LevelMapSelection", timeoutSeconds: 10);
+    }
+
     /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>
     private static T Eventually<T>(Func<T> read, Func<T, bool> holds)
     {

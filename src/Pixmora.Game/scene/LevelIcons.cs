@@ -44,6 +44,14 @@ public static class LevelIcons
         p.Ring(c, r * 0.86f, size * 0.05f, Color.Hex("#1FC85A"));
     });
 
+    /// <summary>The light mark of a tap before it is resolved: a thin white ring with a soft shadow.</summary>
+    public static Sprite TapRing(int size) => Shapes.Drawn($"tap{size}", size, size, p =>
+    {
+        float r = size / 2f;
+        p.Ring(new(r, r), r * 0.8f, size * 0.1f, new Color(0, 0, 0, 0x40 / 255f));
+        p.Ring(new(r, r), r * 0.8f, size * 0.05f, Color.white);
+    });
+
     public static Sprite MissCross(int size) => Shapes.Drawn($"miss{size}", size, size, p =>
     {
         float m = size * 0.24f;

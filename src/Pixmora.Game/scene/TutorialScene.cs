@@ -83,7 +83,7 @@ public static class TutorialScene
         PlayScene.Append(menu.openTutorial!,
             new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.Arm },
             new SelectLevelById { levelController = levelController, levelID = 1 });
-        PlayScene.Append(levelController.openLevel!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened });
+        PlayScene.Append(levelController.openLevel!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened, waitForScreen = true });
         PlayScene.Append(levelController.differenceFound!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.DifferenceFound });
         PlayScene.Append(levelController.levelEnd!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelEnded })[0].transform.SetSiblingIndex(0);
         return new Parts(tutorial, hand, zoomHand, tapMark, panel, text, difference, progress, zoom, hint, done);
