@@ -20,6 +20,43 @@ public class ScreenTests
     }
 
     [SkippableFact]
+    public void InANarrowWindowBothPicturesAreWholeAndFitItsWidth()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        game.Until(Focus + "Level", 1, () => game.Window.Click(270, 614));
+        game.Window.Resize(400, 1000);
+        Thread.Sleep(1500);
+        using var shot = GameProcess.LoadPng(game.Screenshot());
+        Assert.Equal((400, 1000), (shot.Width, shot.Height));
+        // Down the middle: the header, then two pictures of 400x300 (4:3, nothing cut) with a thin gap.
+        var runs = new List<(int top, int height)>();
+        int start = -1, dark = 0;
+        for (int y = 160; y < shot.Height; y++)
+        {
+            bool background = Background(shot.GetPixel(200, y));
+            if (!background && start < 0) start = y;
+            dark = background ? dark + 1 : 0;
+            if (start >= 0 && dark == 3)
+            {
+                runs.Add((start, y - 2 - start));
+                start = -1;
+            }
+        }
+        Assert.True(runs.Count >= 2, $"two pictures down the middle: {string.Join(", ", runs)}");
+        foreach (var (top, height) in runs.Take(2))
+        {
+            Assert.InRange(height, 296, 304);
+            Assert.False(Background(shot.GetPixel(1, top + 20)));
+            Assert.False(Background(shot.GetPixel(398, top + 20)));
+        }
+    }
+
+    // The level screen's dark blue behind the pictures.
+    private static bool Background(SkiaSharp.SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 110 && c.Blue > c.Red + 10;
+
+    [SkippableFact]
     public void TheErrorConsoleLetsTapsThroughToTheScreenBelowIt()
     {
         GameProcess.RequireDisplay(xdotool: true);

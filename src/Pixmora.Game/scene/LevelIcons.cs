@@ -48,8 +48,8 @@ public static class LevelIcons
     public static Sprite TapRing(int size) => Shapes.Drawn($"tap{size}", size, size, p =>
     {
         float r = size / 2f;
-        p.Ring(new(r, r), r * 0.8f, size * 0.1f, new Color(0, 0, 0, 0x40 / 255f));
-        p.Ring(new(r, r), r * 0.8f, size * 0.05f, Color.white);
+        p.Ring(new(r, r), r * 0.78f, size * 0.14f, new Color(0, 0, 0, 0x40 / 255f));
+        p.Ring(new(r, r), r * 0.78f, size * 0.08f, Color.white);
     });
 
     public static Sprite MissCross(int size) => Shapes.Drawn($"miss{size}", size, size, p =>

@@ -156,7 +156,7 @@ public static class LevelScreen
             diff.viewContent = view;
         }
 
-        var tapRect = Ui.Place("TapMark", content, new Vector2(0.5f, 0.5f), new Vector2(70, 70), active: false);
+        var tapRect = Ui.Place("TapMark", content, new Vector2(0.5f, 0.5f), new Vector2(84, 84), active: false);
         var tapMark = tapRect.gameObject.AddComponent<UIMissMark>();
         tapMark.image = Ui.Image(tapRect, LevelIcons.TapRing(128));
         tapMark.duration = 0.3f;
