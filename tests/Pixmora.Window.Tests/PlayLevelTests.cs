@@ -13,9 +13,9 @@ public class PlayLevelTests
     private static readonly (int x, int y) Play = (270, 614), Next = (270, 624), HintButton = (412, 107), UseHint = (270, 604);
 
     // The top picture at 540x960: 536x402 pixels from (2, 150) for the 1200x900 picture coordinates.
-    private static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));
+    internal static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));
 
-    private static List<(double x, double y)> PointsOf(int level)
+    internal static List<(double x, double y)> PointsOf(int level)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "assets", "levels", "levels.json")));
         var entry = doc.RootElement.GetProperty("levels").EnumerateArray().First(l => l.GetProperty("level").GetString() == level.ToString());

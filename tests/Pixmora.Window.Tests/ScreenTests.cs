@@ -56,6 +56,43 @@ public class ScreenTests
     // The level screen's dark blue behind the pictures.
     private static bool Background(SkiaSharp.SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 110 && c.Blue > c.Red + 10;
 
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("es")]
+    public void EveryTextStaysInsideItsBoxOnTheScreensOfANewPlayer(string language)
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame("--language", language);
+        game.WaitForLog(Focus + "MainMenu");
+        game.Until(Focus + "Settings", 1, () => game.Window.Click(270, 710));
+        game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "QuitPopup", 1, () => game.Window.Key("Escape"));
+        game.Until(Focus + "MainMenu", 3, () => game.Window.Key("Escape"));
+        // The tutorial's texts: where to tap, the counter, the zoom.
+        game.Until(Focus + "Level", 1, () => game.Window.Click(270, 614));
+        Thread.Sleep(1500);
+        var (x, y) = PlayLevelTests.OnTopPicture(PlayLevelTests.PointsOf(1)[0].x, PlayLevelTests.PointsOf(1)[0].y);
+        game.Until("DifferenceFound executed", 1, () => game.Window.Click(x, y), tries: 3);
+        game.WaitForLog("TutorialZoom executed", timeoutSeconds: 15);
+        Thread.Sleep(1500);
+        for (int i = 0; i < 3; i++)
+        {
+            (x, y) = PlayLevelTests.OnTopPicture(200 + 350 * i, 30);
+            game.Window.Click(x, y);
+            Thread.Sleep(900);
+        }
+        game.WaitForLog(Focus + "HintPopup", timeoutSeconds: 10);
+        game.Until(Focus + "Level", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
+        game.Until(Focus + "LevelPacks", 1, () => game.Window.Key("Escape"));
+        Thread.Sleep(1000);
+        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box")).ToList();
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
     [SkippableFact]
     public void TheErrorConsoleLetsTapsThroughToTheScreenBelowIt()
     {

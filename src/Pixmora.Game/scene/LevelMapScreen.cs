@@ -135,7 +135,8 @@ public static class LevelMapScreen
         cmMask.gameObject.AddComponent<RectMask2D>();
         var cmImage = Ui.Image(Ui.Stretch("Picture", cmMask), null, Color.clear);
         cmImage.preserveAspect = true;
-        var cmButton = Ui.Place("Get", rt, new Vector2(1, 0), new Vector2(72, 72), new Vector2(-44, 44));
+        // In the top corner: the game's name runs along the picture's foot.
+        var cmButton = Ui.Place("Get", rt, new Vector2(1, 1), new Vector2(72, 72), new Vector2(-44, -44));
         Ui.Image(cmButton, Shapes.Circle(128, Theme.Orange, Color.white, 6));
         Ui.Image(Ui.Stretch("Icon", cmButton, 18, 18, 14, 18), PackIcons.Play(96, Color.white));
 
