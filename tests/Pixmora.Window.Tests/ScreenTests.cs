@@ -30,12 +30,28 @@ public class ScreenTests
         Thread.Sleep(1500);
         using var shot = GameProcess.LoadPng(game.Screenshot());
         Assert.Equal((400, 1000), (shot.Width, shot.Height));
-        // Down the middle: the header, then two pictures of 400x300 (4:3, nothing cut) with a thin gap.
+        // Down five columns: the header, then two pictures of 400x300 (4:3, nothing cut) with a thin gap.
+        // The tutorial's hand and its text bubble may lie over a column and lengthen a run (the bubble
+        // runs on from the lower picture): most columns must show the upper one 300 tall, then the gap.
+        var columns = new[] { 3, 100, 200, 300, 396 }.Select(x => Runs(shot, x)).ToList();
+        var whole = columns.Where(r => r.Count >= 2 && r[0].height is >= 296 and <= 304 && r[1].top - (r[0].top + r[0].height) is >= 2 and <= 8
+            && r[1].height >= 296).ToList();
+        Assert.True(whole.Count >= 3, "two whole 400x300 pictures: " + string.Join("; ", columns.Select(c => string.Join(", ", c))));
+        foreach (var (top, _) in whole[0].Take(2))
+        {
+            Assert.False(Background(shot.GetPixel(1, top + 20)));
+            Assert.False(Background(shot.GetPixel(398, top + 20)));
+        }
+    }
+
+    /// <summary>The runs of picture below the header in one column: where each starts and how tall it is.</summary>
+    private static List<(int top, int height)> Runs(SkiaSharp.SKBitmap shot, int x)
+    {
         var runs = new List<(int top, int height)>();
         int start = -1, dark = 0;
         for (int y = 160; y < shot.Height; y++)
         {
-            bool background = Background(shot.GetPixel(200, y));
+            bool background = Background(shot.GetPixel(x, y));
             if (!background && start < 0) start = y;
             dark = background ? dark + 1 : 0;
             if (start >= 0 && dark == 3)
@@ -44,13 +60,7 @@ public class ScreenTests
                 start = -1;
             }
         }
-        Assert.True(runs.Count >= 2, $"two pictures down the middle: {string.Join(", ", runs)}");
-        foreach (var (top, height) in runs.Take(2))
-        {
-            Assert.InRange(height, 296, 304);
-            Assert.False(Background(shot.GetPixel(1, top + 20)));
-            Assert.False(Background(shot.GetPixel(398, top + 20)));
-        }
+        return runs;
     }
 
     // The level screen's dark blue behind the pictures.

@@ -110,6 +110,22 @@ public sealed class PlayScreenshotTests : PlayTest
         if (shortOfCoins) Shot(renderer, $"menu-coins-{language}.png");
     }
 
+    [Fact]
+    public void ALevelJustCompletedShowsItsStarWithoutThePlayMarkOnTheMap()
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, "en");
+        Store.GetData()!.levels[0].state = Pixmora.Game.Levels.LevelData.State.JustCompleted;
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(WindowTitles.LevelMapSelection);
+        Run(1.5f);
+        var tile = world.FindObjectsOfType<UILevelSelectContainer>().First(t => t.state == UILevelSelectContainer.State.Level && t.ID == 1);
+        var marks = tile.animationObjects.ToDictionary(m => m!.name, m => m!.transform);
+        Assert.True(marks["Completed"].gameObject.activeSelf);
+        Assert.Equal(1f, marks["Completed"].localScale.X, 3);
+        Assert.True(!marks["Playable"].gameObject.activeInHierarchy || marks["Playable"].localScale.X < 0.01f, "the play mark stays over the star");
+        Shot(renderer, "map-completed-en.png");
+    }
+
     private static string Title(Pixmora.Game.Framework.UIWindow window) =>
         window.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Title").text;
 
