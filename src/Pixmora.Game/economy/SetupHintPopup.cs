@@ -7,8 +7,8 @@ namespace Pixmora.Game.Economy;
 /// <summary>Shows the hint price on the hint popup.</summary>
 public sealed class SetupHintPopup : Command
 {
-    public RuntimeGameData? runtimeGameData;
-    public Engine.UI.Text? setupText;
+    public required RuntimeGameData runtimeGameData;
+    public required Engine.UI.Text setupText;
     /// <summary>The offer, shown while the balance pays for a hint; may be absent.</summary>
     public Engine.GameObject? offer;
     /// <summary>Says the coins are short, shown instead of the offer; may be absent.</summary>
@@ -16,9 +16,9 @@ public sealed class SetupHintPopup : Command
 
     public override void Execute()
     {
-        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        var record = runtimeGameData.GetData();
         if (record == null) return;
-        Configured.Required(setupText, this, nameof(setupText)).text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
+        setupText.text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
         bool tooFew = record.ingameCurrency < record.hintPrice;
         offer?.SetActive(!tooFew);
         tooFewCoins?.SetActive(tooFew);

@@ -7,7 +7,7 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Tells the tutorial what happened in a flow: armed by the main menu, a level opened, a find, the level's end.</summary>
 public sealed class NotifyTutorial : Command
 {
-    public UITutorial? tutorial;
+    public required UITutorial tutorial;
     public UITutorial.Event what;
     /// <summary>Tells only once the tutorial's screen shows: the window service may still hold its opening back.</summary>
     public bool waitForScreen;
@@ -16,7 +16,7 @@ public sealed class NotifyTutorial : Command
 
     public override void Execute()
     {
-        var target = Configured.Required(tutorial, this, nameof(tutorial));
+        var target = tutorial;
         if (waiting != null) StopCoroutine(waiting);
         waiting = null;
         if (waitForScreen && !target.isActiveAndEnabled) waiting = StartCoroutine(NotifyWhenShown(target));
