@@ -23,6 +23,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
     private string? pendingScreenshot;
     private Action<bool>? pendingScreenshotDone;
     private bool disposed;
+    private readonly X11RawButtons? rawButtons;
+    private readonly List<bool> rawChanges = new();
+    private readonly HashSet<KeyboardKey> queuedKeys = new();
 
     public Color clearColor = new(0.08f, 0.09f, 0.13f);
     public Color barColor = new(0.03f, 0.03f, 0.05f);
@@ -38,6 +41,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         // Escape is the back key, not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         UpdateArea();
+        rawButtons = X11RawButtons.Open();
     }
 
     /// <summary>True when an X or Wayland display answers; raylib would crash the process without one.</summary>
@@ -91,14 +95,29 @@ public sealed unsafe class RaylibWindow : IGameWindow
         UpdateArea();
         var m = Raylib.GetMousePosition() - new Vector2(area.x, area.y);
         input.PointerMove(m);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) input.PointerDown(m);
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) input.PointerUp(m);
+        bool quick = QuickClick();
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left), released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) input.PointerDown(m);
+        if (released) input.PointerUp(m);
+        if (!pressed && !released && !Raylib.IsMouseButtonDown(MouseButton.Left) && quick && OverGame(m))
+        {
+            // Pressed and released within raylib's one poll: a click all the same.
+            input.PointerDown(m);
+            input.PointerUp(m);
+        }
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0) input.Wheel(wheel);
         PollFingers(input);
+        // The key queue holds every press of the poll, also one already released again.
+        queuedKeys.Clear();
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) queuedKeys.Add(k);
         foreach (var (key, rk) in Keys)
         {
-            if (Raylib.IsKeyPressed(rk)) input.KeyDown(key);
+            if (Raylib.IsKeyPressed(rk) || queuedKeys.Contains(rk))
+            {
+                if (Raylib.IsKeyDown(rk)) input.KeyDown(key);
+                else input.KeyPress(key);
+            }
             if (Raylib.IsKeyReleased(rk)) input.KeyUp(key);
         }
         // A held Backspace repeats, as in any text field.
@@ -126,6 +145,20 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     /// <summary>Where the window notes a gamepad coming and going.</summary>
     public Log? Log { get; set; }
+
+    /// <summary>Whether the X server saw a press followed by its release since the last poll.</summary>
+    private bool QuickClick()
+    {
+        if (rawButtons == null) return false;
+        rawChanges.Clear();
+        rawButtons.Read(rawChanges);
+        for (int i = 0; i + 1 < rawChanges.Count; i++)
+            if (rawChanges[i] && !rawChanges[i + 1]) return true;
+        return false;
+    }
+
+    private bool OverGame(Vector2 m) =>
+        Raylib.IsCursorOnScreen() && m.X >= 0 && m.Y >= 0 && m.X < area.width && m.Y < area.height;
 
     private readonly HashSet<int> fingersDown = new(), fingersSeen = new();
     private readonly List<int> fingersLifted = new();
@@ -309,6 +342,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         disposed = true;
         foreach (var t in loaded) Raylib.UnloadTexture(t);
         loaded.Clear();
+        rawButtons?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -13,7 +13,7 @@ public class PlayLevelTests
     private static readonly (int x, int y) Play = (270, 614), Next = (270, 624), HintButton = (412, 107), UseHint = (270, 604);
 
     // The top picture at 540x960: 536x402 pixels from (2, 150) for the 1200x900 picture coordinates.
-    private static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));
+    internal static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));
 
     internal static List<(double x, double y)> PointsOf(int level)
     {
@@ -96,6 +96,33 @@ public class PlayLevelTests
         game.Until(Focus + "HintPopup", bought + 1, () => game.Window.Click(HintButton.x, HintButton.y));
         game.Until(Focus + "Store", 1, () => game.Window.Click(UseHint.x, UseHint.y));
         Assert.Equal(coins, Settings(game).coins);
+    }
+
+    [SkippableFact]
+    public void ZeroLengthTapsAndKeysAreNeverLost()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        // Past the menu's opening lock: each tap and key is sent once, with no retry.
+        Thread.Sleep(1000);
+        game.Window.Tap(Play.x, Play.y);
+        game.WaitForLog(Focus + "Level", timeoutSeconds: 10);
+        Thread.Sleep(1200);
+        for (int i = 0; i < 3; i++)
+        {
+            var (x, y) = OnTopPicture(200 + 350 * i, 30);
+            game.Window.Tap(x, y);
+            game.WaitForLog("TapPicture executed", i + 1, timeoutSeconds: 10);
+            Thread.Sleep(700);
+        }
+        game.WaitForLog(Focus + "HintPopup", timeoutSeconds: 10);
+        Thread.Sleep(700);
+        game.Window.QuickKey("Escape");
+        game.WaitForLog(Focus + "Level", 2, timeoutSeconds: 10);
+        Thread.Sleep(700);
+        game.Window.QuickKey("Escape");
+        game.WaitForLog(Focus + "LevelMapSelection", timeoutSeconds: 10);
     }
 
     /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>

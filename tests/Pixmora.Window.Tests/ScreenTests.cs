@@ -20,6 +20,90 @@ public class ScreenTests
     }
 
     [SkippableFact]
+    public void InANarrowWindowBothPicturesAreWholeAndFitItsWidth()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        game.Until(Focus + "Level", 1, () => game.Window.Click(270, 614));
+        game.Window.Resize(400, 1000);
+        Thread.Sleep(1500);
+        using var shot = GameProcess.LoadPng(game.Screenshot());
+        Assert.Equal((400, 1000), (shot.Width, shot.Height));
+        // Down five columns: the header, then two pictures of 400x300 (4:3, nothing cut) with a thin gap.
+        // The tutorial's hand and its text bubble may lie over a column and lengthen a run (the bubble
+        // runs on from the lower picture): most columns must show the upper one 300 tall, then the gap.
+        var columns = new[] { 3, 100, 200, 300, 396 }.Select(x => Runs(shot, x)).ToList();
+        var whole = columns.Where(r => r.Count >= 2 && r[0].height is >= 296 and <= 304 && r[1].top - (r[0].top + r[0].height) is >= 2 and <= 8
+            && r[1].height >= 296).ToList();
+        Assert.True(whole.Count >= 3, "two whole 400x300 pictures: " + string.Join("; ", columns.Select(c => string.Join(", ", c))));
+        foreach (var (top, _) in whole[0].Take(2))
+        {
+            Assert.False(Background(shot.GetPixel(1, top + 20)));
+            Assert.False(Background(shot.GetPixel(398, top + 20)));
+        }
+    }
+
+    /// <summary>The runs of picture below the header in one column: where each starts and how tall it is.</summary>
+    private static List<(int top, int height)> Runs(SkiaSharp.SKBitmap shot, int x)
+    {
+        var runs = new List<(int top, int height)>();
+        int start = -1, dark = 0;
+        for (int y = 160; y < shot.Height; y++)
+        {
+            bool background = Background(shot.GetPixel(x, y));
+            if (!background && start < 0) start = y;
+            dark = background ? dark + 1 : 0;
+            if (start >= 0 && dark == 3)
+            {
+                runs.Add((start, y - 2 - start));
+                start = -1;
+            }
+        }
+        return runs;
+    }
+
+    // The level screen's dark blue behind the pictures.
+    private static bool Background(SkiaSharp.SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 110 && c.Blue > c.Red + 10;
+
+    [SkippableTheory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    [InlineData("fr")]
+    [InlineData("de")]
+    [InlineData("es")]
+    public void EveryTextStaysInsideItsBoxOnTheScreensOfANewPlayer(string language)
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame("--language", language);
+        game.WaitForLog(Focus + "MainMenu");
+        game.Until(Focus + "Settings", 1, () => game.Window.Click(270, 710));
+        game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "QuitPopup", 1, () => game.Window.Key("Escape"));
+        game.Until(Focus + "MainMenu", 3, () => game.Window.Key("Escape"));
+        // The tutorial's texts: where to tap, the counter, the zoom.
+        game.Until(Focus + "Level", 1, () => game.Window.Click(270, 614));
+        Thread.Sleep(1500);
+        var (x, y) = PlayLevelTests.OnTopPicture(PlayLevelTests.PointsOf(1)[0].x, PlayLevelTests.PointsOf(1)[0].y);
+        game.Until("DifferenceFound executed", 1, () => game.Window.Click(x, y), tries: 3);
+        game.WaitForLog("TutorialZoom executed", timeoutSeconds: 15);
+        Thread.Sleep(1500);
+        for (int i = 0; i < 3; i++)
+        {
+            (x, y) = PlayLevelTests.OnTopPicture(200 + 350 * i, 30);
+            game.Window.Click(x, y);
+            Thread.Sleep(900);
+        }
+        game.WaitForLog(Focus + "HintPopup", timeoutSeconds: 10);
+        game.Until(Focus + "Level", 2, () => game.Window.Key("Escape"));
+        game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
+        game.Until(Focus + "LevelPacks", 1, () => game.Window.Key("Escape"));
+        Thread.Sleep(1000);
+        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box")).ToList();
+        Assert.True(outside.Count == 0, string.Join("\n", outside));
+    }
+
+    [SkippableFact]
     public void TheErrorConsoleLetsTapsThroughToTheScreenBelowIt()
     {
         GameProcess.RequireDisplay(xdotool: true);

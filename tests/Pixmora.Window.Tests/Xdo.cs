@@ -3,8 +3,8 @@ using System.Diagnostics;
 namespace Pixmora.Window.Tests;
 
 /// <summary>
-/// Drives the game's window with xdotool like a player: a press and a release a tenth of a second apart,
-/// since raylib loses both when they fall into one frame.
+/// Drives the game's window with xdotool like a player: a click is a press and a release a tenth of a
+/// second apart; <see cref="Tap"/> and <see cref="QuickKey"/> send both at once, as a touchpad does.
 /// </summary>
 public sealed class Xdo
 {
@@ -32,6 +32,17 @@ public sealed class Xdo
         Thread.Sleep(120);
         Run("xdotool", ["mouseup", "1"]);
     }
+
+    /// <summary>A touchpad tap: press and release with no pause, so both reach the game in one frame.</summary>
+    public void Tap(int x, int y)
+    {
+        Run("xdotool", ["mousemove", "--window", window, x.ToString(), y.ToString()]);
+        Thread.Sleep(80);
+        Run("xdotool", ["mousedown", "1", "mouseup", "1"]);
+    }
+
+    /// <summary>A key pressed and released with no pause between.</summary>
+    public void QuickKey(string key) => Run("xdotool", ["keydown", "--window", window, key, "keyup", "--window", window, key]);
 
     /// <summary>Turns the wheel over a point: positive notches away from the player (button 4), negative towards (5).</summary>
     public void Wheel(int x, int y, int notches)

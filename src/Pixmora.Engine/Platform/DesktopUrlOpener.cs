@@ -13,14 +13,72 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public const int MaxLength = 8192;
     private const string Forbidden = " \"'`$;|<>\\{}^";
 
+    /// <summary>Seconds xdg-open may take to answer; one still running then has handed the address to a program that stays.</summary>
+    public const double AnswerSeconds = 8;
+
     private readonly Log log;
     private readonly Func<ProcessStartInfo, bool> start;
+    private readonly Func<ProcessStartInfo, Task<bool>> run;
+    private readonly Action<Action> post;
+    private readonly string program;
 
     /// <param name="start">Starts the process; tests pass a recorder so no program is ever run.</param>
-    public DesktopUrlOpener(Log log, Func<ProcessStartInfo, bool>? start = null)
+    /// <param name="run">Runs the process and answers whether it succeeded; tests pass a recorder.</param>
+    /// <param name="post">Brings an answer back to the main thread.</param>
+    /// <param name="program">The opener run for the answering form; tests put a script of their own in its place.</param>
+    public DesktopUrlOpener(Log log, Func<ProcessStartInfo, bool>? start = null, Func<ProcessStartInfo, Task<bool>>? run = null, Action<Action>? post = null,
+        string program = "xdg-open")
     {
+        this.program = program;
         this.log = log;
         this.start = start ?? StartProcess;
+        this.run = run ?? RunProcess;
+        this.post = post ?? (a => a());
+    }
+
+    public void Open(string url, Action<bool> opened)
+    {
+        if (!IsAllowed(url, out var reason))
+        {
+            log.Warning($"Refused to open address {Printable(url)}: {reason}.");
+            opened(false);
+            return;
+        }
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(url);
+        Task<bool> answer;
+        try { answer = run(info); }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            log.Warning($"Could not open address {url}: {e.Message}");
+            opened(false);
+            return;
+        }
+        answer.ContinueWith(t =>
+        {
+            bool ok = t.IsCompletedSuccessfully && t.Result;
+            string? problem = t.Exception?.GetBaseException().Message;
+            post(() =>
+            {
+                if (problem != null) log.Warning($"Could not open address {url}: {problem}");
+                opened(ok);
+            });
+        }, TaskScheduler.Default);
+    }
+
+    // xdg-open answers 0 once a program took the address, 3 or 4 when none could ("no method available").
+    private async Task<bool> RunProcess(ProcessStartInfo info)
+    {
+        using var p = Process.Start(info);
+        if (p == null) return false;
+        var error = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(AnswerSeconds));
+        try { await p.WaitForExitAsync(wait.Token).ConfigureAwait(false); }
+        catch (OperationCanceledException) { return true; }
+        if (p.ExitCode == 0) return true;
+        var said = (await error.ConfigureAwait(false)).Trim();
+        throw new InvalidOperationException($"{Path.GetFileName(info.FileName)} answered {p.ExitCode}{(said.Length > 0 ? ", " + Printable(said) : "")}");
     }
 
     public bool Open(string url)

@@ -51,7 +51,7 @@ public static class PlatformServices
         s.Set<IDataDirectory>(data);
         s.Set<IPreferences>(new FilePreferences(data.Path, world.Log));
         s.Set<IDiskSpace>(new DesktopDiskSpace(data.Path, world.Log));
-        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log));
+        s.Set<IUrlOpener>(new DesktopUrlOpener(world.Log, post: world.Post));
         s.Set<IDeviceInfo>(new DesktopDeviceInfo());
         s.Set<ISystemLanguage>(new DesktopSystemLanguage());
         s.Set<INetworkReachability>(new DesktopNetworkReachability(server: server));

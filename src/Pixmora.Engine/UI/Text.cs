@@ -89,6 +89,11 @@ public class Text : Graphic, ILayoutElement
         layoutKey = key;
         layout = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontPx, size, alignment, horizontalOverflow, verticalOverflow,
             fit, min, max, lineSpacing);
+        // A text of a fixed size only grows with the player's text size: where even its own size does not
+        // fit, it stays as it was given rather than taking best fit's last-resort shrinking or wrapping.
+        if (fit && !resizeTextForBestFit && layout.fontSize < fontSize)
+            layout = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, size, alignment, horizontalOverflow, verticalOverflow,
+                false, 0, 0, lineSpacing);
         return layout;
     }
 
@@ -155,6 +160,7 @@ public class Text : Graphic, ILayoutElement
         if (alpha <= 0) return;
         var lay = GetLayout();
         if (lay.lineCount == 0) return;
+        if (!lay.fits && reported != lay) Report(lay);
         float scale = ctx.PixelsPerUnit;
         if (scale <= 0) return;
         // Shrinking (a press, a popup growing in) reuses the picture made at the canvas's own scale; growing past it makes a sharper one.
@@ -177,6 +183,19 @@ public class Text : Graphic, ILayoutElement
             ? new Rect(MathF.Round(ctx.ScreenRect.x + textureBox.x), MathF.Round(ctx.ScreenRect.y + textureBox.y), textureBox.width, textureBox.height)
             : new Rect(ctx.ScreenRect.x + textureBox.x * k, ctx.ScreenRect.y + textureBox.y * k, textureBox.width * k, textureBox.height * k);
         renderer.DrawTexture(texture, new Rect(0, 0, texture.width, texture.height), dest, new Color(1, 1, 1, alpha));
+    }
+
+    private TextLayout? reported;
+
+    // Once per layout: a text that runs out of its rectangle is cut or overlaps its neighbours.
+    private void Report(TextLayout lay)
+    {
+        reported = lay;
+        var box = rectTransform.Size;
+        if (box.X <= 0 || box.Y <= 0) return;
+        var path = gameObject.name;
+        for (var t = transform.parent; t != null && path.Length < 80; t = t.parent) path = t.gameObject.name + "/" + path;
+        World.Log.Warning($"Text outside its box: {path} \"{string.Join(" | ", lay.lines)}\" is {lay.width:0}x{lay.height:0} at size {lay.fontSize:0} in {box.X:0}x{box.Y:0}.");
     }
 
     /// <summary>Draws the lines into a texture; the box is where it goes, in pixels from the rectangle's top-left.</summary>

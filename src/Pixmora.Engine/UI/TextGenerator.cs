@@ -6,20 +6,49 @@ namespace Pixmora.Engine.UI;
 /// <summary>Breaks a text into lines and places them in a box.</summary>
 internal static class TextGenerator
 {
+    /// <summary>
+    /// Lays the text out. With best fit it takes the largest size from the smallest to the largest that
+    /// fits the box; a one-line text that does not fit at its smallest size wraps to two lines instead
+    /// (the largest size at which two fit); only when neither fits does it go below its smallest size.
+    /// </summary>
     public static TextLayout Generate(string text, Font font, bool embolden, int fontSize, Vector2 box, TextAnchor alignment,
         HorizontalWrapMode wrap, VerticalWrapMode vwrap, bool bestFit, int minSize, int maxSize, float lineSpacing)
     {
-        if (!bestFit || box.Y <= 0) return Place(text, font, embolden, fontSize, box, alignment, wrap, lineSpacing);
+        if (!bestFit || box.Y <= 0) return Mark(Place(text, font, embolden, fontSize, box, alignment, wrap, lineSpacing), box);
         int lo = Math.Max(1, Math.Min(minSize, maxSize)), hi = Math.Max(lo, maxSize);
-        TextLayout best = Place(text, font, embolden, lo, box, alignment, wrap, lineSpacing);
+        var best = Largest(text, font, embolden, lo, hi, box, alignment, wrap, lineSpacing, int.MaxValue);
+        // Two lines only between words: a word is never cut.
+        bool twoLines = wrap == HorizontalWrapMode.Overflow && !text.Contains('\n') && text.Trim().Contains(' ');
+        if (best == null && twoLines)
+            best = Largest(text, font, embolden, lo, hi, box, alignment, HorizontalWrapMode.Wrap, lineSpacing, 2, wholeWords: true);
+        if (best == null && lo > 1 && twoLines)
+            best = Largest(text, font, embolden, 1, lo - 1, box, alignment, HorizontalWrapMode.Wrap, lineSpacing, 2, wholeWords: true);
+        if (best == null && lo > 1)
+            best = Largest(text, font, embolden, 1, lo - 1, box, alignment, wrap, lineSpacing, int.MaxValue);
+        return best ?? Mark(Place(text, font, embolden, 1, box, alignment, wrap, lineSpacing), box);
+    }
+
+    /// <summary>The largest size in lo … hi at which the text fits the box in at most <paramref name="maxLines"/> lines; null when none does.</summary>
+    private static TextLayout? Largest(string text, Font font, bool embolden, int lo, int hi, Vector2 box, TextAnchor alignment,
+        HorizontalWrapMode wrap, float lineSpacing, int maxLines, bool wholeWords = false)
+    {
+        TextLayout? best = null;
+        int words = wholeWords ? text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length : 0;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
-            var l = Place(text, font, embolden, mid, box, alignment, wrap, lineSpacing);
-            bool fits = l.height <= box.Y + 0.01f && l.lineWidths.All(w => w <= box.X + 0.01f);
-            if (fits) { best = l; lo = mid + 1; } else hi = mid - 1;
+            var l = Mark(Place(text, font, embolden, mid, box, alignment, wrap, lineSpacing), box);
+            // A word broken inside shows as more words than the text has.
+            bool whole = !wholeWords || l.lines.Sum(x => x.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length) == words;
+            if (l.fits && whole && l.lineCount <= maxLines) { best = l; lo = mid + 1; } else hi = mid - 1;
         }
         return best;
+    }
+
+    private static TextLayout Mark(TextLayout l, Vector2 box)
+    {
+        l.fits = l.height <= box.Y + 0.5f && l.lineWidths.All(w => w <= box.X + 0.5f);
+        return l;
     }
 
     private static TextLayout Place(string text, Font font, bool embolden, int size, Vector2 box, TextAnchor alignment, HorizontalWrapMode wrap, float lineSpacing)

@@ -19,4 +19,6 @@ public sealed class TextLayout
     public float width => lineWidths.Count == 0 ? 0 : lineWidths.Max();
     public float height { get; internal set; }
     public int lineCount => lines.Count;
+    /// <summary>Whether every line lies inside the text's rectangle.</summary>
+    public bool fits { get; internal set; }
 }

@@ -111,6 +111,15 @@ public sealed class AdOverlay : Behaviour
     public void OpenLink()
     {
         if (ad == null || creative == null) return;
-        if (World.Services.TryGet<IUrlOpener>()?.Open(creative.link) == true) ad.RaiseLeaving();
+        var leaving = ad;
+        var link = creative.link;
+        // The player leaves only when a program took the link; otherwise the ad stays, and the log says why.
+        void Opened(bool ok)
+        {
+            if (ok) leaving.RaiseLeaving();
+            else World.Log.Warning($"The ad's link {link} could not be opened.");
+        }
+        if (World.Services.TryGet<IUrlOpener>() is { } opener) opener.Open(link, Opened);
+        else Opened(false);
     }
 }

@@ -6,13 +6,16 @@ using Pixmora.Game.Framework;
 namespace Pixmora.Game.Engagement;
 
 /// <summary>
-/// The rate prompt's yes: opens the game's store page in the browser. Only once the page was handed to
-/// the browser is the player counted as rated, so a desktop that could not open it asks again later.
+/// The rate prompt's yes: opens the game's store page in the browser. Only once the opener answered that
+/// a program took the page is the player counted as rated, so a desktop that could not open it asks
+/// again later, and says so now.
 /// </summary>
 public sealed class RateUs : Command
 {
     public RuntimeGameData? runtimeGameData;
     public CommandObject? noConnectionPopup;
+    /// <summary>Says that nothing could open the page; may be absent.</summary>
+    public CommandObject? notOpenedPopup;
     /// <summary>The store page to open (https).</summary>
     public string storePage = EngagementSettings.DefaultStorePage;
     public string url = "";
@@ -26,9 +29,16 @@ public sealed class RateUs : Command
         }
         url = storePage;
         var opener = World.Services.TryGet<IUrlOpener>();
-        if (opener == null || !opener.Open(url))
+        if (opener == null) Opened(false);
+        else opener.Open(url, Opened);
+    }
+
+    private void Opened(bool ok)
+    {
+        if (!ok)
         {
             World.Log.Warning($"The store page {url} could not be opened; the rate prompt stays.");
+            notOpenedPopup?.Execute();
             return;
         }
         if (runtimeGameData?.GetData() is { } data)

@@ -11,6 +11,8 @@ public sealed class SendFeedback : Command
 
     public string email = EngagementSettings.DefaultFeedbackEmail;
     public bool sendDeviceInfo;
+    /// <summary>Says that no mail program could be opened; may be absent.</summary>
+    public CommandObject? notOpenedPopup;
 
     public override void Execute() => EmailUs();
 
@@ -18,7 +20,15 @@ public sealed class SendFeedback : Command
     {
         var address = Address(email, sendDeviceInfo ? World.Services.TryGet<IDeviceInfo>() : null);
         var opener = World.Services.TryGet<IUrlOpener>();
-        if (opener == null || !opener.Open(address)) World.Log.Warning("The mail program could not be opened for feedback.");
+        if (opener == null) Opened(false);
+        else opener.Open(address, Opened);
+    }
+
+    private void Opened(bool ok)
+    {
+        if (ok) return;
+        World.Log.Warning("The mail program could not be opened for feedback.");
+        notOpenedPopup?.Execute();
     }
 
     /// <summary>The mailto address; with <paramref name="device"/>, the body names its model and system.</summary>

@@ -8,10 +8,11 @@ using Pixmora.Game.Levels;
 namespace Pixmora.Game.Gameplay;
 
 /// <summary>
-/// Decides what a tap on the pictures means. A tap is resolved <see cref="clickRate"/> seconds after the
+/// Decides what a tap on the pictures means. Every tap answers at once through <see cref="tapPicture"/>
+/// (a light mark where it landed); what it meant is resolved <see cref="clickRate"/> seconds after the
 /// first tap of a series: alone on a marker it finds that difference, two quick close taps zoom, and
-/// every counted tap is first taken as a miss (a hit's flow resets the count). Reaching the miss limit
-/// offers a hint.
+/// every other counted tap is first taken as a miss (a hit's flow resets the count). The two taps of a
+/// zoom are no misses. Reaching the miss limit offers a hint.
 /// </summary>
 public class PictureInputManager : RuntimeGameController
 {
@@ -39,6 +40,8 @@ public class PictureInputManager : RuntimeGameController
     public float touchDistance;
     public bool isLocked;
     private bool isDragged;
+    /// <summary>Whether the previous tap added a miss: taken back when this tap makes it a double tap.</summary>
+    private bool previousCounted;
     private Coroutine? pending;
 
     /// <summary>Where the last tap was, in screen pixels.</summary>
@@ -81,12 +84,31 @@ public class PictureInputManager : RuntimeGameController
         prevTouchPosition = position;
         lastTapPosition = position;
         tapPicture?.Execute();
-        if (clickCounter < clickRate && touchDistance < maxTouchDistance) tapZoomPicture?.Execute();
-        if (!isLocked && !isDragged) missCounter++;
+        if (clickCounter < clickRate && touchDistance < maxTouchDistance)
+        {
+            tapZoomPicture?.Execute();
+            if (previousCounted && missCounter > 0) missCounter--;
+            previousCounted = false;
+        }
+        else
+        {
+            previousCounted = !isLocked && !isDragged;
+            if (previousCounted) missCounter++;
+        }
         isDragged = false;
         clickCounter = 0;
         // One resolution per series: a tap while one is pending joins it.
         pending ??= StartCoroutine(Resolve());
+    }
+
+    /// <summary>Forgets the tap that waits for its resolution: the level it was made in has closed.</summary>
+    public void DropPendingTap()
+    {
+        if (pending == null) return;
+        StopCoroutine(pending);
+        pending = null;
+        inputTarget = null;
+        clickCounter = float.MaxValue;
     }
 
     private IEnumerator Resolve()

@@ -2,11 +2,12 @@ using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Gameplay;
 
-/// <summary>Shows the miss mark where the last tap was, in the view that was tapped.</summary>
+/// <summary>Shows the miss mark (or, with <see cref="tap"/>, the tap mark) where the last tap was, in the view that was tapped.</summary>
 public sealed class ShowMissMark : Command
 {
     public required PictureInputManager pictureInput;
     public List<UIPictureContainer?> views = new();
+    public bool tap;
 
     public override void Execute()
     {
@@ -14,9 +15,9 @@ public sealed class ShowMissMark : Command
         var target = input.inputTarget;
         if (target == null) return;
         foreach (var view in views)
-            if (view?.missMark != null && target.transform.IsChildOf(view.transform))
+            if ((tap ? view?.tapMark : view?.missMark) is { } mark && target.transform.IsChildOf(view!.transform))
             {
-                view.missMark.Show(input.lastTapPosition);
+                mark.Show(input.lastTapPosition);
                 return;
             }
     }

@@ -26,6 +26,8 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
     public float correctionOffset = 0.034f;
     /// <summary>Where this view shows its misses; may be absent.</summary>
     public UIMissMark? missMark;
+    /// <summary>The light mark every tap shows at once, before it is resolved; may be absent.</summary>
+    public UIMissMark? tapMark;
     /// <summary>Shown instead of a picture that could not be loaded.</summary>
     public Color missingColor = new(0.55f, 0.57f, 0.66f, 1f);
 
@@ -160,6 +162,9 @@ public sealed class UIPictureTap : Behaviour, IPointerClickHandler
     public PictureInputManager? pictureInput;
 
     public void OnPointerClick(PointerEventData eventData) => (pictureInput ?? PictureInputManager.current)?.Tap(gameObject, eventData.position);
+
+    // The level screen closed: a tap made in it must not find or miss over the next screen.
+    protected override void OnDisable() => (pictureInput ?? PictureInputManager.current)?.DropPendingTap();
 }
 
 /// <summary>Beside the view's scroll view: tells the input manager of drags over the picture (a pan is no tap).</summary>
@@ -177,12 +182,16 @@ public sealed class UIPictureDrag : Behaviour, IDragHandler, IEndDragHandler
     }
 }
 
-/// <summary>A short mark where a tap missed: it pops up and fades.</summary>
+/// <summary>A short mark where a tap landed or missed: it pops up and fades.</summary>
 public sealed class UIMissMark : Behaviour
 {
     public const float Duration = 0.55f;
 
     public Image? image;
+    /// <summary>Seconds from showing to gone.</summary>
+    public float duration = Duration;
+    /// <summary>The mark's brightest opacity.</summary>
+    public float opacity = 1f;
     private float left;
 
     /// <summary>Shows the mark at a screen point of its parent's space.</summary>
@@ -195,7 +204,7 @@ public sealed class UIMissMark : Behaviour
         // Anchored from the parent's pivot, like the local point.
         rt.anchorMin = rt.anchorMax = parent.pivot;
         rt.anchoredPosition = local;
-        left = Duration;
+        left = duration;
         gameObject.SetActive(true);
         Apply();
     }
@@ -213,10 +222,10 @@ public sealed class UIMissMark : Behaviour
 
     private void Apply()
     {
-        float t = 1 - left / Duration;
+        float t = 1 - left / duration;
         // With less motion the cross only fades; it does not grow.
         float s = DisplaySettings.Of(World).reducedMotion ? 1 : 0.6f + 0.4f * MathF.Min(1, t * 4);
         transform.localScale = new Vector3(s, s, 1);
-        if (image != null) image.color = new Color(1, 1, 1, t < 0.5f ? 1 : 1 - (t - 0.5f) * 2);
+        if (image != null) image.color = new Color(1, 1, 1, opacity * (t < 0.5f ? 1 : 1 - (t - 0.5f) * 2));
     }
 }

@@ -70,7 +70,8 @@ public static class CloudPopupWindow
         Ui.Image(card, Shapes.RoundedRect(40, Color.Hex("#F3F5FB"), null, Color.Hex("#DDE2EF"), 3));
         var head = Ui.Place("Heading", card, new Vector2(0.5f, 1), new Vector2(340, 100), new Vector2(0, -60));
         Ui.Image(head, Shapes.Pill(100, top, bottom));
-        var heading = Ui.Label(Ui.Stretch("Text", head, 20, 6, 20, 6), "", Theme.SmallSize, Color.white, bold: true);
+        // Clear of the pill's round ends.
+        var heading = Ui.Label(Ui.Stretch("Text", head, 44, 10, 44, 10), "", Theme.SmallSize, Color.white, bold: true);
         LocalizationScene.Bind(heading, headingKey);
         var caption = Ui.Label(Ui.Place("LevelCaption", card, new Vector2(0.5f, 1), new Vector2(340, 60), new Vector2(0, -150)), "", Theme.SmallSize, Theme.InkSoft, bold: true);
         LocalizationScene.Bind(caption, "cloud_level");

@@ -38,10 +38,10 @@ public static class EngagementScene
     /// completed already counts).
     /// </summary>
     public static EngagementParts Build(Popups.Kit kit, EngagementSettings settings, PushNotificationManager notifications, CommandObject feedback, RuntimeGameData gameData,
-        RuntimeLevelData store, CommandObject noConnection)
+        RuntimeLevelData store, CommandObject noConnection, CommandObject? notOpened = null)
     {
         var roots = kit.Roots;
-        var rate = new RateUs { runtimeGameData = gameData, noConnectionPopup = noConnection, storePage = settings.StorePage };
+        var rate = new RateUs { runtimeGameData = gameData, noConnectionPopup = noConnection, notOpenedPopup = notOpened, storePage = settings.StorePage };
         var rateFlow = roots.Flow("RateUs", new CloseWindow { windowName = RatePopupWindow.Title }, rate);
         var popup = RatePopupWindow.Build(kit, rateFlow);
         var openRateUs = roots.Flow("OpenRateUs",

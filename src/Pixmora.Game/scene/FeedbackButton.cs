@@ -27,7 +27,7 @@ public static class FeedbackButton
         var (button, caption) = Ui.Button(Ui.Place(buttonName, row, new Vector2(0.5f, 0.5f), new Vector2(640, 120)), "", face, edge, Theme.ButtonSize - 6);
         var image = Ui.Image(Ui.Place("Icon", button.rectTransform, new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(90, 0)), icon);
         image.preserveAspect = true;
-        caption.rectTransform.sizeDelta = new Vector2(-200, -20);
+        caption.rectTransform.sizeDelta = new Vector2(-200, -40);
         caption.rectTransform.anchoredPosition = new Vector2(50, 0);
         return (button, caption);
     }

@@ -6,6 +6,7 @@ using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Delivery;
+using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
@@ -109,7 +110,7 @@ public static class GameScene
         var overlays = Overlays.Build(roots, timers);
         var sounds = new Sounds(roots);
         var kit = new Popups.Kit(roots, sounds, systemInput, overlays.PopupBlocker);
-        var mainMenu = MainMenuScreen.Build(roots, sounds, game);
+        var mainMenu = MainMenuScreen.Build(roots, sounds, game, gameData);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
         var simplePopup = SimplePopupWindow.Build(kit);
@@ -120,6 +121,9 @@ public static class GameScene
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
+        // Nothing on this desktop took a link (no browser or mail program): said, not passed over.
+        var notOpened = SimplePopupWindow.Message(roots, simplePopup, "NotOpenedPopup", "not_opened_title", "not_opened_text");
+        feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!.notOpenedPopup = notOpened;
         var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
@@ -128,7 +132,7 @@ public static class GameScene
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
         KeyboardScene.Build(kit, playScreens.Level);
         var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
-        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
+        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet, notOpened);
         LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,
             playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
         var ownLevels = OwnLevelsScene.Build(roots, sounds, packList, levels.Controller, levels.Store, play.Input, playScreens.Level);

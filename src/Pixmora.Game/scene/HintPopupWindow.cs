@@ -21,6 +21,10 @@ public static class HintPopupWindow
         var offer = Ui.Label(Popups.Row(body, "Offer", 250, 170), "", Theme.BodySize, Theme.Ink);
         offer.horizontalOverflow = HorizontalWrapMode.Wrap;
         LocalizationScene.Bind(offer, "hint_offer");
+        var tooFew = Ui.Label(Popups.Row(body, "TooFewCoins", 250, 170), "", Theme.BodySize, Color.Hex("#D6304A"), bold: true);
+        tooFew.horizontalOverflow = HorizontalWrapMode.Wrap;
+        LocalizationScene.Bind(tooFew, "hint_short");
+        tooFew.gameObject.SetActive(false);
 
         var (use, caption) = Ui.Button(Ui.Place("UseHint", body, new Vector2(0.5f, 0), new Vector2(640, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         use.gameObject.AddComponent<DefaultFocus>();
@@ -32,7 +36,7 @@ public static class HintPopupWindow
         var buy = kit.Roots.Flow("PurchaseHint", new PurchaseHint { purchaseSystem = purchases });
         use.onClick.AddPersistentListener(buy.Execute);
 
-        var setup = kit.Roots.Flow("SetupHintPopup", new SetupHintPopup { runtimeGameData = gameData, setupText = price });
+        var setup = kit.Roots.Flow("SetupHintPopup", new SetupHintPopup { runtimeGameData = gameData, setupText = price, offer = offer.gameObject, tooFewCoins = tooFew.gameObject });
         frame.Popup.onEnableHandler.AddPersistentListener(setup.Execute);
         return frame.Popup;
     }

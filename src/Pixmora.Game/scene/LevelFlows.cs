@@ -47,7 +47,8 @@ public static class LevelFlows
             {
                 runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, assetsManager = assets, pictureMissing = pictureMissing,
             },
-            new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened });
+            // Told once the level screen shows: the window service may still hold its opening back.
+            new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened, waitForScreen = true });
 
         var differenceFound = roots.Flow("DifferenceFound",
             new UpdateLevelProgress { runtimeLevelData = store, levelController = levelController },

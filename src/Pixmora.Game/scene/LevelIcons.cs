@@ -67,6 +67,14 @@ public static class LevelIcons
         }
     });
 
+    /// <summary>The light mark of a tap before it is resolved: a thin white ring with a soft shadow.</summary>
+    public static Sprite TapRing(int size) => Shapes.Drawn($"tap{size}", size, size, p =>
+    {
+        float r = size / 2f;
+        p.Ring(new(r, r), r * 0.78f, size * 0.14f, new Color(0, 0, 0, 0x40 / 255f));
+        p.Ring(new(r, r), r * 0.78f, size * 0.08f, Color.white);
+    });
+
     public static Sprite MissCross(int size) => Shapes.Drawn($"miss{size}", size, size, p =>
     {
         float m = size * 0.24f;

@@ -133,7 +133,8 @@ public static class LevelMapScreen
         cmMask.gameObject.AddComponent<RectMask2D>();
         var cmImage = Ui.Image(Ui.Stretch("Picture", cmMask), null, Color.clear);
         cmImage.preserveAspect = true;
-        var cmButton = Ui.Place("Get", rt, new Vector2(1, 0), new Vector2(72, 72), new Vector2(-44, 44));
+        // In the top corner: the game's name runs along the picture's foot.
+        var cmButton = Ui.Place("Get", rt, new Vector2(1, 1), new Vector2(72, 72), new Vector2(-44, -44));
         Ui.Image(cmButton, Shapes.Circle(128, Theme.Orange, Color.white, 6));
         Ui.Image(Ui.Stretch("Icon", cmButton, 18, 18, 14, 18), PackIcons.Play(96, Color.white));
 
@@ -199,9 +200,21 @@ public static class LevelMapScreen
             opening.AddTrack("Playable", axis, AnimationCurve.Linear((0, 0), (0.5f, 0), (0.8f, 1)));
         }
         var unlock = controller.AddState("Unlock", opening);
-        var play = controller.AddState("Play", Scale("Play", WrapMode.Loop, (0, 1), (0.6f, 1.1f), (1.2f, 1)), loop: true);
-        var complete = controller.AddState("Complete", Scale("Complete", WrapMode.Once, (0, 0.2f), (0.3f, 1.35f), (0.5f, 1)));
-        var completed = controller.AddState("Completed", Scale("Completed", WrapMode.Once, (0, 1), (0.1f, 1)));
+        var playing = Scale("Play", WrapMode.Loop, (0, 1), (0.6f, 1.1f), (1.2f, 1));
+        foreach (var axis in new[] { "localScale.x", "localScale.y" }) playing.AddTrack("Playable", axis, AnimationCurve.Constant(0, 1.2f, 1));
+        var play = controller.AddState("Play", playing, loop: true);
+        // The play mark gives way to the star, and stays away once the level is completed.
+        var completing = Scale("Complete", WrapMode.Once, (0, 0.2f), (0.3f, 1.35f), (0.5f, 1));
+        var settled = Scale("Completed", WrapMode.Once, (0, 1), (0.1f, 1));
+        foreach (var axis in new[] { "localScale.x", "localScale.y" })
+        {
+            completing.AddTrack("Playable", axis, AnimationCurve.Linear((0, 1), (0.15f, 0), (0.5f, 0)));
+            completing.AddTrack("Completed", axis, AnimationCurve.Linear((0, 0), (0.15f, 0), (0.5f, 1)));
+            settled.AddTrack("Playable", axis, AnimationCurve.Constant(0, 0.1f, 0));
+            settled.AddTrack("Completed", axis, AnimationCurve.Constant(0, 0.1f, 1));
+        }
+        var complete = controller.AddState("Complete", completing);
+        var completed = controller.AddState("Completed", settled);
         var spin = new AnimationClip("Loading") { wrapMode = WrapMode.Loop };
         spin.AddTrack("Loading/Ring", "fillAmount", AnimationCurve.Linear(0, 0.05f, 1, 1));
         var loading = controller.AddState("Loading", spin, loop: true);

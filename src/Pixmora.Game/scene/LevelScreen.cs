@@ -166,6 +166,12 @@ public static class LevelScreen
             diff.viewContent = view;
         }
 
+        var tapRect = Ui.Place("TapMark", content, new Vector2(0.5f, 0.5f), new Vector2(84, 84), active: false);
+        var tapMark = tapRect.gameObject.AddComponent<UIMissMark>();
+        tapMark.image = Ui.Image(tapRect, LevelIcons.TapRing(128));
+        tapMark.duration = 0.3f;
+        tapMark.opacity = 0.85f;
+
         var missRect = Ui.Place("MissMark", content, new Vector2(0.5f, 0.5f), new Vector2(90, 90), active: false);
         var missMark = missRect.gameObject.AddComponent<UIMissMark>();
         missMark.image = Ui.Image(missRect, LevelIcons.MissCross(128));
@@ -179,6 +185,7 @@ public static class LevelScreen
         // The picture fills the view exactly: no correction.
         container.correctionOffset = 0;
         container.missMark = missMark;
+        container.tapMark = tapMark;
         return container;
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
+using Pixmora.Game.Economy;
 using Pixmora.Game.Framework;
 using Pixmora.Game.UI;
 
@@ -9,7 +11,7 @@ namespace Pixmora.Game.Scene;
 /// <summary>The main menu: the game's name and icon, the play button and the settings button.</summary>
 public static class MainMenuScreen
 {
-    public static MainMenu Build(SceneRoots roots, Sounds sounds, GameController game)
+    public static MainMenu Build(SceneRoots roots, Sounds sounds, GameController game, RuntimeGameData gameData)
     {
         var root = Ui.Stretch(WindowTitles.MainMenu, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -23,6 +25,13 @@ public static class MainMenuScreen
         var titleRect = Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180));
         var title = Ui.Title(titleRect, "Pixmora", 150);
         LocalizationScene.Bind(title, "game_title", upper: false);
+
+        // The balance, where the player sees coins arrive from the free-coins offer or a restored save.
+        var coins = LevelScreen.CoinPill(content, "Coins", new Vector2(1, 1), new Vector2(-150, -95), width: 230);
+        var coinPanel = coins.gameObject.AddComponent<UIStorePanel>();
+        coinPanel.moneyText = coins.GetComponentInChildren<Text>(includeInactive: true);
+        coinPanel.setupPanel = roots.Flow("SetupMenuCoins", new SetMoney { runtimeData = gameData, storePanel = coinPanel });
+        gameData.dataChanged.Add(_ => coinPanel.setupPanel.Execute());
 
         var (play, playText) = Ui.Button(Ui.Place("PlayButton", content, new Vector2(0.5f, 0.36f), new Vector2(640, 170)), "", Theme.Orange, Theme.OrangeDark, 72);
         LocalizationScene.Bind(playText, "play");

@@ -116,8 +116,9 @@ public static class PackListScreen
 
         var name = Left("Name", 225, 40, 560, 90, 56, Theme.Ink);
         name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        var progress = Left("Progress", 225, -48, 150, 70, 46, Theme.InkSoft);
-        var levels = Left("Levels", 370, -48, 300, 70, 40, Theme.InkSoft, bold: false);
+        var progress = Left("Progress", 225, -48, 170, 70, 46, Theme.InkSoft);
+        // A word's space after the widest count ("50/50"), and clear of the pill beside it.
+        var levels = Left("Levels", 409, -48, 155, 70, 40, Theme.InkSoft, bold: false);
         Localized(levels.gameObject, levels, "pack_levels", upper: false);
 
         var completed = Ui.Place("Completed", rt, new Vector2(0, 0.5f), new Vector2(250, 66), new Vector2(570 + 125, -48));

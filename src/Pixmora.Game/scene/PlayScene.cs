@@ -52,6 +52,8 @@ public static class PlayScene
         var top = level.Top;
         var bottom = level.Bottom;
         input.missPicture = kit.Roots.Flow("MissPicture", new ShowMissMark { pictureInput = input, views = [top, bottom] }, kit.Sounds.Miss());
+        // Every tap answers in its own frame; the find or the miss follows once the tap is resolved.
+        input.tapPicture = kit.Roots.Flow("TapPicture", new ShowMissMark { pictureInput = input, views = [top, bottom], tap = true });
 
         // Every change of the balance reaches the coin displays, whoever made it (purchases, rewards, a
         // restored record), through the record's change; the purchase system runs the same flow after it

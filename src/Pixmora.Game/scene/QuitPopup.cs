@@ -12,7 +12,7 @@ public static class QuitPopup
     public static UIPopup Build(Popups.Kit kit, GameController game)
     {
         // Tall enough to cover the menu's buttons, so nothing half-hidden shows around it.
-        var frame = Popups.Build<UIPopup>(kit, Title, null, new Vector2(860, 760), closeButton: false);
+        var frame = Popups.Build<UIPopup>(kit, Title, "quit_title", new Vector2(860, 760), closeButton: false);
         var question = Ui.Label(Ui.Stretch("Question", frame.Body, 0, 200, 0, 0), "", Theme.HeadingSize - 8, Theme.Ink, bold: true);
         LocalizationScene.Bind(question, "quit_question", upper: false);
         var (yes, yesText) = Ui.Button(Ui.Place("Yes", frame.Body, new Vector2(0.25f, 0), new Vector2(320, 140), new Vector2(0, 80)), "", Theme.Rose, Theme.RoseDark);

@@ -46,7 +46,7 @@ public static class SettingsWindow
         Ui.Label(Ui.Place("Caption", row, new Vector2(0.5f, 1), new Vector2(700, 60), new Vector2(0, -30)), "", Theme.SmallSize, Theme.InkSoft, bold: true)
             .Also(t => LocalizationScene.Bind(t, "language"));
         var (choose, _) = Ui.Button(Ui.Place("ChooseLanguage", row, new Vector2(0.5f, 0), new Vector2(640, 120), new Vector2(0, 60)), "", Theme.Teal, Theme.TealDark);
-        var flag = Ui.Image(Ui.Place("Flag", choose.rectTransform, new Vector2(0, 0.5f), new Vector2(96, 72), new Vector2(100, 0)), null);
+        var flag = Ui.Image(Ui.Place("Flag", choose.rectTransform, new Vector2(0, 0.5f), new Vector2(80, 56), new Vector2(112, 2)), null);
         flag.preserveAspect = true;
         var name = choose.GetComponentInChildren<Text>(includeInactive: true)!;
         name.rectTransform.sizeDelta = new Vector2(-220, -20);

@@ -29,9 +29,10 @@ public static class TutorialScene
         var overlay = Ui.Stretch("Tutorial", level.Window.transform);
         var center = new Vector2(0.5f, 0.5f);
 
-        var panel = Ui.Place("TextPanel", overlay, new Vector2(0.5f, 0), new Vector2(1040, 270), PanelPosition, active: false);
+        var panel = Ui.Place("TextPanel", overlay, new Vector2(0.5f, 0), new Vector2(1040, 330), PanelPosition, active: false);
         Ui.Image(panel, Shapes.RoundedRect(44, Color.white, Color.Hex("#EEF1FA"), Color.Hex("#25B3C9"), 6, Theme.Shadow, 14, new Vector2(0, 10)));
-        var text = Ui.Label(Ui.Stretch("Text", panel, 80, 44, 80, 44), "", 46, Color.Hex("#2B2D4A"), bold: true);
+        // The bubble's face lies inside its rectangle (the shadow takes the edge): four lines fit on the face.
+        var text = Ui.Label(Ui.Stretch("Text", panel, 90, 72, 90, 72), "", 46, Color.Hex("#2B2D4A"), bold: true);
         var tapMark = Ui.Place("TapMark", overlay, center, new Vector2(TapMarkSize, TapMarkSize), active: false);
         Ui.Image(tapMark, TutorialIcons.TapMark(192));
         var zoomHand = Ui.Place("ZoomHand", overlay, center, new Vector2(HandSize, HandSize), active: false);

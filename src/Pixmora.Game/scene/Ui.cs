@@ -128,8 +128,12 @@ public static class Ui
         b.targetGraphic = img;
         // Clear of the pill's round ends, so long captions keep a margin in every language.
         float side = h * 0.45f;
-        var t = Label(Stretch("Caption", rt, side, 10, side, 10), caption, size, Color.white, bold: true);
+        // The pill's face stops short of its rectangle (the shadow takes the rest): two lines stay on the face.
+        float edge = Math.Max(10, h * 0.16f);
+        var t = Label(Stretch("Caption", rt, side, edge, side, edge), caption, size, Color.white, bold: true);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // A caption shrinks only so far; below that it takes two lines.
+        t.resizeTextMinSize = Math.Max(12, size * 7 / 10);
         t.shadowOffset = new Vector2(0, 4);
         t.shadowColor = new Color(0, 0, 0, 0.3f);
         return (b, t);

@@ -82,6 +82,32 @@ public sealed class PlatformServiceTests : IDisposable
     }
 
     [Theory]
+    // what the opener does; whether the address counts as opened
+    [InlineData("exit 0", true)]
+    [InlineData("echo 'xdg-open: no method available for opening it' >&2; exit 3", false)]
+    [InlineData("exit 4", false)]
+    public void AnAddressCountsAsOpenedOnlyWhenTheOpenerSucceeded(string script, bool opened)
+    {
+        var dir = Directory.CreateTempSubdirectory("pixmora-opener-");
+        try
+        {
+            var program = Path.Combine(dir.FullName, "opener");
+            File.WriteAllText(program, "#!/bin/sh\n" + script + "\n");
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.UserWrite);
+            var posted = new System.Collections.Concurrent.BlockingCollection<Action>();
+            var opener = new DesktopUrlOpener(world.Log, post: posted.Add, program: program);
+            bool? answer = null;
+            opener.Open("https://example.com/page", ok => answer = ok);
+            Assert.True(posted.TryTake(out var back, TimeSpan.FromSeconds(20)), "no answer came back");
+            Assert.Null(answer);
+            back();
+            Assert.Equal(opened, answer);
+            Assert.Equal(!opened, log.Lines.Any(l => l.Contains("answered") && l.Contains("https://example.com/page")));
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd")]
     [InlineData("javascript:alert(1)")]
     [InlineData("market://details?id=com.pixmora")]

@@ -68,6 +68,29 @@ public class GraphicTests
         Assert.All(layout.lineWidths, w => Assert.True(w <= 300));
     }
 
+    [Theory]
+    // a one-line caption in a 300x120 box, sizes 40 … 60; what the best fit makes of it
+    [InlineData("SHORT", 1, 60, 60)]                                  // fits at its own size
+    [InlineData("CAPTIONS", 1, 40, 59)]                               // shrinks on one line, not below 40
+    [InlineData("TWO WORDS HERE", 2, 40, 60)]                         // two lines rather than below 40
+    [InlineData("AVERYLONGSINGLEWORDWHICHCANNOTWRAP", 1, 1, 39)]      // one word is never cut: it shrinks below 40
+    [InlineData("A CAPTION FAR TOO LONG FOR TWO LINES AT 40", 2, 1, 39)] // two lines below 40, still inside
+    public void ACaptionShrinksToItsSmallestSizeThenTakesTwoLinesAndStaysInItsBox(string caption, int lines, int minSize, int maxSize)
+    {
+        var (world, canvas) = NewCanvas();
+        using var w0 = world;
+        var t = NewText(canvas.transform, caption, 300, 120);
+        t.horizontalOverflow = HorizontalWrapMode.Overflow;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 40;
+        t.resizeTextMaxSize = 60;
+        var layout = t.GetLayout();
+        Assert.Equal(lines, layout.lineCount);
+        Assert.InRange(layout.fontSize, minSize, maxSize);
+        Assert.True(layout.fits);
+        Assert.Equal(caption, string.Join(" ", layout.lines));
+    }
+
     [Fact]
     public void AlignmentPlacesLinesInTheBox()
     {

@@ -175,7 +175,7 @@ public sealed class RatePromptTests : PlayTest
 
     [Theory]
     [InlineData(true, true, true)]    // the page opened: rated
-    [InlineData(true, false, false)]  // the desktop could not open it: asked again later
+    [InlineData(true, false, false)]  // the desktop could not open it: said so, and asked again later
     [InlineData(false, true, false)]  // offline: the no-connection popup, nothing opened
     public void RatedOnlyWhenTheStorePageWasOpened(bool online, bool opens, bool rated)
     {
@@ -189,7 +189,7 @@ public sealed class RatePromptTests : PlayTest
         Assert.Equal(rated, Record.isRated);
         Assert.Equal(rated, Pixmora.Game.Data.FileUtilities.Deserialize<GameData>(Path.Combine(dataDir, "settings.dat"), false)!.isRated);
         Assert.Equal(online ? [EngagementSettings.DefaultStorePage] : [], opener.asked);
-        Assert.Equal(online ? "MainMenu" : Pixmora.Game.Scene.SimplePopupWindow.Title, Focus);
+        Assert.Equal(rated ? "MainMenu" : Pixmora.Game.Scene.SimplePopupWindow.Title, Focus);
     }
 
     [Fact]

@@ -96,6 +96,33 @@ public sealed class PictureViewTests : LevelTest
         Assert.All(bottom.diffs, d => Assert.True(d.isOpened));
     }
 
+    [Theory]
+    // level id; whether its picture is loaded from the built-in assets (else read from the picture store)
+    [InlineData(100, true)]
+    [InlineData(101, false)]
+    public void TheLastBuiltInLevelLoadsItsPictureByAddressAndTheFirstDownloadedOneFromTheStore(int id, bool builtIn)
+    {
+        var store = Store(new string('U', id), points: 5);
+        var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
+        controller.runtimeLevelData = store;
+        controller.SetCurrentLevel(id);
+        UseAssets(RepoAssets());
+        var assets = new GameObject("Assets", ui: false).AddComponent<AssetsManager>();
+        assets.Init();
+        var loads = new List<string>();
+        assets.OnOperationSet.Add(op => loads.Add(((Pixmora.Engine.Assets.AsyncOperationHandle<Sprite>)op).DebugName));
+        var setup = new SetupPictureContainer
+        {
+            runtimeLevelData = store, levelController = controller, picture = View("View", new Vector2(1080, 810), new Vector2(1200, 900)),
+            postfix = "a", assetsManager = assets,
+        };
+        Flow("open", setup).Execute();
+        world.Step(0.1f);
+        if (builtIn) Assert.EndsWith("100a", Assert.Single(loads).Split('.')[0]);
+        else Assert.Empty(loads);
+        Assert.Equal(!builtIn, log.Contains($"level {id} is downloaded again"));
+    }
+
     [Fact]
     public void AMissingDownloadedPictureShowsTheNoticeOnceAndSendsTheLevelBackToDownloading()
     {

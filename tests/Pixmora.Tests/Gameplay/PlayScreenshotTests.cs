@@ -1,6 +1,8 @@
 using System.Numerics;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 
 namespace Pixmora.Tests.Gameplay;
 
@@ -73,6 +75,55 @@ public sealed class PlayScreenshotTests : PlayTest
         Assert.Equal(StoreWindow.Title, Focus);
         Assert.Equal(Record.ingameCurrency.ToString(), Play.Store.moneyText!.text);
         Shot(renderer, $"store-{language}.png");
+    }
+
+    [Theory]
+    [InlineData("en", 9, true)]
+    [InlineData("de", 9, true)]
+    [InlineData("en", 10, false)]
+    public void TheHintOfferSaysWhenTheCoinsAreShortAndAGainCountsUpOnTheMainMenu(string language, int coins, bool shortOfCoins)
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
+        var record = Record;
+        record.ingameCurrency = coins;
+        RuntimeGameData.current!.SetData(record);
+        PressPlay();
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(HintPopupWindow.Title);
+        Run(0.8f);
+        var texts = Play.Hint.GetComponentsInChildren<Text>(includeInactive: false).ToList();
+        Assert.Equal(shortOfCoins, texts.Any(t => t.gameObject.name == "TooFewCoins"));
+        Assert.Equal(!shortOfCoins, texts.Any(t => t.gameObject.name == "Offer"));
+        if (shortOfCoins) Shot(renderer, $"hint-short-{language}.png");
+
+        Pixmora.Game.Framework.UIWindowsService.current.SetWindow(WindowTitles.MainMenu);
+        Run(0.8f);
+        var menuCoins = Pixmora.Game.Framework.UIWindowsService.current.Focus!.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Amount");
+        Assert.Equal(coins.ToString(), menuCoins.text);
+        record.ingameCurrency = coins + 50;
+        RuntimeGameData.current.SetData(record);
+        Run(0.3f);
+        // On its way: more than before, not yet all.
+        Assert.InRange(int.Parse(menuCoins.text), coins + 1, coins + 49);
+        Run(1f);
+        Assert.Equal((coins + 50).ToString(), menuCoins.text);
+        if (shortOfCoins) Shot(renderer, $"menu-coins-{language}.png");
+    }
+
+    [Fact]
+    public void ALevelJustCompletedShowsItsStarWithoutThePlayMarkOnTheMap()
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, "en");
+        Store.GetData()!.levels[0].state = Pixmora.Game.Levels.LevelData.State.JustCompleted;
+        Pixmora.Game.Framework.UIWindowsService.current!.SetWindow(WindowTitles.LevelMapSelection);
+        Run(1.5f);
+        var tile = world.FindObjectsOfType<UILevelSelectContainer>().First(t => t.state == UILevelSelectContainer.State.Level && t.ID == 1);
+        var marks = tile.animationObjects.ToDictionary(m => m!.name, m => m!.transform);
+        Assert.True(marks["Completed"].gameObject.activeSelf);
+        Assert.Equal(1f, marks["Completed"].localScale.X, 3);
+        Assert.True(!marks["Playable"].gameObject.activeInHierarchy || marks["Playable"].localScale.X < 0.01f, "the play mark stays over the star");
+        Shot(renderer, "map-completed-en.png");
     }
 
     private static string Title(Pixmora.Game.Framework.UIWindow window) =>

@@ -120,6 +120,21 @@ public sealed class PurchaseTests : LevelTest
     }
 
     [Fact]
+    public void AChargeThenARecordReplacedThenASecondChargeReadsTheNewRecord()
+    {
+        var old = settings.GetData()!;
+        old.ingameCurrency = 100;
+        purchases.BuyHint();
+        Assert.Equal(100 - old.hintPrice, old.ingameCurrency);
+        var restored = new GameData { ingameCurrency = 500, hintPrice = 10, levelPrice = 200 };
+        settings.SetData(restored);
+        purchases.BuyHint();
+        Assert.Equal(490, restored.ingameCurrency);
+        Assert.Equal(100 - old.hintPrice, old.ingameCurrency);
+        Assert.Equal(490, purchases.Currency);
+    }
+
+    [Fact]
     public void RewardedAdCoinsReachTheBalanceWithoutACurrencyEvent()
     {
         settings.GetData()!.adsReward = 5;

@@ -3,6 +3,7 @@ using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
 using Pixmora.Game.Scene;
+using Pixmora.Game.UI;
 using static Pixmora.Game.Gameplay.UITutorial.Stage;
 
 namespace Pixmora.Tests.Gameplay;
@@ -99,6 +100,24 @@ public sealed class TutorialFlowTests : PlayTest
         Assert.Equal(Difference, Stage);
         Run(0.5f);
         Assert.True(Tutorial.Hand.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void PlayPressedWhileTheMenuIsStillOpeningStartsTheTutorialOnceTheLevelShows()
+    {
+        Start();
+        var windows = Pixmora.Game.Framework.UIWindowsService.current!;
+        windows.SetWindow(WindowTitles.Settings);
+        Run(0.5f);
+        windows.SetWindow(WindowTitles.MainMenu);
+        world.Step(Frame);
+        Assert.Equal("MainMenu", Focus);
+        // Within the window service's opening lock: the level screen opens a little later.
+        parts.MainMenu.OnStart();
+        RunUntil(() => Focus == LevelScreen.Title);
+        Run(1.5f);
+        Assert.Equal(Difference, Stage);
+        Assert.True(Tutorial.Panel.gameObject.activeSelf);
     }
 
     /// <summary>The fingertip of a hand on the screen: up and left of its centre, or down and right for the second hand.</summary>
