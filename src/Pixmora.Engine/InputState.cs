@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Pixmora.Engine;
 
-public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F12 }
+public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F3, F12 }
 
 /// <summary>One finger on the screen: where it is and how far it moved since the previous frame, in screen pixels.</summary>
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition);

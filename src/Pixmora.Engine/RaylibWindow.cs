@@ -18,6 +18,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     private readonly Stack<Rect> clips = new();
     private readonly List<RTexture> loaded = new();
+    private long loadedBytes;
     private Rect area;
     private int appliedFps = int.MinValue;
     private string? pendingScreenshot;
@@ -138,7 +139,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     [
         (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
         (Key.F12, KeyboardKey.F12),
     ];
 
@@ -256,17 +257,24 @@ public sealed unsafe class RaylibWindow : IGameWindow
         texture.backendHandle = t;
         texture.uploadedVersion = texture.Version;
         loaded.Add(t);
+        loadedBytes += GpuBytes(t);
         // The GPU holds the picture now.
         texture.RecyclePixels();
         return t;
     }
+
+    /// <summary>Textures the window holds on the GPU, and their size with mipmaps.</summary>
+    public int TextureCount => loaded.Count;
+    public long TextureBytes => loadedBytes;
+
+    private static long GpuBytes(RTexture t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     public void Release(Texture2D texture)
     {
         if (texture.backendHandle is RTexture t)
         {
             Raylib.UnloadTexture(t);
-            loaded.RemoveAll(x => x.Id == t.Id);
+            if (loaded.RemoveAll(x => x.Id == t.Id) > 0) loadedBytes -= GpuBytes(t);
         }
         texture.backendHandle = null;
         texture.uploadedVersion = -1;
@@ -287,6 +295,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         disposed = true;
         foreach (var t in loaded) Raylib.UnloadTexture(t);
         loaded.Clear();
+        loadedBytes = 0;
         Raylib.CloseWindow();
     }
 }

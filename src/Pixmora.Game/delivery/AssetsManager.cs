@@ -265,11 +265,36 @@ public class AssetsManager : RuntimeGameController
     public void GetCountryFlag(int index, Action<Sprite?>? callback) => GetSprite(AssetAddresses.Flag(index), callback);
     public void GetCountryFlag(AppLocalization locale, Action<Sprite?>? callback) => GetCountryFlag((int)locale, callback);
 
+    // Packaged pictures asked for again and again (flags, the advertised games' pictures) are loaded once
+    // and shared: a screen shown a hundred times holds one texture each, not a hundred. Nobody releases them.
+    private readonly Dictionary<string, Sprite> shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Action<Sprite?>?>> sharedLoading = new(StringComparer.Ordinal);
+
+    /// <summary>A packaged picture, shared by everyone who asks for its address; a failed load is tried again on the next ask.</summary>
     public void GetSprite(string address, Action<Sprite?>? callback)
     {
+        if (shared.TryGetValue(address, out var known))
+        {
+            Complete(callback, () => known);
+            return;
+        }
+        if (sharedLoading.TryGetValue(address, out var waiting))
+        {
+            waiting.Add(callback);
+            return;
+        }
+        sharedLoading[address] = waiting = [callback];
         var op = Loader.LoadSpriteAsync(address);
-        op.Completed += h => Sprite_LoadCompleted(h, callback);
+        op.Completed += h =>
+        {
+            sharedLoading.Remove(address);
+            if (h.Succeeded && h.Result != null) shared[address] = h.Result;
+            foreach (var cb in waiting) Sprite_LoadCompleted(h, cb);
+        };
     }
+
+    /// <summary>How many packaged pictures are held for sharing; for tests.</summary>
+    public int SharedPictureCount => shared.Count;
 
     private void Sprite_LoadCompleted(AsyncOperationHandle<Sprite> handle, Action<Sprite?>? callback) =>
         Complete(callback, () => handle.Succeeded ? handle.Result : null);
