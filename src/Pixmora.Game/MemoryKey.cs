@@ -13,6 +13,7 @@ internal sealed class MemoryKey : Behaviour
     {
         if (window == null || !World.Input.GetKeyDown(Key.F3)) return;
         using var self = Process.GetCurrentProcess();
-        World.Log.Info($"{LogPrefix}{window.TextureCount} GPU textures, {window.TextureBytes} bytes; process {self.WorkingSet64} bytes, managed {GC.GetTotalMemory(false)} bytes");
+        World.Log.Info($"{LogPrefix}{window.TextureCount} GPU textures, {window.TextureBytes} bytes; process {self.WorkingSet64} bytes, managed {GC.GetTotalMemory(false)} bytes"
+            + (window is RaylibWindow w ? $"; frames drawn {w.FramesDrawn}, at rest {w.FramesRested}, {w.EffectiveFps} fps" : ""));
     }
 }

@@ -1,6 +1,7 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Remote;
@@ -65,9 +66,98 @@ public class AssetsManager : RuntimeGameController
     /// <summary>Loads a built-in level's picture; <paramref name="levelIndex"/> is the level number (1-based).</summary>
     public void GetLocalPicture(int levelIndex, Action<Sprite?>? callback, string namePostfix)
     {
-        var op = Loader.LoadSpriteAsync(LocalPictureAddress(levelIndex, namePostfix));
+        var address = LocalPictureAddress(levelIndex, namePostfix);
+        var op = TakeAhead(address) ?? Loader.LoadSpriteAsync(address);
+        // A picture decoded ahead reaches the view within this call.
         op.Completed += h => Sprite_LoadCompleted(h, callback);
         foreach (var listener in OnOperationSet.ToArray()) listener(op);
+    }
+
+    /// <summary>The highest level id whose pictures come with the game.</summary>
+    public const int LastBuiltInLevel = 100;
+
+    /// <summary>How many levels' pictures are held decoded ahead at most: the pressed one and the one after the level played.</summary>
+    public const int AheadLevels = 2;
+
+    // Pictures decoded before anyone asked, by address (built-in) or path (downloaded), oldest first.
+    private readonly List<(int index, string key, AsyncOperationHandle<Sprite> handle)> ahead = new();
+
+    /// <summary>
+    /// Starts decoding both pictures of the level at <paramref name="index"/> off the main thread, so that opening
+    /// it hands them straight to the views. The oldest level held beyond <see cref="AheadLevels"/> lets its pictures go.
+    /// </summary>
+    public void PrepareLevel(RuntimeLevelData store, int index)
+    {
+        int id = store.GetLevelID(index);
+        if (id <= 0 || ahead.Any(a => a.index == index)) return;
+        foreach (var postfix in AssetAddresses.Endings)
+        {
+            string? key = id <= LastBuiltInLevel ? LocalPictureAddress(index + 1, postfix) : DownloadedPicturePath(id, postfix);
+            if (key == null) continue;
+            var handle = id <= LastBuiltInLevel ? Loader.LoadSpriteAsync(key) : DecodeAhead(key);
+            ahead.Add((index, key, handle));
+            // Decoded: on the GPU too, while nobody waits for it. A level's picture has one owner, so its pixels may go.
+            handle.Completed += h =>
+            {
+                if (!h.Succeeded || h.Result == null || !ahead.Any(a => a.handle == h)) return;
+                h.Result.texture.recyclePixels = true;
+                World.Renderer.Prepare(h.Result.texture);
+            };
+        }
+        while (ahead.Select(a => a.index).Distinct().Count() > AheadLevels)
+        {
+            int oldest = ahead[0].index;
+            foreach (var a in ahead.Where(a => a.index == oldest).ToArray())
+            {
+                ahead.Remove(a);
+                a.handle.Completed += h => { if (h.Succeeded && h.Result != null) Drop(h.Result.texture); };
+            }
+        }
+    }
+
+    private void Drop(Texture2D texture)
+    {
+        texture.recyclePixels = true;
+        World.Renderer.Release(texture);
+    }
+
+    private AsyncOperationHandle<Sprite>? TakeAhead(string key)
+    {
+        int i = ahead.FindIndex(a => a.key == key);
+        if (i < 0) return null;
+        var handle = ahead[i].handle;
+        ahead.RemoveAt(i);
+        return handle;
+    }
+
+    // A stored picture read and decoded on the thread pool; a failure leaves it to the ordinary path, which logs and repairs.
+    private AsyncOperationHandle<Sprite> DecodeAhead(string path)
+    {
+        var handle = new AsyncOperationHandle<Sprite>(path);
+        var limits = PictureLimits;
+        var world = World;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Sprite? sprite = null;
+            try
+            {
+                if (ImageDecoder.TryDecode(File.ReadAllBytes(path), limits, out var texture, out string _) && texture != null)
+                {
+                    texture.name = Path.GetFileName(path);
+                    sprite = new Sprite(texture);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            world.Post(() => { if (sprite != null) handle.Succeed(sprite); else handle.Fail("not decoded ahead"); });
+        });
+        return handle;
+    }
+
+    private string? DownloadedPicturePath(int id, string namePostfix)
+    {
+        int pack = PackOf(id);
+        var folder = PackPictures.FolderOf(World, pack);
+        return folder == null || id < 1 ? null : folder + PackPictures.Name(id - PackLength * (pack - 1), namePostfix);
     }
 
     /// <summary>Levels in every pack; pack k holds the ids 50 (k - 1) + 1 … 50 k.</summary>
@@ -89,6 +179,12 @@ public class AssetsManager : RuntimeGameController
             return null;
         }
         var path = folder + PackPictures.Name(inPack, namePostfix);
+        if (TakeAhead(path) is { } early)
+        {
+            if (early.IsDone && early.Succeeded && early.Result != null) return early.Result;
+            // Still decoding: what it makes goes, and the picture is read now.
+            early.Completed += h => { if (h.Succeeded && h.Result != null) Drop(h.Result.texture); };
+        }
         var bytes = LoadImage(path);
         string? error = bytes == null ? "it is missing or cannot be read" : null;
         Texture2D? texture = null;

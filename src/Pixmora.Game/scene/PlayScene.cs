@@ -84,7 +84,8 @@ public static class PlayScene
             new SetupPictureContainer
             {
                 runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, pictureMissing = pictureMissing,
-            });
+            },
+            new PrepareNextLevel { levelController = levelController });
 
         Append(levelController.differenceFound!,
             new TurnOnDifferences { levelController = levelController, topContainer = top, bottomContainer = bottom },

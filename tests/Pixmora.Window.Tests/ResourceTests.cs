@@ -3,9 +3,9 @@ using System.Text.RegularExpressions;
 
 namespace Pixmora.Window.Tests;
 
-/// <summary>What the game holds stays flat while a player goes back and forth between the pack list and the level grid.</summary>
+/// <summary>What the game holds stays flat while a player goes back and forth between the pack list and the level grid, and a still screen rests.</summary>
 [Collection("window")]
-public partial class MemoryTests
+public partial class ResourceTests
 {
     private const string Focus = "<b>Window Service Focus:</b> ";
 
@@ -14,6 +14,37 @@ public partial class MemoryTests
 
     [GeneratedRegex(@"Memory: (\d+) GPU textures, (\d+) bytes; process (\d+) bytes")]
     private static partial Regex MemoryLine();
+
+    [GeneratedRegex(@"frames drawn (\d+), at rest (\d+)")]
+    private static partial Regex FramesLine();
+
+    [SkippableFact]
+    public void AStillMainMenuDrawsAlmostNoFramesAndATapIsDrawnAtOnce()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame();
+        game.WaitForLog(Focus + "MainMenu");
+        // The splash's way out and the menu's arrival are over.
+        Thread.Sleep(2500);
+        var before = Frames(game);
+        Thread.Sleep(3000);
+        var after = Frames(game);
+        long drawn = after.drawn - before.drawn, rested = after.rested - before.rested;
+        Assert.True(rested > 0 && drawn * 5 < drawn + rested, $"{drawn} frames drawn and {rested} at rest over 3 s of a still menu");
+
+        // What a tap changes is drawn: the settings open, and a screenshot (which draws its frame) shows them.
+        game.Until(Focus + "Settings", 1, () => game.Window.Click(270, 710));
+        Assert.True(Frames(game).drawn > after.drawn + 5, "opening the settings drew almost nothing");
+    }
+
+    private static (long drawn, long rested) Frames(RunningGame game)
+    {
+        int before = RunningGame.Count(game.Log, "Memory: ");
+        game.Window.Key("F3");
+        game.WaitForLog("Memory: ", before + 1);
+        var m = FramesLine().Matches(game.Log)[^1];
+        return (long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+    }
 
     [SkippableFact]
     public void TwentyVisitsToTheLevelGridAddNoGpuTexture()
