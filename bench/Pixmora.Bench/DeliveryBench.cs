@@ -7,50 +7,52 @@ using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
 using Pixmora.Protocol;
-using Pixmora.Server;
 
 namespace Pixmora.Bench;
 
 /// <summary>
 /// A 50-level pack (100 pictures) downloaded by the game from the content server on loopback and stored
-/// (each picture checked, written, flushed and renamed into place, each level resolved and saved), against
-/// a plain HttpClient fetching the same 100 files one after the other, side by side in this run. The game
-/// runs its whole scene on the headless renderer and is stepped frame after frame with no pause between
-/// them, from the tap on the pack to the end of its download, each frame as long in game time as it took
-/// in real time, as the window steps it: a fixed sixtieth of a second would run the game's clock a few
-/// hundred times faster than the real one, and what waits on it (an ad asked for again after a pause) would
-/// come many times within one download. A second figure steps it as the window does at 60 frames a second:
-/// each frame then waits for its sixtieth of a second of real time, so what a download costs in frames shows.
-/// The process's CPU time over each download is printed beside it: the pictures' check keeps every core
-/// busy, so the figure moves with what else the machine is doing.
+/// (each picture proved, written, flushed and renamed into place, each level resolved and saved), against
+/// a plain HttpClient fetching the same 100 files six at a time and storing each the same way (written,
+/// flushed, renamed), in turns within this run. The server runs in a process of its own, as it does for a
+/// player, so its work does not count in the game's CPU time. The game runs its whole scene on the headless
+/// renderer and is stepped frame after frame with no pause between them, from the tap on the pack to the
+/// end of its download, each frame as long in game time as it took in real time, as the window steps it:
+/// a fixed sixtieth of a second would run the game's clock a few hundred times faster than the real one,
+/// and what waits on it (an ad asked for again after a pause) would come many times within one download.
+/// Each of five rounds must meet the goal on its own. A second figure steps it as the window does at 60
+/// frames a second: each frame then waits for its sixtieth of a second of real time, so what a download
+/// costs in frames shows. The process's CPU time over each download is printed beside it.
 /// </summary>
 public static class DeliveryBench
 {
     public static void Run() => RunAsync().GetAwaiter().GetResult();
 
+    private const int Rounds = 5, InFlight = 6;
+
     private static async Task RunAsync()
     {
         var root = Path.Combine(Path.GetTempPath(), "pixmora-delivery-bench-" + Guid.NewGuid().ToString("N"));
+        Process? server = null;
         try
         {
             var info = Publisher.WritePack(1, Path.Combine(root, PackLayout.PacksFolder, PackLayout.PackId(1)));
-            var settings = new ServerSettings { ContentRoot = root, Urls = ["http://127.0.0.1:0"], Cloud = new Pixmora.Server.Cloud.CloudSettings { DataFolder = Path.Combine(root, "cloud") } };
-            await using var server = await ContentServer.StartAsync(settings, b => b.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Warning).AddSimpleConsole());
-            using var http = new HttpClient();
-            var reply = await http.GetStringAsync(ContentRoutes.PackAddress(server.Address, info.project_id, info.id));
+            string address;
+            (server, address) = await StartServer(root);
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = InFlight });
+            var reply = await http.GetStringAsync(ContentRoutes.PackAddress(address, info.project_id, info.id));
             var urls = ContentJson.ReadPackReply(reply).items.SelectMany(i => i.images).Select(i => i.url).ToList();
 
             var plain = new List<double>();
             var game = new List<double>();
-            // Best of five for each, taken in turns, so that a busy moment of the machine falls on neither alone.
-            for (int round = 0; round < 5; round++)
+            var plainCpu = new List<double>();
+            for (int round = 0; round < Rounds; round++)
             {
-                var watch = Stopwatch.StartNew();
-                foreach (var url in urls) http.GetByteArrayAsync(url).GetAwaiter().GetResult();
-                plain.Add(watch.Elapsed.TotalSeconds);
-                game.Add(GameDownload(server.Address, urls.Count));
+                var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+                plain.Add(await PlainDownload(http, urls));
+                plainCpu.Add((Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds);
+                game.Add(GameDownload(address, urls.Count));
             }
-            double p = plain.Min(), g = game.Min();
             // The engine's own client alone, stepped as the game steps it: the floor of any download through it.
             {
                 using var w = new World(new HeadlessRenderer(64, 64));
@@ -64,17 +66,88 @@ public static class DeliveryBench
                 }
                 Console.WriteLine($"delivery: the engine's HTTP client alone, one by one: {Measure.Ms(watch.Elapsed.TotalSeconds)}");
             }
-            Console.WriteLine($"delivery: {urls.Count} pictures: plain HttpClient {Measure.Ms(p)}, the game's download and store {Measure.Ms(g)} (rounds: {string.Join(", ", game.Select(Measure.Ms))}; CPU time {string.Join(", ", cpuSeconds.Select(Measure.Ms))} on {Environment.ProcessorCount} processors; {steps} frames, 200 idle frames {Measure.Ms(idleSteps)})");
-            double paced = GameDownload(server.Address, urls.Count, paced: true);
-            Console.WriteLine($"delivery: at 60 frames a second: {Measure.Ms(paced)} in {steps} frames");
-            Report.Ratio("pack download, 100 pictures stored", g, "plain HttpClient fetch", p, "<= 1.5x", g <= 1.5 * p);
-            Report.Value("pack download, 100 pictures stored", Measure.Ms(g), "<= 2 s", g <= 2);
+            var ratios = game.Zip(plain, (g, p) => g / p).ToList();
+            Console.WriteLine($"delivery: {urls.Count} pictures, {Environment.ProcessorCount} processors, load average {LoadAverage()}");
+            for (int i = 0; i < Rounds; i++)
+                Console.WriteLine($"delivery: round {i + 1}: plain HttpClient {Measure.Ms(plain[i])} (CPU time {Measure.Ms(plainCpu[i])}), the game {Measure.Ms(game[i])} ({ratios[i]:0.00}x, CPU time {Measure.Ms(cpuSeconds[i])})");
+            double paced = GameDownload(address, urls.Count, paced: true);
+            Console.WriteLine($"delivery: at 60 frames a second: {Measure.Ms(paced)} in {steps} frames, CPU time {Measure.Ms(cpuSeconds[^1])}");
+            int worst = ratios.IndexOf(ratios.Max());
+            Report.Ratio("pack download, 100 pictures stored (worst of 5)", game[worst], "plain HttpClient, 6 at a time, stored", plain[worst], "<= 1.5x each round", ratios.All(r => r <= 1.5));
+            static double Median(IEnumerable<double> xs) => xs.Order().ElementAt(Rounds / 2);
+            Report.Ratio("CPU time of the game's download (median of 5)", Median(cpuSeconds.Take(Rounds)), "plain fetch's", Median(plainCpu), "-", null);
+            Report.Value("pack download, 100 pictures stored (worst of 5)", Measure.Ms(game.Max()), "<= 2 s", game.Max() <= 2);
             Report.Value("pack download at 60 frames a second", Measure.Ms(paced), "<= 2 s", paced <= 2);
         }
         finally
         {
+            if (server != null)
+            {
+                try { server.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                server.Dispose();
+            }
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The content server over <paramref name="content"/> in a process of its own; answers it and its address once it listens.</summary>
+    private static async Task<(Process, string)> StartServer(string content)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Pixmora.Server.dll");
+        var ready = Path.Combine(content, "ready.txt");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { dll, "--content", content, "--urls", "http://127.0.0.1:0", "--ready-file", ready, "--data", Path.Combine(content, "server") })
+            start.ArgumentList.Add(a);
+        var process = Process.Start(start) ?? throw new InvalidOperationException("The content server did not start.");
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        for (int i = 0; i < 600 && !File.Exists(ready); i++)
+        {
+            if (process.HasExited) throw new InvalidOperationException($"The content server ended with code {process.ExitCode}.");
+            await Task.Delay(50);
+        }
+        if (!File.Exists(ready)) throw new InvalidOperationException("The content server did not come up within 30 s.");
+        return (process, File.ReadAllText(ready).Trim());
+    }
+
+    /// <summary>What a download needs at the least: the same pictures, six at a time, each written, flushed and renamed into place.</summary>
+    private static async Task<double> PlainDownload(HttpClient http, List<string> urls)
+    {
+        var folder = Directory.CreateTempSubdirectory("pixmora-delivery-plain-").FullName;
+        try
+        {
+            var watch = Stopwatch.StartNew();
+            using var slots = new SemaphoreSlim(InFlight);
+            await Task.WhenAll(urls.Select(async (url, i) =>
+            {
+                await slots.WaitAsync();
+                try
+                {
+                    var bytes = await http.GetByteArrayAsync(url);
+                    var temp = Path.Combine(folder, i + ".part");
+                    await using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                    {
+                        await file.WriteAsync(bytes);
+                        file.Flush(flushToDisk: true);
+                    }
+                    File.Move(temp, Path.Combine(folder, i.ToString(System.Globalization.CultureInfo.InvariantCulture)), overwrite: true);
+                }
+                finally { slots.Release(); }
+            }));
+            return watch.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     private static double idleSteps;

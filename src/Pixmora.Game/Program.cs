@@ -16,7 +16,7 @@ public static class Program
     public static readonly string UserAgent = Title + "/" + (typeof(Program).Assembly.GetName().Version?.ToString(2) ?? "1.0");
 
     /// <summary>How the game's HTTP client talks to servers under these options.</summary>
-    public static HttpOptions HttpOptionsOf(Options options) => new() { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline) };
+    public static HttpOptions HttpOptionsOf(Options options) => new() { UserAgent = UserAgent, Deadline = TimeSpan.FromSeconds(options.HttpDeadline), BodyIdle = TimeSpan.FromSeconds(options.HttpDeadline) };
 
     public static int Main(string[] args)
     {

@@ -11,7 +11,7 @@ public sealed class InitialLevelData
 
     /// <summary>
     /// Reads a level data document and checks everything the level store relies on: levels numbered
-    /// 1, 2, 3 … in order, each with at least one difference, every point with a finite "x" and "y"
+    /// 1, 2, 3 … in order, each with 1 to <see cref="LevelGeometry.MaxPoints"/> differences, every point with a finite "x" and "y"
     /// inside the picture (<see cref="LevelGeometry"/>). Null with the first problem, naming the level
     /// and the value, when the document breaks any of it.
     /// </summary>
@@ -30,8 +30,17 @@ public sealed class InitialLevelData
         }
         using (doc)
         {
-            var data = Read(doc.RootElement, out problem);
-            return problem.Length == 0 ? data : null;
+            try
+            {
+                var data = Read(doc.RootElement, out problem);
+                return problem.Length == 0 ? data : null;
+            }
+            catch (InvalidOperationException e)
+            {
+                // A text the decoder cannot give as a string, such as a lone UTF-16 surrogate ("\ud800").
+                problem = "it holds text that is not valid Unicode: " + e.Message;
+                return null;
+            }
         }
     }
 
@@ -55,6 +64,7 @@ public sealed class InitialLevelData
             }
             if (!entry.TryGetProperty("points", out var points) || points.ValueKind != JsonValueKind.Array) { problem = $"level {id} has no \"points\" list"; return data; }
             if (points.GetArrayLength() == 0) { problem = $"level {id} has no differences"; return data; }
+            if (points.GetArrayLength() > LevelGeometry.MaxPoints) { problem = $"level {id} has {points.GetArrayLength()} differences, more than {LevelGeometry.MaxPoints}"; return data; }
             var level = new InitialLevel { level = number };
             int k = 0;
             foreach (var p in points.EnumerateArray())

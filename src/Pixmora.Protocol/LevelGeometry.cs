@@ -25,6 +25,12 @@ public static class LevelGeometry
     /// <summary>Smallest distance between two points of one level.</summary>
     public const int MinPointDistance = 2 * HitRadius;
 
+    /// <summary>
+    /// The most differences one level may have, wherever it comes from: the built-in data, a pack on the
+    /// server or a pack reply. Levels have 5 to 9; a level of thousands would cost the game its memory.
+    /// </summary>
+    public const int MaxPoints = 64;
+
     /// <summary>The number of differences of built-in level n: 5 in the first levels, 9 from level 81.</summary>
     public static int DifferenceCount(int level)
     {

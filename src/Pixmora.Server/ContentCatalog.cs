@@ -80,9 +80,26 @@ public sealed class ContentCatalog
             foreach (var rel in draft.PicturePaths) pictures[rel] = probes[rel].Picture!;
         }
 
+        packs.Sort((a, b) => a.Info.priority.CompareTo(b.Info.priority));
+        // A game numbers a pack's levels from its priority and keeps them without gaps: priorities must run
+        // 1, 2, 3 … and every pack but the last must be full. What follows a gap is left out with the gap.
+        for (int i = 0; i < packs.Count; i++)
+        {
+            string? gap = packs[i].Info.priority != i + 1 ? $"priority {packs[i].Info.priority} would leave a gap: no served pack has priority {i + 1}"
+                : i > 0 && packs[i - 1].Items.Count < ContentInfo.PackLength
+                    ? $"it would leave a gap: pack {packs[i - 1].Folder} before it has {packs[i - 1].Items.Count} levels, not {ContentInfo.PackLength}" : null;
+            if (gap == null) continue;
+            foreach (var after in packs.Skip(i))
+                leftOut.Add(new LeftOutPack(after.Folder, [after == packs[i] ? gap : $"it follows pack {packs[i].Folder}, which is left out: {gap}"]));
+            packs.RemoveRange(i, packs.Count - i);
+            // Only the pictures of served packs are sent; one shared with a served pack stays.
+            var kept = packs.SelectMany(p => p.Items).SelectMany(item => item.images).Select(image => Draft.RelativeOf(image.url)).ToHashSet(StringComparer.Ordinal);
+            foreach (var rel in pictures.Keys.Where(k => !kept.Contains(k)).ToList()) pictures.Remove(rel);
+            break;
+        }
+
         foreach (var pack in leftOut.OrderBy(p => p.Folder, StringComparer.Ordinal))
             log.LogWarning("Pack {Folder} is left out: {Problems}", pack.Folder, string.Join("; ", pack.Problems));
-        packs.Sort((a, b) => a.Info.priority.CompareTo(b.Info.priority));
         log.LogInformation("Content folder {Folder}: {Packs} packs with {Pictures} pictures served, {LeftOut} left out.",
             root, packs.Count, pictures.Count, leftOut.Count);
         return new ContentCatalog(root, packs, leftOut.OrderBy(p => p.Folder, StringComparer.Ordinal).ToList(), pictures);
@@ -155,6 +172,7 @@ public sealed class ContentCatalog
                 if (!seen.Add(n)) { Add($"{label}: the id appears twice"); continue; }
                 if (item.pack_id != Info.id) Add($"{label}: pack_id \"{item.pack_id}\" is not {Info.id}");
                 if (item.points == null || item.points.Count == 0) Add($"{label}: no points");
+                else if (item.points.Count > LevelGeometry.MaxPoints) Add($"{label}: {item.points.Count} points, more than {LevelGeometry.MaxPoints}");
                 else
                     for (int i = 0; i < item.points.Count; i++)
                         if (!float.IsFinite(item.points[i].x) || !float.IsFinite(item.points[i].y)) Add($"{label}: point {i} is not finite");
@@ -199,6 +217,7 @@ public sealed class ContentCatalog
                     image.filesize = (int)pic.Length;
                     image.width = pic.Width;
                     image.height = pic.Height;
+                    image.sha256 = pic.Sha256;
                     size += pic.Length;
                 }
             }
@@ -226,7 +245,7 @@ public sealed class ContentCatalog
         }
 
         /// <summary>The picture's path under the content folder: what follows the base placeholder.</summary>
-        private static string? RelativeOf(string url)
+        public static string? RelativeOf(string url)
         {
             var prefix = PackLayout.BasePlaceholder + "/";
             if (!url.StartsWith(prefix, StringComparison.Ordinal)) return null;

@@ -36,6 +36,7 @@ public sealed class Replies
             filesize = image.filesize,
             width = image.width,
             height = image.height,
+            sha256 = image.sha256,
         }).ToList(),
     };
 }

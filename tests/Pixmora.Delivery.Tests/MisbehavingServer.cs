@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
 
 namespace Pixmora.Delivery.Tests;
 
@@ -16,115 +18,100 @@ public abstract record Answer
     public sealed record Stall : Answer;
     /// <summary>Answers with <paramref name="Then"/> once <paramref name="Gate"/> has completed.</summary>
     public sealed record Held(Task Gate, Reply Then) : Answer;
+    /// <summary>A 200 of <paramref name="Body"/> in <paramref name="Parts"/> parts, each after the one before once <paramref name="Next"/> lets it go.</summary>
+    public sealed record Trickle(byte[] Body, int Parts, SemaphoreSlim Next) : Answer;
 
     public static Reply Json(string text) => new(200, Encoding.UTF8.GetBytes(text), "application/json");
     public static Reply Error(int code) => new(code, Encoding.UTF8.GetBytes($"{{\"error\":\"{code}\"}}"), "application/json");
 }
 
 /// <summary>
-/// A small HTTP/1.1 server on a loopback TcpListener whose answers a test scripts per request target:
-/// error statuses, stalled or cut-off replies, oversized announcements, anything that is not a picture.
-/// Every request is logged with how many times its target has been asked.
+/// Kestrel on a free loopback port whose answers a test scripts per request target: error statuses, stalled,
+/// slow or cut-off replies, oversized announcements, anything that is not a picture. Every request is
+/// logged with how many times its target has been asked.
 /// </summary>
 public sealed class MisbehavingServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly WebApplication app;
     private readonly CancellationTokenSource stop = new();
     private readonly ConcurrentDictionary<string, int> asked = new();
     private readonly ConcurrentQueue<string> requests = new();
-    private readonly ConcurrentBag<TcpClient> stalled = new();
+    private int stalled;
     private readonly Func<string, int, Answer> answer;
 
     public string Address { get; }
     public IReadOnlyCollection<string> Requests => requests.ToArray();
-    public int Stalled => stalled.Count;
+    public int Stalled => Volatile.Read(ref stalled);
 
     /// <param name="answer">Gets the request target (path and query) and its count, 1 on the first request.</param>
     public MisbehavingServer(Func<string, int, Answer> answer)
     {
         this.answer = answer;
-        listener.Start();
-        Address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
-        _ = Task.Run(AcceptLoop);
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseUrls("http://127.0.0.1:0");
+        builder.WebHost.ConfigureKestrel(k => k.AddServerHeader = false);
+        app = builder.Build();
+        app.Run(Serve);
+        app.StartAsync().GetAwaiter().GetResult();
+        Address = app.Urls.First().TrimEnd('/');
     }
 
     public int Count(string target) => asked.TryGetValue(target, out var n) ? n : 0;
 
-    private async Task AcceptLoop()
+    private async Task Serve(HttpContext ctx)
     {
-        while (!stop.IsCancellationRequested)
+        var target = ctx.Request.Path.Value + ctx.Request.QueryString.Value;
+        int n = asked.AddOrUpdate(target, 1, (_, c) => c + 1);
+        requests.Enqueue(target);
+        var chosen = answer(target, n);
+        if (chosen is Answer.Held held)
         {
-            TcpClient client;
-            try { client = await listener.AcceptTcpClientAsync(stop.Token); }
-            catch (Exception) when (stop.IsCancellationRequested) { return; }
-            catch (SocketException) { continue; }
-            _ = Task.Run(() => Serve(client));
+            await held.Gate;
+            chosen = held.Then;
         }
-    }
-
-    private async Task Serve(TcpClient client)
-    {
+        var res = ctx.Response;
+        using var gone = CancellationTokenSource.CreateLinkedTokenSource(ctx.RequestAborted, stop.Token);
         try
         {
-            var stream = client.GetStream();
-            while (true)
+            switch (chosen)
             {
-                var head = await ReadHead(stream);
-                if (head == null) break;
-                var target = head.Split(' ')[1];
-                int n = asked.AddOrUpdate(target, 1, (_, c) => c + 1);
-                requests.Enqueue(target);
-                var chosen = answer(target, n);
-                if (chosen is Answer.Held held)
-                {
-                    await held.Gate;
-                    chosen = held.Then;
-                }
-                switch (chosen)
-                {
-                    case Answer.Stall:
-                        stalled.Add(client);
-                        return;
-                    case Answer.CutOff cut:
-                        await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: image/jpeg\r\nContent-Length: {cut.Claimed}\r\n\r\n", cut.Body);
-                        client.Close();
-                        return;
-                    case Answer.Reply r:
-                        await Write(stream, $"HTTP/1.1 {r.Status} X\r\nContent-Type: {r.Type}\r\nContent-Length: {r.Body.Length}\r\n\r\n", r.Body);
-                        break;
-                }
+                case Answer.Stall:
+                    Interlocked.Increment(ref stalled);
+                    await Task.Delay(Timeout.Infinite, gone.Token);
+                    break;
+                case Answer.CutOff cut:
+                    res.ContentType = "image/jpeg";
+                    res.ContentLength = cut.Claimed;
+                    await res.Body.WriteAsync(cut.Body, gone.Token);
+                    // Kestrel sends what was written, then closes the connection of a body shorter than it announced.
+                    break;
+                case Answer.Trickle slow:
+                    res.ContentType = "image/jpeg";
+                    res.ContentLength = slow.Body.Length;
+                    int size = (slow.Body.Length + slow.Parts - 1) / slow.Parts;
+                    for (int i = 0; i < slow.Parts; i++)
+                    {
+                        if (i > 0) await slow.Next.WaitAsync(gone.Token);
+                        await res.Body.WriteAsync(slow.Body.AsMemory(i * size, Math.Min(size, slow.Body.Length - i * size)), gone.Token);
+                        await res.Body.FlushAsync(gone.Token);
+                    }
+                    break;
+                case Answer.Reply r:
+                    res.StatusCode = r.Status;
+                    res.ContentType = r.Type;
+                    res.ContentLength = r.Body.Length;
+                    await res.Body.WriteAsync(r.Body, gone.Token);
+                    break;
             }
-            client.Close();
         }
-        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException) { client.Close(); }
-    }
-
-    private static async Task Write(NetworkStream stream, string head, byte[] body)
-    {
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await stream.WriteAsync(body);
-        await stream.FlushAsync();
-    }
-
-    private static async Task<string?> ReadHead(NetworkStream stream)
-    {
-        var bytes = new List<byte>();
-        var one = new byte[1];
-        while (true)
-        {
-            int got = await stream.ReadAsync(one);
-            if (got == 0) return null;
-            bytes.Add(one[0]);
-            int c = bytes.Count;
-            if (c >= 4 && bytes[c - 4] == '\r' && bytes[c - 3] == '\n' && bytes[c - 2] == '\r' && bytes[c - 1] == '\n')
-                return Encoding.ASCII.GetString(bytes.ToArray());
-        }
+        catch (OperationCanceledException) { }
     }
 
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
-        foreach (var c in stalled) c.Close();
+        using (var soon = new CancellationTokenSource(TimeSpan.FromSeconds(2))) app.StopAsync(soon.Token).GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

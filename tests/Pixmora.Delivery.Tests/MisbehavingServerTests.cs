@@ -14,7 +14,21 @@ public sealed class MisbehavingServerTests : IDisposable
 
     private const string Second = "pack1-2a.jpg";
 
-    public enum Trouble { Status500Once, Status404, NotAPicture, HalfAPicture, CutOffOnce, Oversized, StalledOnce }
+    public enum Trouble
+    {
+        Status500Once, Status500Always, Status404, NotAPicture, HalfAPicture, CutOffOnce, CutOffAlways, Oversized, StalledOnce,
+        Gif, OtherSize, Another, AnotherOnce,
+    }
+
+    /// <summary>A whole GIF of one pixel: a picture, but not one a pack may hold.</summary>
+    private static readonly byte[] Gif = Convert.FromBase64String("R0lGODlhAQABAIAAAP///wAAACH5BAAAAAAALAAAAAABAAEAAAICRAEAOw==");
+
+    /// <summary>A whole JPEG of another size than the level's other picture.</summary>
+    private static byte[] Smaller()
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(PackContent.Picture(2, "a")).Resize(new SkiaSharp.SKImageInfo(600, 450), SkiaSharp.SKSamplingOptions.Default);
+        return bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 80).ToArray();
+    }
 
     private static Answer? Misbehave(Trouble trouble, string name, int count)
     {
@@ -23,6 +37,13 @@ public sealed class MisbehavingServerTests : IDisposable
         return trouble switch
         {
             Trouble.Status500Once => count == 1 ? Answer.Error(500) : null,
+            Trouble.Status500Always => Answer.Error(500),
+            Trouble.CutOffAlways => new Answer.CutOff(picture[..1000], picture.Length),
+            Trouble.Gif => new Answer.Reply(200, Gif, "image/gif"),
+            Trouble.OtherSize => new Answer.Reply(200, Smaller(), "image/jpeg"),
+            // A whole picture of the right format and size, but not the one the pack names: only its hash tells.
+            Trouble.Another => new Answer.Reply(200, PackContent.Picture(3, "a"), "image/jpeg"),
+            Trouble.AnotherOnce => count == 1 ? new Answer.Reply(200, PackContent.Picture(3, "a"), "image/jpeg") : null,
             Trouble.Status404 => Answer.Error(404),
             Trouble.NotAPicture => new Answer.Reply(200, "<html>not found</html>"u8.ToArray(), "image/jpeg"),
             Trouble.HalfAPicture => new Answer.Reply(200, picture[..(picture.Length / 2)], "image/jpeg"),
@@ -34,17 +55,25 @@ public sealed class MisbehavingServerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Trouble.Status500Once, true, 2)]
-    [InlineData(Trouble.CutOffOnce, true, 2)]
-    [InlineData(Trouble.StalledOnce, true, 2)]
-    [InlineData(Trouble.Status404, false, 1)]
-    [InlineData(Trouble.Oversized, false, 1)]
-    [InlineData(Trouble.NotAPicture, false, 3)]
-    [InlineData(Trouble.HalfAPicture, false, 3)]
-    public void APictureThatGoesWrongIsNeverStoredAndTheDownloadEndsReadyToResume(Trouble trouble, bool whole, int asked)
+    [InlineData(Trouble.Status500Once, true, 2, false)]
+    [InlineData(Trouble.Status500Always, false, 3, false)]
+    [InlineData(Trouble.CutOffOnce, true, 2, false)]
+    [InlineData(Trouble.CutOffAlways, false, 3, false)]
+    [InlineData(Trouble.StalledOnce, true, 2, false)]
+    [InlineData(Trouble.Status404, false, 1, false)]
+    [InlineData(Trouble.Oversized, false, 1, false)]
+    [InlineData(Trouble.NotAPicture, false, 3, false)]
+    [InlineData(Trouble.HalfAPicture, false, 3, false)]
+    [InlineData(Trouble.HalfAPicture, false, 3, true)]
+    [InlineData(Trouble.Gif, false, 3, false)]
+    [InlineData(Trouble.OtherSize, false, 1, false)]
+    [InlineData(Trouble.OtherSize, false, 3, true)]
+    [InlineData(Trouble.Another, false, 3, true)]
+    [InlineData(Trouble.AnotherOnce, true, 2, true)]
+    public void APictureThatGoesWrongIsNeverStoredAndTheDownloadEndsReadyToResume(Trouble trouble, bool whole, int asked, bool figures)
     {
         string address = "";
-        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 3, pictures: (name, count) => Misbehave(trouble, name, count)));
+        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 3, pictures: (name, count) => Misbehave(trouble, name, count), figures: figures));
         address = server.Address;
         using var game = new Game(data, address);
         game.Pack();
@@ -71,6 +100,10 @@ public sealed class MisbehavingServerTests : IDisposable
             Assert.False(game.Downloading(3));
         }
         Assert.DoesNotContain(game.Log.entries, e => e.Level == LogLevel.Error);
+        // Only a request that got no reply at all says the server is away.
+        Assert.Equal(trouble == Trouble.StalledOnce, game.Log.Contains("does not answer"));
+        // The levels after the one that went wrong did not wait for it.
+        Assert.Equal(3, game.Parts.Levels.Store.GetData()!.levels.Count(l => l.id > 100 && l.state is not (LevelData.State.Downloading or LevelData.State.Updating)) + (whole ? 0 : 1));
     }
 
     [Fact]
@@ -256,6 +289,30 @@ public sealed class MisbehavingServerTests : IDisposable
         Assert.Null(game.Packs.GetPack(3));
         Assert.Contains(game.Log.Lines, l => l.Contains("reply for pack pack1 is refused", StringComparison.Ordinal));
         Assert.Empty(game.World.Services.Get<Engine.Platform.ICrashReporter>() is RecordingCrashReporter c ? c.reports : []);
+    }
+
+    /// <summary>A level with more differences than any level may have, and a reply whose text no string can hold, are refused.</summary>
+    [Theory]
+    [InlineData("65 points")]
+    [InlineData("a lone surrogate")]
+    public void APackReplyTheGameCannotHoldIsRefusedWithALogLine(string why)
+    {
+        string address = "";
+        using var server = new MisbehavingServer(PackContent.Routes(() => address, levels: 2,
+            bend: items =>
+            {
+                if (why == "65 points") items[1].points = Enumerable.Range(0, 65).Select(i => new Pixmora.Protocol.Point(10 + i, 10)).ToList();
+                return items;
+            },
+            replies: (target, _) => why == "a lone surrogate" && target.StartsWith("/level", StringComparison.Ordinal)
+                ? new Answer.Reply(200, System.Text.Encoding.UTF8.GetBytes("[{\"id\":\"1\",\"project_id\":\"\\ud800\",\"pack_id\":\"pack1\"}]"), "application/json")
+                : null));
+        address = server.Address;
+        using var game = new Game(data, address);
+        game.RunUntil(() => game.Log.Contains("is skipped in this run"), why);
+        Assert.Null(game.Packs.GetPack(3));
+        Assert.Equal(100, game.Parts.Levels.Store.GetData()!.levels.Count);
+        if (why == "65 points") Assert.Contains(game.Log.Lines, l => l.Contains("item 2 has 65 points, more than 64", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -34,7 +34,7 @@ public class ContentTests
         };
         var json = ContentJson.Write(new[] { item });
         Assert.Contains("\"pack_id\":\"12\"", json);
-        Assert.Contains("\"images\":[{\"url\":\"{base}/packs/p/p-7a.jpg\",\"filesize\":10,\"width\":1200,\"height\":900}]", json);
+        Assert.Contains("\"images\":[{\"url\":\"{base}/packs/p/p-7a.jpg\",\"filesize\":10,\"width\":1200,\"height\":900,\"sha256\":\"\"}]", json);
         var back = Assert.Single(ContentJson.ReadPackReply(json).items);
         Assert.Equal(("7", "12", new Point(1, 2)), (back.id, back.pack_id, back.points[0]));
     }

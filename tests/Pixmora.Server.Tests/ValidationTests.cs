@@ -17,6 +17,8 @@ public class ValidationTests
         ["point outside"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[1].points[0] = new Point(TempContent.Width + 1, 10)),
         ["negative point"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[1].points[0] = new Point(10, -0.5f)),
         ["no points"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[1].points.Clear()),
+        ["too many points"] = c => c.WritePack(Bad, 2, bend: (_, items) =>
+            items[1].points = Enumerable.Range(0, LevelGeometry.MaxPoints + 1).Select(i => new Point(i % TempContent.Width, i % TempContent.Height)).ToList()),
         ["one image"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[1].images.RemoveAt(1)),
         ["item of another pack"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[1].pack_id = Good),
         ["address climbs out"] = c => c.WritePack(Bad, 2, bend: (_, items) => items[0].images[0].url = PackLayout.BasePlaceholder + "/../outside/x-1a.jpg"),
@@ -75,6 +77,7 @@ public class ValidationTests
     [InlineData("point outside", "lies outside the 64x48 picture")]
     [InlineData("negative point", "lies outside the 64x48 picture")]
     [InlineData("no points", "no points")]
+    [InlineData("too many points", "65 points, more than 64")]
     [InlineData("one image", "1 images, expected 2")]
     [InlineData("item of another pack", "pack_id \"pack1\" is not pack2")]
     [InlineData("address climbs out", "is not {base}/ followed by a plain path")]

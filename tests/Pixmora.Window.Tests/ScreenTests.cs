@@ -27,8 +27,11 @@ public class ScreenTests
         using var game = new RunningGame(dir => File.WriteAllBytes(Path.Combine(dir, "levels.dat"), [0x00, 0x01, 0x02, 0x03, 0x7F]));
         game.WaitForLog(Focus + "MainMenu");
         Assert.Contains("[E]", game.Log);
+        // The player is told that the progress starts again; its OK button closes the message.
+        game.WaitForLog(Focus + "SimplePopup");
+        game.Until(Focus + "MainMenu", 2, () => game.Window.Click(270, 595));
         game.Until(Focus + "Settings", 1, () => game.Window.Click(270, 710));
         // The settings' close button lies under where the old console covered the screen.
-        game.Until(Focus + "MainMenu", 2, () => game.Window.Click(480, 290));
+        game.Until(Focus + "MainMenu", 3, () => game.Window.Click(480, 290));
     }
 }

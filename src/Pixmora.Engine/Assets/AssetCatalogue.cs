@@ -79,7 +79,7 @@ public sealed class AssetCatalogue
         if (!byPath.TryGetValue(AddressFileName, out var file)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllBytes(file, AssetLoader.MaxTextBytes) ?? throw new IOException("it is gone"));
             if (doc.RootElement.TryGetProperty("names", out var n))
                 foreach (var p in n.EnumerateObject()) names[p.Name] = p.Value.GetString() ?? "";
             if (doc.RootElement.TryGetProperty("prefixes", out var pre))

@@ -91,9 +91,17 @@ public sealed class AssetLoader
             string? error;
             try
             {
-                var length = new FileInfo(path).Length;
-                if (length > maxBytes) error = $"file of {length} bytes exceeds the limit of {maxBytes}";
-                else (value, error) = decode(File.ReadAllBytes(path));
+                // The catalogue's check of the path was made earlier: what is opened now is checked again, on its handle.
+                using var file = SafeFile.OpenRead(path);
+                long length = file?.Length ?? 0;
+                if (file == null) error = $"{path} is gone";
+                else if (length > maxBytes) error = $"file of {length} bytes exceeds the limit of {maxBytes}";
+                else
+                {
+                    var bytes = new byte[length];
+                    file.ReadExactly(bytes);
+                    (value, error) = decode(bytes);
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -135,10 +135,25 @@ public sealed class LocalizationSettings
         {
             using var doc = JsonDocument.Parse(asset.bytes.AsMemory(asset.bytes.Length >= 3 && asset.bytes[0] == 0xEF ? 3 : 0));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return Empty(address, "the top level is not an object");
+            int i = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind == JsonValueKind.String) entries[p.Name] = p.Value.GetString()!;
-                else world.Log.Warning($"String table {address}: entry \"{p.Name}\" is not a text, skipped.");
+                i++;
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException)
+                {
+                    // A key no string can hold, such as a lone UTF-16 surrogate ("\ud800").
+                    world.Log.Warning($"String table {address}: the key of entry {i} is not valid Unicode, skipped.");
+                    continue;
+                }
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    world.Log.Warning($"String table {address}: entry \"{name}\" is not a text, skipped.");
+                    continue;
+                }
+                try { entries[name] = p.Value.GetString()!; }
+                catch (InvalidOperationException) { world.Log.Warning($"String table {address}: entry \"{name}\" is not valid Unicode, skipped."); }
             }
         }
         catch (JsonException e)

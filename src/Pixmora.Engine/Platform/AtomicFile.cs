@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 
@@ -44,11 +45,12 @@ public static class AtomicFile
         try
         {
             // A file that is not there (kept aside after damage, or never written) leaves the backup as it is.
-            if (File.Exists(path) && new FileInfo(path).Length > 0)
+            // So does anything but a regular file, which the rename below replaces.
+            if (CurrentChecksum(path) is { } current)
             {
-                byte[] current = File.Exists(sum) ? File.ReadAllBytes(sum) : ChecksumOf(File.ReadAllBytes(path));
                 WriteAllBytes(ChecksumPath(backup), current, hooks);
                 hooks?.Step?.Invoke("move " + System.IO.Path.GetFileName(path) + " to " + System.IO.Path.GetFileName(backup));
+                ClearFolder(backup);
                 File.Move(path, backup, overwrite: true);
                 moved = true;
             }
@@ -74,7 +76,10 @@ public static class AtomicFile
         try
         {
             hooks?.Step?.Invoke("write " + System.IO.Path.GetFileName(tmp));
-            using var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None);
+            // Whatever a crash or someone else left under the temporary name goes first: a link is not
+            // followed, a FIFO not waited on, and a new file is made in its place.
+            File.Delete(tmp);
+            using var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             var target = hooks?.Wrap?.Invoke(fs) ?? fs;
             target.Write(bytes);
             target.Flush();
@@ -93,6 +98,7 @@ public static class AtomicFile
         try
         {
             hooks?.Step?.Invoke("rename " + System.IO.Path.GetFileName(tmp));
+            ClearFolder(path);
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -102,18 +108,46 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// A rename replaces a link, a FIFO or a socket in the target's place, but not a folder: one found there is
+    /// kept aside, so that the file can be written at all.
+    /// </summary>
+    private static void ClearFolder(string target)
+    {
+        if (SafeFile.KindOf(target) == SafeFile.Folder) MoveAside(target, DateTime.UtcNow);
+    }
+
     private static void TryQuietly(Action action)
     {
         try { action(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>Reads a file and checks it against the checksum file beside it, if there is one.</summary>
+    /// <summary>
+    /// The checksum the backup of <paramref name="path"/> gets when it is replaced: the checksum file beside it
+    /// when that one is sound, else the checksum of its bytes; none when there is no regular file with bytes.
+    /// </summary>
+    private static byte[]? CurrentChecksum(string path)
+    {
+        byte[]? bytes;
+        try { bytes = SafeFile.ReadAllBytes(path); }
+        catch (NotRegularFileException) { return null; }
+        if (bytes == null || bytes.Length == 0) return null;
+        var (sum, _) = ReadChecksum(ChecksumPath(path));
+        return sum != null && ParseChecksum(sum) != ChecksumForm.Damaged ? sum : ChecksumOf(bytes);
+    }
+
+    /// <summary>
+    /// Reads a file and checks it against the checksum file beside it, if there is one. Both are opened
+    /// without following a link or waiting on a FIFO; a save path that names anything but a regular file
+    /// reads as <see cref="CheckedFileState.NotRegular"/>.
+    /// </summary>
     public static CheckedFile ReadChecked(string path, long maxBytes)
     {
         byte[] bytes;
-        using (var fs = OpenOrNull(path))
+        try
         {
+            using var fs = SafeFile.OpenRead(path);
             if (fs == null) return new CheckedFile(CheckedFileState.Missing, [], 0);
             long length = fs.Length;
             if (length == 0) return new CheckedFile(CheckedFileState.Empty, [], 0);
@@ -121,42 +155,98 @@ public static class AtomicFile
             bytes = new byte[length];
             fs.ReadExactly(bytes);
         }
-        string sum = ChecksumPath(path);
-        if (!File.Exists(sum)) return new CheckedFile(CheckedFileState.Unchecked, bytes, bytes.Length);
-        byte[] expected;
-        using (var fs = OpenOrNull(sum))
+        catch (NotRegularFileException e)
         {
-            // A checksum file is one short line; anything longer is not one.
-            if (fs == null || fs.Length > 256) return new CheckedFile(CheckedFileState.Mismatch, bytes, bytes.Length);
-            expected = new byte[fs.Length];
-            fs.ReadExactly(expected);
+            return new CheckedFile(CheckedFileState.NotRegular, [], 0) { Detail = e.Kind };
         }
-        var state = expected.AsSpan().SequenceEqual(ChecksumOf(bytes)) ? CheckedFileState.Matches : CheckedFileState.Mismatch;
+        var (expected, problem) = ReadChecksum(ChecksumPath(path));
+        if (expected == null && problem == null) return new CheckedFile(CheckedFileState.Unchecked, bytes, bytes.Length);
+        if (expected == null || ParseChecksum(expected) == ChecksumForm.Damaged)
+            return new CheckedFile(CheckedFileState.ChecksumDamaged, bytes, bytes.Length) { Detail = problem ?? "it does not check out" };
+        var state = expected.AsSpan().SequenceEqual(ChecksumOf(bytes)) || expected.AsSpan().SequenceEqual(OlderChecksumOf(bytes))
+            ? CheckedFileState.Matches : CheckedFileState.Mismatch;
         return new CheckedFile(state, bytes, bytes.Length);
     }
 
-    private static FileStream? OpenOrNull(string path)
+    /// <summary>The checksum file's bytes, none when there is none; or why it cannot be one.</summary>
+    private static (byte[]? Bytes, string? Problem) ReadChecksum(string sum)
     {
-        try { return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read); }
-        catch (FileNotFoundException) { return null; }
-        catch (DirectoryNotFoundException) { return null; }
+        try
+        {
+            using var fs = SafeFile.OpenRead(sum);
+            if (fs == null) return (null, null);
+            // A checksum file is one short line; anything longer is not one.
+            if (fs.Length > 256) return (null, $"{fs.Length} bytes");
+            var bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+            return (bytes, null);
+        }
+        catch (NotRegularFileException e)
+        {
+            return (null, e.Kind);
+        }
     }
 
-    /// <summary>The checksum file's contents for these bytes: the SHA-256 and the length, one line.</summary>
+    private const int CheckDigits = 8;
+
+    /// <summary>
+    /// The checksum file's contents for these bytes, one line: the SHA-256 and the length, then the first
+    /// digits of the SHA-256 of that text, so that the line shows its own damage.
+    /// </summary>
     public static byte[] ChecksumOf(ReadOnlySpan<byte> bytes)
+    {
+        var line = OlderChecksumOf(bytes);
+        var body = line.AsSpan(0, line.Length - 1);
+        return [.. body, (byte)' ', .. SelfCheck(body), (byte)'\n'];
+    }
+
+    /// <summary>The form written before the line checked itself: the SHA-256 and the length.</summary>
+    private static byte[] OlderChecksumOf(ReadOnlySpan<byte> bytes)
     {
         Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
         SHA256.HashData(bytes, hash);
         return Encoding.ASCII.GetBytes($"sha256 {Convert.ToHexStringLower(hash)} {bytes.Length.ToString(CultureInfo.InvariantCulture)}\n");
     }
 
+    private static byte[] SelfCheck(ReadOnlySpan<byte> body)
+    {
+        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(body, hash);
+        return Encoding.ASCII.GetBytes(Convert.ToHexStringLower(hash)[..CheckDigits]);
+    }
+
+    private enum ChecksumForm { Damaged, Older, SelfChecked }
+
+    /// <summary>
+    /// Whether a checksum file's line is whole: "sha256 HEX LENGTH CHECK" whose check fits the rest, or the
+    /// older "sha256 HEX LENGTH", which cannot show its own damage and is taken at its word.
+    /// </summary>
+    private static ChecksumForm ParseChecksum(ReadOnlySpan<byte> line)
+    {
+        const int hex = 2 * SHA256.HashSizeInBytes;
+        if (line.Length < 7 + hex + 2 || !line.StartsWith("sha256 "u8) || line[^1] != '\n') return ChecksumForm.Damaged;
+        var rest = line[7..^1];
+        if (!IsHex(rest[..hex]) || rest[hex] != ' ') return ChecksumForm.Damaged;
+        var tail = rest[(hex + 1)..];
+        int space = tail.IndexOf((byte)' ');
+        var length = space < 0 ? tail : tail[..space];
+        if (length.Length == 0 || length.Length > 10 || length.ContainsAnyExcept("0123456789"u8)) return ChecksumForm.Damaged;
+        if (space < 0) return ChecksumForm.Older;
+        var check = tail[(space + 1)..];
+        return check.Length == CheckDigits && check.SequenceEqual(SelfCheck(line[..(7 + hex + 1 + space)])) ? ChecksumForm.SelfChecked : ChecksumForm.Damaged;
+    }
+
+    private static bool IsHex(ReadOnlySpan<byte> s) => !s.ContainsAnyExcept("0123456789abcdef"u8);
+
     /// <summary>Moves a file that could not be read out of the way, keeping it for inspection; returns its new path.</summary>
     public static string MoveAside(string path, DateTime utc)
     {
         string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = path + AsideMark + stamp;
-        for (int n = 1; File.Exists(target); n++) target = $"{path}{AsideMark}{stamp}-{n}";
-        File.Move(path, target);
+        for (int n = 1; System.IO.Path.Exists(target) || File.Exists(target); n++) target = $"{path}{AsideMark}{stamp}-{n}";
+        // A folder (or a link to one) found where a file belongs is set aside as it is.
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 }

@@ -17,6 +17,10 @@ public enum CheckedFileState
     Unchecked,
     /// <summary>Its bytes match the checksum file beside it.</summary>
     Matches,
-    /// <summary>The checksum file beside it is missing its match or cannot be read.</summary>
+    /// <summary>The checksum file beside it is sound and does not match: the file is damaged.</summary>
     Mismatch,
+    /// <summary>The checksum file beside it is damaged itself; only the file's contents can tell whether it is sound.</summary>
+    ChecksumDamaged,
+    /// <summary>The path names a link, a FIFO, a socket, a device or a folder; nothing was read.</summary>
+    NotRegular,
 }

@@ -6,8 +6,9 @@ namespace Pixmora.Engine.Platform;
 
 /// <summary>
 /// HTTP requests on the thread pool; the result is handed to the main thread through <see cref="World.Post"/>,
-/// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or nothing
-/// complete before the deadline) → ConnectionError; a status outside 2xx → ProtocolError with the body;
+/// exactly once for every request, whatever goes wrong. No reply (refused, unresolved, reset, or no headers
+/// before the deadline) → ConnectionError with status 0; a body cut off or stalled past the idle time →
+/// ConnectionError with the reply's status (the server answered); a status outside 2xx → ProtocolError with the body;
 /// a body over the limit, a redirect to anything but http(s), too many redirects, or an address that is
 /// not http(s) → DataProcessingError (a retry could not help).
 /// </summary>
@@ -82,7 +83,18 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
                 var headers = HeadersOf(response);
                 if (response.Content.Headers.ContentLength is long announced && announced > limit)
                     return Failure(HttpResultKind.DataProcessingError, status, $"Body of {announced} bytes exceeds the limit of {limit}") with { Headers = headers };
-                var body = await ReadLimited(response.Content, limit, deadline.Token).ConfigureAwait(false);
+                // The first byte is in: from here only the pause between reads is bounded.
+                deadline.CancelAfter(Timeout.InfiniteTimeSpan);
+                byte[]? body;
+                using (var idle = new CancellationTokenSource(Timeout.InfiniteTimeSpan, Options.Clock))
+                {
+                    try { body = await ReadLimited(response.Content, limit, idle, Options.BodyIdle).ConfigureAwait(false); }
+                    catch (Exception e) when (e is IOException or HttpRequestException or OperationCanceledException)
+                    {
+                        string why = e is OperationCanceledException ? $"The body stopped for {Options.BodyIdle.TotalSeconds:0.###} s" : e.Message;
+                        return Failure(HttpResultKind.ConnectionError, status, why) with { Headers = headers };
+                    }
+                }
                 if (body == null)
                     return Failure(HttpResultKind.DataProcessingError, status, $"Body exceeds the limit of {limit} bytes") with { Headers = headers };
                 return response.IsSuccessStatusCode
@@ -96,7 +108,7 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         }
         catch (OperationCanceledException) when (deadline.IsCancellationRequested)
         {
-            return Failure(HttpResultKind.ConnectionError, 0, $"No complete reply within {Options.Deadline.TotalSeconds:0.###} s");
+            return Failure(HttpResultKind.ConnectionError, 0, $"No reply within {Options.Deadline.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -141,9 +153,11 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
         or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
 
-    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationToken token)
+    /// <summary>The body, none when it grows past <paramref name="limit"/>; each read must bring data within <paramref name="idleTime"/>.</summary>
+    private static async Task<byte[]?> ReadLimited(HttpContent content, long limit, CancellationTokenSource idle, TimeSpan idleTime)
     {
-        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        idle.CancelAfter(idleTime);
+        await using var stream = await content.ReadAsStreamAsync(idle.Token).ConfigureAwait(false);
         // A body of announced length is read straight into an array of that size: one allocation instead
         // of a growing buffer and its copy. One that ends early is a connection error, as the handler
         // reports it.
@@ -154,7 +168,8 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
             int read = 0;
             while (read < body.Length)
             {
-                int got = await stream.ReadAsync(body.AsMemory(read), token).ConfigureAwait(false);
+                idle.CancelAfter(idleTime);
+                int got = await stream.ReadAsync(body.AsMemory(read), idle.Token).ConfigureAwait(false);
                 if (got == 0) throw new IOException($"The reply ended after {read} of the {announced} bytes it announced.");
                 read += got;
             }
@@ -165,8 +180,10 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
         try
         {
             int n;
-            while ((n = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+            while (true)
             {
+                idle.CancelAfter(idleTime);
+                if ((n = await stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false)) <= 0) break;
                 if (buffer.Length + n > limit) return null;
                 buffer.Write(chunk, 0, n);
             }

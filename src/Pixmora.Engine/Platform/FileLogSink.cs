@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 
@@ -24,19 +25,53 @@ public sealed class FileLogSink : IDisposable
         Open();
     }
 
-    public void Attach(Log log) { attached = log; log.Subscribe(Write); }
+    /// <summary>What the opening found wrong with the file, told to the log once it is attached.</summary>
+    private string? note;
+
+    public void Attach(Log log)
+    {
+        attached = log;
+        log.Subscribe(Write);
+        if (note != null) log.Warning(note);
+        note = null;
+    }
 
     private void Open()
     {
         try
         {
-            if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= maxBytes) Rotate();
-            writer = new StreamWriter(new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
+            var stream = OpenFile();
+            if (stream.Length >= maxBytes)
+            {
+                stream.Dispose();
+                Rotate();
+                stream = OpenFile();
+            }
+            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             writer = null;
             Console.Error.WriteLine($"Log file {FilePath} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The log file for appending. A link, FIFO, socket or folder in its place is moved aside and a new file
+    /// begun: a FIFO would hold the game at its first line, a link would write wherever it points.
+    /// </summary>
+    private FileStream OpenFile()
+    {
+        try
+        {
+            return SafeFile.OpenAppend(FilePath);
+        }
+        catch (NotRegularFileException e)
+        {
+            string aside = AtomicFile.MoveAside(FilePath, DateTime.UtcNow);
+            note = $"Log file {FilePath} was {e.Kind}, not a regular file; it was moved to {aside} and a new log begun.";
+            Console.Error.WriteLine(note);
+            return SafeFile.OpenAppend(FilePath);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 
@@ -11,6 +12,8 @@ namespace Pixmora.Engine.Platform;
 public sealed class FilePreferences : MemoryPreferences
 {
     public const string FileName = "prefs.json";
+    /// <summary>A few keys; a file larger than this is not ours.</summary>
+    public const long MaxBytes = 4L << 20;
     private readonly Log log;
     public string FilePath { get; }
 
@@ -23,21 +26,23 @@ public sealed class FilePreferences : MemoryPreferences
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject ?? throw new JsonException("the top level is not an object");
+            var bytes = SafeFile.ReadAllBytes(FilePath, MaxBytes);
+            if (bytes == null) return;
+            var root = JsonNode.Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF')) as JsonObject ?? throw new JsonException("the top level is not an object");
             var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var (k, v) in Section(root, "ints")) loaded[k] = v!.GetValue<int>();
             foreach (var (k, v) in Section(root, "floats")) loaded[k] = v!.GetValue<float>();
             foreach (var (k, v) in Section(root, "strings")) loaded[k] = v!.GetValue<string>();
             foreach (var (k, v) in loaded) values[k] = v;
         }
+        // InvalidOperationException: a value of another kind, or a text that is not valid UTF-16 ("\ud800").
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or NullReferenceException)
         {
             string aside;
             try { aside = AtomicFile.MoveAside(FilePath, DateTime.UtcNow); }
-            catch (IOException) { aside = "(could not move it)"; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { aside = "(could not move it)"; }
             log.Warning($"Preferences file {FilePath} is unreadable ({e.Message}); moved to {aside}, starting empty.");
         }
     }

@@ -9,8 +9,14 @@ public sealed record HttpOptions
     /// <summary>The User-Agent header of every request; empty sends none.</summary>
     public string UserAgent { get; init; } = "";
 
-    /// <summary>One limit for the whole exchange: connecting, every redirect, the headers and the whole body.</summary>
+    /// <summary>The limit for connecting, every redirect and the headers: until the reply's first byte.</summary>
     public TimeSpan Deadline { get; init; } = DefaultDeadline;
+
+    /// <summary>
+    /// The longest pause between two reads of a body. A body has no deadline of its own, so a large picture
+    /// over a slow link still arrives; one that stops coming ends here, and its size is bounded by the limit.
+    /// </summary>
+    public TimeSpan BodyIdle { get; init; } = DefaultDeadline;
 
     public long MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
 

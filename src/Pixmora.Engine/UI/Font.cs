@@ -29,7 +29,8 @@ public sealed class Font
         lock (byPath)
         {
             if (byPath.TryGetValue(full, out var f)) return f;
-            if (!File.Exists(full)) return null;
+            // A FIFO or device in the font's place would hold the reader for ever.
+            if (!Assets.RegularFiles.Is(full)) return null;
             var tf = SKTypeface.FromFile(full);
             if (tf == null) return null;
             f = new Font(Path.GetFileNameWithoutExtension(full), full, tf);

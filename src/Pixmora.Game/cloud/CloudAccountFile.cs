@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Game.Cloud;
 
@@ -11,12 +12,69 @@ public sealed record CloudAccount(string Id, string Token)
 }
 
 /// <summary>
-/// The account file in the data directory. It holds the secret token, so it is made readable by the user
-/// alone from its creation on (never widened and narrowed later) and replaced whole by a rename.
+/// The account files in the data directory, one per server address: an account belongs to the server that
+/// made it. Each holds the secret token, so it is made readable by the user alone from its creation on
+/// (never widened and narrowed later) and replaced whole by a rename.
 /// </summary>
 public static partial class CloudAccountFile
 {
+    /// <summary>The file of an older version, which did not say which server made it.</summary>
     public const string FileName = "cloud-account.json";
+
+    /// <summary>The account file for <paramref name="server"/>: its host and port, readable, and a hash of the whole address.</summary>
+    public static string FileNameFor(string server)
+    {
+        string address = server.Trim().TrimEnd('/');
+        string hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(address.ToLowerInvariant())))[..8];
+        string place = Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Host}-{uri.Port}" : "server";
+        return $"cloud-account-{Unsafe().Replace(place, "_")}-{hash}.json";
+    }
+
+    [GeneratedRegex("[^A-Za-z0-9.-]")]
+    private static partial Regex Unsafe();
+
+    /// <summary>
+    /// The path of <paramref name="server"/>'s account file. An older version's single file becomes the
+    /// account of the first server used with it; should that server not know it, it is kept aside like any other.
+    /// </summary>
+    public static string Adopt(string dataDirectory, string server, Engine.Log log)
+    {
+        string path = Path.Combine(dataDirectory, FileNameFor(server));
+        string legacy = Path.Combine(dataDirectory, FileName);
+        if (File.Exists(path) || !File.Exists(legacy)) return path;
+        try
+        {
+            File.Move(legacy, path);
+            log.Info($"Cloud: the account file {FileName} is now {Path.GetFileName(path)}, the file for {server}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Cloud: the account file {FileName} could not be renamed for {server} ({e.Message}).");
+        }
+        return path;
+    }
+
+    /// <summary>Renames an account the server does not know out of the way, keeping it; the new name, or none (<paramref name="problem"/> says why).</summary>
+    public static string? SetAside(string path, DateTime utcNow, out string? problem)
+    {
+        problem = null;
+        string aside = $"{path}.refused-{utcNow:yyyyMMdd-HHmmss}";
+        try
+        {
+            if (!File.Exists(path))
+            {
+                problem = "it is gone";
+                return null;
+            }
+            File.Move(path, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
 
     [GeneratedRegex("^[A-Za-z0-9_-]{16,256}$")]
     private static partial Regex TokenPattern();
@@ -27,16 +85,18 @@ public static partial class CloudAccountFile
     public static CloudAccount? Read(string path, out string? problem)
     {
         problem = null;
-        if (!File.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4096)
+            using var file = SafeFile.OpenRead(path);
+            if (file == null) return null;
+            if (file.Length > 4096)
             {
                 problem = "it is larger than an account file";
                 return null;
             }
-            if (Parse(File.ReadAllBytes(path)) is { } account) return account;
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            if (Parse(bytes) is { } account) return account;
             problem = "it does not hold an account id and token";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
@@ -55,7 +115,8 @@ public static partial class CloudAccountFile
                 && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String && IsToken(token.GetString()))
                 return new CloudAccount(guid.ToString("D"), token.GetString()!);
         }
-        catch (JsonException) { }
+        // InvalidOperationException: a text that is not valid UTF-16 ("\ud800").
+        catch (Exception e) when (e is JsonException or InvalidOperationException) { }
         return null;
     }
 

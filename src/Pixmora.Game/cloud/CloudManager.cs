@@ -12,7 +12,8 @@ namespace Pixmora.Game.Cloud;
 /// The cloud saved game: signs in at the run's first connection, reads the saved game and offers it when it
 /// holds other progress than this machine and is a version this machine has not been in step with; restores
 /// it whole on confirmation; writes the whole progress after every change once the first read has been
-/// answered, one write at a time, the newest change waiting for the write in flight.
+/// answered, one write at a time, the newest change waiting for the write in flight. A read that fails is
+/// asked again after a growing pause; an account the server does not know is replaced by a new one.
 /// </summary>
 public class CloudManager : RuntimeGameController
 {
@@ -45,6 +46,9 @@ public class CloudManager : RuntimeGameController
     /// <summary>A change waits to be written.</summary>
     public bool writeWanted { get; private set; }
     private bool reading, readWanted, signingIn, retryReadSubscribed;
+    // Seconds of game time before a failed read is asked again (none pending below zero), and the pause it grows by.
+    private float readRetryIn = -1, readRetryPause;
+    public const float FirstReadRetry = 1, LongestReadRetry = 60;
     private readonly List<Action<SignInStatus>> signInWaiters = new();
     // Answers that belong to the account this machine had before a link are not ours any more.
     internal int accountEpoch { get; private set; }
@@ -85,6 +89,7 @@ public class CloudManager : RuntimeGameController
         state.playedSeconds += dt;
         unsavedPlay += dt;
         if (unsavedPlay >= playedTimeSaveInterval) WriteState();
+        if (readRetryIn >= 0 && (readRetryIn -= dt) < 0) RetryRead(true);
         if (readWanted && RecordsReady)
         {
             readWanted = false;
@@ -121,6 +126,11 @@ public class CloudManager : RuntimeGameController
     {
         if (!value) return;
         internetConnection?.OnConnectionChange.Remove(OnConnection);
+        if (state.off)
+        {
+            World.Log.Info("Cloud save is off on this computer (signed out); the progress stays here until the player links it again.");
+            return;
+        }
         SignIn(null);
     }
 
@@ -143,6 +153,8 @@ public class CloudManager : RuntimeGameController
             World.Log.Warning("Sign in status " + status);
             if (status == SignInStatus.Success)
             {
+                state.off = false;
+                AdoptAccount();
                 // The read is compared with the local records, so it waits until they exist (a first start builds them late).
                 readWanted = true;
                 _isAuthed = true;
@@ -166,14 +178,42 @@ public class CloudManager : RuntimeGameController
             World.Log.Warning("Saved Game Open status " + status);
             if (status == SavedGameRequestStatus.Success && game != null)
                 service.ReadBinaryData(game, (s, bytes) => { if (epoch == accountEpoch) CloudLoaded(s, bytes, game); });
-            else ReadFailed();
+            else ReadFailed(status);
         });
     }
 
-    // A read that failed is made again when the connection is next reported up.
-    private void ReadFailed()
+    /// <summary>
+    /// The account's saved game is not in step with this machine's state file when the state belongs to
+    /// another account (a new one after the server refused the old one, another server's): it starts afresh.
+    /// </summary>
+    private void AdoptAccount()
+    {
+        var id = Service?.AccountId;
+        if (id == null || state.account == id)
+        {
+            WriteState();
+            return;
+        }
+        // A state file of an older version names no account: it is this account's.
+        if (state.account != null)
+        {
+            World.Log.Info($"Cloud state of account {state.account} does not belong to account {id}; this machine is in step with none of its versions yet.");
+            state = state.ForAccount(id);
+            syncedBytes = null;
+        }
+        state.account = id;
+        WriteState();
+    }
+
+    // A read that failed is made again after a pause that doubles up to a minute, or sooner when the
+    // connection comes back: an error reply (a 5xx, an account the server did not know) leaves the
+    // connection up, and no write may go out before a read has been answered.
+    private void ReadFailed(SavedGameRequestStatus status)
     {
         reading = false;
+        readRetryPause = readRetryPause <= 0 ? FirstReadRetry : Math.Min(LongestReadRetry, readRetryPause * 2);
+        readRetryIn = readRetryPause;
+        World.Log.Warning($"Cloud save could not be read ({status}); it is asked again in {readRetryPause:0} s.");
         if (retryReadSubscribed || internetConnection == null) return;
         retryReadSubscribed = true;
         internetConnection.OnConnectionChange.Add(RetryRead);
@@ -184,7 +224,25 @@ public class CloudManager : RuntimeGameController
         if (!up) return;
         internetConnection?.OnConnectionChange.Remove(RetryRead);
         retryReadSubscribed = false;
+        readRetryIn = -1;
+        if (reading || readAnswered || !_isAuthed) return;
+        var service = Service;
+        if (service is { IsAuthenticated: false })
+        {
+            // The server refused the account: the sign-in makes a new one, whose read follows.
+            SignIn(s => { if (s != SignInStatus.Success) ReadFailed(SavedGameRequestStatus.AuthenticationError); });
+            return;
+        }
         OpenAndroidGame(saveGameFileName);
+    }
+
+    /// <summary>A write ended without being written; when the server refused the account, the writes wait for the new account's first read.</summary>
+    internal void WriteFailed(int epoch, SavedGameRequestStatus status)
+    {
+        if (epoch != accountEpoch || status != SavedGameRequestStatus.AuthenticationError || Service is not { IsAuthenticated: false }) return;
+        readAnswered = false;
+        writeWanted = true;
+        if (readRetryIn < 0 && !reading) ReadFailed(status);
     }
 
     private void CloudLoaded(SavedGameRequestStatus status, byte[] bytes, SavedGameMetadata game)
@@ -192,11 +250,13 @@ public class CloudManager : RuntimeGameController
         World.Log.Warning("Cloud load game status " + status);
         if (status != SavedGameRequestStatus.Success)
         {
-            ReadFailed();
+            ReadFailed(status);
             return;
         }
         reading = false;
         readAnswered = true;
+        readRetryPause = 0;
+        readRetryIn = -1;
         CloudSaveData? record = null;
         try
         {
@@ -235,10 +295,29 @@ public class CloudManager : RuntimeGameController
             Save();
             return;
         }
+        if (LastInStep() is { } last && CloudRestore.SameProgress(last, record))
+        {
+            // Another machine wrote what this one last had in step (a restore of it, a play time): nothing
+            // there is new, so asking would only offer this machine's own older progress.
+            World.Log.Info($"Cloud save version {game.Version} holds only the progress this machine was in step with at version {state.version}; the local progress is written over it.");
+            state.version = game.Version;
+            syncedBytes = null;
+            WriteState();
+            Save();
+            return;
+        }
         cloudData = record;
         offered = game;
         World.Log.Info($"Cloud save version {game.Version} (level {record.levelsData?.lastOpenedIndex + 1}, {record.gameData?.ingameCurrency} coins, saved {ServerSavedGames.FormatTime(game.SavedAtUtc)}) holds other progress: it is offered.");
         foreach (var listener in OnDataUpdate.ToArray()) listener(record);
+    }
+
+    // The record of the version this machine was last in step with, while this run knows its bytes.
+    private CloudSaveData? LastInStep()
+    {
+        if (syncedBytes == null) return null;
+        try { return FileUtilities.DeserializeFromBytes<CloudSaveData>(syncedBytes); }
+        catch (Exception e) when (e is InvalidDataException or InvalidCastException) { return null; }
     }
 
     /// <summary>The cloud record of the live progress; none before the records exist.</summary>
@@ -368,7 +447,9 @@ public class CloudManager : RuntimeGameController
             if (status == LinkStatus.Success)
             {
                 accountEpoch++;
-                state = new CloudState { saveCounter = state.saveCounter, playedSeconds = state.playedSeconds };
+                state = state.ForAccount(Service?.AccountId);
+                readRetryIn = -1;
+                readRetryPause = 0;
                 syncedBytes = null;
                 readAnswered = false;
                 reading = false;
@@ -379,6 +460,42 @@ public class CloudManager : RuntimeGameController
                 internetConnection?.OnConnectionChange.Remove(OnConnection);
                 WriteState();
                 readWanted = true;
+            }
+            onDone(status);
+        });
+    }
+
+    /// <summary>Signs this computer out of the cloud; the game goes on with its progress here.</summary>
+    public void SignOut(Action<LinkStatus> onDone) => Leave((link, done) => link.SignOut(done), "This computer is signed out of the cloud", onDone);
+
+    /// <summary>Deletes the account and its cloud save on the server (every computer of it is signed out); the game goes on with its progress here.</summary>
+    public void DeleteCloudData(Action<LinkStatus> onDone) => Leave((link, done) => link.DeleteAccount(done), "The cloud data is deleted and every computer signed out", onDone);
+
+    private void Leave(Action<ICloudAccountLink, Action<LinkStatus>> call, string what, Action<LinkStatus> onDone)
+    {
+        var link = Link;
+        if (link == null || Service == null)
+        {
+            onDone(LinkStatus.NoServer);
+            return;
+        }
+        call(link, status =>
+        {
+            if (status is LinkStatus.Success or LinkStatus.NotSignedIn)
+            {
+                accountEpoch++;
+                _isAuthed = false;
+                readAnswered = reading = writing = writeWanted = readWanted = false;
+                readRetryIn = -1;
+                readRetryPause = 0;
+                cloudData = null;
+                offered = null;
+                syncedBytes = null;
+                internetConnection?.OnConnectionChange.Remove(OnConnection);
+                state = state.ForAccount(null);
+                state.off = true;
+                WriteState();
+                World.Log.Info($"{what}; the game goes on with the progress here, and the cloud gets nothing more from this computer until it is linked again.");
             }
             onDone(status);
         });

@@ -44,8 +44,9 @@ public static class CloudRestore
         // language and sound belong to this machine.
         var game = Copy(local);
         game.ingameCurrency = Math.Max(0, cloud.gameData.ingameCurrency);
-        game.isRated = cloud.gameData.isRated;
-        game.adsFree = cloud.gameData.adsFree;
+        // Having rated, and having bought the ad-free game, are never undone: either side's flag stays.
+        game.isRated = local.isRated || cloud.gameData.isRated;
+        game.adsFree = local.adsFree || cloud.gameData.adsFree;
 
         var byId = new Dictionary<int, CloudLevelData>();
         int skipped = 0;
@@ -169,6 +170,38 @@ public static class CloudRestore
         LevelData.State.Downloading => (int)LevelData.State.Locked,
         _ => state,
     };
+
+    /// <summary>The ids of the levels whose progress differs between two records, in order.</summary>
+    public static List<int> LevelsThatDiffer(CloudSaveData a, CloudSaveData b)
+    {
+        var left = Index(a);
+        var right = Index(b);
+        var ids = new List<int>();
+        foreach (int id in left.Keys.Union(right.Keys).Order())
+        {
+            left.TryGetValue(id, out var l);
+            right.TryGetValue(id, out var r);
+            bool differs = l == null || r == null
+                ? HasProgress(l ?? r!)
+                : Settled(l.state) != Settled(r.state) || !(l.differenceFound ?? []).SequenceEqual(r.differenceFound ?? []);
+            if (differs) ids.Add(id);
+        }
+        return ids;
+    }
+
+    /// <summary>What a player compares between two saves: finished levels, found differences, coins, packs on the machine.</summary>
+    public static ProgressSummary Summary(CloudSaveData d)
+    {
+        int completed = 0, found = 0;
+        foreach (var l in d.levelsData?.levels ?? [])
+        {
+            if (l == null) continue;
+            if (Settled(l.state) == (int)LevelData.State.Completed) completed++;
+            found += (l.differenceFound ?? []).Count(f => f);
+        }
+        int packs = (d.levelPacksData ?? []).Count(p => p != null && p.state != LevelPack.State.ReadyToDownload);
+        return new ProgressSummary(completed, found, d.gameData?.ingameCurrency ?? 0, packs);
+    }
 
     private static GameData Copy(GameData g) => new()
     {

@@ -7,6 +7,9 @@ public interface ICloudSavedGames
 {
     bool IsAuthenticated { get; }
 
+    /// <summary>The id of the account signed in with; none before sign-in.</summary>
+    string? AccountId { get; }
+
     void Authenticate(Action<SignInStatus> onDone);
 
     /// <summary>Opens the saved game <paramref name="filename"/>; from this run's cache when allowed and known, else from the network.</summary>

@@ -25,6 +25,7 @@ public class SaveCloudGame : Behaviour
             World.Log.Warning("Open to save cloud status " + status);
             if (status != SavedGameRequestStatus.Success || game == null || epoch != manager.accountEpoch)
             {
+                manager.WriteFailed(epoch, status);
                 done?.Invoke();
                 return;
             }
@@ -46,6 +47,7 @@ public class SaveCloudGame : Behaviour
                 World.Log.Warning("Save to status " + s);
                 if (s == SavedGameRequestStatus.Success && written != null) manager.Written(epoch, written, bytes);
                 else if (s == SavedGameRequestStatus.Conflict && written != null) manager.ConflictKept(epoch, written);
+                else manager.WriteFailed(epoch, s);
                 done?.Invoke();
             });
         });

@@ -9,10 +9,11 @@ namespace Pixmora.Game.Cloud;
 
 /// <summary>
 /// The cloud saved games on Pixmora's server. The first sign-in makes an account; its id and token live in
-/// <see cref="CloudAccountFile"/> and the token goes out only as a bearer token. Saves are written with a
-/// precondition on the version last seen, so a write never replaces a version it has not seen: the server's
-/// 409 says which one the conflict policy keeps, and this client writes again over it or reports the kept one.
-/// Every callback runs on the main thread (the HTTP client's completions).
+/// <see cref="CloudAccountFile"/>, one file per server address, and the token goes out only as a bearer token.
+/// Saves are written with a precondition on the version last seen, so a write never replaces a version it has
+/// not seen: a 409 is handed back with the stored version's metadata, to be read before anything is written
+/// over it. A 401 means the server does not know the account: its file is kept aside and the next sign-in
+/// makes a new one. Every callback runs on the main thread (the HTTP client's completions).
 /// </summary>
 public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLink
 {
@@ -21,7 +22,6 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
     public const string PlayedSecondsHeader = CloudProtocol.PlayedSecondsHeader;
     /// <summary>The largest saved game this client sends or reads.</summary>
     public const long MaxSaveBytes = 1024 * 1024;
-    private const int MaxRewrites = 3;
 
     private readonly IHttpClient http;
     private readonly string server;
@@ -38,8 +38,8 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
     {
         this.http = http;
         this.server = server.TrimEnd('/');
-        accountPath = Path.Combine(dataDirectory, CloudAccountFile.FileName);
         this.log = log;
+        accountPath = CloudAccountFile.Adopt(dataDirectory, this.server, log);
     }
 
     public bool IsAuthenticated => account != null;
@@ -157,6 +157,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                 onDone(SavedGameRequestStatus.Success, meta, r.Body);
                 return;
             }
+            Refused(sentFor, r);
             if (r.StatusCode == 404)
             {
                 var fresh = new SavedGameMetadata(name, null, 0, DateTime.MinValue, TimeSpan.Zero);
@@ -201,11 +202,10 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             onDone(SavedGameRequestStatus.BadInputError, null);
             return;
         }
-        Put(game.Filename, game.Version, update, data, MaxRewrites, onDone);
+        Put(game.Filename, game.Version, update, data, onDone);
     }
 
-    private void Put(string name, string? version, SavedGameMetadataUpdate update, byte[] data, int rewrites,
-        Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)
+    private void Put(string name, string? version, SavedGameMetadataUpdate update, byte[] data, Action<SavedGameRequestStatus, SavedGameMetadata?> onDone)
     {
         var sentFor = account;
         var precondition = version == null ? new KeyValuePair<string, string>("If-None-Match", "*") : new("If-Match", version);
@@ -245,19 +245,15 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             }
             if (r.StatusCode == 409 && Metadata(name, r) is { } stored)
             {
-                string keep = Keep(r.Body);
+                // Whichever the server's policy would keep, a version this machine has not read is never
+                // written over unread: it goes back to be read and, where its progress differs, offered.
                 cache[name] = (stored, null);
-                if (keep == "incoming" && rewrites > 0)
-                {
-                    log.Warning($"Cloud: {name} was written elsewhere (version {stored.Version}); this machine's save has played longer and is written over it.");
-                    Put(name, stored.Version, update, data, rewrites - 1, onDone);
-                    return;
-                }
-                log.Warning($"Cloud: {name} was written elsewhere (version {stored.Version}) and the cloud keeps that version.");
+                log.Warning($"Cloud: {name} was written elsewhere (version {stored.Version}); it is read before anything is written over it.");
                 onDone(SavedGameRequestStatus.Conflict, stored);
                 return;
             }
             if (r.StatusCode == 409) cache.Remove(name);
+            Refused(sentFor, r);
             onDone(StatusOf(r), null);
         });
     }
@@ -274,16 +270,19 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
         return true;
     }
 
-    private static string Keep(byte[] body)
+    /// <summary>
+    /// A 401 to the account's own request: the server does not know the account (another server's, or one
+    /// deleted from another machine). Its file is kept aside and the next sign-in makes a new account.
+    /// </summary>
+    private void Refused(CloudAccount? sentFor, HttpResult r)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("keep", out var keep) && keep.ValueKind == JsonValueKind.String)
-                return keep.GetString() ?? "stored";
-        }
-        catch (JsonException) { }
-        return "stored";
+        if (r.StatusCode != 401 || sentFor == null || !ReferenceEquals(sentFor, account)) return;
+        string? aside = CloudAccountFile.SetAside(accountPath, World.CurrentOrNull?.WallClock.UtcNow ?? DateTime.UtcNow, out var problem);
+        log.Warning($"Cloud: the server at {server} does not know {sentFor} (401); "
+            + (aside != null ? $"its account file is kept as {Path.GetFileName(aside)}" : $"its account file could not be kept aside ({problem})")
+            + " and the next sign-in makes a new account.");
+        account = null;
+        cache.Clear();
     }
 
     private static SavedGameRequestStatus StatusOf(HttpResult r) => r.Kind switch
@@ -331,6 +330,7 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             onDone(LinkStatus.NotSignedIn, null);
             return;
         }
+        var sentFor = account;
         http.Send(new HttpRequest("POST", server + CloudProtocol.LinkCodes) { Headers = [Bearer()], MaxReplyBytes = 4096 }, r =>
         {
             Debug($"link code: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
@@ -353,9 +353,10 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
                         return;
                     }
                 }
-                catch (JsonException) { }
+                catch (Exception e) when (e is JsonException or InvalidOperationException) { }
             }
             log.Warning($"Cloud: no link code from the server (status {r.StatusCode}).");
+            Refused(sentFor, r);
             onDone(r.StatusCode == 401 ? LinkStatus.NotSignedIn : LinkStatus.Failed, null);
         });
     }
@@ -397,6 +398,49 @@ public sealed partial class ServerSavedGames : ICloudSavedGames, ICloudAccountLi
             cache.Clear();
             log.Info($"Cloud: this machine is now signed in with {linked}.");
             onDone(LinkStatus.Success);
+        });
+    }
+
+    public void SignOut(Action<LinkStatus> onDone) => Leave(CloudProtocol.CurrentToken, "signed out", onDone);
+
+    public void DeleteAccount(Action<LinkStatus> onDone) => Leave(CloudProtocol.Me, "deleted with its cloud save", onDone);
+
+    // Both end this machine's use of the account: once the server has done it (or never knew the token),
+    // the account file goes and nothing more is sent for it.
+    private void Leave(string route, string done, Action<LinkStatus> onDone)
+    {
+        var sentFor = account;
+        if (sentFor == null)
+        {
+            onDone(LinkStatus.NotSignedIn);
+            return;
+        }
+        http.Send(new HttpRequest("DELETE", server + route) { Headers = [Bearer()], MaxReplyBytes = 4096 }, r =>
+        {
+            Debug($"DELETE {route}: {(r.StatusCode == 0 ? r.Error : r.StatusCode)}");
+            if (r.Kind == HttpResultKind.ConnectionError)
+            {
+                onDone(LinkStatus.NoServer);
+                return;
+            }
+            if (r.StatusCode is not (204 or 401))
+            {
+                log.Warning($"Cloud: the server did not end {sentFor} (status {r.StatusCode}).");
+                onDone(LinkStatus.Failed);
+                return;
+            }
+            if (ReferenceEquals(sentFor, account))
+            {
+                try { File.Delete(accountPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Error($"Cloud account file {accountPath} could not be removed: {e.Message}");
+                }
+                account = null;
+                cache.Clear();
+            }
+            log.Info(r.StatusCode == 204 ? $"Cloud: {sentFor} is {done} on this machine." : $"Cloud: the server no longer knew {sentFor}; this machine forgets it.");
+            onDone(r.StatusCode == 204 ? LinkStatus.Success : LinkStatus.NotSignedIn);
         });
     }
 }

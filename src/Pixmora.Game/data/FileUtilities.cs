@@ -35,7 +35,8 @@ public static class FileUtilities
     /// none): a record that breaks them gives way to a backup that keeps them. When neither keeps them the
     /// decoded record is returned for its owner to mend. <paramref name="decode"/> stands in for the decoder in tests.
     /// </summary>
-    internal static T? Load<T>(string path, bool useSurrogate, Func<T, string?>? rules, Func<byte[], T?>? decode = null) where T : class
+    /// <paramref name="keepBroken"/> false treats a record that breaks the rules like one that does not decode.
+    internal static T? Load<T>(string path, bool useSurrogate, Func<T, string?>? rules, Func<byte[], T?>? decode = null, bool keepBroken = true) where T : class
     {
         var world = World.CurrentOrNull;
         var log = world?.Log;
@@ -45,14 +46,23 @@ public static class FileUtilities
         {
             var main = AtomicFile.ReadChecked(path, SaveFileLimits.MaxFileBytes);
             var (value, problem) = Attempt(main, decode, rules);
-            if (problem == null) return value;
+            if (problem == null)
+            {
+                if (main.State == CheckedFileState.ChecksumDamaged)
+                    log?.Warning($"Checksum file {AtomicFile.ChecksumPath(path)} is damaged ({main.Detail}); {path} itself reads and keeps the rules, so it is used and the next save writes a new checksum.");
+                return value;
+            }
 
             var (previous, previousProblem) = Attempt(AtomicFile.ReadChecked(backupPath, SaveFileLimits.MaxFileBytes), decode, rules, backup: true);
             if (previousProblem == null)
             {
                 if (main.State == CheckedFileState.Missing || main.State == CheckedFileState.Empty)
                     log?.Warning($"Save file {path} is {(main.State == CheckedFileState.Missing ? "missing" : "empty")}; read the previous save {backupPath}.");
-                else MoveAside(path, problem, $"read the previous save {backupPath}", log);
+                else
+                {
+                    MoveAside(path, problem, $"read the previous save {backupPath}", log);
+                    SaveDamage.Report(world, path, restored: true);
+                }
                 return previous;
             }
             switch (main.State)
@@ -63,12 +73,13 @@ public static class FileUtilities
                 case CheckedFileState.Empty:
                     return null;
             }
-            if (value != null)
+            if (value != null && keepBroken)
             {
                 log?.Warning($"Save file {path} {problem}, and there is no good previous save; it is read as it is.");
                 return value;
             }
             MoveAside(path, problem, "started without it", log);
+            SaveDamage.Report(world, path, restored: false);
             return null;
         }
         catch (Exception e) when (e is not (OutOfMemoryException or InvalidDataException or InvalidCastException))
@@ -90,6 +101,7 @@ public static class FileUtilities
             case CheckedFileState.Empty: return (null, "empty");
             case CheckedFileState.TooLarge: return (null, $"{file.Length} bytes, larger than any save file");
             case CheckedFileState.Mismatch: return (null, "its checksum does not match");
+            case CheckedFileState.NotRegular: return (null, $"it is {file.Detail}, not a regular file");
             // Only a checked backup is trusted: an unchecked one cannot tell damage from progress.
             case CheckedFileState.Unchecked when backup: return (null, "no checksum");
         }

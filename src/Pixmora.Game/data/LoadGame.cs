@@ -11,6 +11,6 @@ public sealed class LoadGame : Command
     public override void Execute()
     {
         var target = Configured.Required(data, this, nameof(data));
-        target.SetData(FileUtilities.Deserialize<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false));
+        target.SetData(FileUtilities.Load<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false, SaveRecordRules.GameDataProblems, keepBroken: false));
     }
 }

@@ -188,7 +188,8 @@ public class AssetsManager : RuntimeGameController
         var bytes = LoadImage(path);
         string? error = bytes == null ? "it is missing or cannot be read" : null;
         Texture2D? texture = null;
-        if (bytes != null && !ImageDecoder.TryDecode(bytes, PictureLimits, out texture, out var decodeError)) error = "it does not decode: " + decodeError;
+        if (bytes != null && !PictureHeader.TryRead(bytes, out _)) error = "it is not a JPEG or PNG picture";
+        else if (bytes != null && !ImageDecoder.TryDecode(bytes, PictureLimits, out texture, out var decodeError)) error = "it does not decode: " + decodeError;
         if (error != null || texture == null)
         {
             World.Log.Warning($"Stored picture {path} cannot be shown ({error}); level {id} is downloaded again.");
@@ -214,13 +215,10 @@ public class AssetsManager : RuntimeGameController
     }
 
     /// <summary>The limits a stored or downloaded picture must keep.</summary>
-    public ImageLimits PictureLimits => World.Services.TryGet<AssetLoader>()?.ImageLimits ?? ImageLimits.Default;
+    public ImageLimits PictureLimits => Limits;
 
-    /// <summary>
-    /// Whether <paramref name="bytes"/> decode whole within <paramref name="limits"/> (checked at a small
-    /// scale, which still reads every byte of the picture). Safe on any thread.
-    /// </summary>
-    public static bool CheckPicture(byte[] bytes, ImageLimits limits, out string error) => ImageDecoder.TryCheck(bytes, limits, out error);
+    /// <summary>The picture limits the content server publishes by, as the decoder takes them.</summary>
+    public static readonly ImageLimits Limits = new(Protocol.PictureLimits.MaxBytes, Protocol.PictureLimits.MaxSide, Protocol.PictureLimits.MaxPixels);
 
     /// <summary>Stores one picture of a pack under its checked name; false when it was refused or could not be written (logged).</summary>
     public bool AddImage(byte[] data, string name, int packId)
@@ -271,10 +269,10 @@ public class AssetsManager : RuntimeGameController
     public byte[]? LoadImage(string path)
     {
         if (!Directory.Exists(Path.GetDirectoryName(path))) { World.Log.Warning("Directory does not exist"); return null; }
-        if (!File.Exists(path)) { World.Log.Warning("File does not exist"); return null; }
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = SafeFile.ReadAllBytes(path);
+            if (bytes == null) { World.Log.Warning("File does not exist"); return null; }
             World.Log.Info("Loaded Data from: " + Shown(path));
             return bytes;
         }

@@ -3,23 +3,26 @@ using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Packs;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Delivery;
 
 /// <summary>
-/// Fetches a pack's pictures in level order, a few requests at a time. Each reply is checked (a 2xx body
-/// that decodes within the picture limits) and written whole into place on a worker; the next request
+/// Fetches a pack's pictures in level order, a few requests at a time. Each reply is proved (a 2xx JPEG or
+/// PNG within the picture limits, of the size and hash the pack reply gives, else decoded whole; see
+/// <see cref="PictureProof"/>) and written whole into place on a worker; the next request
 /// starts as soon as a reply is in, not a frame later. Levels are told in order: a level whose pictures
 /// are stored waits until every earlier level is stored too, unless an earlier one has failed and waits
 /// to be asked again, so the player always gets the pack's next level and never a later one first. A
-/// reply that is not a picture is asked for again after a pause, a few times, and then its level is left
-/// for the next download of the pack. A picture that cannot be written stops the download: what is
+/// reply that is not the picture, or a failure a retry may mend, is asked for again after a pause, a few
+/// times, and then its level is left for the next download of the pack; a level whose two pictures differ
+/// in size keeps neither. A picture that cannot be written stops the download: what is
 /// stored stays, and the next one resumes.
 /// </summary>
 public sealed class DownloadImages : Command
 {
-    /// <summary>One picture to fetch: its address, its stored name and its level id.</summary>
-    public sealed record Entry(string url, string name, int level);
+    /// <summary>One picture to fetch: its address, its stored name, its level id and what the pack reply says of it.</summary>
+    public sealed record Entry(string url, string name, int level, DownloadImage? expected = null);
 
     public AssetsManager? assetsManager;
     public LevelPacksManager? packsManager;
@@ -63,6 +66,8 @@ public sealed class DownloadImages : Command
         public int attempts;
         public double notBefore;
         public Task<string?>? check;
+        /// <summary>The header's pixel size, set once the check has passed.</summary>
+        public (int w, int h) size;
     }
 
     private sealed class Level(int id)
@@ -127,6 +132,13 @@ public sealed class DownloadImages : Command
         int leftOut = levels.Count(l => l.leftOut);
         if (stopped) World.Log.Warning($"Pack {packID}: a picture could not be written; the download stops and resumes on its next start.");
         else if (leftOut > 0) World.Log.Warning($"Pack {packID}: {leftOut} levels are left for the next download.");
+        // A download that ran to its end and brought no level leaves the pack as it found it: ready to be asked for again.
+        var pack = packsManager?.GetPack(packID);
+        if (!stopped && pack?.state == LevelPack.State.Downloading && PackPictures.CompleteLevels(World, packID, pack.length).Count == 0)
+        {
+            World.Log.Warning($"Pack {packID}: none of its levels arrived; it can be downloaded again.");
+            packsManager!.SetPackState(pack, LevelPack.State.ReadyToDownload);
+        }
         End(manager);
     }
 
@@ -155,7 +167,8 @@ public sealed class DownloadImages : Command
                     p.step = Step.Fetching;
                     fetching++;
                     // The reply may come within this call (an address that is not http): the loop sees it through issueAgain.
-                    connection!.GetURLConnection(p.entry.url, r => Fetched(p, r), noSilent: false);
+                    // One reply per request: a picture asked for again waits here, holding no later level back.
+                    connection!.GetURLConnection(p.entry.url, r => Fetched(p, r), noSilent: false, attempts: 1);
                 }
             } while (issueAgain && !stopped && !ended);
         }
@@ -168,23 +181,26 @@ public sealed class DownloadImages : Command
         if (ended || IsDestroyed) return;
         fetching--;
         if (!reply.isSuccess)
-        {
-            // The connectivity controller has retried what a retry could mend.
-            Refused(picture, reply.status > 0 ? $"status {reply.status}" : reply.error, final: true);
-        }
+            Refused(picture, reply.status > 0 ? $"status {reply.status}" + (reply.error.Length > 0 ? $", {reply.error}" : "") : reply.error,
+                final: !InternetConnection.IsWorthRetrying(reply.result));
         else
         {
             picture.step = Step.Checking;
             checking++;
-            picture.check = CheckAndWrite(reply.bytes, limits, root, folder + picture.entry.name);
+            picture.check = CheckAndWrite(picture, reply.bytes, limits, root, folder + picture.entry.name);
         }
         Issue();
     }
 
     /// <summary>Checks the picture on a check lane, then writes it on a write lane; answers the failure, none once it is stored.</summary>
-    private static async Task<string?> CheckAndWrite(byte[] bytes, ImageLimits limits, string root, string path)
+    private static async Task<string?> CheckAndWrite(Picture picture, byte[] bytes, ImageLimits limits, string root, string path)
     {
-        var refused = await PictureWorkers.Check.Run(() => AssetsManager.CheckPicture(bytes, limits, out var why) ? null : why).ConfigureAwait(false);
+        var refused = await PictureWorkers.Check.Run(() =>
+        {
+            var why = PictureProof.Check(bytes, picture.entry.expected, limits, out var header);
+            picture.size = (header.Width, header.Height);
+            return why;
+        }).ConfigureAwait(false);
         if (refused != null) return refused;
         var failed = await PictureWorkers.Write.Run(() => AssetsManager.WritePicture(root, path, bytes)).ConfigureAwait(false);
         return failed == null ? null : WriteFailure + failed;
@@ -234,6 +250,11 @@ public sealed class DownloadImages : Command
                 if (p.step != Step.Stored) whole = false;
                 if (p.step is Step.Queued or Step.Fetching or Step.Checking) onItsWay = true;
             }
+            if (whole && !SameSize(level))
+            {
+                level.leftOut = true;
+                continue;
+            }
             if (whole)
             {
                 level.done = true;
@@ -245,6 +266,20 @@ public sealed class DownloadImages : Command
     }
 
     private const string WriteFailure = "write: ";
+
+    /// <summary>A level's two pictures are shown one above the other and compared point by point: of another size, neither is kept.</summary>
+    private bool SameSize(Level level)
+    {
+        var first = level.pictures[0].size;
+        if (level.pictures.All(p => p.size == first)) return true;
+        World.Log.Warning($"Pack {packID}: the pictures of level {level.id} are {string.Join(" and ", level.pictures.Select(p => $"{p.size.w}x{p.size.h}"))}; neither is kept, and the level is left for the next download.");
+        foreach (var p in level.pictures)
+        {
+            try { File.Delete(folder + p.entry.name); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { World.Log.Warning($"{folder + p.entry.name} could not be removed: {e.Message}"); }
+        }
+        return false;
+    }
 
     private void Refused(Picture picture, string why, bool final = false)
     {

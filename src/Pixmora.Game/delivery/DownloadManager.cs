@@ -29,6 +29,8 @@ public sealed class DownloadManager : RuntimeGameController
     public Engine.Transform? commandParent;
     public CommandObject? getProjectFromServer;
     public CommandObject? noConnectionPopup;
+    /// <summary>Run when a download is asked for, or waits, while the content server does not answer.</summary>
+    public CommandObject? serverDownPopup;
 
     public DownloadProject? project;
     public List<DownloadPack>? downloadPacks;
@@ -112,7 +114,7 @@ public sealed class DownloadManager : RuntimeGameController
         var connection = InternetConnection.current;
         if (connection == null || !connection.connection)
         {
-            noConnectionPopup?.Execute();
+            (connection?.serverDown == true ? serverDownPopup ?? noConnectionPopup : noConnectionPopup)?.Execute();
             return;
         }
         if (checkMemory != null && !checkMemory.Set(MathF.Floor(Math.Max(0, packInfo.size) / 1e6f))) return;
@@ -144,12 +146,23 @@ public sealed class DownloadManager : RuntimeGameController
             int n = Number(item);
             if (n < 1 || complete.Contains(n)) continue;
             for (int k = 0; k < item.images.Count; k++)
-                entries.Add(new DownloadImages.Entry(item.images[k].url, PackPictures.Name(n, AssetAddresses.Endings[k]), pack.startLevel + n - 1));
+                entries.Add(new DownloadImages.Entry(item.images[k].url, PackPictures.Name(n, AssetAddresses.Endings[k]), pack.startLevel + n - 1, item.images[k]));
         }
         downloadImages = entries.Select(e => e.url).ToList();
+        // Levels whose pictures are on the device already (an earlier download, a lost levels file) are
+        // played now, not after the rest has come.
+        var store = levelData ?? RuntimeLevelData.current;
+        foreach (int n in complete.Order())
+        {
+            int level = pack.startLevel + n - 1;
+            if (store?.GetLevelState(level - 1) is LevelData.State.Downloading or LevelData.State.Updating) Packs?.LevelArrived(id, level);
+        }
+        if (complete.Count > 0 && pack.state is LevelPack.State.ReadyToDownload or LevelPack.State.Downloading) Packs?.SetPackState(pack, LevelPack.State.Open);
         if (entries.Count == 0)
         {
             World.Log.Info($"Pack {id}: every picture is on the device.");
+            started?.Invoke(pack);
+            Tell(id);
             return;
         }
         downloadingPacks.Add(id);
@@ -192,13 +205,23 @@ public sealed class DownloadManager : RuntimeGameController
             return;
         }
         var info = project.infoList.FirstOrDefault(i => i.priority == id - startPacksNumber);
-        if (info != null) Download(info);
+        if (info == null) return;
+        // No player asked for this download: offline, it waits for the connection instead of showing a popup
+        // over whatever the player sees (the notice of a missing picture, for one).
+        if (InternetConnection.current?.connection != true) StartCoroutine(WaitForConnection(info));
+        else Download(info);
     }
 
     private IEnumerator WaitForProject(int id)
     {
         while (project == null) yield return null;
         SetPackToDownload(id);
+    }
+
+    private IEnumerator WaitForConnection(DownloadPackInfo info)
+    {
+        while (InternetConnection.current?.connection != true) yield return null;
+        Download(info);
     }
 
     /// <summary>A pack's download has ended, whole or not: it can be started again.</summary>

@@ -57,14 +57,15 @@ public sealed class DownloadPacks : Command, IDelayed
         for (int attempt = 1; ; attempt++)
         {
             ConnectionReply? reply = null;
-            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false);
+            connection.GetURLConnection(PackAddress(baseUrl, description), r => reply = r, noSilent: false, maxBytes: ContentInfo.MaxPackBytes);
             while (reply == null) yield return null;
             string problem;
             bool final = false;
             if (!reply.isSuccess)
             {
+                // The connectivity controller has asked again for what asking again could mend.
                 problem = $"status {reply.status} {reply.error}".Trim();
-                final = !InternetConnection.IsWorthRetrying(reply.result);
+                final = true;
             }
             else
             {
@@ -108,7 +109,8 @@ public sealed class DownloadPacks : Command, IDelayed
     /// <summary>
     /// Why a pack reply cannot be taken, none when it can: its item ids must be the run 1 … n (n from 1 up to
     /// a pack's length, no repeats, no leading zeros), each item of the described pack, each with two
-    /// pictures named by the item's own number and the endings in order, and finite points.
+    /// pictures named by the item's own number and the endings in order, and finite points, no more than
+    /// a level may have.
     /// </summary>
     public static string? PackProblem(DownloadPackInfo description, DownloadPack pack)
     {
@@ -132,6 +134,10 @@ public sealed class DownloadPacks : Command, IDelayed
             }
             if (item.points == null || item.points.Any(p => !float.IsFinite(p.x) || !float.IsFinite(p.y)))
                 return $"item {n} has a point that is not a number";
+            if (item.points.Count > LevelGeometry.MaxPoints) return $"item {n} has {item.points.Count} points, more than {LevelGeometry.MaxPoints}";
+            var (top, bottom) = (item.images[0], item.images[1]);
+            if (top.width > 0 && bottom.width > 0 && (top.width, top.height) != (bottom.width, bottom.height))
+                return $"the pictures of item {n} are {top.width}x{top.height} and {bottom.width}x{bottom.height}";
         }
         return null;
     }

@@ -35,17 +35,18 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
         for (int attempt = 1; ; attempt++)
         {
             ConnectionReply? reply = null;
-            connection.GetURLConnection(url, r => reply = r, noSilent: false);
+            connection.GetURLConnection(url, r => reply = r, noSilent: false, maxBytes: ContentInfo.MaxProjectBytes);
             while (reply == null) yield return null;
             string problem;
+            // The connectivity controller has asked again for what asking again could mend.
+            bool final = !reply.isSuccess;
             if (!reply.isSuccess) problem = $"status {reply.status} {reply.error}".Trim();
             else
             {
                 try
                 {
                     var project = ContentJson.ReadProjectReply(reply.text);
-                    project.infoList ??= new List<DownloadPackInfo>();
-                    project.infoList.RemoveAll(i => i == null);
+                    project.infoList = Usable(project.infoList ?? new List<DownloadPackInfo>());
                     manager.project = project;
                     World.Log.Info($"The content server describes {project.infoList.Count} packs.");
                     onDelay = false;
@@ -53,7 +54,7 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
                 }
                 catch (JsonException e) { problem = e.Message; }
             }
-            if (attempt >= Math.Max(1, attempts))
+            if (final || attempt >= Math.Max(1, attempts))
             {
                 World.Log.Error($"The content server's project reply could not be read ({problem}); no new packs in this run.");
                 manager.project = new DownloadProject();
@@ -64,5 +65,33 @@ public sealed class DownloadProjectPacksInfo : Command, IDelayed
             World.Log.Warning($"The content server's project reply could not be read ({problem}); asked again in {delay:0.#} s.");
             yield return new Engine.WaitForSeconds(delay);
         }
+    }
+
+    /// <summary>
+    /// The descriptions the game can use, in their order, each refused with a log line before anything reads
+    /// it: a priority below 1 would name a built-in pack, one taken by an earlier description another pack,
+    /// and one past <see cref="ContentInfo.MaxPacks"/> a level id no store holds; no more than that many are read.
+    /// </summary>
+    private List<DownloadPackInfo> Usable(List<DownloadPackInfo> infos)
+    {
+        var usable = new List<DownloadPackInfo>();
+        var taken = new HashSet<int>();
+        int refused = 0;
+        foreach (var info in infos)
+        {
+            string? why = info == null ? "it is empty"
+                : info.priority < 1 || info.priority > ContentInfo.MaxPacks ? $"its priority {info.priority} is not one of 1 … {ContentInfo.MaxPacks}"
+                : string.IsNullOrEmpty(info.id) ? "it has no id"
+                : !taken.Add(info.priority) ? $"its priority {info.priority} is taken by an earlier description"
+                : usable.Count >= ContentInfo.MaxPacks ? $"the game reads no more than {ContentInfo.MaxPacks} packs" : null;
+            if (why == null)
+            {
+                info!.title ??= new Locale();
+                usable.Add(info);
+            }
+            else if (refused++ < 10) World.Log.Warning($"The content server's description of pack \"{info?.id}\" is refused: {why}.");
+        }
+        if (refused > 10) World.Log.Warning($"{refused} of the content server's pack descriptions are refused in all.");
+        return usable;
     }
 }

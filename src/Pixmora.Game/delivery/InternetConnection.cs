@@ -7,14 +7,17 @@ namespace Pixmora.Game.Delivery;
 
 /// <summary>
 /// Follows the device's reachability every frame and performs the game's HTTP requests. A request waits
-/// for the connection; one that got no reply, or a reply the server may answer differently later (5xx,
-/// 408, 429), is sent again after a pause that doubles from <see cref="firstRetryDelay"/> up to
-/// <see cref="maxRetryDelay"/> seconds of game time, with jitter. Any other reply ends the request: the
-/// callback sees whether it succeeded (2xx only) and its status. A request made by the player (not
-/// silent) is refused with <see cref="noInternetPopup"/> while offline, shows <see cref="loader"/> while it
-/// runs, and is not retried: the player sees the failure instead of a loader that never ends.
+/// for the connection; one that got no reply at all waits for it again and is sent again, as often as it
+/// takes. One whose reply the server may answer differently later (5xx, 408, 429, a body cut off or
+/// stalled) is sent again after a pause that doubles from <see cref="firstRetryDelay"/> up to
+/// <see cref="maxRetryDelay"/> seconds of game time, with jitter, up to <see cref="requestAttempts"/>
+/// times in all; then, as with any other reply, the request ends and the callback sees whether it
+/// succeeded (2xx only) and its status. A request made by the player (not silent) is refused with
+/// <see cref="noInternetPopup"/> while offline, shows <see cref="loader"/> while it runs, and is not
+/// retried: the player sees the failure instead of a loader that never ends.
 /// With <see cref="healthUrl"/> set, a request that got no reply marks the network down until the
-/// server's health address answers, so waiting requests stop hammering a server that is away.
+/// server's health address answers, so waiting requests stop hammering a server that is away; a reply
+/// that came and broke off says the server is there, and leaves the network as it is.
 /// </summary>
 public sealed class InternetConnection : RuntimeGameController
 {
@@ -32,6 +35,8 @@ public sealed class InternetConnection : RuntimeGameController
 
     /// <summary>The content server's health address; empty: network failures only delay the request.</summary>
     public string healthUrl = "";
+    /// <summary>Replies a request may get before its failure is handed over (a missing reply does not count).</summary>
+    public int requestAttempts = 4;
     public float firstRetryDelay = 1;
     public float maxRetryDelay = 60;
     /// <summary>A number in [0, 1) per retry; tests fix it.</summary>
@@ -71,7 +76,9 @@ public sealed class InternetConnection : RuntimeGameController
     /// Requests <paramref name="url"/>; <paramref name="onDone"/> gets the finished request once it ended:
     /// a 2xx reply, or a failure that no retry can mend (see <see cref="ConnectionReply.isSuccess"/>).
     /// </summary>
-    public void GetURLConnection(string url, Action<ConnectionReply>? onDone, bool noSilent)
+    /// <param name="attempts">Replies to ask for before a failure is handed over; 0 for <see cref="requestAttempts"/>.</param>
+    /// <param name="maxBytes">The longest body taken; none for the client's own limit.</param>
+    public void GetURLConnection(string url, Action<ConnectionReply>? onDone, bool noSilent, int attempts = 0, long? maxBytes = null)
     {
         if (noSilent)
         {
@@ -82,7 +89,7 @@ public sealed class InternetConnection : RuntimeGameController
             }
             loader?.SetActive(true);
         }
-        StartCoroutine(Send(new ConnectionRequest(url, noSilent, onDone)));
+        StartCoroutine(Send(new ConnectionRequest(url, noSilent, onDone), attempts > 0 ? attempts : requestAttempts, maxBytes));
     }
 
     /// <summary>The pause before retry number <paramref name="failures"/> (from 1): doubling, capped, ±25% jitter.</summary>
@@ -98,9 +105,12 @@ public sealed class InternetConnection : RuntimeGameController
         result.Kind == HttpResultKind.ConnectionError
         || result.Kind == HttpResultKind.ProtocolError && (result.StatusCode >= 500 || result.StatusCode is 408 or 429);
 
-    private IEnumerator Send(ConnectionRequest request)
+    /// <summary>No reply came at all (no connection, no headers in time), as opposed to a reply that broke off.</summary>
+    public static bool IsNoReply(HttpResult result) => result.Kind == HttpResultKind.ConnectionError && result.StatusCode == 0;
+
+    private IEnumerator Send(ConnectionRequest request, int attempts, long? maxBytes)
     {
-        int failures = 0;
+        int failures = 0, replies = 0;
         while (true)
         {
             while (!connection) yield return null;
@@ -118,11 +128,14 @@ public sealed class InternetConnection : RuntimeGameController
             }
             urls.Add(request.url);
             HttpResult? result = null;
-            http.Get(request.url, r => result = r);
+            if (maxBytes is long limit) http.Send(new HttpRequest("GET", request.url) { MaxReplyBytes = limit }, r => result = r);
+            else http.Get(request.url, r => result = r);
             while (result == null) yield return null;
             urls.Remove(request.url);
             if (IsDestroyed || !isActiveAndEnabled) yield break;
-            if (!IsWorthRetrying(result) || request.noSilentFlag)
+            bool noReply = IsNoReply(result);
+            if (!noReply) replies++;
+            if (!IsWorthRetrying(result) || request.noSilentFlag || replies >= Math.Max(1, attempts))
             {
                 if (!ConnectionReply.IsSuccess(result))
                     World.Log.Warning($"Request {request.url} failed: {Describe(result)}.");
@@ -131,7 +144,7 @@ public sealed class InternetConnection : RuntimeGameController
                 yield break;
             }
             failures++;
-            if (result.Kind == HttpResultKind.ConnectionError) NetworkFailed();
+            if (noReply) NetworkFailed();
             float delay = RetryDelay(failures);
             World.Log.Info($"Request {request.url} failed ({Describe(result)}); attempt {failures + 1} in {delay:0.#} s.");
             yield return new WaitForSeconds(delay);

@@ -25,6 +25,12 @@ public sealed class UpdateDownloadedLevels : Command
             var pack = packs.GetPack(description.priority + manager.startPacksNumber);
             if (pack == null || !(description.timestamp > pack.downloadTimestamp)) continue;
             if (pack.state is not (LevelPack.State.Open or LevelPack.State.Downloading)) continue;
+            // Only a new version that arrived replaces the one on the device.
+            if (manager.GetReply(description.id) == null)
+            {
+                World.Log.Warning($"Pack {pack.id} has a new version, but its levels did not arrive in this run; it keeps what it has.");
+                continue;
+            }
             if (manager.IsDownloading(pack.id))
             {
                 World.Log.Warning($"Pack {pack.id} is downloading; its update waits for the next start.");

@@ -14,6 +14,8 @@ public sealed class PushNotificationManager : RuntimeGameController
     public static PushNotificationManager? current { get => PerWorld<PushNotificationManager>.Value; set => PerWorld<PushNotificationManager>.Value = value; }
 
     public RuntimeGameData? gameData;
+    /// <summary>When set, the texts wait for the language it shows: a first start's language is chosen there, after this controller starts.</summary>
+    public LocalizationManager? localization;
     public string title = "Pixmora";
     public string channel_id = "notification_channel";
     public List<string> texts = new();
@@ -30,8 +32,20 @@ public sealed class PushNotificationManager : RuntimeGameController
 
     public override void Init()
     {
-        // Read at once: the settings record is listed before this controller.
-        var language = gameData?.GetData()?.language ?? AppLocalization.SYSTEM;
+        if (localization is { shownLanguage: null }) StartCoroutine(ScheduleOnceShown());
+        else Schedule(localization?.shownLanguage);
+    }
+
+    private System.Collections.IEnumerator ScheduleOnceShown()
+    {
+        while (localization is { shownLanguage: null, IsDestroyed: false }) yield return null;
+        Schedule(localization?.shownLanguage);
+    }
+
+    private void Schedule(AppLocalization? shown)
+    {
+        // The settings record is listed before this controller; the language on show wins over it.
+        var language = shown ?? gameData?.GetData()?.language ?? AppLocalization.SYSTEM;
         if (language == AppLocalization.SYSTEM) language = LocalizationManager.systemLanguage;
         texts = NotificationTexts.Of(language).ToList();
         var android = GetComponent<PushNotificationAndroid>();

@@ -71,7 +71,8 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     /// <summary>
     /// What breaks the store's rules in <paramref name="store"/>, or none when it keeps them: a level list,
-    /// one record per position, index i holding id i + 1, one found flag per point.
+    /// one record per position, index i holding id i + 1, a known state, one found flag per point, no more
+    /// points than a level may have, and a last opened level that is not a negative index.
     /// </summary>
     public static string? Problems(LevelsData store) => Check(store, mend: false);
 
@@ -99,6 +100,11 @@ public sealed class RuntimeLevelData : RuntimeGameController
         }
         var seen = new HashSet<LevelData>(ReferenceEqualityComparer.Instance);
         var levels = store.levels;
+        if (store.lastOpenedIndex < 0)
+        {
+            problems.Add("a negative last opened level", $"{store.lastOpenedIndex}");
+            if (mend) store.lastOpenedIndex = 0;
+        }
         for (int i = 0; i < levels.Count; i++)
         {
             var level = levels[i];
@@ -120,7 +126,14 @@ public sealed class RuntimeLevelData : RuntimeGameController
                 problems.Add("ids out of place", $"{level.id} at position {i + 1}");
                 if (mend) level.id = i + 1;
             }
+            if (!Enum.IsDefined(level.state))
+            {
+                // No state to keep: the level opens again when its turn comes.
+                problems.Add("levels in no known state", $"{i + 1} ({(int)level.state})");
+                if (mend) level.state = LevelData.State.Locked;
+            }
             int points = level.points?.Count ?? 0;
+            if (points > LevelGeometry.MaxPoints) problems.Add("levels with more differences than a level may have", $"{i + 1} ({points})");
             if (level.points == null || level.differenceFound == null || level.differenceFound.Count != points)
             {
                 problems.Add("levels whose found flags do not match their differences", $"{i + 1} ({level.differenceFound?.Count ?? 0} for {points})");
@@ -279,6 +292,14 @@ public sealed class RuntimeLevelData : RuntimeGameController
     public void SetNewLevels(List<LevelData> newLevels)
     {
         data ??= new LevelsData();
+        // A level sits at index id - 1: a list that does not go on from the store's last level without a gap
+        // would put every later level out of place, so it is refused whole.
+        for (int i = 0; i < newLevels.Count; i++)
+        {
+            if (newLevels[i].id == data.levels.Count + i + 1) continue;
+            World.Log.Error($"SetNewLevels: level {newLevels[i].id} would sit at position {data.levels.Count + i + 1}; the {newLevels.Count} new levels are not added.");
+            return;
+        }
         data.levels.AddRange(newLevels);
         SaveLevels();
     }

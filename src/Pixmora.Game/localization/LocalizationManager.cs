@@ -86,6 +86,9 @@ public class LocalizationManager : RuntimeGameController
         initialized = true;
     }
 
+    /// <summary>The language on show, once start-up has chosen it (the command line's, the stored one, or the device's); none before.</summary>
+    public AppLocalization? shownLanguage { get; private set; }
+
     /// <summary>The language the device's own language resolves to.</summary>
     public static AppLocalization systemLanguage => Resolve(World.CurrentOrNull?.Services.TryGet<ISystemLanguage>()?.Language);
 
@@ -190,6 +193,7 @@ public class LocalizationManager : RuntimeGameController
             World.Log.Error($"Unknown language {(int)language}: English is shown.");
             code = "en";
         }
+        shownLanguage = CodeOf(language) != null ? language : AppLocalization.ENGLISH;
         var settings = Settings;
         if (settings == null) return;
         var locale = settings.GetLocale(code);

@@ -296,6 +296,30 @@ public sealed class LevelPacksManager : LevelPacksController
         }
     }
 
+    /// <summary>
+    /// A new pack whose levels the store already holds (the pack file was lost): the levels keep their
+    /// progress; those whose pictures are on the device are resolved, the others wait for their download,
+    /// and the pack opens when it has a level to play, else it is ready to download.
+    /// </summary>
+    public void Reattach(LevelPack pack)
+    {
+        var store = Store;
+        if (store == null) return;
+        var complete = PackPictures.CompleteLevels(World, pack.id, pack.length);
+        for (int level = pack.startLevel; level <= pack.endLevel; level++)
+        {
+            if (store.GetLevelID(level - 1) != level) continue;
+            var now = store.GetLevelState(level - 1);
+            bool waiting = now is LevelData.State.Downloading or LevelData.State.Updating;
+            if (complete.Contains(level - pack.startLevel + 1)) { if (waiting) Resolve(store, level); }
+            else if (!waiting)
+                store.SetLevelState(level, now is LevelData.State.Unlocked or LevelData.State.JustUnlocked ? LevelData.State.Updating : LevelData.State.Downloading);
+        }
+        store.SaveLevels();
+        pack.state = complete.Count > 0 ? LevelPack.State.Open : LevelPack.State.ReadyToDownload;
+        World.Log.Info($"Pack {pack.id} is attached again to its levels {pack.startLevel} … {pack.endLevel} in the store, {complete.Count} of them on the device.");
+    }
+
     // A level whose two pictures are stored: open when it was meant to open, else locked; completed when every difference is found.
     private static void Resolve(RuntimeLevelData store, int level)
     {

@@ -14,7 +14,7 @@ public sealed class LoadPacks : Command
     {
         var manager = Configured.Required(packsManager, this, nameof(packsManager));
         var file = World.Services.Get<IDataDirectory>().Path + path;
-        var record = FileUtilities.Deserialize<LevelPacks>(file, useSurrogate: false);
+        var record = FileUtilities.Load<LevelPacks>(file, useSurrogate: false, PackFileRules.Problems, keepBroken: false);
         if (record?.list == null) return;
         foreach (var pack in record.list) manager.AddPack(pack);
     }

@@ -14,20 +14,29 @@ public sealed class SaveNewLevels : Command
         var manager = Configured.Required(packsManager, this, nameof(packsManager));
         var store = Configured.Required(levelData, this, nameof(levelData));
         if (manager.newPacks.Count == 0) return;
+        // A level sits at index id - 1, so the store grows only at its end and without a gap. Each new pack,
+        // in id order: levels the store holds already are taken as they are (the pack file was lost, or the
+        // game stopped before it was written) and the pack is attached to them again; the rest are appended
+        // when they go on from the store's last level. A pack whose levels would leave a gap waits, out of the
+        // pack list, until the packs before it have come.
         var levels = new List<LevelData>();
-        foreach (var pack in manager.newPacks)
-            levels.AddRange(manager.newLevels.Where(l => l.id >= pack.startLevel && l.id <= pack.endLevel));
-        if (levels.Count == 0) return;
-        levels.Sort((a, b) => a.id - b.id);
-        // Ids must go on from the store's last level without a gap: index = id - 1 everywhere.
+        var attached = new List<LevelPack>();
         int next = (store.GetData()?.levels.Count ?? 0) + 1;
-        if (levels[0].id != next)
+        foreach (var pack in manager.newPacks.ToArray())
         {
-            World.Log.Error($"SaveNewLevels: the new levels start at {levels[0].id}, but the store's next level is {next}; they are not added.");
-            // Packs without their levels would show levels that do not exist.
-            manager.newPacks.Clear();
-            return;
+            var own = manager.newLevels.Where(l => l.id >= pack.startLevel && l.id <= pack.endLevel).OrderBy(l => l.id).ToList();
+            var missing = own.Where(l => store.GetLevelID(l.id - 1) != l.id).ToList();
+            if (missing.Count > 0 && missing[0].id != next + levels.Count)
+            {
+                World.Log.Warning($"Pack {pack.id} waits: its levels {missing[0].id} … {missing[^1].id} would leave a gap after level {next + levels.Count - 1}.");
+                manager.newPacks.Remove(pack);
+                continue;
+            }
+            levels.AddRange(missing);
+            // Pictures left on the device by an earlier download (the levels file was lost) are played at once.
+            if (missing.Count < own.Count || PackPictures.StoredCount(manager.World, pack.id) > 0) attached.Add(pack);
         }
-        store.SetNewLevels(levels);
+        if (levels.Count > 0) store.SetNewLevels(levels);
+        foreach (var pack in attached) manager.Reattach(pack);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine;
 
 namespace Pixmora.Game.Remote;
@@ -52,7 +53,7 @@ public sealed class Analytics
             if (!collecting) return;
             try
             {
-                System.IO.File.AppendAllText(File, text);
+                using (var file = SafeFile.OpenAppend(File)) file.Write(System.Text.Encoding.UTF8.GetBytes(text));
                 writeFailed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,17 +5,21 @@ namespace Pixmora.Game.Remote;
 /// <summary>A remote value as text, with where it came from.</summary>
 public readonly record struct ConfigValue(string StringValue, ValueSource Source)
 {
-    /// <summary>The value as a whole number: a fraction is cut off; text that is no number, or none that fits, gives 0.</summary>
+    /// <summary>The value as a whole number; text that is no whole number (a fraction such as 1.5 included), or none that fits, gives 0.</summary>
     public long LongValue => TryGetInt64(out var l) ? l : 0;
 
+    /// <summary>
+    /// The value when it is a whole number, written as one ("2") or in a number form that is one ("2.0", "2e3").
+    /// A fraction is no whole number: cutting it off would choose a setting nobody asked for.
+    /// </summary>
     public bool TryGetInt64(out long value)
     {
         if (long.TryParse(StringValue, NumberStyles.Integer, CultureInfo.InvariantCulture, out value)) return true;
         // 2^63 itself is a double too, and does not fit.
         if (double.TryParse(StringValue, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
-            && double.IsFinite(d) && d > -9.2233720368547758e18 && d < 9.2233720368547758e18)
+            && double.IsFinite(d) && d == Math.Floor(d) && d > -9.2233720368547758e18 && d < 9.2233720368547758e18)
         {
-            value = (long)Math.Truncate(d);
+            value = (long)d;
             return true;
         }
         value = 0;

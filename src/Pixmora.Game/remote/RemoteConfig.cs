@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Pixmora.Engine.Assets;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 
@@ -190,6 +191,12 @@ public sealed class RemoteConfig
             problem = "not JSON: " + e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A text that no string can hold, such as a lone UTF-16 surrogate ("\ud800").
+            problem = "text that is not valid Unicode: " + e.Message;
+            return null;
+        }
     }
 
     private sealed class CacheRecord
@@ -202,17 +209,18 @@ public sealed class RemoteConfig
 
     private void ReadCache()
     {
-        if (!File.Exists(cacheFile)) return;
         try
         {
+            using var file = SafeFile.OpenRead(cacheFile);
+            if (file == null) return;
             // Fetched and active values, each within the reply limit, with their escaping.
-            long length = new FileInfo(cacheFile).Length;
+            long length = file.Length;
             if (length > 16L * MaxReplyBytes)
             {
                 log.Warning($"Remote configuration cache {cacheFile} is {length} bytes, too large to be ours; ignored.");
                 return;
             }
-            var record = JsonSerializer.Deserialize<CacheRecord>(File.ReadAllText(cacheFile));
+            var record = JsonSerializer.Deserialize<CacheRecord>(file);
             if (record == null) return;
             lock (gate)
             {

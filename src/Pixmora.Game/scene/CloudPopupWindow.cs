@@ -17,10 +17,11 @@ public static class CloudPopupWindow
 {
     public const string Title = WindowTitles.CloudPopup;
     public const string LinkTitle = WindowTitles.CloudLink;
+    public const string DeleteTitle = WindowTitles.CloudDelete;
 
     public static UICloudSavePopup Build(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData levels)
     {
-        var frame = Popups.Build<UICloudSavePopup>(kit, Title, "cloud_title", new Vector2(940, 1080));
+        var frame = Popups.Build<UICloudSavePopup>(kit, Title, "cloud_title", new Vector2(940, 1080 + ComparisonHeight));
         var body = frame.Body;
         var question = Ui.Label(Popups.Row(body, "Question", 20, 150), "", Theme.BodySize, Theme.Ink);
         question.horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -30,6 +31,13 @@ public static class CloudPopupWindow
         (popup.currentLevelText, popup.currentCoinsText) = Column(body, "Here", 0.25f, "cloud_here", Theme.Grey, Theme.GreyDark);
         (popup.cloudLevelText, popup.cloudCoinsText) = Column(body, "Cloud", 0.75f, "cloud_saved", Theme.Teal, Theme.TealDark);
 
+        foreach (var (key, i) in new[] { "cloud_diff_levels", "cloud_diff_found", "cloud_diff_coins", "cloud_diff_packs" }.Select((k, i) => (k, i)))
+            popup.rows.Add(ComparisonRow(body, key, 700 + i * RowHeight));
+        var where = Ui.Label(Popups.Row(body, "Where", 700 + 4 * RowHeight, WhereHeight), "", 32, Theme.RoseDark, bold: true);
+        where.horizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.whereText = where;
+        LocalizationScene.Bind(popup, "cloud_diff_where", popup.SetWhereTemplate);
+
         var (use, caption) = Ui.Button(Ui.Place("UseCloud", body, new Vector2(0.5f, 0), new Vector2(700, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
         LocalizationScene.Bind(caption, "cloud_use");
         use.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
@@ -38,6 +46,21 @@ public static class CloudPopupWindow
         popup.gameData = gameData;
         popup.levelData = levels;
         return popup;
+    }
+
+    private const float RowHeight = 84, WhereHeight = 60, ComparisonHeight = 4 * RowHeight + WhereHeight + 30;
+
+    // A line of the comparison under the cards: each side's number under its card, what it counts between them.
+    private static UICloudSavePopup.Row ComparisonRow(RectTransform body, string key, float top)
+    {
+        var rt = Popups.Row(body, key, top, RowHeight - 8);
+        var mark = Ui.Image(Ui.Stretch("Differs", rt), Shapes.RoundedRect(30, Color.Hex("#FFF1DC"), null, Color.Hex("#FFD59A"), 3));
+        var here = Ui.Label(Ui.Place("Here", rt, new Vector2(0.25f, 0.5f), new Vector2(200, 70)), "", Theme.BodySize, Theme.Ink, bold: true);
+        var cloud = Ui.Label(Ui.Place("Cloud", rt, new Vector2(0.75f, 0.5f), new Vector2(200, 70)), "", Theme.BodySize, Theme.Ink, bold: true);
+        var label = Ui.Label(Ui.Place("Label", rt, new Vector2(0.5f, 0.5f), new Vector2(300, 76)), "", 30, Theme.InkSoft, bold: true);
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        LocalizationScene.Bind(label, key, upper: false);
+        return new UICloudSavePopup.Row { here = here, cloud = cloud, label = label, mark = mark.gameObject };
     }
 
     // One side's card: its heading, the level number large, and the balance in a coin pill.
@@ -55,6 +78,22 @@ public static class CloudPopupWindow
         var pill = LevelScreen.CoinPill(card, "Coins", new Vector2(0.5f, 0), new Vector2(0, 80), 300, 100);
         Ui.Image(pill, Shapes.Pill(100, Theme.Orange, Theme.OrangeDark)).transform.SetAsFirstSibling();
         return (level, pill.GetComponentInChildren<Text>(includeInactive: true)!);
+    }
+
+    /// <summary>The question before the cloud data is deleted: one text and one button, each asking twice.</summary>
+    public static UICloudDelete BuildDelete(Popups.Kit kit, CloudManager cloud)
+    {
+        var frame = Popups.Build<UICloudDelete>(kit, DeleteTitle, "cloud_delete_title", new Vector2(900, 760));
+        var popup = (UICloudDelete)frame.Popup;
+        popup.cloudManager = cloud;
+        var text = Ui.Label(Ui.Stretch("Question", frame.Body, 10, 200, 10, 20), "", Theme.BodySize, Theme.Ink);
+        text.horizontalOverflow = HorizontalWrapMode.Wrap;
+        popup.question = LocalizationScene.Bind(text, "cloud_delete_ask", upper: false);
+        var (confirm, caption) = Ui.Button(Ui.Place("Delete", frame.Body, new Vector2(0.5f, 0), new Vector2(560, 140), new Vector2(0, 80)), "", Theme.Rose, Theme.RoseDark);
+        popup.confirmCaption = LocalizationScene.Bind(caption, "cloud_delete_confirm");
+        confirm.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
+        popup.confirmButton = confirm;
+        return popup;
     }
 
     /// <summary>The link window. Without a cloud service (offline) it is not built and the settings say the cloud is unavailable.</summary>

@@ -16,7 +16,7 @@ namespace Pixmora.Game.Scene;
 public static class CloudScene
 {
     public static (CloudServices services, CloudManager manager) Controllers(SceneRoots roots, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads)
+        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads, LevelController levelController)
     {
         var options = roots.Options;
         var services = roots.Controller<CloudServices>(configure: c =>
@@ -40,22 +40,41 @@ public static class CloudScene
         foreach (var flow in new[] { gameData.saveGameData, store.saveLevelsData, packs.savePacks })
             if (flow != null) PacksScene.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
 
-        // After a restore: packs open here whose pictures are missing download them again, and the pack list redraws.
-        var steps = new List<Command>();
+        // After a restore: an open level screen is drawn again from the restored store (the player sees at
+        // once what they chose, and can find what is unfound there), packs open here whose pictures are
+        // missing download them again, and the pack list redraws.
+        var steps = new List<Command> { new ReopenOpenLevel { levelController = levelController, levelData = store } };
         if (!string.IsNullOrEmpty(options.Server)) steps.Add(new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads });
         steps.Add(new RunCommand { command = packs.updateLevelPackScreen });
         cloud.updateApp = roots.Flow("UpdateAfterCloudRestore", steps.ToArray());
         return (services, cloud);
     }
 
-    /// <summary>Builds "CloudPopup" and, when the run has a cloud save, the link window; returns the flow that opens the link window, or none.</summary>
-    public static CommandObject? Windows(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData store)
+    /// <summary>What the settings window does with the cloud save: link another computer, sign out, delete the cloud data.</summary>
+    public sealed record SettingsFlows(CommandObject OpenLink, CommandObject SignOut, CommandObject OpenDelete);
+
+    /// <summary>
+    /// Builds "CloudPopup" and, when the run has a cloud save, the link window and the deletion question;
+    /// returns the settings' flows, or none without a cloud save.
+    /// </summary>
+    public static SettingsFlows? Windows(Popups.Kit kit, CloudManager cloud, RuntimeGameData gameData, RuntimeLevelData store, UI.UISimplePopup messages)
     {
         CloudPopupWindow.Build(kit, cloud, gameData, store);
         var roots = kit.Roots;
         bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.World.Services.TryGet<ICloudAccountLink>() != null;
         if (!available) return null;
         CloudPopupWindow.BuildLink(kit, cloud);
-        return roots.Flow("OpenCloudLink", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.LinkTitle });
+        var failed = SimplePopupWindow.Message(roots, messages, "CloudLeaveFailed", "cloud_leave_failed_title", "cloud_leave_failed_text");
+        var delete = CloudPopupWindow.BuildDelete(kit, cloud);
+        delete.deleted = SimplePopupWindow.Message(roots, messages, "CloudDeleted", "cloud_deleted_title", "cloud_deleted_text");
+        delete.failed = failed;
+        return new SettingsFlows(
+            roots.Flow("OpenCloudLink", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.LinkTitle }),
+            roots.Flow("SignOutOfCloud", kit.Sounds.Click(), new UI.SignOutOfCloud
+            {
+                cloudManager = cloud, failed = failed,
+                signedOut = SimplePopupWindow.Message(roots, messages, "CloudSignedOut", "cloud_signed_out_title", "cloud_signed_out_text"),
+            }),
+            roots.Flow("OpenCloudDelete", kit.Sounds.Click(), new UI.OpenWindow { windowName = CloudPopupWindow.DeleteTitle }));
     }
 }

@@ -2,6 +2,7 @@ using Pixmora.Engine;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Engagement;
+using Pixmora.Game.Localization;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
 using Pixmora.Game.UI;
@@ -22,12 +23,13 @@ public static class EngagementScene
         options.RateAt is { Count: > 0 } at ? new EngagementSettings { RateAt = at } : new EngagementSettings();
 
     /// <summary>The reminders' controller with its service component; it reads the settings record when it starts.</summary>
-    public static PushNotificationManager Notifications(SceneRoots roots, RuntimeGameData gameData)
+    public static PushNotificationManager Notifications(SceneRoots roots, RuntimeGameData gameData, LocalizationManager? localization = null)
     {
         var go = new GameObject(nameof(PushNotificationManager), roots.Controllers, ui: false);
         go.AddComponent<PushNotificationAndroid>();
         var manager = go.AddComponent<PushNotificationManager>();
         manager.gameData = gameData;
+        manager.localization = localization;
         return manager;
     }
 

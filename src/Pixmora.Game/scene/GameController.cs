@@ -47,9 +47,29 @@ public class GameController : Behaviour
     {
         yield return new WaitForSeconds(0.4f);
         if (cloudManager == null) yield break;
-        if (cloudManager.cloudData != null) UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup);
+        if (cloudManager.cloudData != null) ShowOffer();
         // Later offers (a link, a version the cloud kept) open it too, whether or not one was on show now.
-        cloudManager.OnDataUpdate.Add(_ => UIWindowsService.current?.SetWindow(WindowTitles.CloudPopup));
+        cloudManager.OnDataUpdate.Add(_ => ShowOffer());
+    }
+
+    private Coroutine? showingOffer;
+
+    // An offer must reach the player: the window service drops openings while another opens, and the
+    // writes wait for the offer's answer, so it is opened as soon as the service takes it.
+    private void ShowOffer()
+    {
+        if (showingOffer is not { IsDone: false }) showingOffer = StartCoroutine(ShowOfferWhenFree());
+    }
+
+    private IEnumerator ShowOfferWhenFree()
+    {
+        do
+        {
+            var windows = UIWindowsService.current;
+            if (windows == null || windows.Focus?.title == WindowTitles.CloudPopup) yield break;
+            if (windows.CanShow) windows.SetWindow(WindowTitles.CloudPopup);
+            yield return null;
+        } while (cloudManager?.cloudData != null);
     }
 
     public void ExitApplication() => World.Quit();

@@ -88,8 +88,8 @@ public static class GameScene
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads);
-        var reminders = EngagementScene.Notifications(roots, gameData);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads, levels.Controller);
+        var reminders = EngagementScene.Notifications(roots, gameData, localization);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
 
@@ -100,9 +100,10 @@ public static class GameScene
         var mainMenu = MainMenuScreen.Build(roots, sounds, game);
         var engagementSettings = EngagementScene.Settings(options);
         var feedback = EngagementScene.Feedback(roots, engagementSettings);
-        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store));
-        LanguageWindow.Build(kit, gameData);
         var simplePopup = SimplePopupWindow.Build(kit);
+        SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
+        LanguageWindow.Build(kit, gameData);
+        SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
@@ -116,6 +117,7 @@ public static class GameScene
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
         downloads.noConnectionPopup = noInternet;
+        downloads.serverDownPopup = SimplePopupWindow.Message(roots, simplePopup, "ServerDownPopup", "server_down_title", "server_down_text");
         downloads.checkMemory = memory;
         connection.loader = overlays.Loader.gameObject;
 

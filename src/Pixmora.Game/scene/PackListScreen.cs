@@ -78,6 +78,10 @@ public static class PackListScreen
             state = LevelPack.State.Downloading, noConnectionPopup = noConnection,
         });
 
+        // A download the player waits for here, while the content server goes away, is explained.
+        var observer = root.gameObject.AddComponent<InternetConnectionObserver>();
+        observer.OffEvent.AddPersistentListener(roots.Flow("TellServerUnreachable", new TellServerUnreachable { downloadManager = downloads }).Execute);
+
         var open = roots.Flow("OpenPackList", new OpenWindow { windowName = Title, waitForCanShow = true });
         return new PackListParts(window, levelPack, content, scroll, open, setup);
     }

@@ -13,13 +13,13 @@ namespace Pixmora.Game.Scene;
 public static class SettingsWindow
 {
     public const string Title = WindowTitles.Settings;
-    /// <summary>The height the cloud row adds to the window.</summary>
-    public const float CloudRowHeight = FeedbackButton.Height;
+    /// <summary>The height the cloud row adds to the window, and the row of signing out and deleting below it.</summary>
+    public const float CloudRowHeight = FeedbackButton.Height, LeaveRowHeight = 160;
 
-    /// <param name="openCloudLink">Opens the window that links another computer; none when there is no cloud save in this run.</param>
-    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CommandObject? openCloudLink = null)
+    /// <param name="cloud">The cloud save's flows: link another computer, sign out, delete; none when there is no cloud save in this run.</param>
+    public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CloudScene.SettingsFlows? cloud = null)
     {
-        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight;
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight);
         var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820 + grown));
         // Grown downwards only: the title, the close button and the rows above stay where they were.
         frame.Panel.anchoredPosition -= new Vector2(0, grown / 2);
@@ -56,8 +56,22 @@ public static class SettingsWindow
 
         // The cloud row: links another computer, or says that there is no cloud save in this run.
         var (link, linkCaption) = FeedbackButton.IconRow(body, "Cloud", "CloudLink", next, Theme.Orange, Theme.OrangeDark, FeedbackButton.Cloud(128, Color.white));
-        LocalizationScene.Bind(linkCaption, openCloudLink != null ? "cloud_link" : "cloud_unavailable");
-        if (openCloudLink != null) link.onClick.AddPersistentListener(openCloudLink.Execute);
+        LocalizationScene.Bind(linkCaption, cloud != null ? "cloud_link" : "cloud_unavailable");
+        if (cloud != null)
+        {
+            link.onClick.AddPersistentListener(cloud.OpenLink.Execute);
+            // Leaving the cloud: two smaller buttons side by side, so they do not read as the main action.
+            var leave = Popups.Row(body, "CloudLeave", next + CloudRowHeight, LeaveRowHeight);
+            foreach (var (buttonName, key, x, flow) in new[] { ("SignOut", "cloud_sign_out", -195f, cloud.SignOut), ("DeleteCloudData", "cloud_delete", 195f, cloud.OpenDelete) })
+            {
+                var (button, caption) = Ui.Button(Ui.Place(buttonName, leave, new Vector2(0.5f, 0.5f), new Vector2(380, 120), new Vector2(x, 0)), "", Theme.Grey, Theme.GreyDark, Theme.SmallSize - 9);
+                caption.color = Theme.Ink;
+                caption.horizontalOverflow = HorizontalWrapMode.Wrap;
+                caption.rectTransform.sizeDelta = new Vector2(-50, -10);
+                LocalizationScene.Bind(caption, key, upper: false);
+                button.onClick.AddPersistentListener(flow.Execute);
+            }
+        }
         else link.interactable = false;
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();

@@ -25,7 +25,8 @@ public sealed class CheckToDownloadLevelPack : Command
         var packs = Configured.Required(levelPacksManager, this, nameof(levelPacksManager));
         if (InternetConnection.current?.connection != true)
         {
-            noConnectionPopup?.Execute();
+            // The device may be online with only the content server away: the player is told which.
+            (InternetConnection.current?.serverDown == true ? manager.serverDownPopup ?? noConnectionPopup : noConnectionPopup)?.Execute();
             return;
         }
         int id = packs.currentPackID;

@@ -68,6 +68,8 @@ public class UILevelPack : Behaviour
             entry.ShowDownload(progress.Value.onDevice, pack.length);
         }
         else if (open) entry.SetOpen(pack.id, Title(pack.id), pack.completedNumber, pack.length, UIPackContainer.State.Open);
+        else if (pack.state == LevelPack.State.ReadyToDownload && entry.state != UIPackContainer.State.ReadyForDownload)
+            entry.SetReadyForDownload(pack.id, Title(pack.id), pack.length, UIPackContainer.State.ReadyForDownload);
     }
 
     private UIPackContainer? EntryOf(int id)

@@ -19,6 +19,8 @@ public static class WindowTitles
     public const string LevelPacks = "LevelPacks";
     /// <summary>Links another computer to this one's cloud save, opened from the settings.</summary>
     public const string CloudLink = "CloudLink";
+    /// <summary>Asks twice before the cloud data is deleted, opened from the settings.</summary>
+    public const string CloudDelete = "CloudDelete";
     /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
     public const string RatePopup = "RatePopup";
 }

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Server.Http;
@@ -5,11 +7,8 @@ namespace Pixmora.Server.Http;
 /// <summary>Decodes a picture file whole, so that a file the game could not show is never published.</summary>
 public static class PictureProbe
 {
-    /// <summary>Larger files are refused: a level picture is a few hundred kilobytes.</summary>
-    public const long MaxBytes = 32L << 20;
-
-    /// <summary>Larger pictures are refused before their pixels are decoded.</summary>
-    public const long MaxPixels = 40_000_000;
+    /// <summary>Larger files are refused: the game would not store them.</summary>
+    public const long MaxBytes = PictureLimits.MaxBytes;
 
     public readonly record struct Result(ServedPicture? Picture, string? Problem);
 
@@ -36,13 +35,18 @@ public static class PictureProbe
             };
             if (type == null) return Fail($"is {codec.EncodedFormat}, not JPEG or PNG");
             int w = codec.Info.Width, h = codec.Info.Height;
-            if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) return Fail($"is {w}x{h} pixels, outside 1 … {MaxPixels}");
+            // Refused before the pixels are decoded, by the limits the game keeps.
+            if (PictureLimits.SizeProblem(w, h) is { } tooLarge) return Fail("is refused: " + tooLarge);
             var target = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var bitmap = new SKBitmap(target);
             var decoded = codec.GetPixels(target, bitmap.GetPixels());
             // A cut-off file decodes in part; it is left out rather than shown half grey.
             if (decoded != SKCodecResult.Success) return Fail($"does not decode ({decoded})");
-            return new Result(new ServedPicture(relativePath, filePath, info.Length, lastWrite, EntityTags.Of(bytes), type, w, h), null);
+            var hash = SHA256.HashData(bytes);
+            return new Result(new ServedPicture(relativePath, filePath, info.Length, lastWrite, EntityTags.Quote(hash), type, w, h)
+            {
+                Sha256 = Convert.ToHexStringLower(hash),
+            }, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -72,7 +72,9 @@ public sealed class CloudEndToEndTests : IDisposable
     {
         game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.CloudPopup, "CloudPopup");
         game.World.RunFor(0.5f, 1 / 30f);
-        return Assert.IsType<UICloudSavePopup>(UIWindowsService.current!.Focus);
+        var focus = UIWindowsService.current!.Focus;
+        Assert.True(focus is UICloudSavePopup, $"{focus?.title} has the focus. The log:\n" + string.Join("\n", game.Log.Lines.TakeLast(30)));
+        return (UICloudSavePopup)focus!;
     }
 
     [Fact]
@@ -81,7 +83,7 @@ public sealed class CloudEndToEndTests : IDisposable
         await using var server = await Serve();
         using var game = new Game(first, server.Address);
         Settle(game, "the first write");
-        string file = Path.Combine(first.Path, CloudAccountFile.FileName);
+        string file = Path.Combine(first.Path, CloudAccountFile.FileNameFor(server.Address));
         Assert.True(File.Exists(file));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         var account = CloudAccountFile.Read(file, out _)!;
@@ -117,9 +119,9 @@ public sealed class CloudEndToEndTests : IDisposable
 
         using var b = new Game(second, server.Address);
         Settle(b, "the second computer's own first write");
-        string ownAccount = File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName));
+        string ownAccount = File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address)));
         Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code.Code.ToLowerInvariant(), k), "the link"));
-        Assert.NotEqual(ownAccount, File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileName)));
+        Assert.NotEqual(ownAccount, File.ReadAllText(Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address))));
         var popup = Popup(b);
         Assert.Equal("1", popup.currentLevelText!.text);
         Assert.Equal("3", popup.cloudLevelText!.text);
@@ -204,19 +206,166 @@ public sealed class CloudEndToEndTests : IDisposable
         Progress(a, coins: 900, finished: [1, 2, 3, 4]);
         Settle(a, "the first computer's change written");
         Progress(b, coins: 10, finished: [1]);
-        b.RunUntil(() => Cloud(b).cloudData != null, "the kept version offered on the second computer");
+        var offer = Popup(b);
         Assert.Contains(b.Log.Lines, l => l.Contains("Save to status Conflict", StringComparison.Ordinal));
-        Assert.Equal(900, Cloud(b).cloudData!.gameData.ingameCurrency);
-        Assert.Equal(10, b.Parts.GameData.GetData()!.ingameCurrency);
+        Assert.Equal("900", offer.cloudCoinsText!.text);
+        Assert.Equal("10", offer.currentCoinsText!.text);
+        Assert.Equal(("1", "4"), (offer.rows[0].here!.text, offer.rows[0].cloud!.text));
 
         // Nothing was written over the kept version while the offer stands.
         b.World.RunFor(2, 1 / 30f);
-        var stored = Await<(SavedGameRequestStatus, byte[])>(a, k =>
+        Assert.Equal(900, Stored(a).gameData.ingameCurrency);
+
+        // Taken: the second computer plays on from there and finds a difference in level 5. (A step first:
+        // the windows answer for the world stepped last.)
+        b.World.Step(1 / 30f);
+        offer.confirmButton!.onClick.Invoke();
+        b.RunUntil(() => b.Parts.GameData.GetData()!.ingameCurrency == 900, "the restore");
+        Settle(b, "the second computer in step again");
+        var store = b.Parts.Levels.Store;
+        store.SetLevelProgress(4, 0);
+        store.SaveLevels();
+        Settle(b, "the find written");
+
+        // The first computer, which has played longer and has not seen that find, changes too: it reads the
+        // version first and offers it, the find among what differs, instead of writing over it.
+        var data = a.Parts.GameData.GetData()!;
+        data.ingameCurrency = 950;
+        a.Parts.GameData.SetData(data);
+        var back = Popup(a);
+        Assert.DoesNotContain(a.Log.Lines, l => l.Contains("has played longer", StringComparison.Ordinal));
+        Assert.True(back.rows[1].differs);
+        Assert.Equal(int.Parse(back.rows[1].here!.text) + 1, int.Parse(back.rows[1].cloud!.text));
+        Assert.True(Stored(a).levelsData.levels[4].differenceFound[0]);
+        back.confirmButton!.onClick.Invoke();
+        a.RunUntil(() => a.Parts.Levels.Store.GetPointsStates(4)[0], "the find taken on the first computer");
+        Settle(a, "the first computer in step");
+        Assert.Null(Cloud(a).cloudData);
+    }
+
+    private static CloudSaveData Stored(Game game) => FileUtilities(Await<(SavedGameRequestStatus, byte[])>(game, k =>
+    {
+        var service = Cloud(game).Service!;
+        service.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime,
+            (s, g) => service.ReadBinaryData(g!, (rs, bytes) => k((rs, bytes))));
+    }, "the stored save").Item2);
+
+    /// <summary>Opens the settings and presses the button named <paramref name="name"/> in the window that has the focus then.</summary>
+    private static void Press(Game game, string window, string name)
+    {
+        // The windows answer for the world stepped last on this thread (an await may have moved it).
+        game.World.Step(1 / 30f);
+        game.RunUntil(() => UIWindowsService.current!.CanShow, "the windows free");
+        if (UIWindowsService.current!.Focus?.title != window) UIWindowsService.current.SetWindow(window);
+        game.RunUntil(() => UIWindowsService.current.Focus?.title == window, window);
+        game.World.RunFor(0.5f, 1 / 30f);
+        var button = UIWindowsService.current.Focus!.GetComponentsInChildren<Pixmora.Engine.UI.Button>(includeInactive: true).Single(b => b.gameObject.name == name);
+        button.Press();
+    }
+
+    private static string Message(Game game)
+    {
+        game.World.Step(1 / 30f);
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.SimplePopup, "the message");
+        game.World.RunFor(0.5f, 1 / 30f);
+        return UIWindowsService.current!.Focus!.GetComponentInChildren<UISimplePopup>(includeInactive: true)!.content!.text;
+    }
+
+    private static async Task<System.Net.HttpStatusCode> Read(ContentServer server, string token)
+    {
+        using var http = new HttpClient();
+        var request = new HttpRequestMessage(HttpMethod.Get, server.Address + "/saves/SavedGame");
+        request.Headers.Authorization = new("Bearer", token);
+        using var reply = await http.SendAsync(request);
+        return reply.StatusCode;
+    }
+
+    private static (Game a, Game b) Linked(ContentServer server, PlayerData first, PlayerData second)
+    {
+        var a = new Game(first, server.Address);
+        Settle(a, "the first computer's first write");
+        var (_, code) = Await<(LinkStatus, LinkCode?)>(a, k => Cloud(a).RequestLinkCode((s, c) => k((s, c))), "a link code");
+        var b = new Game(second, server.Address);
+        Settle(b, "the second computer's first write");
+        Assert.Equal(LinkStatus.Success, Await<LinkStatus>(b, k => Cloud(b).LinkWithCode(code!.Code, k), "the link"));
+        b.RunUntil(() => Cloud(b).readAnswered, "the linked read");
+        if (Cloud(b).cloudData != null)
         {
-            var service = Cloud(a).Service!;
-            service.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime,
-                (s, g) => service.ReadBinaryData(g!, (rs, bytes) => k((rs, bytes))));
-        }, "the stored save");
-        Assert.Equal(900, FileUtilities(stored.Item2).gameData.ingameCurrency);
+            Popup(b).confirmButton!.onClick.Invoke();
+            b.World.Step(1 / 30f);
+        }
+        Settle(b, "the second computer in step");
+        return (a, b);
+    }
+
+    [Fact]
+    public async Task DeletingTheCloudDataAsksTwiceGoesOnLocallyAndTheOtherComputerMakesANewAccountAndSaysWhy()
+    {
+        await using var server = await Serve();
+        var (a, b) = Linked(server, first, second);
+        using var _a = a;
+        string bFile = Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address));
+        var token = CloudAccountFile.Read(bFile, out _)!.Token;
+
+        Press(b, WindowTitles.Settings, "DeleteCloudData");
+        Press(b, WindowTitles.CloudDelete, "Delete");
+        b.World.RunFor(1, 1 / 30f);
+        // Asked once: still asking, nothing deleted.
+        Assert.Equal(WindowTitles.CloudDelete, UIWindowsService.current!.Focus!.title);
+        Assert.Equal(System.Net.HttpStatusCode.OK, await Read(server, token));
+        Press(b, WindowTitles.CloudDelete, "Delete");
+        Assert.Contains("PROGRESS ON THIS COMPUTER", Message(b));
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, await Read(server, token));
+        Assert.False(File.Exists(bFile));
+
+        // The game goes on here, locally, across a restart too.
+        Progress(b, coins: 77, finished: [1]);
+        b.World.RunFor(2, 1 / 30f);
+        Assert.False(Cloud(b).writing);
+        b.Dispose();
+        using (var again = new Game(second, server.Address))
+        {
+            again.World.RunFor(3, 1 / 30f);
+            Assert.Equal(77, again.Parts.GameData.GetData()!.ingameCurrency);
+            Assert.Contains(again.Log.Lines, l => l.Contains("Cloud save is off on this computer", StringComparison.Ordinal));
+            Assert.False(File.Exists(bFile));
+        }
+
+        // The other computer's account is gone with it: its next write is refused, and it makes a new
+        // account, keeps the old file aside and says so, then writes its progress there.
+        string aFile = Path.Combine(first.Path, CloudAccountFile.FileNameFor(server.Address));
+        string oldId = CloudAccountFile.Read(aFile, out _)!.Id;
+        Progress(a, coins: 55, finished: [1, 2]);
+        a.RunUntil(() => File.Exists(aFile) && CloudAccountFile.Read(aFile, out _)!.Id != oldId, "a new account");
+        Settle(a, "the progress written to the new account");
+        Assert.Contains(a.Log.Lines, l => l.Contains($"does not know account {oldId}", StringComparison.Ordinal));
+        Assert.Equal(oldId, CloudAccountFile.Read(Assert.Single(Directory.GetFiles(first.Path, Path.GetFileName(aFile) + ".refused-*")), out _)!.Id);
+        Assert.Equal(55, Stored(a).gameData.ingameCurrency);
+    }
+
+    [Fact]
+    public async Task SigningOutEndsThisComputersTokenOnlyAndTheGameGoesOnLocally()
+    {
+        await using var server = await Serve();
+        var (a, b) = Linked(server, first, second);
+        using var _b = b;
+        string aFile = Path.Combine(first.Path, CloudAccountFile.FileNameFor(server.Address));
+        var aToken = CloudAccountFile.Read(aFile, out _)!.Token;
+        var bToken = CloudAccountFile.Read(Path.Combine(second.Path, CloudAccountFile.FileNameFor(server.Address)), out _)!.Token;
+        var before = Stored(a);
+
+        Press(a, WindowTitles.Settings, "SignOut");
+        Assert.Contains("PROGRESS HERE", Message(a));
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, await Read(server, aToken));
+        Assert.Equal(System.Net.HttpStatusCode.OK, await Read(server, bToken));
+        Progress(a, coins: 4444, finished: [1, 2, 3]);
+        a.World.RunFor(2, 1 / 30f);
+        Assert.Equal(before.gameData.ingameCurrency, Stored(b).gameData.ingameCurrency);
+        a.Dispose();
+        using var again = new Game(first, server.Address);
+        again.World.RunFor(3, 1 / 30f);
+        Assert.Equal(4444, again.Parts.GameData.GetData()!.ingameCurrency);
+        Assert.False(File.Exists(aFile));
+        Assert.Equal(before.gameData.ingameCurrency, Stored(b).gameData.ingameCurrency);
     }
 }

@@ -198,6 +198,33 @@ public sealed class AssetLoaderTests : IDisposable
         Assert.False(RegularFiles.Is(Path.Combine(assets.Root, "data", "link.txt")));
     }
 
+    /// <summary>
+    /// The path is checked on the main thread and opened later on a worker: a picture replaced in between by a
+    /// FIFO, socket, folder, link (to a good picture) or device is refused on the opened handle, at once.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("fifo", "a FIFO")]
+    [InlineData("socket", "a socket")]
+    [InlineData("directory", "a folder")]
+    [InlineData("symlink", "a symbolic link")]
+    [InlineData("device", "a character device")]
+    public async Task APictureReplacedBeforeTheWorkerOpensItIsRefusedOnTheHandle(string kind, string named)
+    {
+        var picture = Path.Combine(assets.Root, "levels", "001_1.jpg");
+        var good = File.ReadAllBytes(picture);
+        bool made = true;
+        var loader = Loader(work =>
+        {
+            made = SpecialFiles.Make(picture, kind, good);
+            work();
+        });
+        var handle = await Task.Run(() => loader.LoadTextureAsync("levels/001_1")).WaitAsync(TimeSpan.FromSeconds(30));
+        Skip.IfNot(made, $"this machine cannot make a {kind}");
+        world.Step(0.016f);
+        Assert.Equal(AsyncOperationStatus.Failed, handle.Status);
+        Assert.Contains($"is {named}, not a regular file", handle.Error);
+    }
+
     [Fact]
     public void OversizedFileIsRefusedBeforeDecoding()
     {

@@ -19,7 +19,8 @@ public sealed class LocalizationTests : IDisposable
             .Add("localization/UI.ru.json", "{\"ok\":\"ОК\",\"level\":\"Уровень {0}\"}")
             .Add("localization/UI.fr.json", "{\"ok\":\"D'accord\",\"level\":\"Niveau {0}\"}")
             .Add("localization/UI.de.json", "{ broken")
-            .Add("localization/Tips.en.json", "{\"tap\":\"Tap\",\"n\":5}");
+            // A lone surrogate is valid JSON that no string holds: the entry is skipped, the rest of the table kept.
+            .Add("localization/Tips.en.json", "{\"tap\":\"Tap\",\"n\":5,\"bad\":\"\\ud800\",\"\\udc00\":\"x\"}");
         settings = LocalizationSettings.Install(world, new AssetLoader(world, assets.Root, AssetLoader.RunInline));
     }
 
@@ -110,6 +111,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("de", "UI", "ok", "String table localization/UI.de.json is missing or unreadable")]
     [InlineData("es", "UI", "ok", "String table localization/UI.es.json is missing or unreadable")]
     [InlineData("en", "Tips", "n", "entry \"n\" is not a text")]
+    [InlineData("en", "Tips", "bad", "entry \"bad\" is not valid Unicode")]
     public void MissingTextsShowTheirKeyWithALogLine(string locale, string table, string key, string line)
     {
         settings.SelectedLocale = Locale(locale);

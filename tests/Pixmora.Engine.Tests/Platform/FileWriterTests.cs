@@ -108,12 +108,27 @@ public sealed class FileWriterTests : IDisposable
     [InlineData("no checksum", CheckedFileState.Unchecked)]
     [InlineData("missing", CheckedFileState.Missing)]
     [InlineData("long", CheckedFileState.TooLarge)]
+    [InlineData("damaged checksum", CheckedFileState.ChecksumDamaged)]
+    [InlineData("cut checksum", CheckedFileState.ChecksumDamaged)]
+    [InlineData("older checksum", CheckedFileState.Matches)]
+    [InlineData("older checksum, other", CheckedFileState.Mismatch)]
     public void ACheckedReadSaysWhatItFound(string content, CheckedFileState expected)
     {
-        string path = PathOf("f");
-        if (content != "missing") AtomicFile.WriteWithBackup(path, Encoding.UTF8.GetBytes(content == "long" ? new string('x', 17) : content == "other" ? "same" : content));
+        string path = PathOf("f"), sum = path + AtomicFile.ChecksumSuffix;
+        if (content != "missing") AtomicFile.WriteWithBackup(path, Encoding.UTF8.GetBytes(content == "long" ? new string('x', 17) : content == "other" ? "same" : "same"));
+        if (content is "" or "no checksum") File.WriteAllBytes(path, Encoding.UTF8.GetBytes(content));
         if (content == "other") File.WriteAllText(path, "sane");
-        if (content == "no checksum") File.Delete(path + AtomicFile.ChecksumSuffix);
+        if (content == "no checksum") File.Delete(sum);
+        // One digit of the hash changed: the line no longer fits its own check, so the checksum is what is damaged.
+        if (content == "damaged checksum") File.WriteAllText(sum, File.ReadAllText(sum).Replace("sha256 ", "sha256 0").Remove(7 + 64, 1));
+        if (content == "cut checksum") File.WriteAllText(sum, File.ReadAllText(sum)[..40]);
+        // Checksums written before the line checked itself: "sha256 HEX LENGTH".
+        if (content.StartsWith("older checksum", StringComparison.Ordinal))
+        {
+            var line = File.ReadAllText(sum);
+            File.WriteAllText(sum, line[..line.LastIndexOf(' ')] + "\n");
+            if (content.EndsWith("other", StringComparison.Ordinal)) File.WriteAllText(path, "sane");
+        }
         Assert.Equal(expected, AtomicFile.ReadChecked(path, maxBytes: 16).State);
     }
 }

@@ -91,12 +91,14 @@ public sealed class MisbehavingServerTests : IDisposable
     }
 
     private DesktopHttpClient Client(string userAgent = "") =>
-        new(world, new HttpOptions { Deadline = TimeSpan.FromSeconds(5), Clock = clock, UserAgent = userAgent });
+        new(world, new HttpOptions { Deadline = TimeSpan.FromSeconds(5), BodyIdle = TimeSpan.FromSeconds(5), Clock = clock, UserAgent = userAgent });
 
     [Theory]
-    [InlineData("/stall-body")]
-    [InlineData("/silent")]
-    public async Task AServerThatGoesSilentFailsTheRequestAtTheDeadline(string path)
+    // No reply at all: the deadline for the first byte; no status, so the network may be down.
+    [InlineData("/silent", 0L, "No reply within 5 s")]
+    // Headers, then a body that stops: the idle time between reads; the server did answer.
+    [InlineData("/stall-body", 200L, "The body stopped for 5 s")]
+    public async Task AServerThatGoesSilentFailsTheRequestAtTheDeadlineOrAfterTheIdleTime(string path, long status, string error)
     {
         using var client = Client();
         HttpResult? got = null;
@@ -104,11 +106,16 @@ public sealed class MisbehavingServerTests : IDisposable
         await Served(path).Task.WaitAsync(Guard);
         clock.Advance(TimeSpan.FromSeconds(4));
         Assert.False(request.IsCompleted);
-        clock.Advance(TimeSpan.FromSeconds(2));
+        // The stalled body's idle timer starts when its headers are in, a moment after the server sent them.
+        for (int i = 0; i < 30 && !request.IsCompleted; i++)
+        {
+            clock.Advance(TimeSpan.FromSeconds(1));
+            await Task.WhenAny(request, Task.Delay(20));
+        }
         await request.WaitAsync(Guard);
         world.Step(0.016f);
-        Assert.Equal(HttpResultKind.ConnectionError, got!.Kind);
-        Assert.Contains("within 5 s", got.Error);
+        Assert.Equal((HttpResultKind.ConnectionError, status), (got!.Kind, got.StatusCode));
+        Assert.Contains(error, got.Error);
         Assert.Empty(got.Body);
     }
 

@@ -222,6 +222,67 @@ public sealed class CloudManagerTests : CloudSceneTest
     }
 
     [Fact]
+    public void AnOfferArrivingWhileAWindowOpensIsShownOnceItCanBeAndItsAnswerLetsWritesGoOn()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        Run(1);
+        cloud.Put(Name, Bytes(Other(r => r.gameData.ingameCurrency = 999)), counter: 50, played: TimeSpan.FromHours(2));
+        cloud.holdCommits = true;
+        SetCoins(5);
+        RunUntil(() => cloud.held.Count == 1, "the write held");
+        // The conflict's answer and its read land within the opening of another window.
+        UIWindowsService.current!.SetWindow(WindowTitles.Settings);
+        cloud.holdCommits = false;
+        cloud.Release();
+        RunUntil(() => Manager.cloudData != null, "the kept version offered");
+        Assert.False(UIWindowsService.current.CanShow);
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer shown after the opening");
+
+        Run(0.5f);
+        UIWindowsService.current.CloseCurrent();
+        RunUntil(() => Manager.cloudData == null && cloud.commits.Count == 3 && !Manager.writing, "the local progress written after the answer");
+        Assert.Equal(5, Decode(cloud.saves[Name].Bytes).gameData.ingameCurrency);
+        SetCoins(6);
+        RunUntil(() => cloud.commits.Count == 4 && !Manager.writing, "later changes written too");
+    }
+
+    [Fact]
+    public void AVersionHoldingOnlyWhatThisMachineLastHadIsWrittenOverWithoutAsking()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        // Another machine restored this one's save and wrote it back: a newer version, the same progress.
+        cloud.Put(Name, Bytes(Other(r => r.gameData.musicOn = !r.gameData.musicOn)), counter: 50, played: TimeSpan.FromHours(2));
+        Store.SetLevelProgress(0, 0);
+        Store.SaveLevels();
+        RunUntil(() => cloud.commits.Count == 3 && !Manager.writing, "the local progress written over it");
+        Assert.Null(Manager.cloudData);
+        Assert.NotEqual(WindowTitles.CloudPopup, Focus);
+        Assert.Equal("\"2\"", cloud.commits[2].Over);
+        Assert.True(Decode(cloud.saves[Name].Bytes).levelsData.levels[0].differenceFound[0]);
+    }
+
+    [Fact]
+    public void AFailedReadIsAskedAgainAfterAGrowingPauseWhileTheConnectionStaysUp()
+    {
+        Start();
+        cloud.openFailures.Enqueue(SavedGameRequestStatus.InternalError);
+        cloud.openFailures.Enqueue(SavedGameRequestStatus.InternalError);
+        SetCoins(40);
+        cloud.Release();
+        Run(0.5f);
+        Assert.Equal(1, cloud.opens);
+        Assert.Empty(cloud.commits);
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the write after the read came through");
+        Assert.Equal(3 + 1, cloud.opens); // three reads, then the write's own opening
+        Assert.True(log.Contains("asked again in 1 s") && log.Contains("asked again in 2 s"), string.Join("\n", log.Lines));
+        Assert.Equal(40, Decode(cloud.commits[0].Bytes).gameData.ingameCurrency);
+    }
+
+    [Fact]
     public void AFirstStartReadsTheCloudOnlyOnceItsOwnRecordsExist()
     {
         // Another machine's progress, there before this machine's first start.

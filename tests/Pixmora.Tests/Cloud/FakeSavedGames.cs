@@ -24,6 +24,10 @@ public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccoun
     public int signIns, opens, reads;
 
     public bool IsAuthenticated { get; private set; }
+    public string? AccountId => IsAuthenticated ? account : null;
+    public string account = "8f1c2e9a-0000-4000-8000-000000000001";
+    /// <summary>How the next openings end before they succeed again, oldest first (a server's error replies).</summary>
+    public readonly Queue<SavedGameRequestStatus> openFailures = new();
 
     public string? Tag(string name) => saves.TryGetValue(name, out var s) ? $"\"{s.Version}\"" : null;
 
@@ -64,6 +68,11 @@ public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccoun
         // Like the real client, a name opened before in the run answers from what this client last saw of it.
         Answer(holdReads, () =>
         {
+            if (openFailures.TryDequeue(out var failure))
+            {
+                onDone(failure, null);
+                return;
+            }
             if (source != DataSource.ReadCacheOrNetwork || !seen.TryGetValue(filename, out var meta)) seen[filename] = meta = Meta(filename);
             onDone(SavedGameRequestStatus.Success, meta);
         });
@@ -110,4 +119,22 @@ public sealed class FakeSavedGames(World world) : ICloudSavedGames, ICloudAccoun
         foreach (var (k, v) in linkedSaves ?? new()) saves[k] = v;
         onDone(LinkStatus.Success);
     });
+
+    public int signOuts, deletions;
+
+    public void SignOut(Action<LinkStatus> onDone)
+    {
+        signOuts++;
+        IsAuthenticated = false;
+        world.Post(() => onDone(LinkStatus.Success));
+    }
+
+    public void DeleteAccount(Action<LinkStatus> onDone)
+    {
+        deletions++;
+        IsAuthenticated = false;
+        saves.Clear();
+        seen.Clear();
+        world.Post(() => onDone(LinkStatus.Success));
+    }
 }

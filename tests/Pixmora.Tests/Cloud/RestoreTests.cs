@@ -21,6 +21,98 @@ public sealed class RestoreTests : CloudSceneTest
         Run(0.5f);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void HavingRatedOrGoneAdFreeOnEitherSideSurvivesARestore(bool here, bool there)
+    {
+        Start();
+        Game.isRated = here;
+        Game.adsFree = here;
+        parts.GameData.SetData(Game);
+        Offer(Other(r =>
+        {
+            r.gameData.ingameCurrency += 100;
+            r.gameData.isRated = there;
+            r.gameData.adsFree = there;
+        }));
+        Popup.confirmButton!.onClick.Invoke();
+        Run(0.5f);
+        Assert.Equal(here || there, Game.isRated);
+        Assert.Equal(here || there, Game.adsFree);
+        Assert.Equal(here || there, Pixmora.Game.Data.FileUtilities.DeserializeFromBytes<GameData>(File.ReadAllBytes(Path.Combine(platform.DataDirectory.Path, "settings.dat")))!.isRated);
+    }
+
+    [Fact]
+    public void TheOfferShowsWhatDiffersBesideWhatIsTheSame()
+    {
+        Start();
+        Store.SetLevelProgress(1, 0);
+        Store.SaveLevels();
+        // The same level and balance; the other machine found one more difference and finished level 1.
+        Offer(Other(r =>
+        {
+            Finish(r, 1);
+            r.levelsData.levels.First(l => l.id == 2).differenceFound[1] = true;
+        }));
+        var popup = Popup;
+        Assert.Equal(popup.currentLevelText!.text, popup.cloudLevelText!.text);
+        Assert.Equal(popup.currentCoinsText!.text, popup.cloudCoinsText!.text);
+        var rows = popup.rows.Select(r => (r.here!.text, r.cloud!.text, r.differs)).ToArray();
+        int found = Store.GetData()!.levels.Sum(l => l.differenceFound.Count(f => f));
+        int all = Store.GetMaxLevelProgress(0);
+        Assert.Equal(("0", "1", true), rows[0]);
+        Assert.Equal((found.ToString(), (found + all + 1).ToString(), true), rows[1]);
+        Assert.Equal((Game.ingameCurrency.ToString(), Game.ingameCurrency.ToString(), false), rows[2]);
+        Assert.False(rows[3].differs);
+        Assert.Equal("Levels with other progress: 1, 2", popup.whereText!.text);
+    }
+
+    [Fact]
+    public void ARestoreWhileALevelIsOpenDrawsItAgainFromTheRestoredStore()
+    {
+        Start();
+        cloud.Release();
+        RunUntil(() => cloud.commits.Count == 1 && !Manager.writing, "the first write");
+        Store.SetLevelStateByIndex(1, LevelData.State.Unlocked);
+        Store.SaveLevels();
+        var levels = parts.Levels.Controller;
+        levels.SelectLevel(2);
+        RunUntil(() => Focus == WindowTitles.Level, "level 2");
+        Run(3);
+        levels.OpenDifference(0);
+        Run(1);
+        Assert.Equal([true, false], Store.GetPointsStates(1).Take(2));
+
+        // The other machine found the second difference of level 2, not the first.
+        var theirs = Other(r =>
+        {
+            var two = r.levelsData.levels.First(l => l.id == 2);
+            two.differenceFound = two.differenceFound.Select((_, i) => i == 1).ToList();
+            r.gameData.ingameCurrency += 30;
+        });
+        cloud.Put(Name, Bytes(theirs), counter: 30, played: TimeSpan.FromHours(3));
+        SetCoins(Game.ingameCurrency + 1);
+        RunUntil(() => Focus == WindowTitles.CloudPopup, "the offer over the level");
+        Run(0.5f);
+        Popup.confirmButton!.onClick.Invoke();
+        RunUntil(() => Focus == WindowTitles.Level, "the level again");
+        Run(3);
+
+        bool[] opened(Pixmora.Game.Gameplay.UIPictureContainer view) => view.GetComponentsInChildren<Pixmora.Game.Gameplay.UIDifference>(includeInactive: true)
+            .Where(d => d.gameObject.activeSelf).OrderBy(d => d.ID).Select(d => d.isOpened).ToArray();
+        var expected = Store.GetPointsStates(1);
+        Assert.Equal([false, true], expected.Take(2));
+        Assert.Equal(expected, opened(parts.PlayScreens.Level.Top));
+        Assert.Equal(expected, opened(parts.PlayScreens.Level.Bottom));
+        // The difference the restore left unfound can be found.
+        levels.OpenDifference(0);
+        Run(1);
+        Assert.True(Store.GetPointsStates(1)[0]);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("already found or does not exist", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ConfirmingRestoresByIdWhatTheCloudRecordHoldsAndKeepsTheRest()
     {

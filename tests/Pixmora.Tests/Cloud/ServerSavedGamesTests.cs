@@ -61,7 +61,7 @@ public sealed class ServerSavedGamesTests : IDisposable
     public void TheFirstSignInMakesAnAccountKeptInAFileOnlyTheUserCanRead()
     {
         var client = SignedIn();
-        string file = Path.Combine(dir.Path, CloudAccountFile.FileName);
+        string file = Path.Combine(dir.Path, CloudAccountFile.FileNameFor(Server));
         Assert.True(File.Exists(file));
         if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp"));
@@ -91,7 +91,7 @@ public sealed class ServerSavedGamesTests : IDisposable
         http.Script("POST " + Server + "/accounts", Reply(201, body));
         var client = Client();
         Assert.Equal(SignInStatus.InternalError, Await<SignInStatus>(client.Authenticate));
-        Assert.False(File.Exists(Path.Combine(dir.Path, CloudAccountFile.FileName)));
+        Assert.False(File.Exists(Path.Combine(dir.Path, CloudAccountFile.FileNameFor(Server))));
         Assert.False(client.IsAuthenticated);
     }
 
@@ -122,10 +122,10 @@ public sealed class ServerSavedGamesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("incoming", SavedGameRequestStatus.Success, 2)]
-    [InlineData("stored", SavedGameRequestStatus.Conflict, 1)]
-    [InlineData("", SavedGameRequestStatus.Conflict, 1)]
-    public void AConflictEndsAsTheServersPolicySays(string keep, SavedGameRequestStatus expected, int puts)
+    [InlineData("incoming")]
+    [InlineData("stored")]
+    [InlineData("")]
+    public void AConflictIsHandedBackToBeReadWhateverThePolicyWouldKeep(string keep)
     {
         var client = SignedIn();
         var seen = new SavedGameMetadata("SavedGame", "\"3\"", 3, DateTime.UtcNow, TimeSpan.FromMinutes(1));
@@ -133,18 +133,53 @@ public sealed class ServerSavedGamesTests : IDisposable
             Reply(409, keep.Length == 0 ? "{}" : $"{{\"keep\":\"{keep}\"}}", Meta("\"7\"", 9, 4000)),
             Reply(200, "", Meta("\"8\"", 10, 125)));
         var (status, game) = Commit(client, seen);
-        Assert.Equal(expected, status);
-        Assert.Equal(puts, http.sent.Count(r => r.Method == "PUT"));
-        if (expected == SavedGameRequestStatus.Success)
-        {
-            Assert.Equal("\"7\"", http.sent[^1].Header("If-Match"));
-            Assert.Equal("\"8\"", game!.Version);
-        }
-        else
-        {
-            Assert.Equal("\"7\"", game!.Version);
-            Assert.Equal(TimeSpan.FromSeconds(4000), game.TotalTimePlayed);
-        }
+        Assert.Equal(SavedGameRequestStatus.Conflict, status);
+        Assert.Equal(1, http.sent.Count(r => r.Method == "PUT"));
+        Assert.Equal("\"7\"", game!.Version);
+        Assert.Equal(TimeSpan.FromSeconds(4000), game.TotalTimePlayed);
+    }
+
+    [Fact]
+    public void EachServerHasAnAccountOfItsOwnAndAnOlderSingleFileGoesToTheFirst()
+    {
+        var older = new CloudAccount(id, Token);
+        CloudAccountFile.Write(Path.Combine(dir.Path, CloudAccountFile.FileName), older);
+        var client = Client();
+        Assert.Equal(SignInStatus.Success, Await<SignInStatus>(client.Authenticate));
+        Assert.Equal(id, client.AccountId);
+        Assert.False(File.Exists(Path.Combine(dir.Path, CloudAccountFile.FileName)));
+
+        const string other = "http://other.test:8080";
+        string otherId = Guid.NewGuid().ToString("D");
+        http.Script("POST " + other + "/accounts", Reply(201, $"{{\"id\":\"{otherId}\",\"token\":\"{Token}X\"}}"));
+        var elsewhere = new ServerSavedGames(http, other, dir.Path, world.Log);
+        Assert.Equal(SignInStatus.Success, Await<SignInStatus>(elsewhere.Authenticate));
+        Assert.Equal(otherId, elsewhere.AccountId);
+        Assert.NotEqual(CloudAccountFile.FileNameFor(Server), CloudAccountFile.FileNameFor(other));
+        Assert.Equal(id, CloudAccountFile.Read(Path.Combine(dir.Path, CloudAccountFile.FileNameFor(Server)), out _)!.Id);
+        Assert.Equal(otherId, CloudAccountFile.Read(Path.Combine(dir.Path, CloudAccountFile.FileNameFor(other)), out _)!.Id);
+    }
+
+    [Theory]
+    [InlineData("GET")]
+    [InlineData("PUT")]
+    public void AnAccountTheServerDoesNotKnowIsKeptAsideAndTheNextSignInMakesANewOne(string method)
+    {
+        var client = SignedIn();
+        http.responder = r => r.Url.EndsWith("/saves/SavedGame") ? Reply(401, "{\"error\":\"unauthorized\"}") : null;
+        var status = method == "GET"
+            ? Await<(SavedGameRequestStatus, SavedGameMetadata?)>(k => client.OpenWithAutomaticConflictResolution("SavedGame", DataSource.ReadNetworkOnly, ConflictResolutionStrategy.UseLongestPlaytime, (s, g) => k((s, g)))).Item1
+            : Commit(client, new SavedGameMetadata("SavedGame", "\"3\"", 3, DateTime.UtcNow, TimeSpan.Zero)).Item1;
+        Assert.Equal(SavedGameRequestStatus.AuthenticationError, status);
+        Assert.False(client.IsAuthenticated);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, CloudAccountFile.FileNameFor(Server) + ".refused-*"));
+        Assert.Equal(id, CloudAccountFile.Read(aside, out _)!.Id);
+        Assert.Contains(log.Lines, l => l.Contains("does not know account " + id, StringComparison.Ordinal) && l.Contains("new account", StringComparison.Ordinal));
+
+        string fresh = Guid.NewGuid().ToString("D");
+        http.Script("POST " + Server + "/accounts", Reply(201, $"{{\"id\":\"{fresh}\",\"token\":\"{Token}Y\"}}"));
+        Assert.Equal(SignInStatus.Success, Await<SignInStatus>(client.Authenticate));
+        Assert.Equal(fresh, client.AccountId);
     }
 
     [Theory]
@@ -161,7 +196,7 @@ public sealed class ServerSavedGamesTests : IDisposable
     public void LinkingTakesTheOtherAccountAndAWrongCodeChangesNothing()
     {
         var client = SignedIn();
-        string file = Path.Combine(dir.Path, CloudAccountFile.FileName);
+        string file = Path.Combine(dir.Path, CloudAccountFile.FileNameFor(Server));
         string mine = File.ReadAllText(file);
         http.Script("POST " + Server + "/accounts/link", Reply(404, "{\"error\":\"unknown code\"}"));
         Assert.Equal(LinkStatus.WrongCode, Await<LinkStatus>(k => client.LinkWithCode("abcd-efgh", k)));
@@ -223,7 +258,7 @@ public sealed class ServerSavedGamesTests : IDisposable
         world.Step(0.016f);
         Assert.Equal(SignInStatus.Success, signedIn);
         Assert.Equal(other, client.AccountId);
-        Assert.Contains(otherToken, File.ReadAllText(Path.Combine(dir.Path, CloudAccountFile.FileName)));
+        Assert.Contains(otherToken, File.ReadAllText(Path.Combine(dir.Path, CloudAccountFile.FileNameFor(Server))));
     }
 
     [Theory]

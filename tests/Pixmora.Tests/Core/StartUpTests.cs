@@ -155,8 +155,9 @@ public sealed class StartUpTests : IDisposable
         {
             foreach (var cb in cloud.OnDataUpdate.ToArray()) cb(new CloudSaveData());
             Assert.Equal("CloudPopup", UIWindowsService.current.Focus!.title);
-            UIWindowsService.current.CloseCurrent();
             world.RunFor(0.4f, 0.1f);
+            UIWindowsService.current.CloseCurrent();
+            Assert.Equal("MainMenu", UIWindowsService.current.Focus!.title);
         }
         Assert.Equal(2, log.Lines.Count(l => l.EndsWith("Focus:</b> CloudPopup")));
     }

@@ -245,7 +245,7 @@ public class SaveFileTests : GameTest
         FileUtilities.Deserialize<GameData>(path, false);
         File.WriteAllBytes(path, [4, 5, 6]);
         FileUtilities.Deserialize<GameData>(path, false);
-        Assert.Equal(["settings.dat.corrupt-20260101T120000Z", "settings.dat.corrupt-20260101T120000Z-1"], Files());
+        Assert.Equal([SaveDamage.FileName, "settings.dat.corrupt-20260101T120000Z", "settings.dat.corrupt-20260101T120000Z-1"], Files());
     }
 
     [Fact]

@@ -57,7 +57,11 @@ public class SaveIntegrityTests : GameTest
         { Levels, "" }, { Levels, AtomicFile.ChecksumSuffix },
     };
 
-    /// <summary>Damage to the file or to its checksum: the original values come back, from the file or its backup, and a damaged file is kept aside with a log line.</summary>
+    /// <summary>
+    /// Damage to the file or to its checksum: the original values come back, from the file or its backup. A
+    /// damaged file is kept aside with a log line; a damaged checksum alone shows its own damage, and the
+    /// file, which decodes and keeps the rules, is read and stays where it is.
+    /// </summary>
     [Theory]
     [MemberData(nameof(DamagedFiles))]
     public void DamageToASaveOrItsChecksumReadsTheOriginalValues(string file, string part)
@@ -81,7 +85,12 @@ public class SaveIntegrityTests : GameTest
             try { AssertOriginal(file, read); }
             catch (Exception e) { throw new Xunit.Sdk.XunitException($"{what}: {e.Message}"); }
             bool changed = !damaged.AsSpan().SequenceEqual(clean);
-            if (changed && damaged.Length == 0 && part == "")
+            if (changed && part != "")
+            {
+                Assert.True(Directory.GetFiles(dir, file + AtomicFile.AsideMark + "*").Length == 0, $"{what}: the intact file was set aside");
+                Assert.DoesNotContain(log.entries.Skip(linesBefore).Select(e => e.Message), l => l.Contains("read the previous save"));
+            }
+            else if (changed && damaged.Length == 0)
                 Assert.Contains(log.entries.Skip(linesBefore).Select(e => e.Message), l => l.Contains($"Save file {PathOf(file)} is empty; read the previous save"));
             else if (changed)
             {

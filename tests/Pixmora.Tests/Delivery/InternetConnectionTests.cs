@@ -154,4 +154,68 @@ public sealed class InternetConnectionTests : LevelTest
         Assert.Single(http.requests);
         Assert.False(connection.loader!.activeSelf);
     }
+
+    [Theory]
+    // A reply that always fails is handed over after the attempts; one that fails once is asked again.
+    [InlineData(new[] { 503, 503, 503, 503, 503 }, 4, false)]
+    [InlineData(new[] { 500, 200 }, 2, true)]
+    // A body cut off after its headers: the server answered, so it counts as an attempt and says nothing of the network.
+    [InlineData(new[] { -200, -200, -200, -200, -200 }, 4, false)]
+    public void ARequestIsAskedForAFewTimesAtMostAndOnlyAMissingReplyTakesTheNetworkDown(int[] answers, int requests, bool success)
+    {
+        connection.healthUrl = "http://content.test/health";
+        http.Script(Url, answers.Select(a => a == 200 ? Ok("[]") : a < 0 ? new HttpResult(HttpResultKind.ConnectionError, -a, [], "cut off") : Status(a)).ToArray());
+        connection.GetURLConnection(Url, replies.Add, noSilent: false);
+        world.RunFor(120f, 1 / 10f);
+        Assert.Equal(requests, http.requests.Count);
+        Assert.Equal(success, Assert.Single(replies).isSuccess);
+        Assert.False(connection.serverDown);
+        Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void TheObserverToldOnceAtItsStartThenAtEveryChangeUntilItIsGone()
+    {
+        var observer = new GameObject("Observer", ui: false).AddComponent<InternetConnectionObserver>();
+        observer.ChangeEvent.AddPersistentListener(v => journal.Add("change " + v));
+        observer.OnEvent.AddPersistentListener(() => journal.Add("on"));
+        observer.OffEvent.AddPersistentListener(() => journal.Add("off"));
+        world.Step(1 / 60f);
+        Assert.Equal(["change True", "on"], journal);
+        world.Step(1 / 60f);
+        Assert.Equal(2, journal.Count);
+        network.Reachability = NetworkReachability.NotReachable;
+        world.Step(1 / 60f);
+        Assert.Equal(["change True", "on", "change False", "off"], journal);
+        GameObject.Destroy(observer.gameObject);
+        world.Step(1 / 60f);
+        network.Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        world.Step(1 / 60f);
+        Assert.Equal(4, journal.Count);
+    }
+
+    [Theory]
+    [InlineData(true, true, null, "success")]
+    [InlineData(true, false, null, "failure")]
+    [InlineData(false, true, 404, "success")]
+    [InlineData(false, true, 0, "no internet,failure")]
+    [InlineData(false, false, 200, "no internet")]
+    public void CallConnectionBranchesOnTheConnectionOrOnAReply(bool defaultConnection, bool online, int? status, string expected)
+    {
+        if (!online)
+        {
+            network.Reachability = NetworkReachability.NotReachable;
+            world.Step(1 / 60f);
+        }
+        const string Page = "https://example.org/check";
+        if (status != null) http.Script(Page, status == 0 ? NetworkError() : status == 200 ? Ok("yes") : Status(status.Value));
+        var call = new GameObject("Call", ui: false).AddComponent<CallConnection>();
+        call.url = Page;
+        call.defaultConnection = defaultConnection;
+        call.onSuccess.AddPersistentListener(() => journal.Add("success"));
+        call.onFailure.AddPersistentListener(() => journal.Add("failure"));
+        call.Execute();
+        world.RunFor(1f);
+        Assert.Equal(expected, string.Join(",", journal));
+    }
 }

@@ -75,6 +75,22 @@ public sealed class ReminderTests : IDisposable
         Assert.Empty(notifier.shown);
     }
 
+    [Theory]
+    [InlineData("de", "English")]
+    [InlineData(null, "German")]
+    public void AFirstStartSchedulesTheRemindersInTheLanguageThePlayerSees(string? option, string device)
+    {
+        var world = new World(new HeadlessRenderer(1080, 1920), new ManualWallClock(FirstStart));
+        worlds.Add(world);
+        var platform = TestPlatform.Install(world, Pixmora.Engine.Assets.AssetLoader.FindDefaultRoot());
+        platform.SystemLanguage.Language = device;
+        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
+        var parts = Pixmora.Game.Scene.GameScene.Build(world, new Pixmora.Game.Scene.Options { Language = option });
+        for (int i = 0; i < 600 && Pixmora.Game.Framework.UIWindowsService.current?.Focus?.title != Pixmora.Game.UI.WindowTitles.MainMenu; i++) world.Step(1 / 30f);
+        Assert.Equal(AppLocalization.DEUTSCH, parts.GameData.GetData()!.language);
+        Assert.Equal(German, parts.Engagement.Notifications.texts);
+    }
+
     [Fact]
     public void ASecondStartKeepsScheduledRemindersWithTheirFirstTimesAndTexts()
     {

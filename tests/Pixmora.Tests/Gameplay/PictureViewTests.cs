@@ -123,6 +123,6 @@ public sealed class PictureViewTests : LevelTest
         Assert.All(steps, s => Assert.False(s.onDelay));
         Assert.All(steps, s => Assert.Null(s.picture!.image!.sprite));
         Assert.True(log.Contains("is missing"));
-        Assert.True(log.Contains("does not decode"));
+        Assert.True(log.Contains("is not a JPEG or PNG picture"));
     }
 }

@@ -39,9 +39,19 @@ public class InitialLevelDataFallbackTests : LevelTest
         return (store, assets, remote);
     }
 
+    public static TheoryData<string?, string> UnusableData => new()
+    {
+        { "{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":5,\"y\":-1}]}]}", "level 1, point 0: y = -1 lies outside the picture" },
+        { null, "it could not be loaded" },
+        // Valid JSON that no string can hold.
+        { "{\"levels\":[{\"level\":\"\\ud800\",\"points\":[{\"x\":5,\"y\":5}]}]}", "it holds text that is not valid Unicode" },
+        // 500,000 would make a 9 MB levels file; any count past the cap is refused the same way.
+        { "{\"levels\":[{\"level\":\"1\",\"points\":[" + string.Join(",", Enumerable.Repeat("{\"x\":5,\"y\":5}", LevelGeometry.MaxPoints + 1)) + "]}]}",
+            $"level 1 has {LevelGeometry.MaxPoints + 1} differences, more than {LevelGeometry.MaxPoints}" },
+    };
+
     [Theory]
-    [InlineData("{\"levels\":[{\"level\":\"1\",\"points\":[{\"x\":5,\"y\":-1}]}]}", "level 1, point 0: y = -1 lies outside the picture")]
-    [InlineData(null, "it could not be loaded")]
+    [MemberData(nameof(UnusableData))]
     public void TheDefaultDataAndPicturesReplaceAnUnusableStrategy(string? altJson, string problem)
     {
         var (store, assets, remote) = Start(LevelJson(3, 4), altJson);

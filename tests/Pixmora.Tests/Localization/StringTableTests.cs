@@ -18,6 +18,7 @@ public sealed partial class StringTableTests
         "loading", "files_damaged", "game_title", "play", "settings", "sound", "music", "language", "language_list_title",
         "quit_question", "yes", "no", "ok", "no_space_title", "no_space_text", "level_n", "packs_title",
         "coming_soon", "no_connection_title", "no_connection_text", "hint_title", "hint_text", "store_title",
+        "save_damaged_title", "save_restored_text", "save_restarted_text",
     };
 
     private static Dictionary<string, string> Table(string code)

@@ -128,7 +128,7 @@ public sealed class PackScreensTests : IDisposable
 
     private const string Server = "http://content.test";
 
-    /// <summary>The content server describes packs 3, 4, … (priorities 1, 2, …) with three levels each; the last pack's reply comes first.</summary>
+    /// <summary>The content server describes packs 3, 4, … (priorities 1, 2, …), each full but the last, which has three levels; the last pack's reply comes first.</summary>
     private static Action<TestPlatform> ServerPacks(params string[] titles) => platform =>
     {
         var infos = titles.Select((title, i) => new DownloadPackInfo
@@ -139,7 +139,7 @@ public sealed class PackScreensTests : IDisposable
         platform.Http.Script(Server + PacksScene.ProjectPath, ScriptedHttpClient.Ok(ContentJson.Write(infos)));
         foreach (var info in infos.AsEnumerable().Reverse())
         {
-            var items = Enumerable.Range(1, 3).Select(n => new DownloadPackItem
+            var items = Enumerable.Range(1, info.priority == infos.Count ? 3 : ContentInfo.PackLength).Select(n => new DownloadPackItem
             {
                 id = n.ToString(System.Globalization.CultureInfo.InvariantCulture), pack_id = info.id, project_id = "pixmora",
                 images = AssetAddresses.Endings.Select(e => new DownloadImage { url = $"{Server}/packs/{info.id}/{info.id}-{n}{e}.jpg" }).ToList(),
@@ -156,13 +156,16 @@ public sealed class PackScreensTests : IDisposable
         var (world, parts, log, renderer) = Start("de", ServerPacks("Sea", "Space"));
         using var w = world;
         Assert.Equal([1, 2, 3, 4], parts.Packs.packs.Select(p => p.id));
-        Assert.Equal(106, RuntimeLevelData.current!.GetData()!.levels.Count);
+        // Pack 3 holds levels 101 … 150 and pack 4 levels 151 … 153, each at index id - 1.
+        var levels = RuntimeLevelData.current!.GetData()!.levels;
+        Assert.Equal(Enumerable.Range(1, 153), levels.Select(l => l.id));
+        Assert.Equal([(101, 150), (151, 153)], parts.Packs.packs.Skip(2).Select(p => (p.startLevel, p.endLevel)));
 
         parts.MainMenu.startButton!.Press();
         world.RunFor(1f, 1 / 30f);
         var entries = Entries(parts);
         var sea = entries.Single(e => e.ID == 3);
-        Assert.Equal((UIPackContainer.State.ReadyForDownload, "SEA (DE)", "0/3"), (sea.state, sea.nameText!.text, sea.packProgress!.text));
+        Assert.Equal((UIPackContainer.State.ReadyForDownload, "SEA (DE)", "0/50"), (sea.state, sea.nameText!.text, sea.packProgress!.text));
         Assert.Equal(5, entries.Single(e => e.state == UIPackContainer.State.ComingSoon).ID);
         Shot(renderer, "pack-list-server-de.png");
 
@@ -170,7 +173,7 @@ public sealed class PackScreensTests : IDisposable
         world.RunFor(1f, 1 / 30f);
         // The pictures' replies are still on their way: the entry shows the download with nothing stored yet.
         Assert.Equal(LevelPack.State.Downloading, parts.Packs.GetPack(3)!.state);
-        Assert.Equal((UIPackContainer.State.Downloading, true, "0/3"), (sea.state, sea.downloadPanel!.activeSelf, sea.downloadProgress!.text));
+        Assert.Equal((UIPackContainer.State.Downloading, true, "0/50"), (sea.state, sea.downloadPanel!.activeSelf, sea.downloadProgress!.text));
         Assert.Equal(WindowTitles.LevelPacks, UIWindowsService.current!.Focus!.title);
         Assert.DoesNotContain(log.entries, e => e.Level == LogLevel.Error);
     }

@@ -41,6 +41,9 @@ public class RemoteConfigTests : LevelTest
     [InlineData("4294967297", -1)] // 2^32 + 1 does not fit 32 bits: it must not wrap round to 1
     [InlineData("1e300", -1)]
     [InlineData("\"new\"", -1)]    // not a number
+    [InlineData("1.5", -1)]        // a fraction is no whole number: it must not be cut down to 1
+    [InlineData("\"1.5\"", -1)]
+    [InlineData("2.0", 2)]         // a whole number in another form
     public void TheRemoteValueChoosesTheStrategy(string remoteValue, int chosenValue)
     {
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values(remoteValue)));
@@ -115,6 +118,23 @@ public class RemoteConfigTests : LevelTest
         var remote = Started(false, Strategy(0), Strategy(1));
         Assert.Equal(0, Answer(remote)!.value);
         Assert.Equal(0, remote.RemoteInt(FirebaseConfigNames.LEVELS_IMAGES));
+    }
+
+    /// <summary>
+    /// An escaped lone surrogate is valid JSON that no string can hold: the reply is refused as broken within
+    /// the frame it came in, and start-up does not wait for the fetch deadline.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"levels_images_settings_strategy\": 1, \"note\": \"\\ud800\"}")]
+    [InlineData("{\"levels_images_settings_strategy\": 1, \"\\udc00\": 2}")]
+    public void AReplyWithALoneSurrogateIsRefusedAtOnce(string reply)
+    {
+        http.Script(SettingsAddress, ScriptedHttpClient.Ok(reply));
+        var remote = Started(false, Strategy(0), Strategy(1));
+        world.RunFor(0.1f);
+        Assert.True(remote.IsReady);
+        Assert.Equal(0, Answer(remote)!.value);
+        Assert.True(log.Contains("not valid Unicode"));
     }
 
     /// <summary>A valid reply too large for a handful of values is refused whole: nothing of it is used or cached.</summary>

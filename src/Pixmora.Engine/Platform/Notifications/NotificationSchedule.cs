@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 
@@ -64,10 +65,15 @@ public sealed class NotificationSchedule(string path, Log log, Func<DateTime> ut
         byte[] bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length == 0) return new NotificationScheduleData();
-            if (info.Length > MaxBytes) return Broken($"it is {info.Length} bytes long");
-            bytes = File.ReadAllBytes(path);
+            using var file = SafeFile.OpenRead(path);
+            if (file == null || file.Length == 0) return new NotificationScheduleData();
+            if (file.Length > MaxBytes) return Broken($"it is {file.Length} bytes long");
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
+        catch (NotRegularFileException e)
+        {
+            return Broken($"it is {e.Kind}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -152,6 +158,8 @@ public sealed class NotificationSchedule(string path, Log log, Func<DateTime> ut
             {
                 var dir = System.IO.Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                // Anything but a regular file in the lock's place (a FIFO would hold the open for ever) goes first.
+                if (SafeFile.KindOf(path + ".lock") != null) File.Delete(path + ".lock");
                 return new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
             catch (IOException) when (attempt < attempts - 1) { Thread.Sleep(10); }

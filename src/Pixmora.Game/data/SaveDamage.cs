@@ -1,0 +1,49 @@
+using System.Globalization;
+using System.Text;
+using Pixmora.Engine.Assets;
+using Pixmora.Engine;
+
+namespace Pixmora.Game.Data;
+
+/// <summary>
+/// The saves of this run that could not be read, so that the player is told once. Each is also written to
+/// <see cref="FileName"/> in the save's folder, which release builds keep too: their log is off.
+/// </summary>
+public sealed class SaveDamage
+{
+    public const string FileName = "damage.log";
+
+    /// <summary>A save was damaged and its backup was read: the last step is lost.</summary>
+    public bool restoredFromBackup;
+    /// <summary>A save was damaged and had no usable backup: it starts again from nothing.</summary>
+    public bool startedAgain;
+
+    public bool Any => restoredFromBackup || startedAgain;
+
+    /// <summary>The world's record, none when nothing was damaged.</summary>
+    public static SaveDamage? Of(World world) => world.Services.TryGet<SaveDamage>();
+
+    internal static void Report(World? world, string path, bool restored)
+    {
+        if (world != null)
+        {
+            var damage = Of(world);
+            if (damage == null) world.Services.Set(damage = new SaveDamage());
+            if (restored) damage.restoredFromBackup = true;
+            else damage.startedAgain = true;
+        }
+        var now = world?.WallClock.UtcNow ?? DateTime.UtcNow;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{now:yyyy-MM-dd'T'HH:mm:ss'Z'} {System.IO.Path.GetFileName(path)} could not be read; {(restored ? "restored from its backup" : "started again without it")}\n");
+        var folder = System.IO.Path.GetDirectoryName(path);
+        try
+        {
+            using var file = SafeFile.OpenAppend(System.IO.Path.Combine(folder ?? ".", FileName));
+            file.Write(Encoding.UTF8.GetBytes(line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world?.Log.Warning($"The record of damaged saves could not be written ({e.Message}).");
+        }
+    }
+}
