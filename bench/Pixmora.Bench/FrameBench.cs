@@ -30,7 +30,7 @@ public static class FrameBench
             void Frame() => world.Step(1f / 60f);
 
             double empty = game.NothingOnScreen();
-            Console.WriteLine($"an empty world: {Measure.Ms(emptyWorld)}; the game with nothing on screen: {Measure.Ms(empty)}");
+            Console.WriteLine($"an empty world: {emptyWorld * 1e6:0.00} µs; the game with nothing on screen: {empty * 1e6:0.0} µs");
             Report.Ratio("frame: the game, nothing on screen", empty, "an empty world", emptyWorld, $"<= {BudgetMs} ms", empty * 1000 <= BudgetMs);
 
             void Screen(string name)
@@ -38,7 +38,10 @@ public static class FrameBench
                 Measure.Seconds(Frame, 50);
                 double frame = Measure.Seconds(Frame, 500);
                 int calls = ((HeadlessRenderer)world.Renderer).DrawCalls;
-                Console.WriteLine($"{name}: {Measure.Ms(frame)}, {calls} draw calls");
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 100; i++) Frame();
+                allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100;
+                Console.WriteLine($"{name}: {frame * 1e6:0.0} µs, {calls} draw calls, {allocated:N0} bytes allocated a frame");
                 Report.Ratio($"frame: {name}", frame, "an empty world", emptyWorld, $"<= {BudgetMs} ms", frame * 1000 <= BudgetMs);
             }
 
