@@ -86,8 +86,11 @@ public class AssetsManager : RuntimeGameController
     /// Starts decoding both pictures of the level at <paramref name="index"/> off the main thread, so that opening
     /// it hands them straight to the views. The oldest level held beyond <see cref="AheadLevels"/> lets its pictures go.
     /// </summary>
-    public void PrepareLevel(RuntimeLevelData store, int index)
+    /// <param name="only">Lets every other level's pictures go: once a level is played, only the one after it is wanted.</param>
+    public void PrepareLevel(RuntimeLevelData store, int index, bool only = false)
     {
+        if (only)
+            foreach (var a in ahead.Where(a => a.index != index).ToArray()) LetGo(a.handle);
         int id = store.GetLevelID(index);
         if (id <= 0 || ahead.Any(a => a.index == index)) return;
         foreach (var postfix in AssetAddresses.Endings)
@@ -107,18 +110,20 @@ public class AssetsManager : RuntimeGameController
         while (ahead.Select(a => a.index).Distinct().Count() > AheadLevels)
         {
             int oldest = ahead[0].index;
-            foreach (var a in ahead.Where(a => a.index == oldest).ToArray())
-            {
-                ahead.Remove(a);
-                a.handle.Completed += h => { if (h.Succeeded && h.Result != null) Drop(h.Result.texture); };
-            }
+            foreach (var a in ahead.Where(a => a.index == oldest).ToArray()) LetGo(a.handle);
         }
     }
 
-    private void Drop(Texture2D texture)
+    // A picture decoded ahead that nobody will show: its pixels and its GPU copy go, now or once it is decoded.
+    private void LetGo(AsyncOperationHandle<Sprite> handle)
     {
-        texture.recyclePixels = true;
-        World.Renderer.Release(texture);
+        ahead.RemoveAll(a => a.handle == handle);
+        handle.Completed += h =>
+        {
+            if (!h.Succeeded || h.Result == null) return;
+            h.Result.texture.recyclePixels = true;
+            World.Renderer.Release(h.Result.texture);
+        };
     }
 
     private AsyncOperationHandle<Sprite>? TakeAhead(string key)
@@ -183,7 +188,7 @@ public class AssetsManager : RuntimeGameController
         {
             if (early.IsDone && early.Succeeded && early.Result != null) return early.Result;
             // Still decoding: what it makes goes, and the picture is read now.
-            early.Completed += h => { if (h.Succeeded && h.Result != null) Drop(h.Result.texture); };
+            LetGo(early);
         }
         var bytes = LoadImage(path);
         string? error = bytes == null ? "it is missing or cannot be read" : null;

@@ -13,6 +13,6 @@ public sealed class PrepareNextLevel : Command
     public override void Execute()
     {
         var controller = Configured.Required(levelController, this, nameof(levelController));
-        (assetsManager ?? AssetsManager.current)?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1);
+        (assetsManager ?? AssetsManager.current)?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1, only: true);
     }
 }
