@@ -3,10 +3,11 @@ using Pixmora.Forge;
 
 namespace Pixmora.Bench;
 
-/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores and on one, against its 10 s goal.</summary>
+/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores, against its 3 s goal, and on one.</summary>
 public static class ForgeBench
 {
-    public const double GoalSeconds = 10;
+    /// <summary>The 200 built-in pictures drawn on all cores.</summary>
+    public const double GoalSeconds = 3;
 
     public static void Run()
     {
@@ -38,7 +39,7 @@ public static class ForgeBench
             Console.WriteLine($"forge: {pictures} pictures in {all:F2} s on {Environment.ProcessorCount} cores, {one:F2} s on one " +
                               $"({one / pictures * 1000:F1} ms a picture, of which encoding {encode / pictures * 1000:F1} ms)");
             Report.Value($"forge: {pictures} pictures, all cores", $"{all:F2} s", $"<= {GoalSeconds} s", all <= GoalSeconds);
-            Report.Value($"forge: {pictures} pictures, one core", $"{one:F2} s", $"<= {GoalSeconds} s", one <= GoalSeconds);
+            Report.Value($"forge: {pictures} pictures, one core", $"{one:F2} s", "-", null);
             Report.Ratio("forge: a picture drawn and encoded", one / pictures, "encoding alone", encode / pictures, "-", null);
         }
         finally
