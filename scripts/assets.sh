@@ -5,8 +5,8 @@
 set -euo pipefail
 source "$(dirname "$0")/common.sh"
 CONFIG="${1:-Release}"
-FORGE="$ROOT/src/Pixmora.Forge/bin/$CONFIG/net10.0/forge.dll"
+FORGE="$ROOT/src/Pixmora.Forge.Cli/bin/$CONFIG/net10.0/forge.dll"
 if [ ! -f "$FORGE" ]; then
-  dotnet build "$ROOT/src/Pixmora.Forge/Pixmora.Forge.csproj" -c "$CONFIG" -v quiet -nologo -clp:ErrorsOnly
+  dotnet build "$ROOT/src/Pixmora.Forge.Cli/Pixmora.Forge.Cli.csproj" -c "$CONFIG" -v quiet -nologo -clp:ErrorsOnly
 fi
 dotnet "$FORGE" all --root "$ROOT/assets" --server "$ROOT/server-data"

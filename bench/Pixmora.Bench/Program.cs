@@ -11,6 +11,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["save"] = SaveBench.Run,
     ["frame"] = FrameBench.Run,
     ["forge"] = ForgeBench.Run,
+    ["daily"] = DailyBench.Run,
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
     ["delivery"] = DeliveryBench.Run,

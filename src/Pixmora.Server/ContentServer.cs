@@ -27,6 +27,7 @@ public sealed class ContentServer : IAsyncDisposable
     private volatile Replies? replies;
 
     public ContentCatalog Catalog { get; }
+    public Pixmora.Server.Daily.DailyPuzzles Daily { get; private set; } = null!;
     public Pixmora.Server.Ads.AdCatalog Ads { get; private set; } = null!;
     /// <summary>The first address the server listens on, without a trailing slash.</summary>
     public string Address { get; private set; } = "";
@@ -77,6 +78,7 @@ public sealed class ContentServer : IAsyncDisposable
         var remote = RemoteValues.Build(catalog.Root, settings.RemoteConfig, log);
         var server = new ContentServer(app, log, catalog);
         server.Ads = Pixmora.Server.Ads.AdCatalog.Load(catalog.Root, settings.AdUnits, log);
+        server.Daily = new Pixmora.Server.Daily.DailyPuzzles(settings.Cloud.DataFolder, settings.Clock, settings.DailyDraw, log);
         server.Map();
         Pixmora.Server.Ads.AdRoutesMap.MapAds(app, server.Ads, () => server.PublicBase, log);
 
@@ -138,7 +140,80 @@ public sealed class ContentServer : IAsyncDisposable
         app.MapMethods(ContentRoutes.Level, read, ctx => WithReplies(ctx, r => SendPack(ctx, r)));
         app.MapMethods(ContentRoutes.RemoteConfig, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.RemoteConfig)));
         app.MapMethods(ContentRoutes.Health, read, ctx => WithReplies(ctx, r => SendReply(ctx, r.Health)));
+        app.MapMethods(DailyRoutes.Daily, read, ctx => WithReplies(ctx, _ => SendDaily(ctx)));
+        app.MapMethods(DailyRoutes.PicturesPrefix + "{name}", read, SendDailyPicture);
         app.MapMethods("/{**path}", read, SendPicture);
+    }
+
+    /// <summary>The first request of a day waits this long for its drawing; later ones find it kept.</summary>
+    public static readonly TimeSpan DailyWait = TimeSpan.FromSeconds(2);
+
+    private async Task SendDaily(HttpContext ctx)
+    {
+        var date = Daily.Today;
+        var given = ctx.Request.Query[DailyRoutes.DateParameter];
+        if (given.Count > 1 || given.Count == 1 && !DailyRoutes.TryParse(given[0], out date))
+        {
+            await SendError(ctx, StatusCodes.Status400BadRequest, $"{DailyRoutes.DateParameter} is a date written YYYY-MM-DD");
+            return;
+        }
+        if (await DailyLevelOf(ctx, date) is not { } level) return;
+        var reply = new DailyReply
+        {
+            date = DailyRoutes.Format(date),
+            level = new DownloadPackItem
+            {
+                id = DailyRoutes.Format(date),
+                project_id = PackLayout.ProjectId,
+                pack_id = DailyRoutes.PackId,
+                images = [DailyImage(level.Top), DailyImage(level.Bottom)],
+                points = level.Points.ToList(),
+            },
+        };
+        await SendReply(ctx, Reply.Of(ContentJson.Write(reply)));
+    }
+
+    private DownloadImage DailyImage(ServedPicture picture) => new()
+    {
+        url = PublicBase + "/" + picture.RelativePath,
+        filesize = (int)picture.Length,
+        width = picture.Width,
+        height = picture.Height,
+        sha256 = picture.Sha256,
+    };
+
+    /// <summary>The day's proven level, or null once an error reply is sent.</summary>
+    private async Task<Pixmora.Server.Daily.DailyLevel?> DailyLevelOf(HttpContext ctx, DateOnly date)
+    {
+        if (Daily.Refusal(date) is { } why)
+        {
+            await SendError(ctx, StatusCodes.Status404NotFound, why);
+            return null;
+        }
+        Pixmora.Server.Daily.DailyLevel? level;
+        try { level = await Daily.Get(date).WaitAsync(DailyWait, ctx.RequestAborted); }
+        catch (TimeoutException)
+        {
+            ctx.Response.Headers.RetryAfter = "1";
+            await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "the day's puzzle is still being drawn");
+            return null;
+        }
+        if (level == null) await SendError(ctx, StatusCodes.Status503ServiceUnavailable, "no proven puzzle for that day");
+        return level;
+    }
+
+    private async Task SendDailyPicture(HttpContext ctx)
+    {
+        var name = ctx.Request.RouteValues["name"] as string ?? "";
+        int dash = name.LastIndexOf('-');
+        int k = dash < 0 ? -1 : Array.IndexOf(AssetAddresses.Endings, name[(dash + 1)..].Replace(".jpg", ""));
+        if (k < 0 || !DailyRoutes.TryParse(name[..dash], out var date) || DailyRoutes.PictureName(date, AssetAddresses.Endings[k]) != name)
+        {
+            await SendError(ctx, StatusCodes.Status404NotFound, "not found");
+            return;
+        }
+        if (await DailyLevelOf(ctx, date) is not { } level) return;
+        await PictureReplies.Send(ctx, k == 0 ? level.Top : level.Bottom, log);
     }
 
     private Task WithReplies(HttpContext ctx, Func<Replies, Task> send) =>

@@ -37,6 +37,12 @@ public sealed record ServerSettings
 
     public bool Help { get; init; }
 
+    /// <summary>The server's clock: the daily puzzle's date is its UTC date.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Draws and proves the daily levels (Forge's own by default).</summary>
+    public Pixmora.Server.Daily.DailyDrawer DailyDraw { get; init; } = Pixmora.Forge.LevelForge.DrawAndProve;
+
     public const string Usage = """
         Usage: Pixmora.Server [options]
           --content DIR          the folder Forge publishes into (default: server-data/ of the repository)

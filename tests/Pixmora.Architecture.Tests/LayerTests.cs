@@ -21,6 +21,7 @@ public class LayerTests
         { "protocol", "Pixmora.Protocol" },
         { "server", "Pixmora.Server" },
         { "forge", "Pixmora.Forge" },
+        { "forge-cli", "Pixmora.Forge" },
     };
 
     private static Assembly AssemblyOf(string project) => project switch
@@ -29,6 +30,7 @@ public class LayerTests
         "engine" => Engine,
         "protocol" => Protocol,
         "server" => typeof(ContentServer).Assembly,
+        "forge-cli" => typeof(Pixmora.Forge.Cli).Assembly,
         _ => typeof(Pixmora.Forge.Publisher).Assembly,
     };
 

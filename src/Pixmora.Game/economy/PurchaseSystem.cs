@@ -96,7 +96,8 @@ public sealed class PurchaseSystem : RuntimeGameController
     {
         var store = levelData ?? RuntimeLevelData.current;
         int index = (levelController ?? throw new InvalidOperationException($"{this}: no level controller.")).currentLevelIndex;
-        if (store == null || store.GetLevelProgress(index) >= store.GetMaxLevelProgress(index)) return;
+        if (levelController.outside is { } outside ? outside.IsCompleted
+            : store == null || store.GetLevelProgress(index) >= store.GetMaxLevelProgress(index)) return;
         if (Currency - _hintPrice < 0)
         {
             UIWindowsService.current?.SetWindow(StoreWindow);

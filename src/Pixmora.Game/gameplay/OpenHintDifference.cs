@@ -12,7 +12,8 @@ public sealed class OpenHintDifference : Command
     public override void Execute()
     {
         var controller = Configured.Required(levelController, this, nameof(levelController));
-        int diff = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData)).GetFirstClosedDifference(controller.currentLevelIndex);
+        int diff = controller.outside?.FirstClosed
+            ?? Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData)).GetFirstClosedDifference(controller.currentLevelIndex);
         if (diff >= 0) controller.OpenDifference(diff);
     }
 }

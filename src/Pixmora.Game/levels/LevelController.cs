@@ -35,6 +35,9 @@ public sealed class LevelController : RuntimeGameController
 
     private int currentLevel;
 
+    /// <summary>The level played from outside the store, none while a store level is; selecting a level ends it.</summary>
+    public IOutsideLevel? outside;
+
     /// <summary>The index (id - 1) of the level played or selected last.</summary>
     public int currentLevelIndex => currentLevel;
 
@@ -83,6 +86,7 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Plays, offers to unlock, or goes back to the level map, by the state of the level with this id; -1 opens the map.</summary>
     public void SelectLevel(int id)
     {
+        outside = null;
         if (id == -1)
         {
             OpenWindow(LevelMapWindow);
@@ -119,6 +123,13 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>Reports a found difference: the level's end first when it was the last one, then the find itself.</summary>
     public void OpenDifference(int id)
     {
+        if (outside is { } level)
+        {
+            if (id < 0 || id >= level.Count || level.IsFound(id)) return;
+            currentDifferenceID = id;
+            level.Found(id);
+            return;
+        }
         var store = Store;
         // A difference is reported once: finding it again must not end or pay the level twice.
         if (id < 0 || id >= store.GetMaxLevelProgress(currentLevel) || store.GetPointsStates(currentLevel)[id])

@@ -16,7 +16,8 @@ public sealed class ReopenOpenLevel : Command
     {
         var controller = levelController;
         var store = levelData ?? RuntimeLevelData.current;
-        if (controller?.levelView is not { activeSelf: true } || store?.GetData() == null) return;
+        // A level played from outside the store (the daily puzzle) owes nothing to the restored store.
+        if (controller?.levelView is not { activeSelf: true } || controller.outside != null || store?.GetData() == null) return;
         int index = controller.currentLevelIndex;
         var state = store.GetLevelState(index);
         bool playable = state is LevelData.State.JustUnlocked or LevelData.State.Unlocked or LevelData.State.Completed;

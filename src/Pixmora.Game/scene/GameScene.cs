@@ -42,6 +42,7 @@ public sealed record GameParts(
     public LevelMapParts LevelMap { get; init; } = null!;
     public EngagementParts Engagement { get; init; } = null!;
     public AdsParts Ads { get; init; } = null!;
+    public DailyParts Daily { get; init; } = null!;
 }
 
 /// <summary>
@@ -112,6 +113,7 @@ public static class GameScene
         mainMenu.openLevelPacks = packList.Open;
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
             PlayScene.PictureMissing(roots, simplePopup));
+        var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
@@ -141,6 +143,7 @@ public static class GameScene
             LevelMap = levelMap,
             Engagement = engagement,
             Ads = ads,
+            Daily = daily,
         };
     }
 }

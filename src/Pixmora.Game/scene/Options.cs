@@ -27,6 +27,8 @@ public sealed record Options
     public int? InterstitialEvery { get; init; }
     /// <summary>Seconds the free-coins panel waits hidden; the scene's when absent.</summary>
     public int? FreeCoinsWait { get; init; }
+    /// <summary>The game's clock starts on this UTC date, at the real time of day (to play the daily puzzles of other days).</summary>
+    public DateOnly? Today { get; init; }
     /// <summary>Device, silent, or the device only when the machine has a sound card.</summary>
     public AudioMode Audio { get; init; }
     /// <summary>Completed-level counts at which the rate prompt opens, in place of the configured ones.</summary>
@@ -60,6 +62,7 @@ public sealed record Options
           --interstitial-pacing FIRST:STEP
                                  an interstitial after FIRST completed levels, then every STEP
           --free-coins-wait S    seconds before the free-coins offer slides in
+          --today YYYY-MM-DD     the game's clock starts on this date (UTC), at the real time of day
           --help                 this text
         """;
 
@@ -132,6 +135,10 @@ public sealed record Options
                         || !int.TryParse(pacing[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var step) || first < 1)
                     { error = "--interstitial-pacing needs FIRST:STEP, FIRST a whole number from 1"; return null; }
                     o = o with { InterstitialFirst = first, InterstitialEvery = step };
+                    break;
+                case "--today":
+                    if (!Pixmora.Protocol.DailyRoutes.TryParse(Next(), out var today)) { error = "--today needs a date written YYYY-MM-DD"; return null; }
+                    o = o with { Today = today };
                     break;
                 case "--free-coins-wait":
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var wait) || wait > 86400) { error = "--free-coins-wait needs whole seconds"; return null; }
