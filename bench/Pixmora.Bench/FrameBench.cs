@@ -2,6 +2,7 @@ using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Scene;
 using Pixmora.Game.UI;
+using Pixmora.Testing;
 
 namespace Pixmora.Bench;
 
@@ -85,19 +86,17 @@ public static class FrameBench
     }
 }
 
-/// <summary>The game booted to its main menu on the headless backend, with the desktop services in a folder of its own.</summary>
+/// <summary>The game booted to its main menu on the headless backend (<see cref="GameRun"/>), with the desktop services in a folder of its own.</summary>
 internal sealed class Game : IDisposable
 {
-    public World World { get; }
-    public GameParts Parts { get; }
-    private readonly DesktopPlatform platform;
+    private readonly GameRun run;
+    public World World => run.World;
+    public GameParts Parts => run.Parts;
 
-    private Game(World world, DesktopPlatform platform, GameParts parts, Action step)
+    private Game(GameRun run, Action step)
     {
+        this.run = run;
         Step = step;
-        World = world;
-        this.platform = platform;
-        Parts = parts;
     }
 
     public static Game Boot(string dataDir, int width = 1080, int height = 1920, IGameWindow? window = null)
@@ -109,11 +108,8 @@ internal sealed class Game : IDisposable
             world.Step(Math.Min(window.FrameTime, world.Time.maximumDeltaTime));
         };
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", dataDir, release: true, audio: false, console: false);
-        var parts = GameScene.Build(world, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir });
-        var game = new Game(world, platform, parts, step);
-        // The splash's own waits are game time: step until the menu has the focus.
-        for (int i = 0; i < 60 * 60 && parts.Windows.Focus?.title != WindowTitles.MainMenu; i++) step();
-        if (parts.Windows.Focus?.title != WindowTitles.MainMenu) throw new InvalidOperationException("The game did not reach its main menu.");
+        // The splash's own waits are game time: it steps until the menu has the focus.
+        var game = new Game(GameRun.On(world, platform, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir }), step);
         game.Settle();
         return game;
     }
@@ -149,9 +145,5 @@ internal sealed class Game : IDisposable
         Settle();
     }
 
-    public void Dispose()
-    {
-        World.Dispose();
-        platform.Dispose();
-    }
+    public void Dispose() => run.Dispose();
 }

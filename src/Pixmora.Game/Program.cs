@@ -68,7 +68,8 @@ public static class Program
 
     private static void Play(World world, IGameWindow? window, Options options)
     {
-        GameScene.Build(world, options);
+        // The platform's services are in the world now: the scene takes what it hands on in one record.
+        GameScene.Build(world, options, GameServices.Resolve(world, options));
         if (window == null)
         {
             long frames = options.Frames > 0 ? options.Frames : HeadlessFrames;

@@ -1,12 +1,8 @@
 using Microsoft.Extensions.Time.Testing;
 using Pixmora.Engine;
-using Pixmora.Engine.Assets;
 using Pixmora.Engine.Platform;
-using Pixmora.Game.Framework;
 using Pixmora.Game.Packs;
-using Pixmora.Game.Remote;
 using Pixmora.Game.Scene;
-using Pixmora.Game.UI;
 
 namespace Pixmora.Delivery.Tests;
 
@@ -28,29 +24,23 @@ public sealed class PlayerData : IDataDirectory, IDisposable
 }
 
 /// <summary>
-/// One run of the whole game scene on the headless renderer, talking over real HTTP to a server on
-/// loopback. Time is the game's manual clock; the HTTP deadline runs on a clock the test moves.
+/// One run of the whole game scene (<see cref="GameRun"/>) on the headless renderer, talking over real HTTP
+/// to a server on loopback. Time is the game's manual clock; the HTTP deadline runs on a clock the test moves.
 /// </summary>
 public sealed class Game : IDisposable
 {
-    public World World { get; }
-    public GameParts Parts { get; }
-    public MemoryLog Log { get; }
+    private readonly GameRun run;
+    private DesktopHttpClient? http;
+
+    public World World => run.World;
+    public GameParts Parts => run.Parts;
+    public MemoryLog Log => run.Log;
     public FakeTimeProvider HttpClock { get; } = new();
-    private readonly DesktopHttpClient http;
-    private readonly TestPlatform platform;
 
     public Game(PlayerData data, string server)
     {
-        World = new World(wallClock: new ManualWallClock());
-        Log = new MemoryLog(World.Log);
-        platform = TestPlatform.Install(World, AssetLoader.FindDefaultRoot());
-        World.Services.Set<IDataDirectory>(data);
-        http = new DesktopHttpClient(World, new HttpOptions { Deadline = TimeSpan.FromSeconds(10), Clock = HttpClock });
-        World.Services.Set<IHttpClient>(http);
-        World.Services.Set(new ServicesSetup { completions = InlineTaskScheduler.Instance });
-        Parts = GameScene.Build(World, new Options { Language = "en", Server = server });
-        RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.MainMenu, "the main menu");
+        run = GameRun.Test(data, new Options { Language = "en", Server = server }, beforeBuild: w =>
+            w.Services.Set<IHttpClient>(http = new DesktopHttpClient(w, new HttpOptions { Deadline = TimeSpan.FromSeconds(10), Clock = HttpClock })));
     }
 
     public LevelPacksManager Packs => Parts.Packs;
@@ -68,22 +58,15 @@ public sealed class Game : IDisposable
     /// </summary>
     public void RunUntil(Func<bool> done, string what, Action? eachStep = null, int steps = 400_000)
     {
-        for (int i = 0; i < steps; i++)
-        {
-            if (done()) return;
-            eachStep?.Invoke();
-            World.Step(1 / 30f);
-            if (i % 64 == 63) Thread.Yield();
-        }
-        Assert.Fail($"Never saw {what}. The log:\n" + string.Join("\n", Log.Lines.TakeLast(80)));
+        try { run.RunUntil(done, what, 1 / 30f, steps, eachStep); }
+        catch (TimeoutException e) { Assert.Fail(e.Message); }
     }
 
     public bool Downloading(int pack) => Parts.Downloads.IsDownloading(pack);
 
     public void Dispose()
     {
-        World.Dispose();
-        http.Dispose();
-        platform.Dispose();
+        run.Dispose();
+        http?.Dispose();
     }
 }

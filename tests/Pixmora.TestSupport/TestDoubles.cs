@@ -22,10 +22,18 @@ public sealed class TempDataDirectory : IDataDirectory, IDisposable
     }
 }
 
+/// <summary>A data directory at a folder the test made and removes.</summary>
+public sealed class FakeDataDirectory(string path) : IDataDirectory
+{
+    public string Path { get; } = path;
+}
+
 public sealed class FakeDiskSpace : IDiskSpace
 {
     public long freeMegabytes = 10_000;
-    public long FreeMegabytes() => freeMegabytes;
+    /// <summary>How often the free space was asked for.</summary>
+    public int queries;
+    public long FreeMegabytes() { queries++; return freeMegabytes; }
 }
 
 public sealed class RecordingUrlOpener : IUrlOpener

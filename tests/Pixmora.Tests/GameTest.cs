@@ -3,18 +3,6 @@ using Pixmora.Engine.Platform;
 
 namespace Pixmora.Tests;
 
-public sealed class FakeDataDirectory(string path) : IDataDirectory
-{
-    public string Path { get; } = path;
-}
-
-public sealed class FakeDiskSpace : IDiskSpace
-{
-    public long free = 1000;
-    public int queries;
-    public long FreeMegabytes() { queries++; return free; }
-}
-
 /// <summary>A fresh world, with fresh controllers, and a data directory of its own.</summary>
 public abstract class GameTest : IDisposable
 {

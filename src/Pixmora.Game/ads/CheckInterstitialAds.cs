@@ -17,8 +17,8 @@ public sealed class CheckInterstitialAds : Command
     public const string DefaultKey = "Interstitial_showed";
 
     public string key = DefaultKey;
-    public RuntimeGameData? gameData;
-    public RuntimeLevelData? levelData;
+    public required RuntimeGameData gameData;
+    public required RuntimeLevelData levelData;
     public AdmobInterstitial? interstitial;
     public int firstShow = 3;
     public int increment = 3;
@@ -58,9 +58,9 @@ public sealed class CheckInterstitialAds : Command
     public override void Execute()
     {
         ReadList();
-        var record = (gameData ?? RuntimeGameData.current)?.GetData();
+        var record = gameData.GetData();
         if (record is { adsFree: true }) return;
-        int n = (levelData ?? RuntimeLevelData.current)?.GetCompletedNumber() ?? 0;
+        int n = levelData.GetCompletedNumber();
         if (!IsDue(n, firstShow, increment) || _showed.Contains(n)) return;
         _showed.Add(n);
         if (World.Services.TryGet<IPreferences>() is { } prefs)

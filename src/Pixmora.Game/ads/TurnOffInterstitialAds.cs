@@ -6,11 +6,11 @@ namespace Pixmora.Game.Ads;
 /// <summary>Turns interstitials off for good: the record's ad-free flag, saved.</summary>
 public sealed class TurnOffInterstitialAds : Command
 {
-    public RuntimeGameData? runtimeGame;
+    public required RuntimeGameData runtimeGame;
 
     public override void Execute()
     {
-        var data = Configured.Required(runtimeGame, this, nameof(runtimeGame));
+        var data = runtimeGame;
         var record = Configured.Required(data.GetData(), this, "the settings record");
         record.adsFree = true;
         data.SetData(record);

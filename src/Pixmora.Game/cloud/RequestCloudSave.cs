@@ -6,7 +6,7 @@ namespace Pixmora.Game.Cloud;
 /// <summary>The last step of every save flow: the change goes to the cloud save too.</summary>
 public sealed class RequestCloudSave : Command
 {
-    public CloudManager? cloudManager;
+    public required CloudManager cloudManager;
 
-    public override void Execute() => (cloudManager ?? CloudManager.current)?.Save();
+    public override void Execute() => cloudManager.Save();
 }

@@ -7,12 +7,12 @@ namespace Pixmora.Game.Commands;
 /// <summary>Arms one press of <see cref="target"/>: the next press invokes <see cref="clickCallback"/>, later ones do not.</summary>
 public sealed class ButtonListener : Command
 {
-    public Button? target;
+    public required Button target;
     public SceneEvent? clickCallback;
 
     public override void Execute()
     {
-        var button = Configured.Required(target, this, nameof(target));
+        var button = target;
         Action? handler = null;
         handler = () =>
         {

@@ -7,12 +7,12 @@ namespace Pixmora.Game.Commands;
 /// <summary>On screens wider than the reference shape the canvas grows past <see cref="offset"/>; there the UI follows the height.</summary>
 public sealed class CanvasScalerSetup : Command
 {
-    public Canvas? canvas;
+    public required Canvas canvas;
     public float offset = 0.006f;
 
     public override void Execute()
     {
-        var c = Configured.Required(canvas, this, nameof(canvas));
+        var c = canvas;
         if (c.transform.localScale.X <= offset) return;
         Configured.Required(c.GetComponent<CanvasScaler>(), this, "the canvas's scaler").matchWidthOrHeight = 1f;
     }

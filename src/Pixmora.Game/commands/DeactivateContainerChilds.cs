@@ -6,12 +6,12 @@ namespace Pixmora.Game.Commands;
 /// <summary>Sets the active flag of every child of the container to <see cref="activate"/>.</summary>
 public sealed class DeactivateContainerChilds : Command
 {
-    public Transform? container;
+    public required Transform container;
     public bool activate;
 
     public override void Execute()
     {
-        var c = Configured.Required(container, this, nameof(container));
+        var c = container;
         foreach (var child in c.Children.ToArray()) child.gameObject.SetActive(activate);
     }
 }

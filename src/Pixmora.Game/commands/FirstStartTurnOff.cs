@@ -6,11 +6,11 @@ namespace Pixmora.Game.Commands;
 /// <summary>On and straight off again: the object's components get their creation and enable steps once and it ends inactive.</summary>
 public sealed class FirstStartTurnOff : Command
 {
-    public GameObject? target;
+    public required GameObject target;
 
     public override void Execute()
     {
-        var t = Configured.Required(target, this, nameof(target));
+        var t = target;
         t.SetActive(true);
         t.SetActive(false);
     }

@@ -15,7 +15,7 @@ public sealed class LoopAnimation : Command, IPauseable
 {
     public const string ResetTrigger = "Reset";
 
-    public Animator? animator;
+    public required Animator animator;
     public TimerManager? timerManager;
     public string timerName = "";
     public float loopDelay;
@@ -27,7 +27,7 @@ public sealed class LoopAnimation : Command, IPauseable
     public float animationLength;
     private Coroutine? playing;
 
-    private Animator Target => Configured.Required(animator, this, nameof(animator));
+    private Animator Target => animator;
 
     public override void Execute()
     {

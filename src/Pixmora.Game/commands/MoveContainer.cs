@@ -6,8 +6,8 @@ namespace Pixmora.Game.Commands;
 
 public sealed class MoveContainer : Command
 {
-    public Transform? container;
+    public required Transform container;
     public Vector3 position;
 
-    public override void Execute() => Configured.Required(container, this, nameof(container)).localPosition = position;
+    public override void Execute() => container.localPosition = position;
 }

@@ -11,7 +11,7 @@ namespace Pixmora.Game.Commands;
 /// </summary>
 public sealed class MoveObject : Command
 {
-    public RectTransform? target;
+    public required RectTransform target;
     public float speed = 1f;
     public Vector2 from, to;
 
@@ -22,7 +22,7 @@ public sealed class MoveObject : Command
         StopCoroutine(moving);
         moving = null;
         if (!gameObject.activeInHierarchy) return;
-        var t = Configured.Required(target, this, nameof(target));
+        var t = target;
         t.anchoredPosition = from;
         moving = StartCoroutine(Move(t));
     }

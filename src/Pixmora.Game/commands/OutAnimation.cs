@@ -7,7 +7,7 @@ namespace Pixmora.Game.Commands;
 /// <summary>Makes the target vanish by scaling it to nothing.</summary>
 public sealed class OutAnimation : Command
 {
-    public Transform? target;
+    public required Transform target;
 
-    public override void Execute() => Configured.Required(target, this, nameof(target)).localScale = Vector3.Zero;
+    public override void Execute() => target.localScale = Vector3.Zero;
 }

@@ -6,11 +6,11 @@ namespace Pixmora.Game.Commands;
 /// <summary>Restarts each child of the container in turn.</summary>
 public sealed class RestartItemInContainer : Command
 {
-    public Transform? container;
+    public required Transform container;
 
     public override void Execute()
     {
-        var c = Configured.Required(container, this, nameof(container));
+        var c = container;
         foreach (var child in c.Children.ToArray())
         {
             child.gameObject.SetActive(false);

@@ -6,11 +6,11 @@ namespace Pixmora.Game.Commands;
 /// <summary>Off and on again, so that the object's components run their disable and enable steps.</summary>
 public sealed class RestartObject : Command
 {
-    public GameObject? target;
+    public required GameObject target;
 
     public override void Execute()
     {
-        var t = Configured.Required(target, this, nameof(target));
+        var t = target;
         t.SetActive(false);
         t.SetActive(true);
     }

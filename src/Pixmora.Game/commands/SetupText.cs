@@ -5,8 +5,8 @@ namespace Pixmora.Game.Commands;
 
 public sealed class SetupText : Command
 {
-    public Text? textContent;
+    public required Text textContent;
     public string text = "";
 
-    public override void Execute() => Configured.Required(textContent, this, nameof(textContent)).text = text;
+    public override void Execute() => textContent.text = text;
 }

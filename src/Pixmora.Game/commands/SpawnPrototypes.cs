@@ -6,15 +6,15 @@ namespace Pixmora.Game.Commands;
 /// <summary>Adds <see cref="length"/> − 1 copies of the prototype under <see cref="parent"/>, at every execution.</summary>
 public sealed class SpawnPrototypes : Command
 {
-    public GameObject? prototype;
+    public required GameObject prototype;
     public int length;
-    public Transform? parent;
+    public required Transform parent;
 
     public override void Execute()
     {
         if (length < 2) return;
-        var original = Configured.Required(prototype, this, nameof(prototype));
-        var under = Configured.Required(parent, this, nameof(parent));
+        var original = prototype;
+        var under = parent;
         for (int i = 1; i < length; i++) GameObject.Instantiate(original, under);
     }
 }

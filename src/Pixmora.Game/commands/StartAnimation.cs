@@ -11,7 +11,7 @@ namespace Pixmora.Game.Commands;
 /// </summary>
 public sealed class StartAnimation : Command, IDelayed
 {
-    public Animator? animator;
+    public required Animator animator;
     public string triggerName = "";
     public bool wait;
 
@@ -21,7 +21,7 @@ public sealed class StartAnimation : Command, IDelayed
 
     public override void Execute()
     {
-        var a = Configured.Required(animator, this, nameof(animator));
+        var a = animator;
         a.enabled = true;
         onDelay = wait;
         a.SetTrigger(triggerName);

@@ -5,7 +5,7 @@ namespace Pixmora.Game.Commands;
 
 public sealed class StopAnimation : Command
 {
-    public Animator? animator;
+    public required Animator animator;
 
-    public override void Execute() => Configured.Required(animator, this, nameof(animator)).enabled = false;
+    public override void Execute() => animator.enabled = false;
 }

@@ -5,7 +5,7 @@ namespace Pixmora.Game.Commands;
 
 public sealed class UnblockSelectable : Command
 {
-    public Selectable? target;
+    public required Selectable target;
 
-    public override void Execute() => Configured.Required(target, this, nameof(target)).interactable = true;
+    public override void Execute() => target.interactable = true;
 }

@@ -17,6 +17,8 @@ public sealed class RuntimeGameData : RuntimeGameController, ILanguageSetting
     public CommandObject? createGameData;
     public CommandObject? loadGameData;
     public CommandObject? saveGameData;
+    /// <summary>Writes the frame's changes once at its end; without it every change is written at once.</summary>
+    public SaveAtFrameEnd? saves;
 
     public readonly List<Action<GameData>> dataChanged = new();
 
@@ -54,7 +56,7 @@ public sealed class RuntimeGameData : RuntimeGameController, ILanguageSetting
     {
         gameData = data;
         if (data == null) return;
-        saveGameData?.Execute();
+        SaveAtFrameEnd.Save(saves, saveGameData);
         foreach (var listener in dataChanged.ToArray()) listener(data);
     }
 

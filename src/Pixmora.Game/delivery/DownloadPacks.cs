@@ -17,8 +17,8 @@ public sealed class DownloadPacks : Command, IDelayed
 {
     /// <summary>The content server's base address; pack requests go to base + "/level?project_id=…&amp;pack_id=…".</summary>
     public string baseUrl = "";
-    public DownloadManager? downloadManager;
-    public LevelPacksManager? levelPacksManager;
+    public required DownloadManager downloadManager;
+    public required LevelPacksManager levelPacksManager;
     public int attempts = 3;
     public int packsCount;
     public int downloadedPacks;
@@ -33,8 +33,8 @@ public sealed class DownloadPacks : Command, IDelayed
 
     public override void Execute()
     {
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
-        var packs = Configured.Required(levelPacksManager, this, nameof(levelPacksManager));
+        var manager = downloadManager;
+        var packs = levelPacksManager;
         var connection = InternetConnection.current;
         var infos = manager.project?.infoList ?? new List<DownloadPackInfo>();
         if (connection == null || infos.Count == 0)

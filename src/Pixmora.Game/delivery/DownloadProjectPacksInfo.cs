@@ -12,14 +12,14 @@ namespace Pixmora.Game.Delivery;
 /// </summary>
 public sealed class DownloadProjectPacksInfo : Command, IDelayed
 {
-    public DownloadManager? downloadManager;
+    public required DownloadManager downloadManager;
     public string url = "";
     public int attempts = 3;
     public bool onDelay { get; private set; }
 
     public override void Execute()
     {
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
+        var manager = downloadManager;
         var connection = InternetConnection.current;
         if (connection == null)
         {

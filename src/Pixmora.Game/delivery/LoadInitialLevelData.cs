@@ -13,13 +13,13 @@ namespace Pixmora.Game.Delivery;
 /// </summary>
 public sealed class LoadInitialLevelData : Command
 {
-    public RuntimeLevelData? levelData;
-    public FirebaseRemoteConfigManager? configManager;
+    public required RuntimeLevelData levelData;
+    public required FirebaseRemoteConfigManager configManager;
 
     public override void Execute()
     {
-        var store = Configured.Required(levelData, this, nameof(levelData));
-        var remote = Configured.Required(configManager, this, nameof(configManager));
+        var store = levelData;
+        var remote = configManager;
         remote.GetStrategy(FirebaseConfigNames.LEVELS_IMAGES, strategy => Load(store, remote, strategy));
     }
 

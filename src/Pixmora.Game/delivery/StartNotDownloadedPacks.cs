@@ -10,13 +10,13 @@ namespace Pixmora.Game.Delivery;
 /// </summary>
 public sealed class StartNotDownloadedPacks : Command
 {
-    public LevelPacksManager? packsManager;
-    public DownloadManager? downloadManager;
+    public required LevelPacksManager packsManager;
+    public required DownloadManager downloadManager;
 
     public override void Execute()
     {
-        var packs = Configured.Required(packsManager, this, nameof(packsManager));
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
+        var packs = packsManager;
+        var manager = downloadManager;
         var store = packs.levelData ?? RuntimeLevelData.current;
         if (store == null) return;
         foreach (var pack in packs.packs.ToArray())

@@ -12,11 +12,11 @@ namespace Pixmora.Game.Delivery;
 /// </summary>
 public sealed class UpdateDownloadedLevels : Command
 {
-    public DownloadManager? downloadManager;
+    public required DownloadManager downloadManager;
 
     public override void Execute()
     {
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
+        var manager = downloadManager;
         var packs = manager.levelPacksManager ?? LevelPacksManager.current;
         var store = manager.levelData ?? RuntimeLevelData.current;
         if (manager.project == null || packs == null || store == null) return;

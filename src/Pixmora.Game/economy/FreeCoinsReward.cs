@@ -9,12 +9,12 @@ public sealed class FreeCoinsReward : Command
     /// <summary>Where the amounts come from; tests seed it.</summary>
     internal static Random random = Random.Shared;
 
-    public RuntimeGameData? gameData;
+    public required RuntimeGameData gameData;
     public (int x, int y) rewardRange = (5, 10);
 
     public override void Execute()
     {
-        var data = Configured.Required(gameData, this, nameof(gameData));
+        var data = gameData;
         var record = Configured.Required(data.GetData(), this, "the settings record");
         record.ingameCurrency += random.Next(rewardRange.x, rewardRange.y + 1);
         data.SetData(record);

@@ -5,6 +5,6 @@ namespace Pixmora.Game.Economy;
 /// <summary>Pays the reward of a completed level.</summary>
 public sealed class LevelReward : Command
 {
-    public PurchaseSystem? purchaseSystem;
-    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).SetLevelReward();
+    public required PurchaseSystem purchaseSystem;
+    public override void Execute() => purchaseSystem.SetLevelReward();
 }

@@ -4,6 +4,6 @@ namespace Pixmora.Game.Economy;
 
 public sealed class PurchaseHint : Command
 {
-    public PurchaseSystem? purchaseSystem;
-    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).BuyHint();
+    public required PurchaseSystem purchaseSystem;
+    public override void Execute() => purchaseSystem.BuyHint();
 }

@@ -4,6 +4,6 @@ namespace Pixmora.Game.Economy;
 
 public sealed class PurchaseLevel : Command
 {
-    public PurchaseSystem? purchaseSystem;
-    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).BuyLevel();
+    public required PurchaseSystem purchaseSystem;
+    public override void Execute() => purchaseSystem.BuyLevel();
 }

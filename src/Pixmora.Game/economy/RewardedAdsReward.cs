@@ -6,11 +6,11 @@ namespace Pixmora.Game.Economy;
 /// <summary>Adds the rewarded ad's coins straight to the record.</summary>
 public sealed class RewardedAdsReward : Command
 {
-    public RuntimeGameData? gameData;
+    public required RuntimeGameData gameData;
 
     public override void Execute()
     {
-        var data = Configured.Required(gameData, this, nameof(gameData));
+        var data = gameData;
         var record = Configured.Required(data.GetData(), this, "the settings record");
         record.ingameCurrency += record.adsReward;
         data.SetData(record);

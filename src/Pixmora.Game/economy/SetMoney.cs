@@ -7,13 +7,13 @@ namespace Pixmora.Game.Economy;
 /// <summary>Shows the balance on a coin display.</summary>
 public sealed class SetMoney : Command
 {
-    public RuntimeGameData? runtimeData;
-    public UIStorePanel? storePanel;
+    public required RuntimeGameData runtimeData;
+    public required UIStorePanel storePanel;
 
     public override void Execute()
     {
-        var record = Configured.Required(runtimeData, this, nameof(runtimeData)).GetData();
+        var record = runtimeData.GetData();
         if (record == null) return;
-        Configured.Required(storePanel, this, nameof(storePanel)).SetMoney(record.ingameCurrency.ToString(CultureInfo.InvariantCulture));
+        storePanel.SetMoney(record.ingameCurrency.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -7,13 +7,13 @@ namespace Pixmora.Game.Economy;
 /// <summary>Shows the hint price on the hint popup.</summary>
 public sealed class SetupHintPopup : Command
 {
-    public RuntimeGameData? runtimeGameData;
-    public Engine.UI.Text? setupText;
+    public required RuntimeGameData runtimeGameData;
+    public required Engine.UI.Text setupText;
 
     public override void Execute()
     {
-        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        var record = runtimeGameData.GetData();
         if (record == null) return;
-        Configured.Required(setupText, this, nameof(setupText)).text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
+        setupText.text = record.hintPrice.ToString(CultureInfo.InvariantCulture);
     }
 }

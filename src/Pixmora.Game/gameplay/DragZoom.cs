@@ -12,7 +12,7 @@ namespace Pixmora.Game.Gameplay;
 /// </summary>
 public sealed class DragZoom : Command
 {
-    public RectTransform? pictureContainer;
+    public required RectTransform pictureContainer;
     public ScrollRect? scrollRect;
     public float ZOOM_MAX_SCALE = 1.5f;
     public float ZOOM_SPEED = 0.1f;
@@ -22,7 +22,7 @@ public sealed class DragZoom : Command
     /// <summary>One pinch step for the current pair of touches.</summary>
     public override void Execute()
     {
-        var content = Configured.Required(pictureContainer, this, nameof(pictureContainer));
+        var content = pictureContainer;
         if (scrollRect != null && !scrollRect.enabled) return;
         var input = World.Input;
         if (input.touchCount < 2) return;
@@ -39,7 +39,7 @@ public sealed class DragZoom : Command
     /// </summary>
     public void Wheel(float notches, Vector2 focus)
     {
-        var content = Configured.Required(pictureContainer, this, nameof(pictureContainer));
+        var content = pictureContainer;
         if (scrollRect != null && !scrollRect.enabled) return;
         float s = PictureZoom.ScaleOf(content);
         if (notches == 0 || s < 1 || s > ZOOM_MAX_SCALE) return;

@@ -6,8 +6,8 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Tells the tutorial what happened in a flow: armed by the main menu, a level opened, a find, the level's end.</summary>
 public sealed class NotifyTutorial : Command
 {
-    public UITutorial? tutorial;
+    public required UITutorial tutorial;
     public UITutorial.Event what;
 
-    public override void Execute() => Configured.Required(tutorial, this, nameof(tutorial)).Notify(what);
+    public override void Execute() => tutorial.Notify(what);
 }

@@ -6,14 +6,13 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Reveals the first difference not found yet, exactly as a tap on its marker would.</summary>
 public sealed class OpenHintDifference : Command
 {
-    public RuntimeLevelData? runtimeLevelData;
-    public LevelController? levelController;
+    public required RuntimeLevelData runtimeLevelData;
+    public required LevelController levelController;
 
     public override void Execute()
     {
-        var controller = Configured.Required(levelController, this, nameof(levelController));
-        int diff = controller.outside?.FirstClosed
-            ?? Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData)).GetFirstClosedDifference(controller.currentLevelIndex);
+        var controller = levelController;
+        int diff = controller.outside?.FirstClosed ?? runtimeLevelData.GetFirstClosedDifference(controller.currentLevelIndex);
         if (diff >= 0) controller.OpenDifference(diff);
     }
 }

@@ -16,13 +16,12 @@ public sealed class SetupPictureContainer : Command, IDelayed
     /// <summary>The highest level id whose pictures come with the game.</summary>
     public const int LastBuiltInLevel = AssetsManager.LastBuiltInLevel;
 
-    public RuntimeLevelData? runtimeLevelData;
-    public LevelController? levelController;
-    public UIPictureContainer? picture;
+    public required RuntimeLevelData runtimeLevelData;
+    public required LevelController levelController;
+    public required UIPictureContainer picture;
     /// <summary>The picture's name ending: which of the level's two pictures this view shows.</summary>
     public string postfix = "";
-    /// <summary>Without one, the scene's assets manager.</summary>
-    public AssetsManager? assetsManager;
+    public required AssetsManager assetsManager;
     /// <summary>The notice for a picture that could not be shown; may be absent.</summary>
     public CommandObject? pictureMissing;
 
@@ -30,10 +29,10 @@ public sealed class SetupPictureContainer : Command, IDelayed
 
     public override void Execute()
     {
-        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
-        var controller = Configured.Required(levelController, this, nameof(levelController));
-        var view = Configured.Required(picture, this, nameof(picture));
-        var assets = Configured.Required(assetsManager ?? AssetsManager.current, this, nameof(assetsManager));
+        var store = runtimeLevelData;
+        var controller = levelController;
+        var view = picture;
+        var assets = assetsManager;
         onDelay = true;
         int index = controller.currentLevelIndex;
         int id = store.GetLevelID(index);

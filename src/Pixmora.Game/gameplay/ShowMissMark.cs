@@ -5,12 +5,12 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Shows the miss mark where the last tap was, in the view that was tapped.</summary>
 public sealed class ShowMissMark : Command
 {
-    public PictureInputManager? pictureInput;
+    public required PictureInputManager pictureInput;
     public List<UIPictureContainer?> views = new();
 
     public override void Execute()
     {
-        var input = Configured.Required(pictureInput, this, nameof(pictureInput));
+        var input = pictureInput;
         var target = input.inputTarget;
         if (target == null) return;
         foreach (var view in views)

@@ -17,7 +17,7 @@ public sealed class TapZoom : Command
     /// <summary>The zoom amount of every frame of the animation, 1 … 50.</summary>
     public float TAP_ZOOM_SPEED = 35f;
     /// <summary>The view's zoomable content.</summary>
-    public RectTransform? pictureContainer;
+    public required RectTransform pictureContainer;
     /// <summary>The scroll view that pans the content; held off while the scale changes.</summary>
     public ScrollRect? scrollRect;
 
@@ -28,7 +28,7 @@ public sealed class TapZoom : Command
     public override void Execute()
     {
         if (!gameObject.activeInHierarchy) return;
-        var content = Configured.Required(pictureContainer, this, nameof(pictureContainer));
+        var content = pictureContainer;
         if (running != null) StopCoroutine(running);
         running = StartCoroutine(Animate(content));
     }
@@ -36,7 +36,7 @@ public sealed class TapZoom : Command
     /// <summary>One step of scale change for this frame.</summary>
     public void Zoom(float deltaMag)
     {
-        var content = Configured.Required(pictureContainer, this, nameof(pictureContainer));
+        var content = pictureContainer;
         PictureZoom.Step(content, scrollRect, ZOOM_SPEED, ZOOM_MAX_SCALE, deltaMag, World.Time.deltaTime);
     }
 

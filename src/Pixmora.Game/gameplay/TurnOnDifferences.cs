@@ -6,14 +6,14 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Opens the difference found last in both views.</summary>
 public sealed class TurnOnDifferences : Command
 {
-    public LevelController? levelController;
-    public UIPictureContainer? topContainer;
-    public UIPictureContainer? bottomContainer;
+    public required LevelController levelController;
+    public required UIPictureContainer topContainer;
+    public required UIPictureContainer bottomContainer;
 
     public override void Execute()
     {
-        int id = Configured.Required(levelController, this, nameof(levelController)).currentDifferenceID;
-        Configured.Required(topContainer, this, nameof(topContainer)).OpenDifference(id);
-        Configured.Required(bottomContainer, this, nameof(bottomContainer)).OpenDifference(id);
+        int id = levelController.currentDifferenceID;
+        topContainer.OpenDifference(id);
+        bottomContainer.OpenDifference(id);
     }
 }

@@ -10,15 +10,15 @@ namespace Pixmora.Game.Gameplay;
 /// </summary>
 public sealed class ZoomOut : Command
 {
-    public RectTransform? pictureTopContainer;
-    public RectTransform? pictureBottomContainer;
+    public required RectTransform pictureTopContainer;
+    public required RectTransform pictureBottomContainer;
     /// <summary>Scale units a second.</summary>
     public float speed;
 
     public override void Execute()
     {
-        var top = Configured.Required(pictureTopContainer, this, nameof(pictureTopContainer));
-        var bottom = Configured.Required(pictureBottomContainer, this, nameof(pictureBottomContainer));
+        var top = pictureTopContainer;
+        var bottom = pictureBottomContainer;
         StartCoroutine(Animate(top, bottom));
     }
 

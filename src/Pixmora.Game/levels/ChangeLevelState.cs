@@ -6,11 +6,11 @@ namespace Pixmora.Game.Levels;
 /// <summary>Sets the current level's state and saves.</summary>
 public sealed class ChangeLevelState : Command
 {
-    public RuntimeLevelData? runtimeLevelData;
-    public LevelController? levelController;
+    public required RuntimeLevelData runtimeLevelData;
+    public required LevelController levelController;
     public LevelData.State nextState;
 
     public override void Execute() =>
-        Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData))
-            .SetLevelStateByIndex(Configured.Required(levelController, this, nameof(levelController)).currentLevelIndex, nextState);
+        runtimeLevelData
+            .SetLevelStateByIndex(levelController.currentLevelIndex, nextState);
 }

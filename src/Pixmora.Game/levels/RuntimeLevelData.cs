@@ -31,6 +31,8 @@ public sealed class RuntimeLevelData : RuntimeGameController
     public CommandObject? loadInitialData;
     public CommandObject? loadLevelsData;
     public CommandObject? saveLevelsData;
+    /// <summary>Writes the frame's changes once at its end; without it every change is written at once.</summary>
+    public SaveAtFrameEnd? saves;
 
     private static readonly List<LevelData> NoLevels = new();
 
@@ -284,7 +286,7 @@ public sealed class RuntimeLevelData : RuntimeGameController
         SaveLevels();
     }
 
-    public void SaveLevels() => saveLevelsData?.Execute();
+    public void SaveLevels() => SaveAtFrameEnd.Save(saves, saveLevelsData);
 
     public void SetInitialData(InitialLevelData initialData) => initialLevelData = initialData;
 

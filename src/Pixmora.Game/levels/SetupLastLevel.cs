@@ -6,13 +6,13 @@ namespace Pixmora.Game.Levels;
 /// <summary>Remembers the current level as the last opened one (unless completed) and makes its pack current.</summary>
 public sealed class SetupLastLevel : Command
 {
-    public RuntimeLevelData? levelData;
-    public LevelController? levelController;
+    public required RuntimeLevelData levelData;
+    public required LevelController levelController;
 
     public override void Execute()
     {
-        var controller = Configured.Required(levelController, this, nameof(levelController));
-        Configured.Required(levelData, this, nameof(levelData)).SetLastOpenedLevel(controller.currentLevelIndex);
+        var controller = levelController;
+        levelData.SetLastOpenedLevel(controller.currentLevelIndex);
         Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
             .SetCurrentPack(controller.currentLevelIndex + 1);
     }

@@ -6,7 +6,7 @@ namespace Pixmora.Game.Levels;
 /// <summary>Promotes every level and saves.</summary>
 public sealed class UpdateLevelsStates : Command
 {
-    public RuntimeLevelData? levelData;
+    public required RuntimeLevelData levelData;
 
-    public override void Execute() => Configured.Required(levelData, this, nameof(levelData)).UpdateLevelsStates();
+    public override void Execute() => levelData.UpdateLevelsStates();
 }

@@ -5,11 +5,11 @@ namespace Pixmora.Game.Packs;
 /// <summary>Adds the packs built from the content server's descriptions, in order.</summary>
 public sealed class AddNewPacks : Command
 {
-    public LevelPacksManager? packsManager;
+    public required LevelPacksManager packsManager;
 
     public override void Execute()
     {
-        var manager = Configured.Required(packsManager, this, nameof(packsManager));
+        var manager = packsManager;
         foreach (var pack in manager.newPacks) manager.AddPack(pack);
     }
 }

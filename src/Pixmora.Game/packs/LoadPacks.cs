@@ -7,12 +7,12 @@ namespace Pixmora.Game.Packs;
 /// <summary>Reads the pack file and adds its packs in order; a missing, empty or damaged file adds nothing.</summary>
 public sealed class LoadPacks : Command
 {
-    public LevelPacksManager? packsManager;
+    public required LevelPacksManager packsManager;
     public string path = "";
 
     public override void Execute()
     {
-        var manager = Configured.Required(packsManager, this, nameof(packsManager));
+        var manager = packsManager;
         var file = World.Services.Get<IDataDirectory>().Path + path;
         var record = FileUtilities.Load<LevelPacks>(file, useSurrogate: false, PackFileRules.Problems, keepBroken: false);
         if (record?.list == null) return;

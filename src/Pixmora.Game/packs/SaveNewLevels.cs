@@ -6,13 +6,13 @@ namespace Pixmora.Game.Packs;
 /// <summary>Appends the levels of the new packs to the level store, in id order.</summary>
 public sealed class SaveNewLevels : Command
 {
-    public LevelPacksManager? packsManager;
-    public RuntimeLevelData? levelData;
+    public required LevelPacksManager packsManager;
+    public required RuntimeLevelData levelData;
 
     public override void Execute()
     {
-        var manager = Configured.Required(packsManager, this, nameof(packsManager));
-        var store = Configured.Required(levelData, this, nameof(levelData));
+        var manager = packsManager;
+        var store = levelData;
         if (manager.newPacks.Count == 0) return;
         // A level sits at index id - 1, so the store grows only at its end and without a gap. Each new pack,
         // in id order: levels the store holds already are taken as they are (the pack file was lost, or the

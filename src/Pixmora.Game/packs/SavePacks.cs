@@ -8,13 +8,13 @@ namespace Pixmora.Game.Packs;
 /// <summary>Writes the manager's packs to the pack file when the free-space guard agrees.</summary>
 public sealed class SavePacks : Command
 {
-    public LevelPacksManager? packsManager;
+    public required LevelPacksManager packsManager;
     public string path = "";
     public CheckMemory? checkMemory;
 
     public override void Execute()
     {
-        var manager = Configured.Required(packsManager, this, nameof(packsManager));
+        var manager = packsManager;
         var record = new LevelPacks { list = manager.packs };
         FileUtilities.SaveGuarded(World, record, World.Services.Get<IDataDirectory>().Path + path, useSurrogate: false, checkMemory);
     }

@@ -8,8 +8,8 @@ namespace Pixmora.Game.Packs;
 public sealed class SetupInitialLevelPack : Command
 {
     public RuntimeLevelData? levelData;
-    public LocalizationManager? localizationManager;
-    public LevelPacksManager? levelPacksManager;
+    public required LocalizationManager localizationManager;
+    public required LevelPacksManager levelPacksManager;
     public int packID;
     public int startLevel;
     public int endLevel;
@@ -17,8 +17,8 @@ public sealed class SetupInitialLevelPack : Command
 
     public override void Execute()
     {
-        var manager = Configured.Required(levelPacksManager, this, nameof(levelPacksManager));
-        var locale = (localizationManager ?? LocalizationManager.current)?.GetInitialPackLocale(packID) ?? new Protocol.Locale();
+        var manager = levelPacksManager;
+        var locale = localizationManager.GetInitialPackLocale(packID);
         manager.AddPack(new LevelPack(packID, locale, startLevel, endLevel, state));
     }
 }

@@ -10,6 +10,8 @@ public class FirebaseManager : Behaviour
 {
     /// <summary>Whether the services are used at all.</summary>
     public bool isOn = true;
+    /// <summary>Where and how the remote values are fetched; the default fetches none.</summary>
+    public ServicesSetup setup = new();
 
     /// <summary>What the set-up publishes, one per world; written from a worker thread, read on the main thread.</summary>
     private sealed class Published
@@ -44,7 +46,6 @@ public class FirebaseManager : Behaviour
             servicesUnavailable = true;
             return;
         }
-        var setup = World.Services.TryGet<ServicesSetup>() ?? new ServicesSetup();
         setup.LogLevel = ServicesLogLevel.Debug;
         var log = World.Log;
         // The worker has no current world: it writes to this world's slot directly.

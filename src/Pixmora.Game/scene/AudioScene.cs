@@ -38,7 +38,7 @@ public static class AudioScene
         });
 
         var music = manager.musicContainer!;
-        Load(roots.World, MusicAddress, clip =>
+        Load(roots.Services.Assets, roots.World.Log, MusicAddress, clip =>
         {
             music.clip = clip;
             if (music.isActiveAndEnabled) music.Play();
@@ -57,12 +57,11 @@ public static class AudioScene
     }
 
     /// <summary>Loads a clip by address; a missing or broken file is logged by the loader and stays silent.</summary>
-    internal static void Load(World world, string address, Action<AudioClip> loaded)
+    internal static void Load(Engine.Assets.AssetLoader? loader, Log log, string address, Action<AudioClip> loaded)
     {
-        var loader = world.Services.TryGet<Engine.Assets.AssetLoader>();
         if (loader == null)
         {
-            world.Log.Warning($"No asset loader: sound \"{address}\" stays silent.");
+            log.Warning($"No asset loader: sound \"{address}\" stays silent.");
             return;
         }
         loader.LoadAudioClipAsync(address).Completed += h => { if (h.Succeeded && h.Result != null) loaded(h.Result); };

@@ -11,12 +11,12 @@ namespace Pixmora.Game.Scene;
 
 /// <summary>
 /// The cloud save's part of the scene: the service starter and the manager with its writer, the save flows'
-/// step that sends every change to the cloud, the restore's redraw, and the two windows.
+/// request that sends a frame's changes to the cloud, and the two windows (the restore's redraw is DownloadFlows').
 /// </summary>
 public static class CloudScene
 {
     public static (CloudServices services, CloudManager manager) Controllers(SceneRoots roots, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, DownloadManager downloads, LevelController levelController)
+        LevelPacksManager packs, InternetConnection connection, PurchaseSystem purchases, SaveAtFrameEnd saves)
     {
         var options = roots.Options;
         var services = roots.Controller<CloudServices>(configure: c =>
@@ -37,16 +37,9 @@ public static class CloudScene
         writer.cloudManager = cloud;
         cloud.saveCloud = writer;
 
-        foreach (var flow in new[] { gameData.saveGameData, store.saveLevelsData, packs.savePacks })
-            if (flow != null) PacksScene.AddSteps(flow, new RequestCloudSave { cloudManager = cloud });
+        // One request after the saves of a frame, however many files they wrote.
+        saves.afterSaves = roots.Flow("RequestCloudSave", new RequestCloudSave { cloudManager = cloud });
 
-        // After a restore: an open level screen is drawn again from the restored store (the player sees at
-        // once what they chose, and can find what is unfound there), packs open here whose pictures are
-        // missing download them again, and the pack list redraws.
-        var steps = new List<Command> { new ReopenOpenLevel { levelController = levelController, levelData = store } };
-        if (!string.IsNullOrEmpty(options.Server)) steps.Add(new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads });
-        steps.Add(new RunCommand { command = packs.updateLevelPackScreen });
-        cloud.updateApp = roots.Flow("UpdateAfterCloudRestore", steps.ToArray());
         return (services, cloud);
     }
 
@@ -61,7 +54,7 @@ public static class CloudScene
     {
         CloudPopupWindow.Build(kit, cloud, gameData, store);
         var roots = kit.Roots;
-        bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.World.Services.TryGet<ICloudAccountLink>() != null;
+        bool available = !string.IsNullOrEmpty(roots.Options.Server) || roots.Services.CloudLink != null;
         if (!available) return null;
         CloudPopupWindow.BuildLink(kit, cloud);
         var failed = SimplePopupWindow.Message(roots, messages, "CloudLeaveFailed", "cloud_leave_failed_title", "cloud_leave_failed_text");

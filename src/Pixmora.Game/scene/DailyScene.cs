@@ -201,19 +201,20 @@ public sealed class DailyPlay : Behaviour, IOutsideLevel
     {
         var roots = kit.Roots;
         var s = screens!;
+        var controller = levelController ?? throw new InvalidOperationException("The daily play has no level controller.");
         open = roots.Flow("OpenDaily",
             new OpenWindow { windowName = LevelScreen.Title, waitForCanShow = true },
             new LockMissCounter { pictureInput = input, isLocked = false },
             new DropMiss { pictureInput = input },
             new WhenShown { window = LevelScreen.Title, action = ShowPuzzle });
         found = roots.Flow("DailyDifferenceFound",
-            new TurnOnDifferences { levelController = levelController, topContainer = s.Level.Top, bottomContainer = s.Level.Bottom },
+            new TurnOnDifferences { levelController = controller, topContainer = s.Level.Top, bottomContainer = s.Level.Bottom },
             new DropMiss { pictureInput = input },
             new WhenShown { action = ShowProgress },
             kit.Sounds.Found());
         end = roots.Flow("DailyEnd",
             new LockMissCounter { pictureInput = input, isLocked = true },
-            new ZoomOut { pictureTopContainer = s.Level.Top.Content, pictureBottomContainer = s.Level.Bottom.Content, speed = ZoomScene.ZoomOutSpeed },
+            new ZoomOut { pictureTopContainer = s.Zoom.Out.pictureTopContainer, pictureBottomContainer = s.Zoom.Out.pictureBottomContainer, speed = ZoomScene.ZoomOutSpeed },
             new MakeDelay { delayTime = PlayScene.EndPopupDelay },
             kit.Sounds.LevelComplete(),
             new WhenShown { action = FillDonePopup },

@@ -34,11 +34,11 @@ public static class EngagementScene
     }
 
     /// <summary>
-    /// The rate popup and its check, run last in <paramref name="levelEnd"/> (the level just completed
-    /// already counts).
+    /// The rate popup and its check, the level end's last step (<see cref="LevelFlows"/>: the level just
+    /// completed already counts).
     /// </summary>
     public static EngagementParts Build(Popups.Kit kit, EngagementSettings settings, PushNotificationManager notifications, CommandObject feedback, RuntimeGameData gameData,
-        RuntimeLevelData store, CommandObject levelEnd, CommandObject noConnection)
+        RuntimeLevelData store, CommandObject noConnection)
     {
         var roots = kit.Roots;
         var rate = new RateUs { runtimeGameData = gameData, noConnectionPopup = noConnection, storePage = settings.StorePage };
@@ -52,7 +52,6 @@ public static class EngagementScene
             gameData = gameData, levelData = store, openRateUs = openRateUs,
             customShowList = settings.RateAt.ToList(), increment = settings.RateEvery,
         };
-        PlayScene.Append(levelEnd, check);
         return new EngagementParts(notifications, check, rate, feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!, popup, settings);
     }
 

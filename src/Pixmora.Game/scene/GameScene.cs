@@ -53,7 +53,10 @@ public static class GameScene
 {
     public const string SettingsFile = "/settings.dat";
 
-    public static GameParts Build(World world, Options options)
+    /// <summary>The scene on the services the world holds now.</summary>
+    public static GameParts Build(World world, Options options) => Build(world, options, GameServices.Resolve(world, options));
+
+    public static GameParts Build(World world, Options options, GameServices services)
     {
         // Like a loaded scene: every object exists before any of them is created (Awake) and started.
         var scene = new GameObject("Scene", ui: false);
@@ -63,7 +66,7 @@ public static class GameScene
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
         var flows = new GameObject("Flows", scene.transform, ui: false).transform;
-        var roots = new SceneRoots(world, options, controllers, flows, canvas, screens);
+        var roots = new SceneRoots(world, options, services, controllers, flows, canvas, screens);
 
         var game = new GameObject("GameController", scene.transform, ui: false).AddComponent<GameController>();
         game.isRelease = options.Release;
@@ -72,9 +75,13 @@ public static class GameScene
         // The controllers, in start order: one that reads another's state when it starts comes after it
         // (the settings record before audio and localization); the rest wait for what they need.
         var memory = roots.Controller<CheckMemory>();
-        var gameData = roots.Controller<RuntimeGameData>();
+        // The records' changes of a frame are written at its end, each file once.
+        var saves = roots.Controller<SaveAtFrameEnd>();
+        var gameData = roots.Controller<RuntimeGameData>(configure: d => d.saves = saves);
         gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
-        gameData.saveGameData = roots.Flow("SaveGameData", new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory });
+        gameData.saveGameData = roots.Flow("SaveGameData",
+            new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory },
+            new SaveWritten { saves = saves });
         gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
         var windows = roots.Controller<UIWindowsService>();
         // The main screens the back operation walks, from the level screen to the main menu.
@@ -84,12 +91,12 @@ public static class GameScene
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
         var connection = roots.Controller<InternetConnection>();
-        var packs = PacksScene.Controller(roots, gameData, memory, connection);
-        var levels = LevelsScene.Build(roots, gameData, memory, game, packs);
-        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, connection);
+        var packs = PacksScene.Controller(roots, gameData, memory, saves, connection);
+        var levels = LevelsScene.Build(roots, gameData, memory, saves, game, packs);
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
-        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, downloads, levels.Controller);
+        var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, saves);
         var reminders = EngagementScene.Notifications(roots, gameData, localization);
         var adsManager = AdsScene.Controller(roots, game);
         RuntimeGameController[] inits = [gameData, audio, localization, connection, .. levels.StartOrder, play.Input, play.Purchases, downloads, cloudServices, cloud, adsManager, reminders];
@@ -108,13 +115,16 @@ public static class GameScene
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
         var noInternet = SimplePopupWindow.Message(roots, simplePopup, "NoInternetPopup", "no_connection_title", "no_connection_text");
-        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, memory, noInternet);
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
-        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, windows, mainMenu,
-            PlayScene.PictureMissing(roots, simplePopup));
+        DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
+        var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
+        var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
         var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
-        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, levels.Controller.levelEnd!, noInternet);
+        var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
+        LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,
+            playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
@@ -126,7 +136,7 @@ public static class GameScene
         var splash = SplashScreen.Build(roots, inits);
         splash.startUpSetup = roots.Flow("StartUpSetup",
             new CanvasScalerSetup { canvas = canvas },
-            new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() });
+            new CanvasScalerSetup { canvas = overlays.Loader.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException("The loader has no canvas.") });
 
         game.preloader = splash;
         game.cloudManager = cloud;

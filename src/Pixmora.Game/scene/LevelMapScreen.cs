@@ -72,8 +72,6 @@ public static class LevelMapScreen
         window.mainScreen = true;
         window.onEnableHandler.AddPersistentListener(setup.Execute);
 
-        // A level whose pictures have arrived gets its tile redrawn.
-        PacksScene.AddSteps(packs.updateLevelSelectContainer!, new SetLevelSelectContainer { runtimeLevelData = store, parent = content });
         return new LevelMapParts(window, content, scroll, grid, title, setup, scrollStep, back);
     }
 

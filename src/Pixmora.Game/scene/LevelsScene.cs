@@ -24,10 +24,10 @@ public sealed record LevelsParts(
 
 /// <summary>
 /// The levels' part of the scene: the remote configuration and analytics, the assets manager, the level
-/// store with its file flows, the level controller with its flows, and the level packs given (a built-in stand-in without them). The screens
-/// built later add their steps to the level controller's flows and set <see cref="LevelController.levelView"/>.
-/// Without a <see cref="ServicesSetup"/> in the world's services (tests give one that runs its
-/// completions inline) the remote values come from the --server address + "/remote-config".
+/// store with its file flows, the level controller, and the level packs given (a built-in stand-in without them). The level's
+/// flows (<see cref="LevelFlows"/>) and <see cref="LevelController.levelView"/> are set once the screens are built.
+/// The remote values come from <see cref="GameServices.RemoteSetup"/>: the --server address + "/remote-config"
+/// unless the world brought a set-up of its own.
 /// </summary>
 public static class LevelsScene
 {
@@ -60,20 +60,13 @@ public static class LevelsScene
     /// <param name="gameData">Its record gives the number of levels open at the first start.</param>
     /// <param name="game">Its release flag keeps fetched remote values for 12 hours; without it they are fetched at every start.</param>
     /// <param name="packs">The level packs; without them the built-in stand-in groups the levels.</param>
-    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, GameController? game,
+    /// <param name="saves">Writes the store once at the end of a frame that changed it.</param>
+    public static LevelsParts Build(SceneRoots roots, RuntimeGameData gameData, CheckMemory checkMemory, SaveAtFrameEnd saves, GameController? game,
         LevelPacksController? packs = null)
     {
-        var world = roots.World;
-        if (world.Services.TryGet<ServicesSetup>() == null)
-            world.Services.Set(new ServicesSetup
-            {
-                settingsAddress = ServicesSetup.SettingsAddressOf(roots.Options.Server),
-                fetchTimeout = TimeSpan.FromSeconds(roots.Options.HttpDeadline),
-            });
-
         // Created active and configured, so its set-up starts as the object is created.
         var firebaseObject = new GameObject(nameof(FirebaseManager), roots.Controllers, ui: false);
-        var services = (FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true });
+        var services = (FirebaseManager)firebaseObject.AddComponent(new FirebaseManager { isOn = true, setup = roots.Services.RemoteSetup });
 
         var remote = roots.Controller<FirebaseRemoteConfigManager>(configure: r =>
         {
@@ -88,9 +81,12 @@ public static class LevelsScene
         {
             s.runtimeGameData = gameData;
             s.firebaseRemote = remote;
+            s.saves = saves;
         });
         store.loadLevelsData = roots.Flow("LoadLevelsData", new LoadLevels { dataPath = LevelsFile, data = store });
-        store.saveLevelsData = roots.Flow("SaveLevelsData", new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory });
+        store.saveLevelsData = roots.Flow("SaveLevelsData",
+            new SaveLevels { dataPath = LevelsFile, data = store, checkMemory = checkMemory },
+            new SaveWritten { saves = saves });
         store.loadInitialData = roots.Flow("LoadInitialLevelData", new LoadInitialLevelData { levelData = store, configManager = remote });
 
         packs ??= roots.Controller<BuiltInLevelPacks>();
@@ -102,15 +98,6 @@ public static class LevelsScene
             c.assetsManager = assets;
         });
         controller.initialOpen = roots.Flow("LevelInitialOpen");
-        controller.openLevel = roots.Flow("OpenLevel",
-            new SetupLastLevel { levelData = store, levelController = controller },
-            new FirebaseSendLevelLog { levelController = controller, eventName = LevelStartEvent, parameter = LevelParameter, skipSameLevel = true });
-        controller.differenceFound = roots.Flow("DifferenceFound",
-            new UpdateLevelProgress { runtimeLevelData = store, levelController = controller });
-        controller.levelEnd = roots.Flow("LevelEnd",
-            new ChangeLevelState { runtimeLevelData = store, levelController = controller, nextState = LevelData.State.JustCompleted },
-            new UnlockNextLevel { runtimeLevelData = store },
-            new FirebaseSendLevelLog { levelController = controller, eventName = LevelCompleteEvent, parameter = LevelParameter });
 
         return new LevelsParts(services, remote, assets, store, packs, controller);
     }

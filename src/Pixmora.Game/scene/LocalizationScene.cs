@@ -37,7 +37,7 @@ public static class LocalizationScene
         var world = roots.World;
         if (LocalizationSettings.For(world) == null)
         {
-            var loader = world.Services.TryGet<AssetLoader>();
+            var loader = roots.Services.Assets;
             if (loader != null) LocalizationSettings.Install(world, loader, initialLocale: roots.Options.Language ?? "en");
             else world.Log.Error("No assets: the texts cannot be localized.");
         }

@@ -51,8 +51,7 @@ public static class MainMenuScreen
         menu.mainScreen = true;
         menu.startButton = play;
         menu.settingsButton = settings;
-        // The screens built later add to the tutorial's flow and give the pack list's.
-        menu.openTutorial = roots.Flow("OpenTutorial");
+        // The tutorial's flow and the pack list's are given by the screens built later.
         return menu;
     }
 }

@@ -25,7 +25,7 @@ public static class PackListScreen
     public const int InitialPool = 6;
 
     public static PackListParts Build(SceneRoots roots, Sounds sounds, LevelPacksManager packs, LocalizationManager localization,
-        CrossMarketing crossMarketing, DownloadManager downloads, Core.CheckMemory memory, CommandObject noConnection)
+        CrossMarketing crossMarketing, DownloadManager downloads)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -67,16 +67,6 @@ public static class PackListScreen
         window.title = Title;
         window.mainScreen = true;
         window.onEnableHandler.AddPersistentListener(setup.Execute);
-
-        // What the packs manager runs: the list again on a change of connectivity, a pack's entry when it opens,
-        // and the player's download of a pack.
-        PacksScene.AddSteps(packs.updateLevelPackScreen!, new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content });
-        PacksScene.AddSteps(packs.openLevelPack!, new UpdateLevelPack { localizationManager = localization, packsManager = packs, levelPackui = content, state = LevelPack.State.Open });
-        PacksScene.AddSteps(packs.downloadPack!, new CheckToDownloadLevelPack
-        {
-            checkMemory = memory, downloadManager = downloads, levelPacksManager = packs, levelPackUI = levelPack,
-            state = LevelPack.State.Downloading, noConnectionPopup = noConnection,
-        });
 
         // A download the player waits for here, while the content server goes away, is explained.
         var observer = root.gameObject.AddComponent<InternetConnectionObserver>();

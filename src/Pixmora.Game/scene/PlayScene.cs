@@ -26,8 +26,8 @@ public sealed record PlayControllers(PictureInputManager Input, PurchaseSystem P
 }
 
 /// <summary>
-/// The playable level: the level screen and its popups, and the steps the level flows run, from the
-/// main menu's start to the next level.
+/// The playable level: the level screen and its popups, the zoom and the tutorial over it. Its flows are
+/// <see cref="LevelFlows"/>.
 /// </summary>
 public static class PlayScene
 {
@@ -38,7 +38,7 @@ public static class PlayScene
         ZoomScene.Parts Zoom, TutorialScene.Parts Tutorial);
 
     public static Parts Build(Popups.Kit kit, PlayControllers play, RuntimeGameData gameData, RuntimeLevelData store,
-        LevelController levelController, UIWindowsService windows, MainMenu menu, CommandObject pictureMissing)
+        LevelController levelController, MainMenu menu)
     {
         var input = play.Input;
         var purchases = play.Purchases;
@@ -54,71 +54,18 @@ public static class PlayScene
         input.missPicture = kit.Roots.Flow("MissPicture", new ShowMissMark { pictureInput = input, views = [top, bottom] }, kit.Sounds.Miss());
 
         // Every change of the balance reaches the coin displays, whoever made it (purchases, rewards, a
-        // restored record): through the record's change alone, so a purchase does not redraw them twice.
+        // restored record), through the record's change; the purchase system runs the same flow after it
+        // adds coins, which sets the same text again.
         var coins = kit.Roots.Flow("SetupStoreTopPanel",
             new SetMoney { runtimeData = gameData, storePanel = level.Coins },
             new SetMoney { runtimeData = gameData, storePanel = storePanel });
         gameData.dataChanged.Add(_ => coins.Execute());
+        purchases.setupStoreTopPanel = coins;
 
-        purchases.useHint = kit.Roots.Flow("UseHint",
-            new CloseWindow { windowName = HintPopupWindow.Title },
-            new OpenHintDifference { runtimeLevelData = store, levelController = levelController },
-            kit.Sounds.Hint());
-        purchases.unlockLevel = kit.Roots.Flow("UnlockLevel",
-            new CloseWindow { windowName = LevelUnlockWindow.Title },
-            new ChangeLevelState { runtimeLevelData = store, levelController = levelController, nextState = LevelData.State.Unlocked },
-            new RunCommand { command = levelController.openLevel });
-
-        // The bottom view loads beside the top one: its flow runs up to its wait, then the top view's starts.
-        var bottomPicture = kit.Roots.Flow("SetupBottomPicture", new SetupPictureContainer
-        {
-            runtimeLevelData = store, levelController = levelController, picture = bottom, postfix = AssetAddresses.BottomEnding, pictureMissing = pictureMissing,
-        });
-        Append(levelController.openLevel!,
-            new OpenWindow { windowName = LevelScreen.Title, waitForCanShow = true },
-            new LockMissCounter { levelData = store, levelController = levelController, pictureInput = input, useLevelState = true },
-            new DropMiss { pictureInput = input },
-            new SetLevelUI { levelData = store, levelController = levelController, uiLevel = level.Header },
-            new SetupHintsPanel { runtimeGameData = gameData, runtimeLevelData = store, levelController = levelController, panel = level.Hints },
-            new RunCommand { command = bottomPicture },
-            new SetupPictureContainer
-            {
-                runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, pictureMissing = pictureMissing,
-            },
-            new PrepareNextLevel { levelController = levelController });
-
-        Append(levelController.differenceFound!,
-            new TurnOnDifferences { levelController = levelController, topContainer = top, bottomContainer = bottom },
-            new DropMiss { pictureInput = input },
-            new SetLevelUI { levelData = store, levelController = levelController, uiLevel = level.Header },
-            kit.Sounds.Found());
-
-        // Paid right after the level is marked completed, before the next level is unlocked.
-        var reward = Append(levelController.levelEnd!, new LevelReward { purchaseSystem = purchases })[0];
-        reward.transform.SetSiblingIndex(1);
-        Append(levelController.levelEnd!,
-            new LockMissCounter { pictureInput = input, isLocked = true },
-            new MakeDelay { delayTime = EndPopupDelay },
-            kit.Sounds.LevelComplete(),
-            new OpenWindow { windowName = EndLevelPopup.Title, waitForCanShow = true });
-
-        var zoom = ZoomScene.Build(kit.Roots, level, input, levelController);
+        var zoom = ZoomScene.Build(kit.Roots, level, input);
         // The tutorial's entry is level 1.
         var tutorial = TutorialScene.Build(kit.Roots, level, levelController, menu);
         return new Parts(level, hint, storePanel, unlock, end, zoom, tutorial);
-    }
-
-    /// <summary>Adds steps at the end of a flow built elsewhere; returns the steps' objects.</summary>
-    public static List<GameObject> Append(CommandObject flow, params Command[] steps)
-    {
-        var added = new List<GameObject>();
-        foreach (var step in steps)
-        {
-            var child = new GameObject($"{flow.transform.childCount + 1:00} {step.GetType().Name}", flow.transform, ui: false);
-            child.AddComponent(step);
-            added.Add(child);
-        }
-        return added;
     }
 
     /// <summary>The notice for a level picture that cannot be shown: back to the menu, then the message.</summary>

@@ -12,6 +12,8 @@ public sealed class SceneRoots
 {
     public World World { get; }
     public Options Options { get; }
+    /// <summary>The world's services the builders hand on.</summary>
+    public GameServices Services { get; }
     /// <summary>Parent of the controllers' objects.</summary>
     public Transform Controllers { get; }
     /// <summary>Parent of the flows' command objects.</summary>
@@ -20,10 +22,11 @@ public sealed class SceneRoots
     /// <summary>Parent of every window, in draw order.</summary>
     public RectTransform Screens { get; }
 
-    public SceneRoots(World world, Options options, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
+    public SceneRoots(World world, Options options, GameServices services, Transform controllers, Transform flows, Canvas canvas, RectTransform screens)
     {
         World = world;
         Options = options;
+        Services = services;
         Controllers = controllers;
         Flows = flows;
         Canvas = canvas;
@@ -47,14 +50,15 @@ public sealed class SceneRoots
 
     public static CommandObject Flow(string name, Transform parent, params Command[] steps)
     {
-        var go = new GameObject(name, parent, ui: false);
-        var co = go.AddComponent<CommandObject>();
-        int i = 0;
+        var flow = new GameObject(name, parent, ui: false).AddComponent<CommandObject>();
+        AddSteps(flow, steps);
+        return flow;
+    }
+
+    /// <summary>Adds steps at the end of a flow, each on a child object named by its place and type.</summary>
+    private static void AddSteps(CommandObject flow, params Command[] steps)
+    {
         foreach (var step in steps)
-        {
-            var child = new GameObject($"{++i:00} {step.GetType().Name}", go.transform, ui: false);
-            child.AddComponent(step);
-        }
-        return co;
+            new GameObject($"{flow.transform.childCount + 1:00} {step.GetType().Name}", flow.transform, ui: false).AddComponent(step);
     }
 }

@@ -5,7 +5,7 @@ using Pixmora.Game.Audio;
 namespace Pixmora.Game.Scene;
 
 /// <summary>Each effect is loaded once, on first use, and handed to every step that plays it.</summary>
-public sealed class SoundBank(World world)
+public sealed class SoundBank(World world, Engine.Assets.AssetLoader? assets)
 {
     private readonly Dictionary<Sfx, AudioClip?> clips = new();
     private readonly Dictionary<Sfx, List<PlaySound>> waiting = new();
@@ -22,7 +22,7 @@ public sealed class SoundBank(World world)
         }
         clips[sfx] = null;
         waiting[sfx] = [step];
-        AudioScene.Load(world, AudioScene.Address(sfx), c =>
+        AudioScene.Load(assets, world.Log, AudioScene.Address(sfx), c =>
         {
             clips[sfx] = c;
             foreach (var s in waiting[sfx]) s.sound = c;

@@ -16,7 +16,7 @@ public sealed class Sounds
 
     public Sounds(SceneRoots roots)
     {
-        Bank = new SoundBank(roots.World);
+        Bank = new SoundBank(roots.World, roots.Services.Assets);
         ClickFlow = roots.Flow("ClickSound", Click());
         PopupFlow = roots.Flow("PopupSound", Popup());
     }

@@ -80,12 +80,10 @@ public static class TutorialScene
         tutorial.showDone = SceneRoots.Flow("TutorialDone", overlay, done);
         tutorial.hide = SceneRoots.Flow("TutorialHide", overlay, Phase(TutorialPhase.Phase.Off, null));
 
-        PlayScene.Append(menu.openTutorial!,
+        // The level flows tell it of an open level, a find and the level's end.
+        menu.openTutorial = roots.Flow("OpenTutorial",
             new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.Arm },
             new SelectLevelById { levelController = levelController, levelID = 1 });
-        PlayScene.Append(levelController.openLevel!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened });
-        PlayScene.Append(levelController.differenceFound!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.DifferenceFound });
-        PlayScene.Append(levelController.levelEnd!, new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelEnded })[0].transform.SetSiblingIndex(0);
         return new Parts(tutorial, hand, zoomHand, tapMark, panel, text, difference, progress, zoom, hint, done);
     }
 }

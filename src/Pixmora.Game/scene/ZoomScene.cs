@@ -1,6 +1,6 @@
+using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Gameplay;
-using Pixmora.Game.Levels;
 
 namespace Pixmora.Game.Scene;
 
@@ -15,7 +15,8 @@ public static class ZoomScene
 
     public sealed record Parts(UIZoomLink Link, TapZoom TopTap, TapZoom BottomTap, DragZoom TopPinch, DragZoom BottomPinch, ZoomOut Out);
 
-    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, PictureInputManager input, LevelController levelController)
+    /// <summary>The zoom's parts; <see cref="Parts.Out"/> is the level end's step that shows the finished level whole.</summary>
+    public static Parts Build(SceneRoots roots, LevelScreen.Parts level, PictureInputManager input)
     {
         var (topTap, topPinch) = View(level.Top);
         var (bottomTap, bottomPinch) = View(level.Bottom);
@@ -23,21 +24,23 @@ public static class ZoomScene
         input.dragZoomPicture = roots.Flow("DragZoomPicture", topPinch, bottomPinch);
 
         var link = level.Top.transform.parent!.gameObject.AddComponent<UIZoomLink>();
-        link.contents = [level.Top.Content, level.Bottom.Content];
+        var (top, bottom) = (ContentOf(level.Top), ContentOf(level.Bottom));
+        link.contents = [top, bottom];
 
-        var zoomOut = new ZoomOut { pictureTopContainer = level.Top.Content, pictureBottomContainer = level.Bottom.Content, speed = ZoomOutSpeed };
-        // The finished level is shown whole, from its first step on.
-        PlayScene.Append(levelController.levelEnd!, zoomOut)[0].transform.SetSiblingIndex(0);
+        var zoomOut = new ZoomOut { pictureTopContainer = top, pictureBottomContainer = bottom, speed = ZoomOutSpeed };
         return new Parts(link, topTap, bottomTap, topPinch, bottomPinch, zoomOut);
     }
+
+    private static RectTransform ContentOf(UIPictureContainer view) =>
+        view.Content ?? throw new InvalidOperationException($"{view.name} has no picture content to zoom.");
 
     private static (TapZoom, DragZoom) View(UIPictureContainer view)
     {
         var scroll = view.GetComponent<ScrollRect>();
         // The wheel zooms the picture; it must not scroll it as well.
         if (scroll != null) scroll.scrollSensitivity = 0;
-        var tap = new TapZoom { pictureContainer = view.Content, scrollRect = scroll };
-        var pinch = new DragZoom { pictureContainer = view.Content, scrollRect = scroll };
+        var tap = new TapZoom { pictureContainer = ContentOf(view), scrollRect = scroll };
+        var pinch = new DragZoom { pictureContainer = ContentOf(view), scrollRect = scroll };
         view.gameObject.AddComponent<UIPictureWheel>().zoom = pinch;
         return (tap, pinch);
     }

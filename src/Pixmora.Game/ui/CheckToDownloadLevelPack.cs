@@ -13,16 +13,16 @@ namespace Pixmora.Game.UI;
 public sealed class CheckToDownloadLevelPack : Command
 {
     public CheckMemory? checkMemory;
-    public DownloadManager? downloadManager;
-    public LevelPacksManager? levelPacksManager;
+    public required DownloadManager downloadManager;
+    public required LevelPacksManager levelPacksManager;
     public UILevelPack? levelPackUI;
     public LevelPack.State state = LevelPack.State.Downloading;
     public CommandObject? noConnectionPopup;
 
     public override void Execute()
     {
-        var manager = Configured.Required(downloadManager, this, nameof(downloadManager));
-        var packs = Configured.Required(levelPacksManager, this, nameof(levelPacksManager));
+        var manager = downloadManager;
+        var packs = levelPacksManager;
         if (InternetConnection.current?.connection != true)
         {
             // The device may be online with only the content server away: the player is told which.

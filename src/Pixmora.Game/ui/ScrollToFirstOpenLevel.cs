@@ -13,8 +13,8 @@ public sealed class ScrollToFirstOpenLevel : Command
     /// <summary>The target of a pack without an open level.</summary>
     public const float NoOpenLevelY = 25;
 
-    public RuntimeLevelData? levelData;
-    public LevelPacksManager? packs;
+    public required RuntimeLevelData levelData;
+    public required LevelPacksManager packs;
     public ScrollRect? scroll;
     public GridLayoutGroup? grid;
     public float scrollMaxSpeed = 0.5f;
@@ -30,8 +30,8 @@ public sealed class ScrollToFirstOpenLevel : Command
     {
         if (!gameObject.activeSelf) gameObject.SetActive(true);
         var view = Configured.Required(scroll, this, nameof(scroll));
-        var store = Configured.Required(levelData, this, nameof(levelData));
-        var manager = packs ?? LevelPacksManager.current;
+        var store = levelData;
+        var manager = packs;
         var content = view.content;
         if (content == null || manager == null) return;
         firstOpenInPack = -1;

@@ -9,7 +9,7 @@ namespace Pixmora.Game.UI;
 /// <summary>Scrolls the pack list smoothly to the first open pack.</summary>
 public sealed class ScrollToFirstOpenPack : Command
 {
-    public ScrollRect? scroll;
+    public required ScrollRect scroll;
     public VerticalLayoutGroup? layoutGroup;
     public RectTransform? container;
     public float scrollMaxSpeed = 0.5f;
@@ -22,7 +22,7 @@ public sealed class ScrollToFirstOpenPack : Command
     public override void Execute()
     {
         if (!gameObject.activeSelf) gameObject.SetActive(true);
-        var view = Configured.Required(scroll, this, nameof(scroll));
+        var view = scroll;
         if (view.content == null || LevelPacksManager.current == null) return;
         int a = LevelPacksManager.current.GetFirstOpenPack();
         float height = container?.Size.Y ?? 0;

@@ -7,7 +7,7 @@ namespace Pixmora.Game.UI;
 /// <summary>Redraws the tile of one level (its id given as the parameter) with the level's current progress and state.</summary>
 public sealed class SetLevelSelectContainer : Command
 {
-    public RuntimeLevelData? runtimeLevelData;
+    public required RuntimeLevelData runtimeLevelData;
     public Transform? parent;
     public int levelID;
 
@@ -15,7 +15,7 @@ public sealed class SetLevelSelectContainer : Command
 
     public override void Execute()
     {
-        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
+        var store = runtimeLevelData;
         if (parent == null) return;
         foreach (var tile in parent.gameObject.GetComponentsInChildren<UILevelSelectContainer>(includeInactive: false))
         {

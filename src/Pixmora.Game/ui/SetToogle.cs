@@ -6,12 +6,12 @@ namespace Pixmora.Game.UI;
 /// <summary>Switches on the language list's entry of the stored language.</summary>
 public class SetToogle : Command
 {
-    public RuntimeGameData? gameData;
+    public required RuntimeGameData gameData;
     public UILanguage? language;
 
     public override void Execute()
     {
-        var data = (gameData ?? RuntimeGameData.current)?.GetData();
+        var data = gameData.GetData();
         if (data == null || language == null) return;
         language.SetToggle((int)data.language);
     }

@@ -17,12 +17,12 @@ public sealed class SetupLevelPacks : Command
     public const int ExtraEntries = 2;
 
     public CrossMarketing? crossMarketing;
-    public LevelPacksManager? levelPacks;
+    public required LevelPacksManager levelPacks;
     public Transform? content;
 
     public override void Execute()
     {
-        var manager = levelPacks ?? LevelPacksManager.current;
+        var manager = levelPacks;
         if (manager?.packs == null || content == null) return;
         foreach (var child in content.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);

@@ -14,16 +14,16 @@ namespace Pixmora.Game.UI;
 /// </summary>
 public sealed class SetupLevelSelect : Command
 {
-    public LocalizationManager? localizationManager;
+    public required LocalizationManager localizationManager;
     public CrossMarketing? crossMarketing;
-    public RuntimeLevelData? runtimeLevelData;
-    public Transform? container;
+    public required RuntimeLevelData runtimeLevelData;
+    public required Transform container;
     public Text? titleText;
 
     public override void Execute()
     {
-        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
-        var pool = Configured.Required(container, this, nameof(container));
+        var store = runtimeLevelData;
+        var pool = container;
         var manager = LevelPacksManager.current;
         foreach (var child in pool.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
@@ -50,7 +50,7 @@ public sealed class SetupLevelSelect : Command
             World.Log.Warning($"SetupLevelSelect: no pack {manager.currentPackID}; pack {pack.id} is shown.");
             manager.currentPackID = pack.id;
         }
-        if (titleText != null) titleText.text = (localizationManager ?? LocalizationManager.current)?.GetPackTitle(pack.id) ?? "";
+        if (titleText != null) titleText.text = localizationManager.GetPackTitle(pack.id);
 
         SetupLevelPacks.Grow(pool, pack.length + 1);
         for (int i = 0; i < pack.length; i++)

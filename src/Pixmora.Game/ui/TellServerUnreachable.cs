@@ -9,13 +9,13 @@ namespace Pixmora.Game.UI;
 /// </summary>
 public sealed class TellServerUnreachable : Command
 {
-    public DownloadManager? downloadManager;
+    public required DownloadManager downloadManager;
     public CommandObject? serverDownPopup;
     public string window = WindowTitles.LevelPacks;
 
     public override void Execute()
     {
-        var downloads = downloadManager ?? DownloadManager.current;
+        var downloads = downloadManager;
         if (InternetConnection.current?.serverDown != true || downloads == null || downloads.downloadingPacks.Count == 0) return;
         if (UIWindowsService.current?.Focus?.title != window) return;
         World.Log.Info($"The content server does not answer while packs {string.Join(", ", downloads.downloadingPacks)} download.");

@@ -7,14 +7,14 @@ namespace Pixmora.Game.UI;
 /// <summary>Gives the pack whose first level has arrived the configured state and redraws its entry in the pack list.</summary>
 public sealed class UpdateLevelPack : Command
 {
-    public LocalizationManager? localizationManager;
-    public LevelPacksManager? packsManager;
+    public required LocalizationManager localizationManager;
+    public required LevelPacksManager packsManager;
     public Engine.Transform? levelPackui;
     public LevelPack.State state = LevelPack.State.Open;
 
     public override void Execute()
     {
-        var manager = Configured.Required(packsManager, this, nameof(packsManager));
+        var manager = packsManager;
         var pack = manager.PackForUpdate;
         if (pack == null) return;
         manager.SetPackState(pack, state);
@@ -22,7 +22,7 @@ public sealed class UpdateLevelPack : Command
         foreach (var entry in levelPackui.gameObject.GetComponentsInChildren<UIPackContainer>(includeInactive: false))
         {
             if (entry.ID != pack.id) continue;
-            var title = (localizationManager ?? LocalizationManager.current)?.GetPackTitle(pack.id) ?? "";
+            var title = localizationManager.GetPackTitle(pack.id);
             entry.SetOpen(pack.id, title, pack.completedNumber, pack.length, UIPackContainer.State.Open);
             break;
         }

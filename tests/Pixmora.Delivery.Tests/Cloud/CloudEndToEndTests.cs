@@ -40,6 +40,8 @@ public sealed class CloudEndToEndTests : IDisposable
     private static void Settle(Game game, string what)
     {
         var cloud = Cloud(game);
+        // A change the test made is written at the end of the frame, as a player's would be, and asks the cloud then.
+        game.World.Step(1 / 30f);
         game.RunUntil(() => cloud.readAnswered && !cloud.writeWanted && !cloud.writing && cloud.state.version != null, what);
     }
 

@@ -43,7 +43,7 @@ public class AudioTests : CommandTest
         var controllers = new GameObject("Controllers", ui: false).transform;
         var flows = new GameObject("Flows", ui: false).transform;
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        roots = new SceneRoots(world, new Options(), controllers, flows, canvas, (RectTransform)canvas.transform);
+        roots = new SceneRoots(world, new Options(), GameServices.Resolve(world, new Options()), controllers, flows, canvas, (RectTransform)canvas.transform);
         gameData = roots.Controller<RuntimeGameData>();
         gameData.loadGameData = roots.Flow("loadGameData", new LoadGame { dataPath = SettingsFile, data = gameData });
         gameData.createGameData = roots.Flow("createGameData", new CreateInitialData { runtimeData = gameData });

@@ -60,7 +60,7 @@ public class ControllerTests : GameTest
     [InlineData(0, 0f, false)]
     public void CheckMemoryNeedsStrictlyMoreFreeSpace(long free, float size, bool allowed)
     {
-        disk.free = free;
+        disk.freeMegabytes = free;
         var popupRuns = new List<string>();
         var popup = new GameObject("noMemoryPopup").AddComponent<CommandObject>();
         new GameObject("show", popup.transform).AddComponent<Commands.Probe>().journal = popupRuns;

@@ -26,9 +26,39 @@ internal sealed class ReferencePointSurrogate : ISerializationSurrogate
 /// <summary>The files are standard MS-NRBF: checked against the format itself, the platform's decoder and the reference formatter.</summary>
 public class NrbfFormatTests
 {
+    /// <summary>Names our types as the game named them before its code was laid out anew, and reads them back.</summary>
+    private sealed class FormerNames : SerializationBinder
+    {
+        private static readonly (string Former, string Now)[] renames =
+        [
+            ("Pixmora.Data.", "Pixmora.Game.Data."), ("Pixmora.Levels.", "Pixmora.Game.Levels."), ("Pixmora.Packs.", "Pixmora.Game.Packs."),
+            ("Pixmora.Localization.", "Pixmora.Game.Localization."), ("Pixmora.Services.", "Pixmora.Game.Cloud."), ("Pixmora.Content", "Pixmora.Protocol"),
+        ];
+
+        public override void BindToName(Type type, out string? assemblyName, out string? typeName)
+        {
+            // The platform's types keep the names the formatter gives them.
+            typeName = Former(type.FullName!) is var former && former != type.FullName ? former : null;
+            assemblyName = type.Assembly == typeof(object).Assembly ? null : Former(type.Assembly.FullName!);
+        }
+
+        public override Type? BindToType(string assemblyName, string typeName)
+        {
+            var now = typeName;
+            foreach (var (former, current) in renames) now = now.Replace(former, current, StringComparison.Ordinal);
+            return Type.GetType(now) ?? typeof(GameData).Assembly.GetType(now) ?? typeof(Pixmora.Protocol.Locale).Assembly.GetType(now);
+        }
+
+        private static string Former(string name)
+        {
+            foreach (var (former, now) in renames) name = name.Replace(now, former, StringComparison.Ordinal);
+            return name;
+        }
+    }
+
     private static BinaryFormatter Reference(bool surrogate)
     {
-        var bf = new BinaryFormatter();
+        var bf = new BinaryFormatter { Binder = new FormerNames() };
         if (surrogate)
         {
             var selector = new SurrogateSelector();
@@ -42,13 +72,28 @@ public class NrbfFormatTests
     {
         var ms = new MemoryStream();
         Reference(surrogate).Serialize(ms, graph);
-        return ms.ToArray();
+        // The binder does not name arrays' element types: the former names go in by hand.
+        var bytes = ms.ToArray();
+        foreach (var (now, former) in new[] { ("Pixmora.Game.Levels.LevelData[]", "Pixmora.Levels.LevelData[]"), ("Pixmora.Game.Packs.LevelPack[]", "Pixmora.Packs.LevelPack[]") })
+            bytes = Replace(bytes, Lps(now), Lps(former));
+        return bytes;
+    }
+
+    private static byte[] Lps(string s) => [(byte)Encoding.UTF8.GetByteCount(s), .. Encoding.UTF8.GetBytes(s)];
+
+    private static byte[] Replace(byte[] bytes, byte[] from, byte[] to)
+    {
+        var result = new List<byte>(bytes.Length);
+        for (int i = 0; i < bytes.Length;)
+            if (bytes.AsSpan(i).StartsWith(from)) { result.AddRange(to); i += from.Length; }
+            else result.Add(bytes[i++]);
+        return result.ToArray();
     }
 
     private static byte[] Ours(object graph, bool surrogate) => FileUtilities.Encode(graph, surrogate);
 
     /// <summary>Writes the bytes of a settings record by hand, straight from the record layouts of MS-NRBF.</summary>
-    private static byte[] HandWrittenGameData(string record = "Pixmora.Game.Data.GameData", string language = "Pixmora.Game.Localization.AppLocalization")
+    private static byte[] HandWrittenGameData(string record = "Pixmora.Data.GameData", string language = "Pixmora.Localization.AppLocalization")
     {
         var b = new List<byte>();
         void U8(params byte[] v) => b.AddRange(v);
@@ -80,8 +125,8 @@ public class NrbfFormatTests
     }
 
     [Fact]
-    public void ASettingsFileWrittenUnderTheFormerNamespacesStillReads() =>
-        Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(HandWrittenGameData("Pixmora.Data.GameData", "Pixmora.Localization.AppLocalization"))!);
+    public void ASettingsFileNamingTheTypesNamespacesOfTodayReads() =>
+        Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(HandWrittenGameData("Pixmora.Game.Data.GameData", "Pixmora.Game.Localization.AppLocalization"))!);
 
     public static TheoryData<string> Graphs => new() { "game", "levels", "packs", "empty levels", "null entries" };
 
@@ -124,7 +169,7 @@ public class NrbfFormatTests
     public void TheSettingsRecordDecodesIntoItsTwelveMembersInOrder()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Game(), false)));
-        Assert.Equal("Pixmora.Game.Data.GameData", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Data.GameData", root.TypeName.FullName);
         Assert.Equal(["ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
                       "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree"], root.MemberNames);
         Assert.Equal(82, root.GetInt32("ingameCurrency"));
@@ -139,19 +184,20 @@ public class NrbfFormatTests
     {
         var data = Records.Levels(3, 2);
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(data, true)));
-        Assert.Equal("Pixmora.Game.Levels.LevelsData", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Levels.LevelsData", root.TypeName.FullName);
         Assert.Equal(["lastOpenedIndex", "levels"], root.MemberNames);
         var list = root.GetClassRecord("levels")!;
-        Assert.True(list.TypeNameMatches(typeof(List<LevelData>)));
+        Assert.Equal("System.Collections.Generic.List`1", list.TypeName.GetGenericTypeDefinition().FullName);
+        Assert.Equal("Pixmora.Levels.LevelData", list.TypeName.GetGenericArguments()[0].FullName);
         Assert.Equal(["_items", "_size", "_version"], list.MemberNames);
         Assert.Equal(3, list.GetInt32("_size"));
         var levels = ((SZArrayRecord<SerializationRecord>)list.GetArrayRecord("_items")!).GetArray();
         var second = (ClassRecord)levels[1]!;
-        Assert.Equal("Pixmora.Game.Levels.LevelData", second.TypeName.FullName);
+        Assert.Equal("Pixmora.Levels.LevelData", second.TypeName.FullName);
         Assert.Equal(["<id>k__BackingField", "<state>k__BackingField", "<points>k__BackingField", "<differenceFound>k__BackingField"], second.MemberNames);
         Assert.Equal(2, second.GetInt32("<id>k__BackingField"));
         var state = second.GetClassRecord("<state>k__BackingField")!;
-        Assert.Equal("Pixmora.Game.Levels.LevelData+State", state.TypeName.FullName);
+        Assert.Equal("Pixmora.Levels.LevelData+State", state.TypeName.FullName);
         Assert.Equal((int)LevelData.State.JustUnlocked, state.GetInt32("value__"));
 
         var points = second.GetClassRecord("<points>k__BackingField")!;
@@ -169,15 +215,15 @@ public class NrbfFormatTests
     public void ThePackFileDecodesIntoPacksWithTheirLocales()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Packs(), false)));
-        Assert.Equal("Pixmora.Game.Packs.LevelPacks", root.TypeName.FullName);
+        Assert.Equal("Pixmora.Packs.LevelPacks", root.TypeName.FullName);
         var items = ((SZArrayRecord<SerializationRecord>)root.GetClassRecord("list")!.GetArrayRecord("_items")!).GetArray();
         var pack = (ClassRecord)items[2]!;
         Assert.Equal(["id", "downloadTimestamp", "startLevel", "endLevel", "state", "length", "locale"], pack.MemberNames);
         Assert.Equal((3, 1.7e9f, 101, 150, 50), (pack.GetInt32("id"), pack.GetSingle("downloadTimestamp"), pack.GetInt32("startLevel"), pack.GetInt32("endLevel"), pack.GetInt32("length")));
         Assert.Equal((int)LevelPack.State.ReadyToDownload, pack.GetClassRecord("state")!.GetInt32("value__"));
         var locale = pack.GetClassRecord("locale")!;
-        Assert.Equal("Pixmora.Protocol.Locale", locale.TypeName.FullName);
-        Assert.Equal("Pixmora.Protocol", locale.TypeName.AssemblyName!.Name);
+        Assert.Equal("Pixmora.Content.Locale", locale.TypeName.FullName);
+        Assert.Equal("Pixmora.Content", locale.TypeName.AssemblyName!.Name);
         Assert.Equal(["en", "ru", "fr", "de", "es"], locale.MemberNames);
         Assert.Equal("Лес", locale.GetString("ru"));
     }

@@ -97,7 +97,7 @@ public class RuntimeGameDataTests : GameTest
         var c = Controller();
         c.Init();
         byte[] before = File.ReadAllBytes(PathOf("settings.dat"));
-        disk.free = 0;
+        disk.freeMegabytes = 0;
         int told = 0;
         c.dataChanged.Add(_ => told++);
         c.GetData()!.ingameCurrency = 999;

@@ -115,14 +115,14 @@ public class SaveFileTests : GameTest
 
         var big = LevelsOfExactly(1_000_000);
         store.data = big;
-        disk.free = 1;
+        disk.freeMegabytes = 1;
         save.Execute();
         Assert.Single(popups);
         Assert.Equal(before, File.ReadAllBytes(PathOf("levels.dat")));
         Assert.Equal(["levels.dat", "levels.dat.sum"], Files());
         Assert.Same(big, store.data);
 
-        disk.free = 2;
+        disk.freeMegabytes = 2;
         save.Execute();
         Assert.Single(popups);
         Assert.Equal(1_000_000, new FileInfo(PathOf("levels.dat")).Length);

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Pixmora.Engine;
-using Pixmora.Engine.Assets;
-using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
@@ -16,26 +14,20 @@ public abstract class PlayTest : IDisposable
 {
     protected const float Frame = 1 / 30f;
     protected readonly string dataDir = Directory.CreateTempSubdirectory("pixmora-play-").FullName;
-    protected World world = null!;
-    protected GameParts parts = null!;
-    protected MemoryLog log = null!;
+    protected GameRun run = null!;
+    protected World world => run.World;
+    protected GameParts parts => run.Parts;
+    protected MemoryLog log => run.Log;
 
     protected void Start(IRenderer? renderer = null, string? language = null, Action<World>? beforeBuild = null)
     {
-        world = new World(renderer ?? new HeadlessRenderer(1080, 1920), new ManualWallClock());
-        log = new MemoryLog(world.Log);
-        TestPlatform.Install(world, AssetLoader.FindDefaultRoot());
-        world.Services.Set<IDataDirectory>(new FakeDataDirectory(dataDir));
-        world.Services.Set(new Pixmora.Game.Remote.ServicesSetup { completions = Pixmora.Game.Remote.InlineTaskScheduler.Instance });
-        beforeBuild?.Invoke(world);
-        parts = GameScene.Build(world, new Options { Language = language });
-        RunUntil(() => Focus == "MainMenu", 40);
+        run = GameRun.Test(new FakeDataDirectory(dataDir), new Options { Language = language }, renderer, beforeBuild);
         Run(0.5f);
     }
 
     public virtual void Dispose()
     {
-        world?.Dispose();
+        run?.Dispose();
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
@@ -46,16 +38,9 @@ public abstract class PlayTest : IDisposable
     protected GameData Record => RuntimeGameData.current!.GetData()!;
     protected LevelController Levels => parts.Levels.Controller;
 
-    protected void Run(float seconds)
-    {
-        for (float t = 0; t < seconds - 1e-4f; t += Frame) world.Step(Frame);
-    }
+    protected void Run(float seconds) => run.Run(seconds, Frame);
 
-    protected void RunUntil(Func<bool> done, float limitSeconds = 10)
-    {
-        for (float t = 0; t < limitSeconds && !done(); t += Frame) world.Step(Frame);
-        Assert.True(done(), "the condition did not come true; the log:\n" + string.Join("\n", log.Lines.TakeLast(40)));
-    }
+    protected void RunUntil(Func<bool> done, float limitSeconds = 10) => run.RunUntil(done, "the condition", Frame, (int)(limitSeconds / Frame));
 
     /// <summary>A press and a release a frame apart, like a finger.</summary>
     protected void Tap(Vector2 screen)

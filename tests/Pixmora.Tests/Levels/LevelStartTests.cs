@@ -263,14 +263,14 @@ public class LevelStartTests : LevelTest
             if (remoteValues != null) http.Script(SettingsAddress, ScriptedHttpClient.Ok(remoteValues));
 
             var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            var roots = new SceneRoots(world, new Options(), new GameObject("Controllers", ui: false).transform,
+            var roots = new SceneRoots(world, new Options(), GameServices.Resolve(world, new Options()), new GameObject("Controllers", ui: false).transform,
                 new GameObject("Flows", ui: false).transform, canvas, (RectTransform)new GameObject("Screens", canvas.transform).transform);
             var gameData = roots.Controller<RuntimeGameData>();
             gameData.loadGameData = roots.Flow("LoadGameData", new LoadGame { dataPath = "/settings.dat", data = gameData });
             gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData, START_UNLOCKED_LEVELS = startUnlocked });
             var memory = roots.Controller<CheckMemory>();
 
-            levels = LevelsScene.Build(roots, gameData, memory, game: null);
+            levels = LevelsScene.Build(roots, gameData, memory, roots.Controller<SaveAtFrameEnd>(), game: null);
 
             var store = levels.Store;
             new GameObject("count", store.saveLevelsData!.transform, ui: false).AddComponent(new Recorder { journal = journal, label = "save" });

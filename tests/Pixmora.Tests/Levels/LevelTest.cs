@@ -97,8 +97,8 @@ public abstract class LevelTest : GameTest
 
     protected FirebaseManager Services(bool isOn = true, string? settingsAddress = SettingsAddress)
     {
-        world.Services.Set(new ServicesSetup { settingsAddress = settingsAddress, completions = InlineTaskScheduler.Instance });
-        return (FirebaseManager)new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { isOn = isOn });
+        var setup = new ServicesSetup { settingsAddress = settingsAddress, completions = InlineTaskScheduler.Instance };
+        return (FirebaseManager)new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { isOn = isOn, setup = setup });
     }
 
     protected static FirebaseLevelsStrategy Strategy(int value, float first = 0, float last = 0, string pictures = "", string data = "") => new()

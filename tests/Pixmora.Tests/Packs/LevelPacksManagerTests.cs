@@ -127,7 +127,7 @@ public sealed class LevelPacksManagerTests : PacksTest
         var store = BuiltInStore(downloaded: "DD");
         var packs = Manager(store);
         packs.AddPack(Pack(3, 101, 102, Downloading));
-        packs.openLevelPack = Flow("OpenLevelPack", new UpdateLevelPack { packsManager = packs, state = Open });
+        packs.openLevelPack = Flow("OpenLevelPack", new UpdateLevelPack { localizationManager = Localization(packs), packsManager = packs, state = Open });
         StorePictures(3, 2);
         packs.AddedInPack(3);
         Assert.Equal(Open, packs.GetPack(3)!.state);

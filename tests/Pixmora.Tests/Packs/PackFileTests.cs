@@ -92,7 +92,7 @@ public sealed class PackFileTests : PacksTest
     {
         var packs = Manager(BuiltInStore());
         packs.Init();
-        disk.free = 0;
+        disk.freeMegabytes = 0;
         packs.GetPack(1)!.state = LevelPack.State.Completed;
         packs.savePacks!.Execute();
         Assert.Equal(LevelPack.State.Open, FileUtilities.Deserialize<LevelPacks>(PathOf("packs.dat"), useSurrogate: false)!.list[0].state);

@@ -140,7 +140,7 @@ public sealed class PackScreenPartsTests : PacksTest
         packs.AddPack(Pack(2, 51, 100));
         packs.currentPackID = packId;
         var pool = Pool<UILevelSelectContainer>(51);
-        new SetupLevelSelect { crossMarketing = Promotions(ApplicationPlatform.ANDROID), runtimeLevelData = store, container = pool }.Execute();
+        new SetupLevelSelect { localizationManager = Localization(packs), crossMarketing = Promotions(ApplicationPlatform.ANDROID), runtimeLevelData = store, container = pool }.Execute();
 
         var shown = Shown<UILevelSelectContainer>(pool);
         Assert.Equal(51, shown.Count);
@@ -159,7 +159,7 @@ public sealed class PackScreenPartsTests : PacksTest
         packs.AddPack(Pack(1, 1, 50));
         packs.currentPackID = 1;
         var pool = Pool<UILevelSelectContainer>(51);
-        new SetupLevelSelect { crossMarketing = promotions ? Promotions(ApplicationPlatform.ANDROID) : Promotions(), runtimeLevelData = store, container = pool }.Execute();
+        new SetupLevelSelect { localizationManager = Localization(packs), crossMarketing = promotions ? Promotions(ApplicationPlatform.ANDROID) : Promotions(), runtimeLevelData = store, container = pool }.Execute();
         var shown = Shown<UILevelSelectContainer>(pool);
         Assert.Equal(50, shown.Count);
         Assert.DoesNotContain(shown, t => t.state == UILevelSelectContainer.State.CM);

@@ -3,6 +3,7 @@ using Pixmora.Game.Commands;
 using Pixmora.Game.Core;
 using Pixmora.Game.Data;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Protocol;
 using Pixmora.Tests.Levels;
@@ -22,6 +23,15 @@ public abstract class PacksTest : LevelTest
         gameData.SetData(settings);
     }
 
+    /// <summary>Titles as the packs of <paramref name="packs"/> hold them, empty ones for the built-in packs; no language chosen.</summary>
+    protected static LocalizationManager Localization(LevelPacksManager packs)
+    {
+        var localization = new GameObject("Localization", ui: false).AddComponent<LocalizationManager>();
+        localization.packLookup = id => packs.GetPack(id)?.locale;
+        localization.initialPacksLocales = [new Locale(), new Locale()];
+        return localization;
+    }
+
     /// <summary>A manager reading and writing the pack file; its saves go into the journal as "packs".</summary>
     protected LevelPacksManager Manager(RuntimeLevelData? store = null)
     {
@@ -31,9 +41,10 @@ public abstract class PacksTest : LevelTest
         packs.loadPacks = Flow("LoadPacks", new LoadPacks { packsManager = packs, path = PackFile });
         packs.savePacks = Flow("SavePacks", new SavePacks { packsManager = packs, path = PackFile, checkMemory = new GameObject("Memory", ui: false).AddComponent<CheckMemory>() },
             new Recorder { journal = journal, label = "packs" });
+        var localization = Localization(packs);
         packs.setupInitialPacks = Flow("SetupInitialPacks",
-            new SetupInitialLevelPack { levelPacksManager = packs, packID = 1, startLevel = 1, endLevel = 50, state = LevelPack.State.Open },
-            new SetupInitialLevelPack { levelPacksManager = packs, packID = 2, startLevel = 51, endLevel = 100, state = LevelPack.State.Open },
+            new SetupInitialLevelPack { localizationManager = localization, levelPacksManager = packs, packID = 1, startLevel = 1, endLevel = 50, state = LevelPack.State.Open },
+            new SetupInitialLevelPack { localizationManager = localization, levelPacksManager = packs, packID = 2, startLevel = 51, endLevel = 100, state = LevelPack.State.Open },
             new RunCommand { command = packs.savePacks });
         packs.openLevelPack = Recording("open pack");
         LevelPacksManager.current = packs;

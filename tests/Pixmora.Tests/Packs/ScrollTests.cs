@@ -90,10 +90,8 @@ public sealed class ScrollTests : PacksTest
         grid.cellSize = new Vector2(230, 300);
         grid.spacing = new Vector2(26, 26);
         for (int i = 0; i < 51; i++) new GameObject("Tile", content).AddComponent<UILevelSelectContainer>();
-        new SetupLevelSelect { runtimeLevelData = store, container = content }.Execute();
-        var step = new GameObject("Scroll").AddComponent<ScrollToFirstOpenLevel>();
-        step.levelData = store;
-        step.packs = packs;
+        new SetupLevelSelect { localizationManager = Localization(packs), runtimeLevelData = store, container = content }.Execute();
+        var step = (ScrollToFirstOpenLevel)new GameObject("Scroll").AddComponent(new ScrollToFirstOpenLevel { levelData = store, packs = packs });
         step.scroll = scroll;
         step.grid = grid;
         step.lineOffset = 5;

@@ -167,8 +167,8 @@ public class RemoteConfigTests : LevelTest
             Answer(Started(false, strategies));
             FirebaseManager.Reset();
         }
-        world.Services.Set(new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance, fetchTimeout = TimeSpan.FromSeconds(4) });
-        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance, fetchTimeout = TimeSpan.FromSeconds(4) };
+        new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         var remote = RemoteConfig(strategies);
         remote.Init();
         world.RunFor(3.5f);
@@ -212,8 +212,8 @@ public class RemoteConfigTests : LevelTest
     {
         var platformless = new World(wallClock: new ManualWallClock());
         var mainLog = new MemoryLog(platformless.Log);
-        platformless.Services.Set(new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance });
-        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance };
+        new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         Assert.Null(FirebaseManager.firebaseApp);
         Assert.Contains("Could not resolve all Firebase dependencies: UnavailableMissing", mainLog.Lines);
         var remote = new GameObject("RemoteConfig", ui: false).AddComponent<FirebaseRemoteConfigManager>();
@@ -228,9 +228,9 @@ public class RemoteConfigTests : LevelTest
     public void TheFetchCompletesOffTheMainThreadAndPublishesTheFlag()
     {
         var worker = new QueuedScheduler();
-        world.Services.Set(new ServicesSetup { settingsAddress = SettingsAddress, completions = worker });
+        var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = worker };
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values("1")));
-        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         var remote = RemoteConfig(Strategy(0), Strategy(1));
         remote.Init();
         FirebaseLevelsStrategy? chosen = null;
@@ -258,8 +258,8 @@ public class RemoteConfigTests : LevelTest
     public void TheUserPropertyFollowsTheDefaultWhateverOrderTheCompletionsRunIn(int defaultValue, string property)
     {
         var worker = new QueuedScheduler();
-        world.Services.Set(new ServicesSetup { settingsAddress = null, completions = worker });
-        new GameObject("FirebaseManager", ui: false).AddComponent<FirebaseManager>();
+        var setup = new ServicesSetup { settingsAddress = null, completions = worker };
+        new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         worker.RunNewestFirst();
         var remote = RemoteConfig(Strategy(0), Strategy(1));
         remote.defaultLevels = Strategy(defaultValue);

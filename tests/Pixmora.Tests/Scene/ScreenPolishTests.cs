@@ -68,7 +68,10 @@ public sealed class ScreenPolishTests : IDisposable
         var record = parts.GameData.GetData()!;
         record.soundOn = false;
         parts.GameData.SetData(record);
+        // The change is written at the frame's end.
+        world.Step(Dt);
         int saves = Executed("SaveGameData");
+        Assert.True(saves > 0);
 
         Open(WindowTitles.Settings);
         var sound = Find<SimpleToggle>("Settings/Container/Panel/Body/Sound");

@@ -78,7 +78,8 @@ public abstract class ScreenTest : IDisposable
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var screens = new GameObject("Screens", canvas.transform);
-        return new SceneRoots(world, options ?? new Options(), new GameObject("Controllers", ui: false).transform,
+        options ??= new Options();
+        return new SceneRoots(world, options, GameServices.Resolve(world, options), new GameObject("Controllers", ui: false).transform,
             new GameObject("Flows", ui: false).transform, canvas, (RectTransform)screens.transform);
     }
 

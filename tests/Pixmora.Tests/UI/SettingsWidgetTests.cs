@@ -105,8 +105,7 @@ public sealed class SettingsWidgetTests : ScreenTest
         changes.Clear();
 
         record.language = AppLocalization.SPANISH;
-        var setToogle = new GameObject("SetToogle", ui: false).AddComponent<SetToogle>();
-        setToogle.gameData = gameData;
+        var setToogle = (SetToogle)new GameObject("SetToogle", ui: false).AddComponent(new SetToogle { gameData = gameData });
         setToogle.language = list;
         setToogle.Execute();
 

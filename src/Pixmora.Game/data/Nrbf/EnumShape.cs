@@ -13,7 +13,7 @@ internal sealed class EnumShape : Shape
         if (Enum.GetUnderlyingType(type) != typeof(int))
             throw new InvalidOperationException($"{type.Name}: only enumerations of 32-bit integers are stored.");
         this.type = type;
-        layout = new ClassLayout(type.FullName!, SaveSchema.LibraryOf(type), ["value__"], [int32]);
+        layout = new ClassLayout(TypeNames.Stored(type), SaveSchema.LibraryOf(type), ["value__"], [int32]);
         boxed = Enumerable.Range(0, 16).Select(v => Enum.ToObject(type, v)).ToArray();
     }
 

@@ -11,7 +11,7 @@ internal sealed class ListShape<T> : ReferenceShape
     {
         this.element = element;
         items = new ArrayShape<T>(element);
-        string elementName = $"{typeof(T).FullName}, {SaveSchema.AssemblyNameOf(typeof(T))}";
+        string elementName = $"{TypeNames.Stored(typeof(T))}, {SaveSchema.AssemblyNameOf(typeof(T))}";
         Layout = new ClassLayout($"System.Collections.Generic.List`1[[{elementName}]]", null,
             ["_items", "_size", "_version"], [items, int32, int32]);
     }

@@ -28,7 +28,7 @@ internal sealed class RecordShape : ReferenceShape
         fields = members;
         getters = members.Select(Getter).ToArray();
         setters = members.Select(Setter).ToArray();
-        Layout = new ClassLayout(type.FullName!, SaveSchema.LibraryOf(type), members.Select(f => f.Name).ToArray(), shapes);
+        Layout = new ClassLayout(TypeNames.Stored(type), SaveSchema.LibraryOf(type), members.Select(f => f.Name).ToArray(), shapes);
     }
 
     private Func<object, object?> Getter(FieldInfo field)

@@ -81,7 +81,10 @@ internal static class SaveSchema
     public static string? LibraryOf(Type type) =>
         type.Assembly == typeof(object).Assembly ? null : AssemblyNameOf(type);
 
-    /// <summary>The assembly name the platform's formatter gives a type: the one it was forwarded from, if any.</summary>
+    /// <summary>
+    /// The assembly name the platform's formatter gives a type (the one it was forwarded from, if any),
+    /// for our types the one they were saved under before (<see cref="TypeNames.StoredAssembly"/>).
+    /// </summary>
     public static string AssemblyNameOf(Type type) =>
-        type.GetCustomAttribute<TypeForwardedFromAttribute>()?.AssemblyFullName ?? type.Assembly.FullName!;
+        TypeNames.StoredAssembly(type.GetCustomAttribute<TypeForwardedFromAttribute>()?.AssemblyFullName ?? type.Assembly.FullName!);
 }

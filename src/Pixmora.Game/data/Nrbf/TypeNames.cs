@@ -5,7 +5,9 @@ namespace Pixmora.Game.Data.Nrbf;
 
 /// <summary>
 /// Compares the type names a stream announces with our types, leaving assembly names out: the platform's
-/// formatter names the assembly a type was forwarded from, and versions change between releases.
+/// formatter names the assembly a type was forwarded from, and versions change between releases. Our
+/// types are written under the names they had before the code was laid out anew, so a copy of the game
+/// from before reads what this one writes (a cloud save crosses computers, and versions).
 /// </summary>
 internal static class TypeNames
 {
@@ -13,6 +15,7 @@ internal static class TypeNames
     private const int MaxNodes = 16;
 
     private static readonly ConcurrentDictionary<Type, string> canonical = new();
+    private static readonly ConcurrentDictionary<Type, string> stored = new();
 
     /// <summary>
     /// The namespaces our saved types had before the game's code was laid out anew: files on disk and cloud
@@ -28,6 +31,12 @@ internal static class TypeNames
         ("Pixmora.Content.", "Pixmora.Protocol."),
     ];
 
+    /// <summary>The assemblies the saved types came from before, by the names they have now.</summary>
+    private static readonly (string Former, string Now)[] formerAssemblies =
+    [
+        ("Pixmora.Content,", "Pixmora.Protocol,"),
+    ];
+
     public static bool Matches(string announced, Type type) =>
         TryStrip(announced, out var name) && string.Equals(name, canonical.GetOrAdd(type, Canonical), StringComparison.Ordinal);
 
@@ -39,6 +48,19 @@ internal static class TypeNames
         if (type.IsConstructedGenericType)
             return Canonical(type.GetGenericTypeDefinition()) + "[" + string.Join(",", type.GetGenericArguments().Select(a => "[" + Canonical(a) + "]")) + "]";
         return type.FullName!;
+    }
+
+    /// <summary>The name a type is written under: <see cref="Canonical"/> in its former namespace.</summary>
+    internal static string Stored(Type type) => stored.GetOrAdd(type, t => Former(Canonical(t), formerNamespaces));
+
+    /// <summary>The assembly name a type is written under: its former assembly's, with the version it has now.</summary>
+    internal static string StoredAssembly(string assembly) => Former(assembly, formerAssemblies);
+
+    private static string Former(string name, (string Former, string Now)[] renames)
+    {
+        foreach (var (former, now) in renames)
+            if (name.StartsWith(now, StringComparison.Ordinal)) return former + name[now.Length..];
+        return name;
     }
 
     internal static bool TryStrip(string announced, out string name)

@@ -1,0 +1,50 @@
+using System.Collections.Concurrent;
+using Pixmora.Engine.Platform;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Scene;
+
+namespace Pixmora.Tests.Gameplay;
+
+/// <summary>How often one change reaches the disk and the cloud.</summary>
+public class SaveWritesTests : PlayTest
+{
+    private readonly ConcurrentQueue<string> operations = new();
+    private SaveFiles? files;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        files?.Dispose();
+    }
+
+    /// <summary>The file's new contents put in place: its temporary copy renamed over it.</summary>
+    private int Renames(string file) => operations.Count(o => o == "rename " + file.TrimStart('/') + AtomicFile.TemporarySuffix);
+
+    [Fact]
+    public void TheTapThatEndsALevelWritesEachFileOnceAndAsksForOneCloudSave()
+    {
+        Start(beforeBuild: w => files = SaveFiles.UseBackgroundWriter(w, new WriteHooks { Step = operations.Enqueue }));
+        PressPlay();
+        for (int d = 0; d < 4; d++) TapDifference(d);
+        files!.Flush();
+        operations.Clear();
+        int levelsFlows = Executed("SaveLevelsData"), settingsFlows = Executed("SaveGameData"), cloudAsks = Executed("RequestCloudSave");
+
+        TapDifference(4);
+        RunUntil(() => Focus == EndLevelPopup.Title);
+        Assert.Equal(LevelData.State.JustCompleted, Store.GetLevelState(0));
+        files.Flush();
+        Assert.Equal((1, 1, 1), (Executed("SaveLevelsData") - levelsFlows, Executed("SaveGameData") - settingsFlows, Executed("RequestCloudSave") - cloudAsks));
+        Assert.Equal((1, 1), (Renames(LevelsScene.LevelsFile), Renames(GameScene.SettingsFile)));
+
+        // What the tap changed is what the next start reads.
+        int coins = Record.ingameCurrency;
+        run.Dispose();
+        Start();
+        Assert.Equal(LevelData.State.JustCompleted, Store.GetLevelState(0));
+        Assert.Equal(coins, Record.ingameCurrency);
+    }
+
+    private int Executed(string flow) => log.Lines.Count(l => l == flow + " executed");
+}
