@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs the benchmarks in Release: scripts/bench.sh [save|frame|forge|daily|server|level|delivery|cloud|window ...]
+# Runs the benchmarks in Release: scripts/bench.sh [save|frame|forge|daily|server|own|level|delivery|cloud|window ...]
 # The window figures need a display: without one the run goes onto a virtual screen of its own.
 set -euo pipefail
 source "$(dirname "$0")/common.sh"

@@ -14,6 +14,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["daily"] = DailyBench.Run,
     ["server"] = ServerBench.Run,
     ["level"] = LevelBench.Run,
+    ["own"] = OwnLevelBench.Run,
     ["delivery"] = DeliveryBench.Run,
     ["cloud"] = CloudBench.Run,
     ["window"] = WindowBench.Run,

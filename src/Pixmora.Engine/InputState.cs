@@ -109,6 +109,13 @@ public sealed class InputState
         foreach (char c in text) TypeChar(c);
     }
 
+    private readonly List<string> dropped = new();
+
+    /// <summary>The files dropped onto the window this frame, in the order the desktop gave them.</summary>
+    public IReadOnlyList<string> filesDropped => dropped;
+
+    public void DropFile(string path) => dropped.Add(path);
+
     public void KeyDown(Key key) { if (held.Add(key)) down.Add(key); }
     public void KeyUp(Key key) { if (held.Remove(key)) up.Add(key); }
     /// <summary>A press and release of the key, seen as "went down" in the coming frame.</summary>
@@ -123,5 +130,6 @@ public sealed class InputState
         down.Clear();
         up.Clear();
         typed.Clear();
+        dropped.Clear();
     }
 }

@@ -132,6 +132,18 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPress(Key.Backspace);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= char.MaxValue) input.TypeChar((char)c);
+        if (Raylib.IsFileDropped()) PollDroppedFiles(input);
+    }
+
+    private static unsafe void PollDroppedFiles(InputState input)
+    {
+        var files = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < files.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((nint)files.Paths[i]) is { Length: > 0 } path) input.DropFile(path);
+        }
+        finally { Raylib.UnloadDroppedFiles(files); }
     }
 
     private readonly HashSet<int> fingersDown = new(), fingersSeen = new();

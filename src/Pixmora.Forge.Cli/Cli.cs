@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pixmora.Differences;
 using Pixmora.Protocol;
 
 namespace Pixmora.Forge;

@@ -1,3 +1,4 @@
+using Pixmora.Differences;
 using Pixmora.Protocol;
 
 namespace Pixmora.Forge;

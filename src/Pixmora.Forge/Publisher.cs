@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using System.Text;
+using Pixmora.Differences;
 using Pixmora.Protocol;
 
 namespace Pixmora.Forge;

@@ -21,6 +21,7 @@ public class LayerTests
         { "protocol", "Pixmora.Protocol" },
         { "server", "Pixmora.Server" },
         { "forge", "Pixmora.Forge" },
+        { "differences", "Pixmora.Differences" },
         { "forge-cli", "Pixmora.Forge" },
     };
 
@@ -30,6 +31,7 @@ public class LayerTests
         "engine" => Engine,
         "protocol" => Protocol,
         "server" => typeof(ContentServer).Assembly,
+        "differences" => typeof(Pixmora.Differences.Detector).Assembly,
         "forge-cli" => typeof(Pixmora.Forge.Cli).Assembly,
         _ => typeof(Pixmora.Forge.Publisher).Assembly,
     };
@@ -59,11 +61,27 @@ public class LayerTests
     [Theory]
     [InlineData("engine")]
     [InlineData("protocol")]
+    [InlineData("differences")]
     public void TheEngineAndTheProtocolUseNothingOfTheGame(string project)
     {
         var assembly = AssemblyOf(project);
         Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name == Game.GetName().Name);
         var used = Namespaces.UsedAssemblies(assembly);
         Assert.DoesNotContain(Game.GetName().Name!, used);
+    }
+
+    /// <summary>The detector is shared by Forge and the game: it draws nothing on screen and knows neither of them.</summary>
+    [Fact]
+    public void TheDetectorUsesNoWindowNorEitherOfItsUsers()
+    {
+        var assembly = AssemblyOf("differences");
+        var used = Namespaces.UsedAssemblies(assembly);
+        foreach (var name in new[] { "Raylib-cs", Engine.GetName().Name!, Game.GetName().Name!, AssemblyOf("forge").GetName().Name! })
+        {
+            Assert.DoesNotContain(name, used);
+            Assert.DoesNotContain(assembly.GetReferencedAssemblies(), a => a.Name == name);
+        }
+        Assert.Contains(AssemblyOf("forge").GetReferencedAssemblies(), a => a.Name == assembly.GetName().Name);
+        Assert.Contains(Game.GetReferencedAssemblies(), a => a.Name == assembly.GetName().Name);
     }
 }

@@ -66,9 +66,10 @@ public sealed class DailyPlayTests : IDisposable
         game.RunUntil(() => daily.Play.IsCompleted && UIWindowsService.current?.Focus?.title == WindowTitles.Level, "the completed puzzle again");
         Assert.Equal(coins - record.hintPrice + DailyProgress.DefaultReward, game.Parts.GameData.GetData()!.ingameCurrency);
 
-        // Back goes to the main menu; a level opened after it plays from the store again.
-        game.Parts.PlayScreens.Level.Back.OnClick();
-        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.MainMenu, "the main menu");
+        // Back, the key as the button, goes to the main menu; a level opened after it plays from the store again.
+        // The back key is ignored while a window opens: press it until it is taken.
+        game.RunUntil(() => UIWindowsService.current?.Focus?.title == WindowTitles.MainMenu, "the main menu",
+            eachStep: () => { if (UIWindowsService.current?.Focus?.title == WindowTitles.Level) UIWindowsService.current.CloseCurrent(); }, steps: 300);
         Assert.Null(game.Parts.Levels.Controller.outside);
     }
 

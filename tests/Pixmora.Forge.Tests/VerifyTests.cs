@@ -1,4 +1,5 @@
 using Pixmora.Forge.Drawing;
+using Pixmora.Differences;
 using Pixmora.Protocol;
 using SkiaSharp;
 

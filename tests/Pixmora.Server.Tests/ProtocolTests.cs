@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Pixmora.Forge;
+using Pixmora.Differences;
 using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;

@@ -59,6 +59,9 @@ public sealed class Xdo
         Run("xdotool", ["keyup", "--window", window, key]);
     }
 
+    /// <summary>Types the text into the focused window, a key at a time.</summary>
+    public void Type(string text) => Run("xdotool", ["type", "--window", window, "--delay", "80", text]);
+
     private static (int exit, string output) Run(string file, string[] args, int timeoutSeconds = 20)
     {
         try

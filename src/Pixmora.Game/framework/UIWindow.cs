@@ -7,6 +7,11 @@ public class UIWindow : Behaviour
 {
     public string title = "";
     public bool mainScreen;
+    /// <summary>
+    /// What the back key does on this main screen, when it is not simply the screen before it in the sequence
+    /// (a level played from outside the store goes back to where it came from, as its back button does).
+    /// </summary>
+    public Action? back;
     public List<GameObject?> additions = new();
     public SceneEvent onAwakeHandler = new();
     public SceneEvent onEnableHandler = new();

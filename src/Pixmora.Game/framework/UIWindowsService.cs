@@ -106,6 +106,11 @@ public class UIWindowsService : Behaviour
             if (overScreens.Count > 0) Focus = overScreens.Pop();
             return;
         }
+        if (_focus.back != null)
+        {
+            _focus.back();
+            return;
+        }
         int k = settings.sequence.IndexOf(_focus.title);
         if (k > 0)
         {

@@ -35,6 +35,16 @@ public sealed class SetupPictureContainer : Command, IDelayed
         var assets = assetsManager;
         onDelay = true;
         int index = controller.currentLevelIndex;
+        if (store.IsGuest(index))
+        {
+            var own = store.guest!.Picture(postfix);
+            if (own == null) view.ShowMissing();
+            else view.Set(own, store.GetPoints(index), store.GetPointsStates(index));
+            if (view.Content != null) view.Content.localScale = System.Numerics.Vector3.One;
+            onDelay = false;
+            if (own == null) pictureMissing?.Execute();
+            return;
+        }
         int id = store.GetLevelID(index);
         if (id > 0 && id <= LastBuiltInLevel)
         {

@@ -19,6 +19,8 @@ public sealed class FirebaseSendLevelLog : Command
     {
         if (!isOn) return;
         var controller = Configured.Required(levelController, this, nameof(levelController));
+        // A level from outside the store has no number to report.
+        if (controller.currentLevelIndex == GuestLevel.Index) return;
         int n = controller.currentLevelIndex + 1;
         if (skipSameLevel && n == level) return;
         level = n;

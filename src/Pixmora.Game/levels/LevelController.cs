@@ -29,14 +29,27 @@ public sealed class LevelController : RuntimeGameController
     public CommandObject? openLevel;
     public CommandObject? differenceFound;
     public CommandObject? levelEnd;
+    /// <summary>The end of a guest level: no reward, no unlocking, no end-of-level popup.</summary>
+    public CommandObject? guestLevelEnd;
 
     /// <summary>Raised with the level id when a locked level is selected.</summary>
     public readonly List<Action<int>> OnLevelPurchasePending = new();
 
     private int currentLevel;
 
+    private IOutsideLevel? outsideLevel;
+
     /// <summary>The level played from outside the store, none while a store level is; selecting a level ends it.</summary>
-    public IOutsideLevel? outside;
+    public IOutsideLevel? outside
+    {
+        get => outsideLevel;
+        set
+        {
+            outsideLevel = value;
+            // One level plays at a time: an outside level ends a guest of the store.
+            if (value != null && runtimeLevelData != null) runtimeLevelData.guest = null;
+        }
+    }
 
     /// <summary>The index (id - 1) of the level played or selected last.</summary>
     public int currentLevelIndex => currentLevel;
@@ -94,6 +107,7 @@ public sealed class LevelController : RuntimeGameController
         }
         currentLevel = id - 1;
         var store = Store;
+        store.guest = null;
         switch (store.GetLevelState(id - 1))
         {
             case LevelData.State.Locked:
@@ -120,6 +134,15 @@ public sealed class LevelController : RuntimeGameController
 
     public void SetCurrentLevel(int levelID) => currentLevel = levelID - 1;
 
+    /// <summary>Plays a level from outside the store on the level screen.</summary>
+    public void PlayGuest(GuestLevel level)
+    {
+        outside = null;
+        Store.guest = level;
+        currentLevel = GuestLevel.Index;
+        openLevel?.Execute();
+    }
+
     /// <summary>Reports a found difference: the level's end first when it was the last one, then the find itself.</summary>
     public void OpenDifference(int id)
     {
@@ -141,7 +164,7 @@ public sealed class LevelController : RuntimeGameController
         int found = store.GetLevelProgress(currentLevel);
         int all = store.GetMaxLevelProgress(currentLevel);
         // The new difference is recorded inside differenceFound, so it is not counted yet.
-        if (all == found + 1) levelEnd?.Execute();
+        if (all == found + 1) (store.IsGuest(currentLevel) ? guestLevelEnd : levelEnd)?.Execute();
         differenceFound?.Execute();
     }
 

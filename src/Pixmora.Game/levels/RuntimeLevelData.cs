@@ -36,6 +36,16 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     private static readonly List<LevelData> NoLevels = new();
 
+    /// <summary>The level played from outside the store, at <see cref="GuestLevel.Index"/>; none while a stored level plays.</summary>
+    public GuestLevel? guest;
+
+    public bool IsGuest(int index) => guest != null && index == GuestLevel.Index;
+
+    /// <summary>The level at the index: the guest's at its index, else the store's; none past the end.</summary>
+    private LevelData? At(int i) => IsGuest(i) ? guest!.Level : Exists(i) ? Levels[i] : null;
+
+    private LevelData Required(int i) => At(i) ?? throw new ArgumentOutOfRangeException(nameof(i), $"No level at index {i}.");
+
     private List<LevelData> Levels => data?.levels ?? NoLevels;
 
     private bool Exists(int index) => index >= 0 && index < Levels.Count;
@@ -216,28 +226,28 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     public int GetLastOpened() => data?.lastOpenedIndex ?? 0;
 
-    public int GetLevelID(int i) => Exists(i) ? Levels[i].id : -1;
+    public int GetLevelID(int i) => At(i)?.id ?? -1;
 
-    public LevelData.State GetLevelState(int i) => Exists(i) ? Levels[i].state : LevelData.State.Locked;
+    public LevelData.State GetLevelState(int i) => At(i)?.state ?? LevelData.State.Locked;
 
     /// <summary>How many differences of the level are found; -1 past the end.</summary>
     public int GetLevelProgress(int i)
     {
-        if (!Exists(i)) return -1;
+        if (At(i) is not { } level) return -1;
         int found = 0;
-        foreach (var f in Levels[i].differenceFound) if (f) found++;
+        foreach (var f in level.differenceFound) if (f) found++;
         return found;
     }
 
     /// <summary>How many differences the level has; -1 past the end.</summary>
-    public int GetMaxLevelProgress(int i) => Exists(i) ? Levels[i].differenceFound.Count : -1;
+    public int GetMaxLevelProgress(int i) => At(i)?.differenceFound.Count ?? -1;
 
     /// <summary>The first difference not found yet, -1 when all are found. The index must be valid.</summary>
-    public int GetFirstClosedDifference(int index) => Levels[index].differenceFound.IndexOf(false);
+    public int GetFirstClosedDifference(int index) => Required(index).differenceFound.IndexOf(false);
 
-    public List<Vector2> GetPoints(int i) => Levels[i].points;
+    public List<Vector2> GetPoints(int i) => Required(i).points;
 
-    public List<bool> GetPointsStates(int i) => Levels[i].differenceFound;
+    public List<bool> GetPointsStates(int i) => Required(i).differenceFound;
 
     public int GetCompletedNumber() => Levels.Count(l => IsCompleted(l.state));
 
@@ -309,15 +319,15 @@ public sealed class RuntimeLevelData : RuntimeGameController
     /// <summary>Records the level index as the last opened one, unless that level is completed.</summary>
     public void SetLastOpenedLevel(int level)
     {
-        if (IsCompleted(GetLevelState(level)) || data == null) return;
+        if (IsGuest(level) || IsCompleted(GetLevelState(level)) || data == null) return;
         data.lastOpenedIndex = level;
         SaveLevels();
     }
 
     public void SetLevelProgress(int levelIndex, int differenceIndex)
     {
-        Levels[levelIndex].differenceFound[differenceIndex] = true;
-        SaveLevels();
+        Required(levelIndex).differenceFound[differenceIndex] = true;
+        SaveAt(levelIndex);
     }
 
     /// <summary>Sets the state of the level with this id; the caller saves.</summary>
@@ -335,8 +345,15 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     public void SetLevelStateByIndex(int levelIndex, LevelData.State nextState)
     {
-        Levels[levelIndex].state = nextState;
-        SaveLevels();
+        Required(levelIndex).state = nextState;
+        SaveAt(levelIndex);
+    }
+
+    /// <summary>A change of the guest goes to the guest's own record, any other to the store.</summary>
+    private void SaveAt(int index)
+    {
+        if (IsGuest(index)) guest!.Save();
+        else SaveLevels();
     }
 
     /// <summary>Shows a fresh completion or unlocking as done; saves only when it changed something.</summary>

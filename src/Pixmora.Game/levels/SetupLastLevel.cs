@@ -12,6 +12,7 @@ public sealed class SetupLastLevel : Command
     public override void Execute()
     {
         var controller = levelController;
+        if (controller.currentLevelIndex == GuestLevel.Index) return;
         levelData.SetLastOpenedLevel(controller.currentLevelIndex);
         Configured.Required(controller.levelPacksManager, this, "levelController.levelPacksManager")
             .SetCurrentPack(controller.currentLevelIndex + 1);

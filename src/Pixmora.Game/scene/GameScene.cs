@@ -42,6 +42,7 @@ public sealed record GameParts(
     public LevelMapParts LevelMap { get; init; } = null!;
     public EngagementParts Engagement { get; init; } = null!;
     public AdsParts Ads { get; init; } = null!;
+    public OwnLevelsScene.Parts OwnLevels { get; init; } = null!;
     public DailyParts Daily { get; init; } = null!;
 }
 
@@ -125,6 +126,7 @@ public static class GameScene
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
         LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,
             playScreens.Zoom.Out, playScreens.Tutorial.Tutorial, engagement.RateCheck);
+        var ownLevels = OwnLevelsScene.Build(roots, sounds, packList, levels.Controller, levels.Store, play.Input, playScreens.Level);
         var ads = AdsScene.Build(roots, adsManager, systemInput, gameData, levels.Store, playScreens.Store, mainMenu, timers, play.Purchases, playScreens.End,
             playScreens.Level.Coins, sounds.ClickFlow, engagement.RateCheck.OfferedAt);
         connection.noInternetPopup = noInternet;
@@ -153,6 +155,7 @@ public static class GameScene
             LevelMap = levelMap,
             Engagement = engagement,
             Ads = ads,
+            OwnLevels = ownLevels,
             Daily = daily,
         };
     }

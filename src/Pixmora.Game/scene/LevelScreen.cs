@@ -100,6 +100,7 @@ public static class LevelScreen
         backButton.button = back;
         backButton.levelPanel = root.gameObject;
         backButton.backToLevelSelect = roots.Flow("BackToLevelSelect", new OpenWindow { windowName = WindowTitles.LevelMapSelection });
+        window.back = backButton.OnClick;
         return new Parts(window, top, bottom, uiLevel, hints, coinPanel, backButton);
     }
 

@@ -35,6 +35,13 @@ public sealed record Options
     public IReadOnlyList<int>? RateAt { get; init; }
     /// <summary>Show this reminder from the schedule and exit: what a reminder's timer runs.</summary>
     public int? DeliverReminder { get; init; }
+    /// <summary>The folder whose pictures the level maker lists, and where shared levels go; ~/Pictures when absent.</summary>
+    public string? Pictures { get; init; }
+    /// <summary>A shared level file to add at start-up.</summary>
+    public string? Import { get; init; }
+
+    /// <summary>The pictures folder: the option's, else ~/Pictures.</summary>
+    public string PicturesFolder => Pictures ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
 
     /// <summary>Sets the audio mode when the command line does not.</summary>
     public const string AudioVariable = "PIXMORA_AUDIO";
@@ -58,6 +65,8 @@ public sealed record Options
           --http-deadline S      seconds one request to a server may take, reply included (default 10)
           --offline              play without a content server; nothing is fetched
           --rate-at N,N,...      completed-level counts at which to ask for a rating (ascending)
+          --pictures DIR         the folder of pictures to make levels from, where shared levels go (default ~/Pictures)
+          --import FILE          add a shared level (.pixmora) at start-up
           --deliver-reminder N   show reminder N if it is due and exit (run by the reminders' timers)
           --interstitial-pacing FIRST:STEP
                                  an interstitial after FIRST completed levels, then every STEP
@@ -94,6 +103,14 @@ public sealed record Options
                 case "--data-dir":
                     if (Next() is not { Length: > 0 } dir) { error = "--data-dir needs a directory"; return null; }
                     o = o with { DataDir = Path.GetFullPath(dir) };
+                    break;
+                case "--pictures":
+                    if (Next() is not { Length: > 0 } pictures) { error = "--pictures needs a directory"; return null; }
+                    o = o with { Pictures = Path.GetFullPath(pictures) };
+                    break;
+                case "--import":
+                    if (Next() is not { Length: > 0 } import) { error = "--import needs a file"; return null; }
+                    o = o with { Import = Path.GetFullPath(import) };
                     break;
                 case "--frames":
                     if (!long.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0) { error = "--frames needs a positive whole number"; return null; }

@@ -40,7 +40,7 @@ public static class PackListScreen
         var goBack = roots.Flow("PackListBack", new CloseCurrentWindow());
         back.onClick.AddPersistentListener(goBack.Execute);
 
-        var (scroll, content) = ScrollList(container, top: 240);
+        var (scroll, content) = ScrollList(container, top: 240 + OwnLevelsScene.BarHeight);
         var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = Spacing;
         layout.padding = new RectOffset(40, 40, 20, 80);

@@ -15,5 +15,6 @@ public sealed class SetLevelUI : Command
         var store = levelData;
         int i = levelController.currentLevelIndex;
         uiLevel.Set(store.GetLevelID(i), store.GetLevelProgress(i), store.GetMaxLevelProgress(i));
+        if (store.IsGuest(i)) uiLevel.levelName?.SetOwnName(store.guest!.Name);
     }
 }

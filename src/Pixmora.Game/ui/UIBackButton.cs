@@ -12,12 +12,15 @@ public class UIBackButton : Behaviour
     public GameObject? levelPanel;
     public CommandObject? backToMainMenu;
     public CommandObject? backToLevelSelect;
+    /// <summary>From a level played from outside the store (one the player made): back to where it came from.</summary>
+    public CommandObject? backFromGuest;
 
     protected override void Start() => button?.onClick.AddListener(OnClick);
 
     public void OnClick()
     {
         if (levelSelectPanel != null && levelSelectPanel.activeSelf) backToMainMenu?.Execute();
-        else if (levelPanel != null && levelPanel.activeSelf) backToLevelSelect?.Execute();
+        else if (levelPanel != null && levelPanel.activeSelf)
+            (Levels.RuntimeLevelData.current?.guest != null && backFromGuest != null ? backFromGuest : backToLevelSelect)?.Execute();
     }
 }

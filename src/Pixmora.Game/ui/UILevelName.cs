@@ -18,6 +18,13 @@ public sealed class UILevelName : Behaviour
         Show();
     }
 
+    /// <summary>A name of its own in place of the numbered title (a level the player made).</summary>
+    public void SetOwnName(string name)
+    {
+        number = null;
+        if (textName != null) textName.text = name;
+    }
+
     /// <summary>The template, for a binding to the localized title: a language change reaches the header.</summary>
     public void SetDefaultText(string s)
     {
