@@ -9,8 +9,8 @@ public partial class ResourceTests
 {
     private const string Focus = "<b>Window Service Focus:</b> ";
 
-    // Controls of a 540x960 window: the menu's play button, the first pack of the list.
-    private static readonly (int x, int y) Play = (270, 614), FirstPack = (270, 192);
+    // Controls of a 540x960 window: the menu's play button, the first pack of the list (below "My levels").
+    private static readonly (int x, int y) Play = (270, 614), FirstPack = (270, 262);
 
     [GeneratedRegex(@"Memory: (\d+) GPU textures, (\d+) bytes; process (\d+) bytes")]
     private static partial Regex MemoryLine();
