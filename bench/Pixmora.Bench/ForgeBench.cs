@@ -3,10 +3,9 @@ using Pixmora.Forge;
 
 namespace Pixmora.Bench;
 
-/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores, against its 3 s goal, and on one.</summary>
+/// <summary>Forge drawing the 100 built-in levels (200 pictures) on all cores and on one, against the 3 s goal.</summary>
 public static class ForgeBench
 {
-    /// <summary>The 200 built-in pictures drawn on all cores.</summary>
     public const double GoalSeconds = 3;
 
     public static void Run()

@@ -82,6 +82,11 @@ public static class LevelBench
 
             double frame = Measure.Seconds(() => world.Step(1f / 60f), 500);
             int drawCalls = ((HeadlessRenderer)world.Renderer).DrawCalls;
+            // The keyboard's cursor shown and held moving: its hit test every frame and its cross in both views.
+            world.Input.KeyDown(Key.Down);
+            double cursorFrame = Measure.Seconds(() => world.Step(1f / 60f), 500);
+            world.Input.KeyUp(Key.Down);
+            world.Step(1f / 60f);
             double emptyFrame = game.NothingOnScreen();
 
             Console.WriteLine($"decode two 1200x900 JPEGs (two threads): {Measure.Ms(decode)}");
@@ -91,6 +96,8 @@ public static class LevelBench
             Report.Ratio("open a level, headless, frames back to back (median)", open, "decoding its two JPEGs", decode, "-", null);
             Report.Ratio("open a level, headless (90th percentile)", p90, "decoding its two JPEGs", decode, "-", null);
             Report.Ratio("frame: level screen", frame, "nothing on screen", emptyFrame, $"<= {FrameBench.BudgetMs} ms", frame * 1000 <= FrameBench.BudgetMs);
+            Console.WriteLine($"level screen frame with the keyboard cursor moving: {cursorFrame * 1e6:0.0} µs");
+            Report.Ratio("frame: level screen, cursor moving", cursorFrame, "nothing on screen", emptyFrame, $"<= {FrameBench.BudgetMs} ms", cursorFrame * 1000 <= FrameBench.BudgetMs);
         }
         finally
         {

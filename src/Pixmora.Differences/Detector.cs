@@ -19,6 +19,8 @@ public readonly record struct Region(int Left, int Top, int Right, int Bottom, i
 public sealed class Detector
 {
     public int BlurRadius { get; init; } = 2;
+    /// <summary>How far a found region can reach past the changed pixels: the blur box's radius and a pixel of JPEG.</summary>
+    public const int Slack = 3;
     /// <summary>Least mean colour distance (0 … 441) over the blur box that counts as a change.</summary>
     public int Threshold { get; init; } = 30;
     /// <summary>Components with fewer pixels are JPEG specks.</summary>
@@ -121,10 +123,12 @@ public sealed class Detector
 
     /// <summary>
     /// Groups regions into differences (a moved object leaves two nearby regions) and gives each its point:
-    /// the centre of the group's bounding box. Regions join while the joined box still fits a marker.
+    /// the centre of the group's bounding box, with the marker whose ring encloses the group. Regions join
+    /// while the largest ring still encloses the joined box.
     /// </summary>
-    public static List<Point> Points(List<Region> regions, int radius = LevelGeometry.HitRadius)
+    public static List<Point> Points(List<Region> regions)
     {
+        float most = MarkerGeometry.Ring(MarkerGeometry.At(0, 0, MarkerGeometry.Classes - 1)) - 2;
         var groups = regions.Select(r => (l: r.Left, t: r.Top, r: r.Right, b: r.Bottom)).ToList();
         bool merged = true;
         while (merged)
@@ -136,7 +140,7 @@ public sealed class Detector
                 {
                     var u = (l: Math.Min(groups[i].l, groups[j].l), t: Math.Min(groups[i].t, groups[j].t),
                              r: Math.Max(groups[i].r, groups[j].r), b: Math.Max(groups[i].b, groups[j].b));
-                    if (u.r - u.l > 2 * radius || u.b - u.t > 2 * radius) continue;
+                    if (Math.Sqrt((u.r - u.l) * (double)(u.r - u.l) + (u.b - u.t) * (double)(u.b - u.t)) / 2 > most) continue;
                     double size = (u.r - u.l) * (double)(u.b - u.t);
                     if (size < best) { best = size; bi = i; bj = j; }
                 }
@@ -149,6 +153,10 @@ public sealed class Detector
             }
         }
         return groups.OrderBy(g => g.t).ThenBy(g => g.l)
-            .Select(g => new Point(MathF.Round((g.l + g.r) / 2f), MathF.Round((g.t + g.b) / 2f))).ToList();
+            .Select(g =>
+            {
+                float half = MathF.Sqrt((g.r - g.l) * (g.r - g.l) + (g.b - g.t) * (g.b - g.t)) / 2f - Slack;
+                return MarkerGeometry.At((g.l + g.r) / 2f, (g.t + g.b) / 2f, MarkerGeometry.ClassFor(half + 2));
+            }).ToList();
     }
 }

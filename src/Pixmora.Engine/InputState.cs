@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Pixmora.Engine;
 
-public enum Key { Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F3, F12 }
+public enum Key
+{
+    Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F3, F12,
+    Tab, Shift, W, A, S, D, H, Plus, Minus, Question,
+}
 
 /// <summary>One finger on the screen: where it is and how far it moved since the previous frame, in screen pixels.</summary>
 public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition);
@@ -121,8 +125,12 @@ public sealed class InputState
     /// <summary>A press and release of the key, seen as "went down" in the coming frame.</summary>
     public void KeyPress(Key key) { down.Add(key); up.Add(key); }
 
+    /// <summary>The first gamepad, when one is plugged in.</summary>
+    public GamepadState Pad { get; } = new();
+
     internal void EndFrame()
     {
+        Pad.EndFrame();
         pointerWentDown = pointerWentUp = false;
         wheelDelta = 0;
         pointerLastFrame = pointerPosition;

@@ -131,7 +131,12 @@ public sealed unsafe class RaylibWindow : IGameWindow
         // A held Backspace repeats, as in any text field.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.KeyPress(Key.Backspace);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
             if (c is > 0 and <= char.MaxValue) input.TypeChar((char)c);
+            // '?' sits on different keys in different layouts: it is known by the character it types.
+            if (c == '?') input.KeyPress(Key.Question);
+        }
+        RaylibGamepad.Poll(input.Pad, Log);
         if (Raylib.IsFileDropped()) PollDroppedFiles(input);
     }
 
@@ -145,6 +150,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
         }
         finally { Raylib.UnloadDroppedFiles(files); }
     }
+
+    /// <summary>Where the window notes a gamepad coming and going.</summary>
+    public Log? Log { get; set; }
 
     private readonly HashSet<int> fingersDown = new(), fingersSeen = new();
     private readonly List<int> fingersLifted = new();
@@ -178,7 +186,9 @@ public sealed unsafe class RaylibWindow : IGameWindow
         (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
-        (Key.F12, KeyboardKey.F12),
+        (Key.F12, KeyboardKey.F12), (Key.Tab, KeyboardKey.Tab), (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
+        (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H),
+        (Key.Plus, KeyboardKey.Equal), (Key.Plus, KeyboardKey.KpAdd), (Key.Minus, KeyboardKey.Minus), (Key.Minus, KeyboardKey.KpSubtract),
     ];
 
     /// <summary>Seconds the last frame took, waits included.</summary>

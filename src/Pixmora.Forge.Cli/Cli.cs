@@ -70,10 +70,33 @@ public static class Cli
                         for (int i = 0; i < level.Differences.Count; i++)
                         {
                             var d = level.Differences[i];
-                            var seen = Visibility.Measure(a, b, Visibility.Box(d.Point));
-                            Console.WriteLine($"  {i}: {d.Kind,-9} {d.What,-18} at ({d.Point.x}, {d.Point.y}), {d.Region.Width:F0}x{d.Region.Height:F0}, seen {seen}");
+                            var seen = Visibility.Measure(a, b, d.Point);
+                            Console.WriteLine($"  {i}: {d.Kind,-10} {d.What,-18} at ({d.Point.x}, {d.Point.y}), {d.Region.Width:F0}x{d.Region.Height:F0}, ring {MarkerGeometry.Ring(d.Point):F0}, contrast {d.Contrast:F0}, seen {seen}");
                         }
                     }
+                    return 0;
+                }
+                case "stats":
+                    Stats.Write(Console.Out);
+                    Console.WriteLine($"forge stats: {clock.Elapsed.TotalSeconds:F1} s");
+                    return 0;
+                case "scenes":
+                {
+                    var ns = (Opt(rest, "--levels") ?? "1").Split(',').Select(int.Parse).ToList();
+                    var set = Opt(rest, "--set") ?? "builtin";
+                    int w = 600, h = 450;
+                    using var sheet = new SkiaSharp.SKBitmap(2 * w, (ns.Count + 1) / 2 * h);
+                    using var c = new SkiaSharp.SKCanvas(sheet);
+                    for (int i = 0; i < ns.Count; i++)
+                    {
+                        var plan = PlanOf(set, ns[i]);
+                        var scene = ThemeBook.Get(plan.Theme)(new Random(plan.Seed), plan.Stage());
+                        using var bmp = LevelPainter.Render(scene);
+                        using var img = SkiaSharp.SKImage.FromBitmap(bmp);
+                        c.DrawImage(img, SkiaSharp.SKRect.Create(i % 2 * w, i / 2 * h, w, h), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKFilterMode.Linear, SkiaSharp.SKMipmapMode.Linear));
+                    }
+                    using var o = SkiaSharp.SKImage.FromBitmap(sheet);
+                    File.WriteAllBytes(Opt(rest, "--out") ?? "out/scenes.png", o.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100).ToArray());
                     return 0;
                 }
                 case "sheet":
@@ -118,6 +141,8 @@ public static class Cli
                    forge points TOP BOTTOM [--threshold T]
                    forge explain --levels 1,2 [--set builtin|alt|packP]
                    forge sheet --levels 1,2,3 [--set builtin|alt|packP] [--out FILE] [--clean] [--phone]
+                   forge scenes --levels 1,2,3 [--set builtin|alt|packP] [--out FILE]
+                   forge stats
             """);
         return 2;
     }

@@ -1,4 +1,6 @@
+using Pixmora.Forge.Themes;
 using Pixmora.Protocol;
+using SkiaSharp;
 
 namespace Pixmora.Forge;
 
@@ -8,28 +10,134 @@ public static class Catalog
     public const string BuiltInSet = "builtin";
     public const int BuiltInCount = 100;
     public const int PackCount = 3;
+    /// <summary>Where the built-in levels' difficulty ends and the packs' begins; the packs share the rise to <see cref="PackTop"/>.</summary>
+    public const float BuiltInTop = 0.8f, PackTop = 0.86f;
+    public const int PackDifferences = 9;
+
+    /// <summary>The worlds of each server pack, by priority, matching its title.</summary>
+    public static readonly string[][] PackThemes =
+    {
+        new[] { "seaside", "harbour", "desert", "market", "city", "winter", "countryside", "castle", "jungle" },
+        new[] { "space", "underwater", "jungle", "castle", "forest", "desert", "winter", "harbour" },
+        new[] { "kitchen", "library", "winter", "countryside", "forest", "market", "city", "castle" },
+    };
 
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
-    public static LevelPlan BuiltIn(int n) =>
-        new(BuiltInSet, n, Salt(BuiltInSet) * 1000 + n, ThemeBook.All[(n - 1) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), (n - 1) / ThemeBook.All.Length);
+    /// <summary>
+    /// The order of a set's themes: rounds through the themes, each round shuffled, never the same theme
+    /// twice in a row; with each level its theme and the how-many-th time the theme comes up in the set.
+    /// </summary>
+    static (string Theme, int Turn)[] Sequence(string set, string[] themes, int length)
+    {
+        var r = new Random(Salt(set));
+        var order = new List<string>();
+        while (order.Count < length)
+        {
+            var round = themes.OrderBy(_ => r.Next()).ToList();
+            if (order.Count > 0 && round[0] == order[^1]) (round[0], round[^1]) = (round[^1], round[0]);
+            order.AddRange(round);
+        }
+        var turns = new Dictionary<string, int>();
+        return order.Take(length).Select(t => { turns[t] = turns.GetValueOrDefault(t) + 1; return (t, turns[t] - 1); }).ToArray();
+    }
+
+    static readonly Lazy<LevelPlan[]> builtIn = new(() => Choose(Sequence(BuiltInSet, ThemeBook.All.Select(t => t.Name).ToArray(), BuiltInCount)
+        .Select((t, i) => new LevelPlan(BuiltInSet, i + 1, Salt(BuiltInSet) * 1000 + i + 1, t.Theme, LevelGeometry.DifferenceCount(i + 1), BuiltInTop * Rise(i + 1, BuiltInCount), t.Turn)).ToArray()));
+    static readonly Lazy<LevelPlan[]> alternative = new(() => Choose(Sequence(AssetAddresses.AlternativeSet, ThemeBook.All.Select(t => t.Name).Reverse().ToArray(), AssetAddresses.AlternativeLastLevel)
+        .Select((t, i) => new LevelPlan(AssetAddresses.AlternativeSet, i + 1, Salt(AssetAddresses.AlternativeSet) * 1000 + i + 1, t.Theme, LevelGeometry.DifferenceCount(i + 1), BuiltInTop * Rise(i + 1, BuiltInCount), t.Turn)).ToArray()));
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Lazy<LevelPlan[]>> packs = new();
+
+    static LevelPlan[] PackPlans(int priority)
+    {
+        var id = PackLayout.PackId(priority);
+        float span = (PackTop - BuiltInTop) / PackCount, start = BuiltInTop + span * Math.Min(priority - 1, PackCount - 1);
+        return Choose(Sequence(id, PackThemes[(priority - 1) % PackThemes.Length], ContentInfo.PackLength)
+            .Select((t, i) => new LevelPlan(id, i + 1, Salt(id) * 1000 + i + 1, t.Theme, PackDifferences, start + span * Rise(i + 1, ContentInfo.PackLength), t.Turn)).ToArray());
+    }
+
+    public static LevelPlan BuiltIn(int n) => builtIn.Value[n - 1];
 
     /// <summary>0 at the first level of a run, 1 at the last.</summary>
     static float Rise(int n, int of) => Math.Clamp((n - 1f) / (of - 1f), 0, 1);
 
-    /// <summary>The alternative set redraws a level with another seed and the next theme along.</summary>
-    public static LevelPlan Alternative(int n) =>
-        new(AssetAddresses.AlternativeSet, n, Salt(AssetAddresses.AlternativeSet) * 1000 + n,
-            ThemeBook.All[(n + 2) % ThemeBook.All.Length].Name, LevelGeometry.DifferenceCount(n), Rise(n, BuiltInCount), n / ThemeBook.All.Length + 1);
+    /// <summary>The alternative set redraws the first levels with other seeds and other worlds.</summary>
+    public static LevelPlan Alternative(int n) => alternative.Value[n - 1];
 
-    /// <summary>Server pack levels come after the built-in ones: 7 differences at first, up to 9 towards the end of the pack.</summary>
-    public static LevelPlan Pack(int priority, int n) =>
-        new(PackLayout.PackId(priority), n, Salt(PackLayout.PackId(priority)) * 1000 + n,
-            ThemeBook.All[(n - 1 + priority * 3) % ThemeBook.All.Length].Name, Math.Min(9, 7 + (n - 1) / 20),
-            0.55f + 0.45f * Rise(n, ContentInfo.PackLength), (n - 1) / ThemeBook.All.Length + priority);
+    /// <summary>
+    /// Gives each level of a set, in order, the first of its candidate looks whose thumbnail keeps clear of every
+    /// level before it by the likeness rule and a margin (the level's layouts vary its objects a little), else the
+    /// candidate that keeps farthest.
+    /// </summary>
+    static LevelPlan[] Choose(LevelPlan[] plans)
+    {
+        const int candidates = 32;
+        var chosen = new List<byte[]>();
+        var result = new LevelPlan[plans.Length];
+        for (int i = 0; i < plans.Length; i++)
+        {
+            (LevelPlan Plan, byte[]? Thumb, float Distance) best = (plans[i], null, -1);
+            for (int k = 0; k < candidates; k++)
+            {
+                var p = plans[i] with { Look = plans[i].Seed * 64 + k };
+                var thumb = Thumbnail(p);
+                float d = chosen.Count == 0 ? float.MaxValue : chosen.Min(o => Likeness.Distance(o, thumb));
+                if (d > best.Distance) best = (p, thumb, d);
+                if (d >= Likeness.MinDistance + ChoiceMargin) break;
+            }
+            chosen.Add(best.Thumb!);
+            result[i] = best.Plan;
+        }
+        return result;
+    }
+
+    const float ChoiceMargin = 8;
+
+    /// <summary>The likeness thumbnail of a level's first layout, drawn small.</summary>
+    public static byte[] Thumbnail(LevelPlan plan)
+    {
+        var scene = ThemeBook.Get(plan.Theme)(new Random(plan.Seed), plan.Stage());
+        const float scale = 0.1f;
+        using var bmp = new SKBitmap(new SKImageInfo((int)(LevelGeometry.PictureWidth * scale), (int)(LevelGeometry.PictureHeight * scale), SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp))
+        {
+            c.Scale(scale);
+            scene.Render(c);
+        }
+        return Likeness.Thumb(bmp);
+    }
+
+    /// <summary>
+    /// Server pack levels come after the built-in ones: each pack starts where the one before ends
+    /// (the first where built-in level 100 ends) and grows harder through its 50 levels.
+    /// </summary>
+    public static LevelPlan Pack(int priority, int n) => packs.GetOrAdd(priority, p => new Lazy<LevelPlan[]>(() => PackPlans(p))).Value[n - 1];
 
     public static IEnumerable<LevelPlan> BuiltInLevels() => Enumerable.Range(1, BuiltInCount).Select(BuiltIn);
     public static IEnumerable<LevelPlan> AlternativeLevels() =>
         Enumerable.Range(AssetAddresses.AlternativeFirstLevel, AssetAddresses.AlternativeLastLevel - AssetAddresses.AlternativeFirstLevel + 1).Select(Alternative);
     public static IEnumerable<LevelPlan> PackLevels(int priority) => Enumerable.Range(1, ContentInfo.PackLength).Select(n => Pack(priority, n));
+
+    /// <summary>The level before this one in its set with the same theme, if any.</summary>
+    public static LevelPlan? Previous(LevelPlan plan)
+    {
+        Func<int, LevelPlan>? of = plan.Set == BuiltInSet ? BuiltIn : plan.Set == AssetAddresses.AlternativeSet ? Alternative
+            : PackPriority(plan.Set) is int priority ? n => Pack(priority, n) : null;
+        // A level outside the catalogue's sets (a daily puzzle) stands alone.
+        if (plan.Turn == 0 || of == null) return null;
+        for (int n = plan.Number - 1; n >= 1; n--)
+        {
+            var p = of(n);
+            if (p.Theme == plan.Theme) return p;
+        }
+        return null;
+    }
+
+    /// <summary>The priority of a server pack's set name ("pack3" is 3), or null for any other set.</summary>
+    public static int? PackPriority(string set) =>
+        set.StartsWith("pack", StringComparison.Ordinal) && int.TryParse(set.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int p) && p >= 1 ? p : null;
+
+    /// <summary>A set's levels in runs of one theme each, in level order: the runs can be drawn side by side.</summary>
+    public static IEnumerable<List<LevelPlan>> Runs(IEnumerable<LevelPlan> plans) =>
+        plans.GroupBy(p => (p.Set, p.Theme)).Select(g => g.OrderBy(p => p.Number).ToList());
 }

@@ -4,55 +4,69 @@ using SkiaSharp;
 
 namespace Pixmora.Forge;
 
-public enum DiffKind { Color, Removed, Added, Resized, Moved, Shape, Mirrored }
-
-/// <summary>One recorded difference: what changed, the picture area it can touch and its point.</summary>
-public sealed record Difference(DiffKind Kind, string What, SKRect Region, Point Point);
+/// <summary>Whole-object changes first, then the changes of a detail.</summary>
+public enum DiffKind { Color, Removed, Added, Resized, Moved, Shape, Mirrored, Part, Count, Sign, Clock, Shadow, Reflection }
 
 /// <summary>
-/// Makes the altered twin of a scene. Every change is confined to a square that fits inside the hit
-/// square of its point, with room to spare for JPEG ringing, changes keep apart from each other, and
-/// each one is measured on the drawn pixels before it is kept.
+/// One recorded difference: what changed, the picture area whose pixels changed, its point (which carries
+/// its marker's size), how much of it a player sees and its mean colour distance where it changed.
+/// </summary>
+public sealed record Difference(DiffKind Kind, string What, SKRect Region, Point Point, Seen Seen = default, float Contrast = 0)
+{
+    public string Type => What[..What.LastIndexOf('#')];
+}
+
+/// <summary>
+/// Makes the altered twin of a scene. Each change is drawn twice over its own area, before and after,
+/// and only the pixels that differ are pasted into the second picture, so it differs from the first exactly
+/// there. A change is kept when its pixels fit inside a marker, keep apart from the others and are seen.
 /// </summary>
 public static class Differ
 {
-    /// <summary>Largest side of a changed region; the hit square is 2 × HitRadius.</summary>
-    public const float MaxRegion = 2 * LevelGeometry.HitRadius - 16;
-    /// <summary>Points keep this far apart on both axes, so hit squares never overlap.</summary>
-    public const float PointSpacing = 2 * LevelGeometry.HitRadius + 8;
+    /// <summary>Largest side of a changed region; the largest ring must also enclose it (see <see cref="Fits"/>).</summary>
+    public const float MaxRegion = 180;
     /// <summary>
-    /// Smallest object a difference may use: its longer side (outline included) reaches this, its shorter
-    /// side <see cref="MinThin"/>. Smaller things are lost in a busy picture on a phone.
+    /// Smallest object a whole-object difference may use: its longer side (outline included) reaches this,
+    /// its shorter side <see cref="MinThin"/>. Details are judged by their pixels alone.
     /// </summary>
     public const float MinObject = 46, MinThin = 24;
     /// <summary>How far a moved object travels: far enough to see without lining the two pictures up.</summary>
     public const float MinMove = 46, MaxMove = 64;
     const float Margin = 14;
+    /// <summary>Pixels whose colour moves by less than this do not count toward a change's contrast.</summary>
+    public const int ContrastFloor = 16;
 
-    static readonly DiffKind[] AllKinds = Enum.GetValues<DiffKind>();
+    static readonly DiffKind[] WholeKinds = { DiffKind.Color, DiffKind.Removed, DiffKind.Added, DiffKind.Resized, DiffKind.Moved, DiffKind.Shape, DiffKind.Mirrored };
+    static readonly DiffKind[] DetailKinds = { DiffKind.Part, DiffKind.Count, DiffKind.Sign, DiffKind.Clock, DiffKind.Part, DiffKind.Count, DiffKind.Shadow, DiffKind.Reflection };
 
     /// <summary>
-    /// Changes count objects of the scene. Hard (0 … 1) makes the level harder: smaller objects,
-    /// smaller changes, nearer colours; every change still has to be seen on the pixels (see
-    /// <see cref="Visibility"/>), with more to see in the early levels.
+    /// Changes count objects of the scene, each object type at most once, and only types <paramref name="allowed"/>
+    /// takes. Hard (0 … 1) makes the level harder: more changes of a detail, smaller changes, nearer colours;
+    /// every change still has to be seen on the pixels (see <see cref="Visibility"/>), with more to see early on.
     /// </summary>
-    public static (Scene Changed, List<Difference> Diffs, SKBitmap Picture) Make(Scene original, int count, Random r, float hard = 0, SKBitmap? top = null)
+    public static (Scene Changed, List<Difference> Diffs, SKBitmap Picture) Make(Scene original, int count, Random r, float hard = 0, SKBitmap? top = null,
+        Func<string, bool>? allowed = null, float easier = 1)
     {
         hard = Math.Clamp(hard, 0, 1);
+        allowed ??= _ => true;
         var b = original.Clone();
         var picture = top?.Copy() ?? LevelPainter.Render(original);
         var judge = new Judge(b, picture);
         var diffs = new List<Difference>();
-        var bag = new List<DiffKind>();
-        int guard = 0, tries = count * 16;
+        int guard = 0, tries = count * 40;
+        float detailShare = Lerp(0.1f, 0.8f, hard);
+        // Changes already judged unfit for reasons of their own (too faint, too large): not tried again.
+        var spent = new HashSet<(int, DiffKind)>();
         while (diffs.Count < count && guard++ < tries)
         {
-            if (bag.Count == 0) bag.AddRange(AllKinds.OrderBy(_ => r.Next()));
-            var kind = bag[0];
-            bag.RemoveAt(0);
-            // The cap on how much a hard level shows is let go once the easy choices run out.
-            var want = new Want(Lerp(3f, 1.3f, hard), guard > tries / 2 || hard < 0.25f ? int.MaxValue : (int)Lerp(9000, 2600, hard), hard);
-            var d = TryKind(b, judge, kind, diffs, r, count >= 7 ? 3 : 2, want);
+            var kinds = r.NextDouble() < detailShare ? DetailKinds : WholeKinds;
+            var kind = kinds[r.Next(kinds.Length)];
+            // The cap on how much a hard level shows is let go once the choices run out.
+            float late = MathF.Min(1, hard / 0.72f);
+            bool loose = guard > tries * 2 / 3;
+            var want = new Want(MathF.Max(1.05f, MarginAt(hard) * easier), loose || hard < 0.12f ? int.MaxValue : (int)Lerp(12000, 1700, late), hard,
+                loose ? MaxRegion : Lerp(MaxRegion, 140, late), loose ? 0 : Lerp(95, 0, late), loose ? 442 : Lerp(442, 90, late));
+            var d = kind == DiffKind.Added ? TryAdd(b, judge, diffs, r, want, allowed) : TryKind(b, judge, kind, diffs, r, want, allowed, spent);
             if (d != null) diffs.Add(d);
         }
         if (diffs.Count < count)
@@ -64,118 +78,190 @@ public static class Differ
     }
 
     /// <summary>What a change must show: at least Margin times the visibility rule, at most MaxFull pixels.</summary>
-    readonly record struct Want(float Margin, int MaxFull, float Hard)
+    readonly record struct Want(float Margin, int MaxFull, float Hard, float MaxSide, float MinContrast, float MaxContrast)
     {
-        public bool Takes(Seen s) => s.Holds(Margin) && s.Full <= MaxFull;
-        /// <summary>A change cannot show more pixels than its region holds.</summary>
-        public bool CanReach(SKRect region) => region.Width * region.Height >= Visibility.MinArea * Margin;
+        /// <summary>Bold colour at first, nearer colours late.</summary>
+        public bool Contrasts(float contrast) => contrast >= MinContrast && contrast <= MaxContrast;
+        /// <summary>Seen with room to spare at phone size too, where JPEG and another pixel grid cost a little.</summary>
+        public bool Takes(Seen s) => s.Holds(Margin) && s.Phone >= Visibility.MinPhoneArea * (Margin + 0.25f) && s.Full <= MaxFull;
+        public bool Suits(SKRect region) => region.Width <= MaxSide && region.Height <= MaxSide;
     }
 
     static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>
-    /// What the player will see of replacing item i by changed (i past the end: adding it), measured
-    /// against the picture as it stands; kept changes are drawn into that picture.
-    /// </summary>
+    /// <summary>How many times the visibility rule a change must show: four times at first, falling fast, barely more than once from hard 0.72 on.</summary>
+    public static float MarginAt(float hard)
+    {
+        float rest = 1 - MathF.Min(1, hard / 0.72f);
+        return 1.05f + 2.95f * rest * rest;
+    }
+
+    /// <summary>A change drawn over its area before and after, not yet kept.</summary>
+    sealed class Trial : IDisposable
+    {
+        public required SKBitmap Before, After;
+        public required SKRectI Area;
+        public SKRectI Changed;
+        public Seen Seen;
+        public float Contrast;
+        public void Dispose() { Before.Dispose(); After.Dispose(); }
+    }
+
+    /// <summary>Draws a change of item index (past the end: an added item) and keeps it on request.</summary>
     sealed class Judge(Scene b, SKBitmap picture)
     {
-        public Seen Try(int index, Item changed, Point point, Want want, bool keep = false)
+        public Trial? Try(int index, Item changed, SKRect reach, Want want)
         {
-            var box = Visibility.Box(point);
-            box.Intersect(new SKRectI(0, 0, picture.Width, picture.Height));
+            var area = SKRectI.Round(reach);
+            area.Inflate(2, 2);
+            area.Intersect(new SKRectI(0, 0, picture.Width, picture.Height));
+            if (area.IsEmpty) return null;
+            var before = b.RenderBox(area);
             var old = index < b.Items.Count ? b.Items[index] : null;
             if (old == null) b.Items.Add(changed); else b.Items[index] = changed;
-            using var after = b.RenderBox(box);
-            var seen = Visibility.Measure(picture, box, after, new SKPointI(0, 0), (int)(Visibility.MinArea * want.Margin), want.MaxFull);
-            if (keep)
+            var after = b.RenderBox(area);
+            if (old == null) b.Items.RemoveAt(b.Items.Count - 1); else b.Items[index] = old;
+            var trial = new Trial { Before = before, After = after, Area = area };
+            if (!Compare(trial)) { trial.Dispose(); return null; }
+            trial.Seen = Visibility.Measure(before, new SKRectI(0, 0, area.Width, area.Height), after, new SKPointI(0, 0),
+                (int)(Visibility.MinArea * want.Margin), want.MaxFull);
+            return trial;
+        }
+
+        /// <summary>Finds the box of the pixels that changed at all, and their mean colour distance.</summary>
+        static bool Compare(Trial t)
+        {
+            var pa = t.Before.GetPixelSpan();
+            var pb = t.After.GetPixelSpan();
+            int l = int.MaxValue, top = int.MaxValue, rt = -1, bt = -1, n = 0;
+            double sum = 0;
+            for (int y = 0; y < t.Area.Height; y++)
             {
-                var dst = picture.GetPixelSpan();
-                var src = after.GetPixelSpan();
-                for (int y = 0; y < box.Height; y++)
-                    src.Slice(y * after.RowBytes, box.Width * 4).CopyTo(dst.Slice((box.Top + y) * picture.RowBytes + box.Left * 4));
+                int o = y * t.Before.RowBytes;
+                for (int x = 0; x < t.Area.Width; x++, o += 4)
+                {
+                    int dr = pa[o] - pb[o], dg = pa[o + 1] - pb[o + 1], db = pa[o + 2] - pb[o + 2];
+                    if (dr == 0 && dg == 0 && db == 0) continue;
+                    if (x < l) l = x;
+                    if (x > rt) rt = x;
+                    if (y < top) top = y;
+                    bt = y;
+                    float d = MathF.Sqrt(dr * dr + dg * dg + db * db);
+                    if (d >= ContrastFloor) { sum += d; n++; }
+                }
             }
-            else if (old == null) b.Items.RemoveAt(b.Items.Count - 1);
-            else b.Items[index] = old;
-            return seen;
+            if (rt < 0) return false;
+            t.Changed = new SKRectI(t.Area.Left + l, t.Area.Top + top, t.Area.Left + rt + 1, t.Area.Top + bt + 1);
+            t.Contrast = n == 0 ? 0 : (float)(sum / n);
+            return true;
+        }
+
+        /// <summary>Keeps the change: the item stays changed and only its changed pixels reach the picture.</summary>
+        public void Keep(int index, Item changed, Trial t)
+        {
+            if (index < b.Items.Count) b.Items[index] = changed; else b.Items.Add(changed);
+            var dst = picture.GetPixelSpan();
+            var pa = t.Before.GetPixelSpan();
+            var pb = t.After.GetPixelSpan();
+            for (int y = 0; y < t.Area.Height; y++)
+            {
+                int o = y * t.Before.RowBytes, d = (t.Area.Top + y) * picture.RowBytes + t.Area.Left * 4;
+                for (int x = 0; x < t.Area.Width; x++, o += 4, d += 4)
+                    if (pa[o] != pb[o] || pa[o + 1] != pb[o + 1] || pa[o + 2] != pb[o + 2] || pa[o + 3] != pb[o + 3])
+                        pb.Slice(o, 4).CopyTo(dst.Slice(d, 4));
+            }
         }
     }
 
-    static Difference? TryKind(Scene b, Judge judge, DiffKind kind, List<Difference> done, Random r, int perKind, Want want)
+    static Item? Change(Item item, DiffKind kind, Random r, float hard)
     {
-        if (kind == DiffKind.Added) return TryAdd(b, judge, done, r, perKind, want);
-        var need = kind switch
+        var before = item.Bounds;
+        var changed = item.Clone();
+        switch (kind)
         {
-            DiffKind.Color => Caps.Recolor,
-            DiffKind.Removed => Caps.Remove,
-            DiffKind.Resized => Caps.Resize,
-            DiffKind.Moved => Caps.Move,
-            DiffKind.Shape => Caps.Reshape,
-            _ => Caps.Mirror,
-        };
-        var candidates = Enumerable.Range(0, b.Items.Count)
-            .Where(i => !b.Items[i].Backdrop && !b.Items[i].Hidden && (b.Items[i].Caps & need) != 0
-                        && (need != Caps.Reshape || b.Items[i].Variants > 1))
-            .OrderBy(_ => r.Next()).ToList();
-        float hard = want.Hard;
+            case DiffKind.Color when (item.Caps & Caps.Recolor) != 0:
+                changed.Color = Pal.Other(r, item.Color, Lerp(120, 80, hard), Lerp(60, 34, hard));
+                break;
+            case DiffKind.Removed when (item.Caps & Caps.Remove) != 0:
+                changed.Hidden = true;
+                break;
+            case DiffKind.Resized when (item.Caps & Caps.Resize) != 0:
+            {
+                float grow = Lerp(1.38f, 1.2f, hard), shrink = Lerp(0.6f, 0.78f, hard);
+                changed.Scale = item.Scale * (before.Width * grow < MaxRegion && before.Height * grow < MaxRegion && r.Next(2) == 0
+                    ? r.F(grow - 0.05f, grow + 0.05f) : r.F(shrink - 0.05f, shrink + 0.05f));
+                break;
+            }
+            case DiffKind.Moved when (item.Caps & Caps.Move) != 0:
+            {
+                // Along the object's shorter side, so the old and new places stay one marker wide.
+                float dist = r.F(Lerp(MinMove, 30, hard), Lerp(MaxMove, 42, hard));
+                bool sideways = (item.Caps & Caps.Grounded) != 0 || before.Width + dist <= MaxRegion && (before.Height + dist > MaxRegion || r.Next(2) == 0);
+                float sign = r.Next(2) == 0 ? 1 : -1;
+                if (sideways) changed.X += sign * dist; else changed.Y += sign * dist;
+                break;
+            }
+            case DiffKind.Shape when (item.Caps & Caps.Reshape) != 0 && item.Variants > 1:
+                changed.Variant = (item.Variant + 1 + r.Next(item.Variants - 1)) % item.Variants;
+                break;
+            case DiffKind.Mirrored when (item.Caps & Caps.Mirror) != 0:
+                changed.Flip = !item.Flip;
+                break;
+            case DiffKind.Part when item.Part == DetailKind.Part && item.Details > 1:
+            case DiffKind.Count when item.Part == DetailKind.Count && item.Details > 1:
+            case DiffKind.Sign when item.Part == DetailKind.Sign && item.Details > 1:
+            case DiffKind.Clock when item.Part == DetailKind.Clock && item.Details > 1:
+                changed.Detail = (item.Detail + 1 + r.Next(item.Details - 1)) % item.Details;
+                break;
+            case DiffKind.Shadow when item.Shadow:
+                // A low sun's shadow falls the other way; a short one goes.
+                if (MathF.Abs(item.Lean) >= 0.5f) changed.Lean = -item.Lean; else changed.Shadow = false;
+                break;
+            case DiffKind.Reflection when item.Reflect:
+                changed.Reflect = false;
+                break;
+            default:
+                return null;
+        }
+        return changed;
+    }
+
+    static bool IsWhole(DiffKind kind) => kind <= DiffKind.Mirrored;
+
+    static Difference? TryKind(Scene b, Judge judge, DiffKind kind, List<Difference> done, Random r, Want want, Func<string, bool> allowed,
+        HashSet<(int, DiffKind)> spent)
+    {
+        var order = Enumerable.Range(0, b.Items.Count).Where(i => !b.Items[i].Backdrop && !b.Items[i].Hidden).OrderBy(_ => r.Next()).ToList();
         int judged = 0;
-        foreach (int i in candidates)
+        foreach (int i in order)
         {
             var item = b.Items[i];
-            if (done.Any(d => d.What.EndsWith("#" + i, StringComparison.Ordinal))) continue;
-            // Variety: a level changes only a few objects of a kind.
-            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
+            if (!allowed(item.Name) || done.Any(d => d.Type == item.Name) || spent.Contains((i, kind))) continue;
+            if (IsWhole(kind) && !Findable(item.Bounds)) continue;
+            var changed = Change(item, kind, r, want.Hard);
+            if (changed == null) continue;
             var before = item.Bounds;
-            if (!Findable(before)) continue;
-            var changed = item.Clone();
-            switch (kind)
-            {
-                case DiffKind.Color:
-                    changed.Color = Pal.Other(r, item.Color, Lerp(120, 85, hard), Lerp(60, 36, hard));
-                    break;
-                case DiffKind.Removed:
-                    changed.Hidden = true;
-                    break;
-                case DiffKind.Resized:
-                {
-                    float grow = Lerp(1.38f, 1.22f, hard), shrink = Lerp(0.6f, 0.76f, hard);
-                    changed.Scale = item.Scale * (before.Width * grow < MaxRegion && before.Height * grow < MaxRegion && r.Next(2) == 0
-                        ? r.F(grow - 0.06f, grow + 0.06f) : r.F(shrink - 0.05f, shrink + 0.05f));
-                    break;
-                }
-                case DiffKind.Moved:
-                {
-                    // Travel along the object's shorter side, so the old and new places stay one marker wide.
-                    float dist = r.F(Lerp(MinMove, 32, hard), Lerp(MaxMove, 44, hard));
-                    bool sideways = (item.Caps & Caps.Grounded) != 0 || before.Width + dist <= MaxRegion && (before.Height + dist > MaxRegion || r.Next(2) == 0);
-                    float sign = r.Next(2) == 0 ? 1 : -1;
-                    if (sideways) changed.X += sign * dist;
-                    else changed.Y += sign * dist;
-                    break;
-                }
-                case DiffKind.Shape:
-                    changed.Variant = (item.Variant + 1 + r.Next(item.Variants - 1)) % item.Variants;
-                    break;
-                case DiffKind.Mirrored:
-                    changed.Flip = !item.Flip;
-                    break;
-            }
             var after = changed.Hidden ? before : changed.Bounds;
-            var region = SKRect.Union(before, after);
-            if (!Fits(region, done)) continue;
+            var reach = SKRect.Union(before, after);
+            if (reach.Width > 3 * MaxRegion + 200 || reach.Height > 3 * MaxRegion + 200) continue;
             // A moved or grown object does not run into an object it stood clear of.
             if ((kind is DiffKind.Moved or DiffKind.Resized) && Bumps(b, i, after)) continue;
-            // Objects in front may hide part of the change: what counts is what the pixels show.
-            if (!want.CanReach(region)) continue;
-            if (judged++ >= 8) break;
-            var d = Record(kind, item.Name + "#" + i, region);
-            if (!want.Takes(judge.Try(i, changed, d.Point, want))) continue;
-            judge.Try(i, changed, d.Point, want, keep: true);
+            // A change within a small reach lands where its reach says: too near another, it need not be drawn.
+            if (reach.Width <= MaxRegion && reach.Height <= MaxRegion && !Fits(Estimate(kind, reach), done)) continue;
+            if (judged++ >= 16) break;
+            using var trial = judge.Try(i, changed, reach, want);
+            if (trial == null) { spent.Add((i, kind)); continue; }
+            var d = Record(kind, item.Name + "#" + i, trial);
+            if (!trial.Seen.Holds(want.Margin) || !Alone(d)) spent.Add((i, kind));
+            if (!want.Suits(d.Region)) spent.Add((i, kind));
+            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) continue;
+            judge.Keep(i, changed, trial);
             return d;
         }
         return null;
     }
 
-    static Difference? TryAdd(Scene b, Judge judge, List<Difference> done, Random r, int perKind, Want want)
+    static Difference? TryAdd(Scene b, Judge judge, List<Difference> done, Random r, Want want, Func<string, bool> allowed)
     {
         if (b.Adders.Count == 0) return null;
         int judged = 0;
@@ -184,16 +270,18 @@ public static class Differ
             var adder = b.Adders[r.Next(b.Adders.Count)];
             float x = adder.Zone.Left + r.F(0, adder.Zone.Width), y = adder.Zone.Top + r.F(0, adder.Zone.Height);
             var item = adder.Make(r, x, y);
-            if (done.Count(d => d.What.StartsWith(item.Name + "#", StringComparison.Ordinal)) >= Math.Min(perKind, item.MostChanged)) continue;
+            if (!allowed(item.Name) || done.Any(d => d.Type == item.Name)) continue;
             if ((item.Caps & Caps.Mirror) != 0) item.Flip = r.Next(2) == 0;
             var region = item.Bounds;
-            if (!Findable(region) || !Fits(region, done) || !want.CanReach(region) || b.KeepClear.Any(k => k.IntersectsWith(region))) continue;
+            if (!Findable(region) || region.Width > MaxRegion || region.Height > MaxRegion || b.KeepClear.Any(k => k.IntersectsWith(region))) continue;
             var roomy = region; roomy.Inflate(6, 6);
             if (b.Items.Any(o => !o.Backdrop && !o.Hidden && o.Bounds.IntersectsWith(roomy))) continue;
             judged++;
-            var d = Record(DiffKind.Added, item.Name + "#" + b.Items.Count, region);
-            if (!want.Takes(judge.Try(b.Items.Count, item, d.Point, want))) continue;
-            judge.Try(b.Items.Count, item, d.Point, want, keep: true);
+            using var trial = judge.Try(b.Items.Count, item, region, want);
+            if (trial == null) continue;
+            var d = Record(DiffKind.Added, item.Name + "#" + b.Items.Count, trial);
+            if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) continue;
+            judge.Keep(b.Items.Count, item, trial);
             return d;
         }
         return null;
@@ -214,29 +302,51 @@ public static class Differ
         return false;
     }
 
-    /// <summary>The point keeps a hit radius from every edge, so its whole marker is on the picture.</summary>
-    public static bool PointInside(float x, float y) =>
-        x >= LevelGeometry.HitRadius && x <= LevelGeometry.PictureWidth - LevelGeometry.HitRadius
-        && y >= LevelGeometry.HitRadius && y <= LevelGeometry.PictureHeight - LevelGeometry.HitRadius;
-
-    static bool Fits(SKRect region, List<Difference> done)
+    /// <summary>The point's whole tap square is on the picture.</summary>
+    public static bool PointInside(Point p)
     {
-        if (region.Width > MaxRegion || region.Height > MaxRegion) return false;
-        if (!PointInside(MathF.Round(region.MidX), MathF.Round(region.MidY))) return false;
+        float t = MarkerGeometry.TapHalf(p);
+        return p.x >= t && p.x <= LevelGeometry.PictureWidth - t && p.y >= t && p.y <= LevelGeometry.PictureHeight - t;
+    }
+
+    static bool Fits(Difference d, List<Difference> done)
+    {
+        var region = d.Region;
+        if (region.Width > MaxRegion || region.Height > MaxRegion || !PointInside(d.Point) || !Encloses(d.Point, region)) return false;
         if (region.Left < Margin || region.Top < Margin || region.Right > LevelGeometry.PictureWidth - Margin
             || region.Bottom > LevelGeometry.PictureHeight - Margin) return false;
-        float cx = region.MidX, cy = region.MidY;
-        foreach (var d in done)
+        foreach (var o in done)
         {
-            if (MathF.Max(MathF.Abs(d.Point.x - cx), MathF.Abs(d.Point.y - cy)) < PointSpacing) return false;
-            var apart = d.Region; apart.Inflate(12, 12);
+            if (MathF.Max(MathF.Abs(o.Point.x - d.Point.x), MathF.Abs(o.Point.y - d.Point.y)) < MarkerGeometry.Apart(o.Point, d.Point)) return false;
+            var apart = o.Region; apart.Inflate(12, 12);
             if (apart.IntersectsWith(region)) return false;
         }
         return true;
     }
 
-    static Difference Record(DiffKind kind, string what, SKRect region) =>
-        new(kind, what, region, new Point(MathF.Round(region.MidX), MathF.Round(region.MidY)));
+    /// <summary>The change's own shape suits a marker, whatever the other changes.</summary>
+    static bool Alone(Difference d) => Fits(d, new List<Difference>());
+
+    /// <summary>The point's ring encloses the region with room for the outline's blur.</summary>
+    public static bool Encloses(Point p, SKRect region)
+    {
+        float dx = MathF.Max(p.x - region.Left, region.Right - p.x), dy = MathF.Max(p.y - region.Top, region.Bottom - p.y);
+        return MathF.Sqrt(dx * dx + dy * dy) + 2 <= MarkerGeometry.Ring(p);
+    }
+
+    static Difference Estimate(DiffKind kind, SKRect reach) => Record(kind, "estimate#0", SKRectI.Round(reach), default, 0);
+
+    /// <summary>The point at the middle of the changed pixels, with the marker whose ring encloses them.</summary>
+    static Difference Record(DiffKind kind, string what, Trial t) => Record(kind, what, t.Changed, t.Seen, t.Contrast);
+
+    static Difference Record(DiffKind kind, string what, SKRectI c, Seen seen, float contrast)
+    {
+        var region = new SKRect(c.Left, c.Top, c.Right, c.Bottom);
+        float cx = MathF.Floor(region.MidX), cy = MathF.Round(region.MidY);
+        float far = MathF.Sqrt(MathF.Pow(MathF.Max(cx - region.Left, region.Right - cx), 2) + MathF.Pow(MathF.Max(cy - region.Top, region.Bottom - cy), 2));
+        var point = MarkerGeometry.At(cx, cy, MarkerGeometry.ClassFor(far + 3));
+        return new Difference(kind, what, region, point, seen, contrast);
+    }
 
     static float F(this Random r, float a, float b) => a + (float)r.NextDouble() * (b - a);
 }

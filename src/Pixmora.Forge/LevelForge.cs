@@ -16,13 +16,14 @@ public static class LevelForge
 
     /// <summary>
     /// Draws a level of <paramref name="count"/> differences, <paramref name="subtlety"/> 0 (plain) … 1 (the
-    /// subtlest changes), then decodes its JPEGs and proves them. Same arguments, same bytes.
+    /// subtlest changes, as hard as the last server pack ends), then decodes its JPEGs and proves them. Same
+    /// arguments, same bytes.
     /// </summary>
     public static ForgedLevel DrawAndProve(int seed, int count, float subtlety)
     {
         var themes = ThemeBook.All;
         int turn = (int)((uint)seed / (uint)themes.Length % 16);
-        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1), turn);
+        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1) * Catalog.PackTop, turn, Look: seed);
         DrawnLevel level;
         try { level = LevelPainter.Draw(plan); }
         catch (InvalidOperationException e) { return new ForgedLevel(seed, [], [], [], [e.Message]); }

@@ -100,17 +100,22 @@ public static class Publisher
     {
         Directory.CreateDirectory(dir);
         fileName ??= (s, e) => AssetAddresses.FormatLevelNumber(s.Number) + e + ".jpg";
-        var results = new Written[plans.Count];
-        Parallel.For(0, plans.Count, i =>
+        var results = new Dictionary<LevelPlan, Written>();
+        // Each theme's levels in order on one thread: a level needs to know what its theme's previous level changed.
+        var runs = Catalog.Runs(plans).OrderByDescending(run => run.Count).ToList();
+        Parallel.ForEach(runs, run =>
         {
-            using var level = LevelPainter.Draw(plans[i]);
-            var top = LevelPainter.Jpeg(level.Top);
-            var bottom = LevelPainter.Jpeg(level.Bottom);
-            File.WriteAllBytes(Path.Combine(dir, fileName(plans[i], AssetAddresses.TopEnding)), top);
-            File.WriteAllBytes(Path.Combine(dir, fileName(plans[i], AssetAddresses.BottomEnding)), bottom);
-            results[i] = new Written(plans[i], level.Points, top.Length, bottom.Length);
+            foreach (var plan in run)
+            {
+                using var level = LevelPainter.Draw(plan);
+                var top = LevelPainter.Jpeg(level.Top);
+                var bottom = LevelPainter.Jpeg(level.Bottom);
+                File.WriteAllBytes(Path.Combine(dir, fileName(plan, AssetAddresses.TopEnding)), top);
+                File.WriteAllBytes(Path.Combine(dir, fileName(plan, AssetAddresses.BottomEnding)), bottom);
+                lock (results) results[plan] = new Written(plan, level.Points, top.Length, bottom.Length);
+            }
         });
-        return results.ToList();
+        return plans.Select(p => results[p]).ToList();
     }
 
     /// <summary>Writes one server pack: info.json, items.json and its pictures into dir.</summary>
@@ -165,7 +170,20 @@ public static class Publisher
 /// <summary>Proves every level on disk: built-in, the alternative set, and the server packs.</summary>
 public static class DiskVerifier
 {
-    public sealed record Job(string Name, string Top, string Bottom, List<Point> Points);
+    /// <summary>One level to check; levels of one set (the built-in 100, one pack) must not look alike.</summary>
+    public sealed record Job(string Name, string Top, string Bottom, List<Point> Points, string Set);
+
+    /// <summary>Every pair of levels of a set closer than <see cref="Likeness.MinDistance"/>: a layout seen twice.</summary>
+    public static IEnumerable<string> Alike(IReadOnlyList<(string Name, byte[] Thumb)> levels)
+    {
+        for (int i = 0; i < levels.Count; i++)
+            for (int j = i + 1; j < levels.Count; j++)
+            {
+                float d = Likeness.Distance(levels[i].Thumb, levels[j].Thumb);
+                if (d < Likeness.MinDistance)
+                    yield return $"{levels[i].Name} and {levels[j].Name} look alike: likeness distance {d:F1}, needs {Likeness.MinDistance}";
+            }
+    }
 
     public static List<string> Collect(string assetsRoot, string serverRoot, List<Job> jobs)
     {
@@ -177,7 +195,7 @@ public static class DiskVerifier
             {
                 int n = int.Parse(l.level, System.Globalization.CultureInfo.InvariantCulture);
                 jobs.Add(new Job($"level {n}", Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.TopEnding))!),
-                    Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.BottomEnding))!), l.points));
+                    Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.BottomEnding))!), l.points, Catalog.BuiltInSet));
             }
         var alt = ReadLevels(Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelData(AssetAddresses.AlternativeSet))!), Catalog.BuiltInCount, errors);
         if (alt != null)
@@ -185,7 +203,7 @@ public static class DiskVerifier
                 jobs.Add(new Job($"{AssetAddresses.AlternativeSet} level {n}",
                     Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.TopEnding, AssetAddresses.AlternativeSet))!),
                     Path.Combine(assetsRoot, AssetAddresses.ToAssetPath(AssetAddresses.LevelPicture(n, AssetAddresses.BottomEnding, AssetAddresses.AlternativeSet))!),
-                    alt.levels[n - 1].points));
+                    alt.levels[n - 1].points, AssetAddresses.AlternativeSet));
         if (alt != null && builtIn != null)
             for (int i = AssetAddresses.AlternativeLastLevel; i < Catalog.BuiltInCount; i++)
                 if (!alt.levels[i].points.SequenceEqual(builtIn.levels[i].points))
@@ -214,7 +232,7 @@ public static class DiskVerifier
                     files[k] = url.StartsWith(prefix, StringComparison.Ordinal) ? Path.Combine(serverRoot, url[prefix.Length..]) : url;
                     if (File.Exists(files[k])) size += new FileInfo(files[k]).Length;
                 }
-                jobs.Add(new Job($"pack {info.id} level {item.id}", files[0], files[1], item.points));
+                jobs.Add(new Job($"pack {info.id} level {item.id}", files[0], files[1], item.points, info.id));
             }
             if (size != info.size) errors.Add($"pack {info.id}: size {info.size} but its pictures hold {size} bytes");
         }
@@ -239,6 +257,7 @@ public static class DiskVerifier
         var jobs = new List<Job>();
         var errors = Collect(assetsRoot, serverRoot, jobs);
         var failures = new ConcurrentBag<(int, string)>();
+        var thumbs = new byte[jobs.Count][];
         Parallel.For(0, jobs.Count, i =>
         {
             var job = jobs[i];
@@ -246,6 +265,7 @@ public static class DiskVerifier
             {
                 using var a = Detector.Decode(File.ReadAllBytes(job.Top), job.Top);
                 using var b = Detector.Decode(File.ReadAllBytes(job.Bottom), job.Bottom);
+                thumbs[i] = Likeness.Thumb(a);
                 foreach (var p in Verifier.Check(a, b, job.Points)) failures.Add((i, $"{job.Name}: {p}"));
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
@@ -254,6 +274,8 @@ public static class DiskVerifier
             }
         });
         errors.AddRange(failures.OrderBy(f => f.Item1).Select(f => f.Item2));
+        foreach (var group in jobs.Select((job, i) => (job, i)).GroupBy(j => j.job.Set))
+            errors.AddRange(Alike(group.Where(j => thumbs[j.i] != null).Select(j => (j.job.Name, thumbs[j.i])).ToList()));
         Count = jobs.Count;
         return errors;
     }

@@ -27,10 +27,7 @@ public static class Sheets
             c.DrawImage(ib, new SKRect(2 * gap + w, y, 2 * gap + 2 * w, y + h), sampling);
             if (marks)
                 foreach (var p in lv.Points)
-                {
-                    float r = LevelGeometry.HitRadius * scale;
-                    c.DrawRect(2 * gap + w + p.x * scale - r, y + p.y * scale - r, 2 * r, 2 * r, red);
-                }
+                    c.DrawCircle(2 * gap + w + p.x * scale, y + p.y * scale, MarkerGeometry.Ring(p) * scale, red);
             lv.Dispose();
         }
         using var img = SKImage.FromBitmap(sheet);

@@ -7,14 +7,20 @@ public static class ThemeBook
 {
     public static readonly (string Name, Func<Random, Stage, Scene> Build)[] All =
     {
-        ("countryside", Countryside.Build),
-        ("seaside", Seaside.Build),
-        ("city", CityStreet.Build),
-        ("space", Space.Build),
-        ("underwater", UnderWater.Build),
-        ("forest", Forest.Build),
-        ("kitchen", Kitchen.Build),
-        ("winter", WinterVillage.Build),
+        ("countryside", Worlds.Countryside),
+        ("seaside", Worlds.Seaside),
+        ("city", Worlds.City),
+        ("space", Worlds.Space),
+        ("underwater", Worlds.UnderWater),
+        ("forest", Worlds.Forest),
+        ("kitchen", Worlds.Kitchen),
+        ("winter", Worlds.Winter),
+        ("market", Worlds.Market),
+        ("library", Worlds.Library),
+        ("castle", Worlds.Castle),
+        ("desert", Worlds.Desert),
+        ("jungle", Worlds.Jungle),
+        ("harbour", Worlds.Harbour),
     };
 
     public static Func<Random, Stage, Scene> Get(string name) =>

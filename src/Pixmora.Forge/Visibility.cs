@@ -26,6 +26,9 @@ public static class Visibility
     /// <summary>About an 11-pixel square on a 540-pixel-wide phone picture.</summary>
     public const int MinPhoneArea = 130;
 
+    /// <summary>Measures the change inside the point's tap square.</summary>
+    public static Seen Measure(SKBitmap a, SKBitmap b, Point p) => Measure(a, b, Box(p, (int)MarkerGeometry.TapHalf(p)));
+
     /// <summary>Measures the change inside a box of both pictures (the marker square of a point).</summary>
     public static Seen Measure(SKBitmap a, SKBitmap b, SKRectI box)
     {
@@ -118,8 +121,8 @@ public static class Visibility
         return spans;
     }
 
-    /// <summary>The marker square of a point, clipped to the picture.</summary>
-    public static SKRectI Box(Point p, int radius = LevelGeometry.HitRadius) =>
+    /// <summary>The tap square of a point (half side radius).</summary>
+    public static SKRectI Box(Point p, int radius) =>
         new((int)MathF.Floor(p.x - radius), (int)MathF.Floor(p.y - radius), (int)MathF.Ceiling(p.x + radius), (int)MathF.Ceiling(p.y + radius));
 
     static int Count(SKBitmap a, SKRectI boxA, SKBitmap b, SKRectI boxB)

@@ -43,6 +43,7 @@ public static class Program
             : wantsShots ? new Engine.UI.SkiaRenderer(options.Width, options.Height)
             : new HeadlessRenderer(options.Width, options.Height);
         var world = new World(renderer, options.Today is { } today ? ShiftedWallClock.To(today) : null);
+        if (window is RaylibWindow raylib) raylib.Log = world.Log;
         bool soundDevice = !options.Headless && SoundDevice.UseDevice(options.Audio, () => SoundDevice.Present());
         var http = HttpOptionsOf(options);
         var platform = PlatformServices.InstallDesktop(world, AppFolder, options.DataDir, options.Release, audio: soundDevice, http: http, server: options.Server,

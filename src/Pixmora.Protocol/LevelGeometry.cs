@@ -12,18 +12,7 @@ public static class LevelGeometry
     /// <summary>Height of a level picture, and the preferred height of the picture's layout element.</summary>
     public const int PictureHeight = 900;
 
-    /// <summary>
-    /// Half the side of a difference marker (a square centred on its point), in picture units.
-    /// Every changed region of a difference lies inside that square; two points are at least
-    /// <see cref="MinPointDistance"/> apart.
-    /// </summary>
-    public const int HitRadius = 70;
-
-    /// <summary>Marker side: the tap target of one difference.</summary>
-    public const int MarkerSize = 2 * HitRadius;
-
-    /// <summary>Smallest distance between two points of one level.</summary>
-    public const int MinPointDistance = 2 * HitRadius;
+    // A difference's marker (its tap square and found ring) is MarkerGeometry's: it grows with the difference.
 
     /// <summary>
     /// The most differences one level may have, wherever it comes from: the built-in data, a pack on the

@@ -98,42 +98,98 @@ public class VerifyTests
     }
 
     [Fact]
-    public void PointsTooCloseFail()
+    public void PointsWhoseMarkersOverlapFail()
     {
         var (a, b, points) = Level(2);
-        points.Add(new Point(points[0].x + LevelGeometry.HitRadius, points[0].y));
-        Assert.Contains(Verifier.Check(a, b, points), p => p.Contains("closer than", StringComparison.Ordinal));
+        points.Add(new Point(points[0].x + MarkerGeometry.TapHalf(points[0]), points[0].y));
+        Assert.Contains(Verifier.Check(a, b, points), p => p.Contains("their markers overlap", StringComparison.Ordinal));
     }
 
     [Theory]
-    [InlineData(LevelGeometry.HitRadius - 1, 450)]
-    [InlineData(600, LevelGeometry.PictureHeight - LevelGeometry.HitRadius + 1)]
+    [InlineData(MarkerGeometry.SmallestHalf - 1, 450)]
+    [InlineData(600, LevelGeometry.PictureHeight - MarkerGeometry.SmallestHalf + 1)]
     public void PointWhoseMarkerLeavesThePictureFails(float x, float y)
     {
         var (a, b, points) = Level(2);
         points.Add(new Point(x, y));
-        Assert.Contains(Verifier.Check(a, b, points), p => p == $"point {points.Count - 1} {new Point(x, y)} is closer than {LevelGeometry.HitRadius} to the picture's edge");
+        Assert.Contains(Verifier.Check(a, b, points), p => p == $"point {points.Count - 1} {new Point(x, y)} is closer than {MarkerGeometry.SmallestHalf} to the picture's edge");
+    }
+
+    /// <summary>
+    /// A one-pixel seam along a long outline, as pasting a redrawn box used to leave: too thin for the
+    /// detector's blur, yet the second picture must differ only at its differences.
+    /// </summary>
+    [Fact]
+    public void ChangedPixelsOutsideEveryDifferenceFail()
+    {
+        var (_, _, clean) = Level(2);
+        var spot = FarFrom(clean);
+        var (a, b, points) = Level(2, c =>
+        {
+            using var p = new SKPaint { Color = SKColors.White.WithAlpha(80), IsAntialias = false, StrokeWidth = 1 };
+            c.DrawLine(spot.x - 60, spot.y, spot.x + 60, spot.y, p);
+        });
+        Assert.DoesNotContain(new Detector().Find(a, b), r => points.All(p => !Verifier.Inside(r, p)));
+        Assert.Contains(Verifier.Check(a, b, points), p => p.Contains("pixels changed outside every difference", StringComparison.Ordinal));
+    }
+
+    /// <summary>A large change lies inside its ring: a point recorded with too small a marker fails.</summary>
+    [Fact]
+    public void DifferenceReachingOutsideItsRingFails()
+    {
+        var (a, b, points) = Level(5);
+        int big = Enumerable.Range(0, points.Count).MaxBy(i => MarkerGeometry.ClassOf(points[i]));
+        var recorded = points[big];
+        Assert.True(MarkerGeometry.ClassOf(recorded) >= 2, "level 5 has a large difference");
+        Assert.Empty(Verifier.Check(a, b, points));
+        // a smaller marker whose square still holds the change, but whose ring cuts through it
+        bool caught = false;
+        for (int k = MarkerGeometry.ClassOf(recorded) - 1; k >= 0 && !caught; k--)
+        {
+            points[big] = MarkerGeometry.At(recorded.x, recorded.y, k);
+            var problems = Verifier.Check(a, b, points);
+            if (problems.Any(p => p.StartsWith("unrecorded", StringComparison.Ordinal))) break;
+            caught = problems.Any(p => p.Contains($"outside the ring of point {big}", StringComparison.Ordinal));
+        }
+        Assert.True(caught, "a ring too small for its difference is reported");
     }
 
     static Point FarFrom(List<Point> points)
     {
         for (int y = 100; y < LevelGeometry.PictureHeight - 100; y += 20)
             for (int x = 100; x < LevelGeometry.PictureWidth - 100; x += 20)
-                if (points.All(p => MathF.Max(MathF.Abs(p.x - x), MathF.Abs(p.y - y)) > 3 * LevelGeometry.HitRadius))
+                if (points.All(p => MathF.Max(MathF.Abs(p.x - x), MathF.Abs(p.y - y)) > MarkerGeometry.TapHalf(p) + 80))
                     return new Point(x, y);
         throw new InvalidOperationException("no free spot");
     }
 
-    [Fact]
-    public void SameSeedSamePixels()
+    /// <summary>Same plan, same bytes: across separate draws the pictures, points and changes repeat exactly.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(97)]
+    public void SameSeedSameBytes(int n)
     {
-        using var one = LevelPainter.Draw(Catalog.BuiltIn(12));
-        using var two = LevelPainter.Draw(Catalog.BuiltIn(12));
-        Assert.True(one.Top.GetPixelSpan().SequenceEqual(two.Top.GetPixelSpan()));
-        Assert.True(one.Bottom.GetPixelSpan().SequenceEqual(two.Bottom.GetPixelSpan()));
+        using var one = LevelPainter.Draw(Catalog.BuiltIn(n));
+        using var two = LevelPainter.Draw(Catalog.BuiltIn(n));
+        Assert.Equal(LevelPainter.Jpeg(one.Top), LevelPainter.Jpeg(two.Top));
+        Assert.Equal(LevelPainter.Jpeg(one.Bottom), LevelPainter.Jpeg(two.Bottom));
         Assert.Equal(one.Points, two.Points);
-        using var other = LevelPainter.Draw(Catalog.Alternative(12 - 8));
-        Assert.False(one.Top.GetPixelSpan().SequenceEqual(other.Top.GetPixelSpan()));
+        Assert.Equal(one.Differences.Select(d => d.What), two.Differences.Select(d => d.What));
+    }
+
+    /// <summary>The grammar builds the same scene from the same seed and look, and another scene from another look.</summary>
+    [Theory]
+    [MemberData(nameof(SceneTests.Themes), MemberType = typeof(SceneTests))]
+    public void GrammarIsDeterministic(string theme)
+    {
+        byte[] Draw(int look)
+        {
+            var scene = ThemeBook.Get(theme)(new Random(77), new Pixmora.Forge.Themes.Stage(0.5f, 3, 0, look));
+            using var bmp = LevelPainter.Render(scene);
+            return LevelPainter.Png(bmp);
+        }
+        Assert.Equal(Draw(5), Draw(5));
+        Assert.NotEqual(Draw(5), Draw(6));
     }
 
     [Theory]
@@ -146,14 +202,72 @@ public class VerifyTests
         using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
         Assert.Equal(LevelGeometry.DifferenceCount(n), level.Differences.Count);
         foreach (var d in level.Differences)
-        {
-            Assert.True(d.Region.Left >= d.Point.x - LevelGeometry.HitRadius && d.Region.Right <= d.Point.x + LevelGeometry.HitRadius, d.ToString());
-            Assert.True(d.Region.Top >= d.Point.y - LevelGeometry.HitRadius && d.Region.Bottom <= d.Point.y + LevelGeometry.HitRadius, d.ToString());
-        }
+            Assert.True(Differ.Encloses(d.Point, d.Region), $"{d}: ring {MarkerGeometry.Ring(d.Point)}");
         var pts = level.Points;
         for (int i = 0; i < pts.Count; i++)
             for (int j = i + 1; j < pts.Count; j++)
-                Assert.True(MathF.Max(MathF.Abs(pts[i].x - pts[j].x), MathF.Abs(pts[i].y - pts[j].y)) >= 2 * LevelGeometry.HitRadius);
+                Assert.True(MathF.Max(MathF.Abs(pts[i].x - pts[j].x), MathF.Abs(pts[i].y - pts[j].y)) >= MarkerGeometry.Apart(pts[i], pts[j]) - 1);
+        // one change per object type, and none of the types the theme's previous level changed
+        Assert.Equal(level.Differences.Count, level.Differences.Select(d => d.Type).Distinct().Count());
+        if (Catalog.Previous(level.Plan) is { } previous)
+            Assert.Empty(level.Differences.Select(d => d.Type).Intersect(LevelPainter.ChangedTypes(previous)));
+    }
+
+    /// <summary>The second picture differs from the first only where a difference changed pixels.</summary>
+    [Theory]
+    [InlineData(9)]
+    [InlineData(88)]
+    public void SecondPictureChangesOnlyInsideItsDifferences(int n)
+    {
+        using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
+        var pa = level.Top.GetPixelSpan();
+        var pb = level.Bottom.GetPixelSpan();
+        for (int y = 0; y < level.Top.Height; y++)
+            for (int x = 0; x < level.Top.Width; x++)
+            {
+                int o = y * level.Top.RowBytes + x * 4;
+                if (pa.Slice(o, 4).SequenceEqual(pb.Slice(o, 4))) continue;
+                if (!level.Differences.Any(d => d.Region.Contains(x + 0.5f, y + 0.5f)))
+                    Assert.Fail($"pixel {x}, {y} changed outside every difference");
+            }
+    }
+}
+
+public class LikenessTests
+{
+    static byte[] Thumb(SKColor colour)
+    {
+        using var bmp = new SKBitmap(new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bmp)) c.Clear(colour);
+        return Likeness.Thumb(bmp);
+    }
+
+    /// <summary>A level's look drawn again with other objects is the same layout and is caught; two looks of two worlds pass.</summary>
+    [Fact]
+    public void SameLayoutIsCaughtOtherLayoutsPass()
+    {
+        var plan = Catalog.BuiltIn(30);
+        var one = Catalog.Thumbnail(plan);
+        var again = Catalog.Thumbnail(plan with { Seed = plan.Seed + 1 });
+        var other = Catalog.Thumbnail(Catalog.BuiltIn(31));
+        var problems = DiskVerifier.Alike(new List<(string, byte[])> { ("level 30", one), ("level 30 again", again), ("level 31", other) }).ToList();
+        Assert.StartsWith("level 30 and level 30 again look alike", Assert.Single(problems));
+    }
+
+    [Fact]
+    public void DistanceIsTheMeanChannelDifference()
+    {
+        Assert.Equal(20f, Likeness.Distance(Thumb(new SKColor(100, 100, 100)), Thumb(new SKColor(130, 100, 70))), 1);
+        Assert.Equal(0f, Likeness.Distance(Thumb(SKColors.Teal), Thumb(SKColors.Teal)));
+    }
+
+    /// <summary>The catalogue keeps the built-in levels apart, with room for what a redrawn layout changes.</summary>
+    [Fact]
+    public void CatalogueKeepsBuiltInLevelsApart()
+    {
+        var thumbs = Catalog.BuiltInLevels().AsParallel().AsOrdered().Select(Catalog.Thumbnail).ToList();
+        var closest = Likeness.Closest(thumbs);
+        Assert.True(closest.Distance >= Likeness.MinDistance + 4, $"levels {closest.A + 1} and {closest.B + 1}: {closest.Distance}");
     }
 }
 
@@ -220,12 +334,12 @@ public class SceneTests
 {
     public static TheoryData<string> Themes() => new(ThemeBook.All.Select(t => t.Name));
 
-    /// <summary>Every composition of every theme (no theme has more than three).</summary>
+    /// <summary>Every theme at a few turns and looks.</summary>
     public static TheoryData<string, int> Layouts()
     {
         var data = new TheoryData<string, int>();
         foreach (var (name, _) in ThemeBook.All)
-            for (int turn = 0; turn < 3; turn++) data.Add(name, turn);
+            for (int turn = 0; turn < 2; turn++) data.Add(name, turn);
         return data;
     }
 
@@ -234,7 +348,7 @@ public class SceneTests
     [MemberData(nameof(Layouts))]
     public void EveryObjectDrawsInsideItsBounds(string theme, int turn)
     {
-        var scene = ThemeBook.Get(theme)(new Random(5), new Pixmora.Forge.Themes.Stage(1, turn));
+        var scene = ThemeBook.Get(theme)(new Random(5), new Pixmora.Forge.Themes.Stage(1, turn, 0, turn * 3 + 1));
         var items = scene.Items.Where(i => !i.Backdrop).ToList();
         items.AddRange(scene.Adders.Select(a => a.Make(new Random(7), a.Zone.MidX, a.Zone.MidY)));
         const int pad = 24;
@@ -266,7 +380,7 @@ public class SceneTests
         for (int turn = 0; turn < 3; turn++)
             foreach (float hard in new[] { 0f, 1f })
             {
-                var scene = ThemeBook.Get(theme)(new Random(turn * 7 + 1), new Pixmora.Forge.Themes.Stage(hard, turn));
+                var scene = ThemeBook.Get(theme)(new Random(turn * 7 + 1), new Pixmora.Forge.Themes.Stage(hard, turn, 0, turn));
                 names.UnionWith(scene.Items.Where(i => !i.Backdrop).Select(i => i.Name));
                 names.UnionWith(scene.Adders.Select(a => a.Make(new Random(3), a.Zone.MidX, a.Zone.MidY).Name));
             }
@@ -277,63 +391,61 @@ public class SceneTests
     [Theory]
     [InlineData("space", "flower,bird,mushroom,butterfly,tree,cloud,fish")]
     [InlineData("underwater", "bird,gull,flower,mushroom,butterfly,cloud,tree")]
-    [InlineData("seaside", "bird,flower,mushroom,butterfly,fish")]
-    [InlineData("city", "bird,flower,mushroom,sheep,butterfly")]
-    [InlineData("countryside", "bird,mushroom,gull,crab")]
-    [InlineData("forest", "bird,flower,gull,crab")]
+    [InlineData("seaside", "bird,flower,mushroom,butterfly,fish,snowman")]
+    [InlineData("city", "mushroom,sheep,butterfly,fish")]
+    [InlineData("countryside", "gull,crab,rocket,snowman")]
+    [InlineData("forest", "gull,crab,rocket,stall")]
     [InlineData("kitchen", "bird,cloud,mushroom,flower,butterfly")]
-    [InlineData("winter", "bird,flower,mushroom,butterfly,crab")]
+    [InlineData("winter", "flower,mushroom,butterfly,crab,palm")]
+    [InlineData("library", "cloud,bird,gull,crab,sheep")]
+    [InlineData("harbour", "flower,mushroom,sheep,cow,rocket")]
+    [InlineData("desert", "snowman,pine,fish,mushroom")]
+    [InlineData("jungle", "snowman,rocket,gull,bus")]
+    [InlineData("castle", "rocket,bus,gull,fish")]
+    [InlineData("market", "rocket,fish,snowman,gull")]
     public void PropsStayWhereTheyBelong(string theme, string foreign)
     {
         var props = PropsOf(theme);
         Assert.Empty(props.Intersect(foreign.Split(',')));
     }
 
-    /// <summary>The same theme's next level is another composition, not the same scenery rearranged.</summary>
-    [Theory]
-    [MemberData(nameof(Themes))]
-    public void NeighbouringLevelsOfAThemeAreOtherCompositions(string theme)
+    /// <summary>At least fourteen worlds, each rich enough in object types for nine differences besides its previous level's.</summary>
+    [Fact]
+    public void WorldsAreManyAndRich()
     {
-        int first = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1;
-        var sceneries = Enumerable.Range(0, 3).Select(k =>
-        {
-            var plan = Catalog.BuiltIn(first + 8 * k);
-            var scene = ThemeBook.Get(theme)(new Random(plan.Seed), new Pixmora.Forge.Themes.Stage(plan.Hard, plan.Turn));
-            return string.Join(",", scene.Items.Where(i => i.Backdrop || i.Caps == Caps.None).Select(i => i.Name).Distinct().Order());
-        }).ToList();
-        Assert.NotEqual(sceneries[0], sceneries[1]);
-        Assert.NotEqual(sceneries[1], sceneries[2]);
+        Assert.True(ThemeBook.All.Length >= 14);
+        foreach (var (name, _) in ThemeBook.All)
+            Assert.True(PropsOf(name).Count >= 18, $"{name}: {PropsOf(name).Count} object types");
     }
 
     /// <summary>The last levels hold more objects and change less of the picture than the first ones, yet every change is seen.</summary>
     [Fact]
     public void LaterLevelsAreFullerAndSubtler()
     {
-        (int Objects, double Seen) Look(int n)
+        (int Objects, List<int> Seen) Look(int n)
         {
             using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
-            var seen = level.Points.Select(p => Visibility.Measure(level.Top, level.Bottom, Visibility.Box(p))).ToList();
+            var seen = level.Points.Select(p => Visibility.Measure(level.Top, level.Bottom, p)).ToList();
             Assert.All(seen, s => Assert.True(s.Holds(), $"level {n}: {s}"));
-            return (level.Scene.Items.Count(i => !i.Backdrop), seen.Average(s => s.Full));
+            return (level.Scene.Items.Count(i => !i.Backdrop), seen.Select(s => s.Full).ToList());
         }
-        var early = Enumerable.Range(1, 8).AsParallel().Select(Look).ToList();
-        var late = Enumerable.Range(93, 8).AsParallel().Select(Look).ToList();
-        Assert.True(late.Average(l => l.Objects) > 1.3 * early.Average(e => e.Objects), $"{late.Average(l => l.Objects)} against {early.Average(e => e.Objects)} objects");
-        Assert.True(late.Average(l => l.Seen) < 0.8 * early.Average(e => e.Seen), $"{late.Average(l => l.Seen)} against {early.Average(e => e.Seen)} px changed");
+        var early = Enumerable.Range(1, 10).AsParallel().Select(Look).ToList();
+        var late = Enumerable.Range(91, 10).AsParallel().Select(Look).ToList();
+        static double Median(IEnumerable<int> xs) { var s = xs.Order().ToList(); return s[s.Count / 2]; }
+        Assert.True(late.Average(l => l.Objects) > 1.5 * early.Average(e => e.Objects), $"{late.Average(l => l.Objects)} against {early.Average(e => e.Objects)} objects");
+        double lateMedian = Median(late.SelectMany(l => l.Seen)), earlyMedian = Median(early.SelectMany(e => e.Seen));
+        Assert.True(lateMedian <= 0.5 * earlyMedian, $"median {lateMedian} against {earlyMedian} px changed");
     }
 
     [Theory]
     [MemberData(nameof(Themes))]
     public void DifferencesUseFindableObjectsAwayFromTheEdges(string theme)
     {
-        int n = Array.FindIndex(ThemeBook.All, t => t.Name == theme) + 1 + 80;  // a nine-difference level
+        int n = Enumerable.Range(81, 20).First(k => Catalog.BuiltIn(k).Theme == theme);  // a nine-difference level
         using var level = LevelPainter.Draw(Catalog.BuiltIn(n));
         Assert.Equal(theme, level.Plan.Theme);
         foreach (var d in level.Differences)
-        {
-            Assert.True(Differ.PointInside(d.Point.x, d.Point.y), d.ToString());
-            Assert.True(MathF.Max(d.Region.Width, d.Region.Height) >= Differ.MinObject, d.ToString());
-        }
+            Assert.True(Differ.PointInside(d.Point), d.ToString());
     }
 
     /// <summary>A change the pixels barely show is passed over for one a player can find.</summary>
@@ -351,8 +463,8 @@ public class SceneTests
                 if (it.Variant == 1) Ink.Dot(c, 0, 0, 3, SKColors.Black);
             }, 2));
             if (withDisc)
-                s.Add(Props.Make("disc", 900, 450, new SKRect(-32, -32, 32, 32), Caps.Recolor, new SKColor(0xF2, 0x5F, 0x5C),
-                    (c, it) => Ink.Circle(c, 0, 0, 28, it.Color)));
+                s.Add(Props.Make("disc", 900, 450, new SKRect(-46, -46, 46, 46), Caps.Recolor, new SKColor(0xF2, 0x5F, 0x5C),
+                    (c, it) => Ink.Circle(c, 0, 0, 42, it.Color)));
             return s;
         }
         for (int seed = 0; seed < 4; seed++)

@@ -15,7 +15,7 @@ public class PlayLevelTests
     // The top picture at 540x960: 536x402 pixels from (2, 150) for the 1200x900 picture coordinates.
     private static (int x, int y) OnTopPicture(double x, double y) => ((int)Math.Round(2 + x * 536 / 1200), (int)Math.Round(150 + y * 402 / 900));
 
-    private static List<(double x, double y)> PointsOf(int level)
+    internal static List<(double x, double y)> PointsOf(int level)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(GameProcess.RepoRoot, "assets", "levels", "levels.json")));
         var entry = doc.RootElement.GetProperty("levels").EnumerateArray().First(l => l.GetProperty("level").GetString() == level.ToString());
@@ -99,7 +99,7 @@ public class PlayLevelTests
     }
 
     /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>
-    private static T Eventually<T>(Func<T> read, Func<T, bool> holds)
+    internal static T Eventually<T>(Func<T> read, Func<T, bool> holds)
     {
         T value = read();
         for (int i = 0; i < 100 && !holds(value); i++)
@@ -111,7 +111,7 @@ public class PlayLevelTests
         return value;
     }
 
-    private static void WaitForFile(string path, string text)
+    internal static void WaitForFile(string path, string text)
     {
         for (int i = 0; i < 100; i++)
         {
@@ -143,7 +143,7 @@ public class PlayLevelTests
         }).ToList();
     }
 
-    private static ClassRecord Decode(string path)
+    internal static ClassRecord Decode(string path)
     {
         // The game rewrites the file whole by renaming a new one over it: read a stable copy.
         for (int attempt = 0; ; attempt++)

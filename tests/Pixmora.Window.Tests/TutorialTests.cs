@@ -33,7 +33,8 @@ public class TutorialTests
                 Keep(game.Screenshot(), "window-tutorial-difference.png");
 
                 // The hand points at difference 1 (index 0): the player taps there.
-                var (x, y) = OnTopPicture(1046, 257);
+                var first = PlayLevelTests.PointsOf(1)[0];
+                var (x, y) = OnTopPicture(first.x, first.y);
                 game.Until("DifferenceFound executed", 1, () => game.Window.Click(x, y), tries: 3);
                 game.WaitForLog("TutorialProgress executed");
                 Keep(game.Screenshot(), "window-tutorial-progress.png");
@@ -100,4 +101,5 @@ public class TutorialTests
         File.Copy(shot, copy, overwrite: true);
         return copy;
     }
+
 }

@@ -52,6 +52,14 @@ public sealed class Xdo
         Thread.Sleep(300);
     }
 
+    /// <summary>Holds the keys down together for this long, then lets them go.</summary>
+    public void Hold(int milliseconds, params string[] keys)
+    {
+        foreach (var k in keys) Run("xdotool", ["keydown", "--window", window, k]);
+        Thread.Sleep(milliseconds);
+        foreach (var k in keys) Run("xdotool", ["keyup", "--window", window, k]);
+    }
+
     public void Key(string key)
     {
         Run("xdotool", ["keydown", "--window", window, key]);

@@ -66,6 +66,18 @@ public sealed class EventSystem : Behaviour, IFrameHook
         if (!pressing) { pointer.position = input.pointerPosition; pointer.delta = Vector2.Zero; }
     }
 
+    /// <summary>A tap at a screen point with no pointer behind it (the keyboard's or a gamepad's cursor): a press and a release there.</summary>
+    public void TapAt(Vector2 screenPoint)
+    {
+        if (pressing) return;
+        Press(screenPoint);
+        Release(screenPoint);
+        pointer.position = World.Input.pointerPosition;
+    }
+
+    /// <summary>Wheel notches at a screen point, as if the pointer stood there.</summary>
+    public void ScrollAt(Vector2 screenPoint, float notches) => Scroll(screenPoint, notches);
+
     private void PrepareCanvases()
     {
         foreach (var c in Canvas.RootCanvases(World))

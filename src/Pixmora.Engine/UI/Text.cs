@@ -82,14 +82,28 @@ public class Text : Graphic, ILayoutElement
     public TextLayout GetLayout()
     {
         var size = IsAttached ? rectTransform.Size : Vector2.Zero;
-        var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontSize, alignment, horizontalOverflow, verticalOverflow,
-            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing, size);
+        var (fontPx, fit, min, max) = Sizing();
+        var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontPx, alignment, horizontalOverflow, verticalOverflow,
+            fit, min, max, lineSpacing, size);
         if (layout != null && key == layoutKey) return layout;
         layoutKey = key;
-        layout = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, size, alignment, horizontalOverflow, verticalOverflow,
-            resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize, lineSpacing);
+        layout = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontPx, size, alignment, horizontalOverflow, verticalOverflow,
+            fit, min, max, lineSpacing);
         return layout;
     }
+
+    /// <summary>The player's text size: larger, but fitted into the box and never below the size it was given.</summary>
+    private (int size, bool fit, int min, int max) Sizing()
+    {
+        float k = IsAttached ? DisplaySettings.Of(World).textScale : 1;
+        if (k == 1) return (fontSize, resizeTextForBestFit, resizeTextMinSize, resizeTextMaxSize);
+        int Scaled(int v) => (int)MathF.Round(v * k);
+        return resizeTextForBestFit
+            ? (Scaled(fontSize), true, resizeTextMinSize, Scaled(resizeTextMaxSize))
+            : (Scaled(fontSize), true, fontSize, Scaled(fontSize));
+    }
+
+    private int ScaledFontSize => IsAttached ? (int)MathF.Round(fontSize * DisplaySettings.Of(World).textScale) : fontSize;
 
     // Layout element: the preferred width is the unwrapped text, the preferred height that of the text wrapped in the current width.
     public void CalculateLayoutInputHorizontal() { }
@@ -106,10 +120,11 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontSize, alignment, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow,
+            int fontPx = ScaledFontSize;
+            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontPx, alignment, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow,
                 false, 0, 0, lineSpacing, Vector2.Zero);
             if (preferredWidthCache.key == key) return preferredWidthCache.value;
-            float w = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, new Vector2(float.MaxValue / 4, 0), alignment,
+            float w = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontPx, new Vector2(float.MaxValue / 4, 0), alignment,
                 HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).width;
             preferredWidthCache = (key, w);
             return w;
@@ -121,10 +136,11 @@ public class Text : Graphic, ILayoutElement
         get
         {
             float width = IsAttached ? rectTransform.Size.X : 0;
-            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontSize, alignment, horizontalOverflow, VerticalWrapMode.Overflow,
+            int fontPx = ScaledFontSize;
+            var key = new LayoutKey(ShownText, EffectiveFont, Embolden, fontPx, alignment, horizontalOverflow, VerticalWrapMode.Overflow,
                 false, 0, 0, lineSpacing, new Vector2(width, 0));
             if (preferredHeightCache.key == key) return preferredHeightCache.value;
-            float h = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontSize, new Vector2(width, 0), alignment, horizontalOverflow,
+            float h = TextGenerator.Generate(key.Text, key.Font, key.Embolden, fontPx, new Vector2(width, 0), alignment, horizontalOverflow,
                 VerticalWrapMode.Overflow, false, 0, 0, lineSpacing).height;
             preferredHeightCache = (key, h);
             return h;

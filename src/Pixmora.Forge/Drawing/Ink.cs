@@ -163,6 +163,19 @@ public static class Ink
         c.DrawRect(r, p);
     }
 
+    /// <summary>A blurred dark oval on the ground, shifted and stretched toward the side the light leaves.</summary>
+    public static void SoftShadow(SKCanvas c, SKRect oval, float lean)
+    {
+        using var p = FillPaint(new SKColor(0x20, 0x18, 0x30, 120));
+        p.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
+        var o = oval; o.Inflate(-6, -6);
+        c.Save();
+        c.Translate(o.MidX, 0);
+        c.Skew(lean * 0.6f, 0);
+        c.DrawOval(new SKRect(-o.Width / 2, o.Top, o.Width / 2, o.Bottom), p);
+        c.Restore();
+    }
+
     public static void Glow(SKCanvas c, float x, float y, float r, SKColor col)
     {
         using var p = FillPaint(col);

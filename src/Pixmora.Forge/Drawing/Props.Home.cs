@@ -9,7 +9,7 @@ public static partial class Props
         Caps.All | Caps.Mirror | Caps.Reshape | Caps.Grounded, color, (c, it) =>
         {
             using var handle = new SKPathBuilder(); handle.AddOval(new SKRect(18, -42, 42, -16));
-            Stroke_(c, handle, OutlineFor(it.Color), 10); Stroke_(c, handle, it.Color, 5);
+            if (it.Detail == 0) { Stroke_(c, handle, OutlineFor(it.Color), 10); Stroke_(c, handle, it.Color, 5); }
             Ellipse(c, 0, -2, 34, 5, Hex(0xF7F3EA), 2.4f);
             using var body = new SKPathBuilder(); body.MoveTo(-26, -48); body.LineTo(26, -48); body.LineTo(22, -10); body.QuadTo(20, -4, 12, -4); body.LineTo(-12, -4); body.QuadTo(-20, -4, -22, -10); body.Close();
             Shape(c, body, it.Color);
@@ -25,7 +25,7 @@ public static partial class Props
             c.Restore();
             Stroke_(c, body, OutlineFor(it.Color), Stroke);
             Ellipse(c, 0, -48, 26, 5, Dark(it.Color, 0.45f), 2.4f);
-        }, 3, scale, variant);
+        }, 3, scale, variant).WithDetail(DetailKind.Part, 2);
 
     public static Item Plate(float x, float y, float w, SKColor rim) => Make("plate", x, y, new SKRect(-w / 2, -w * 0.16f, w / 2, w * 0.16f),
         Caps.None, rim, (c, it) =>

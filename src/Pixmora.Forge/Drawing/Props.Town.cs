@@ -169,10 +169,10 @@ public static partial class Props
             Circle(c, 0, 0, r, it.Color);
             Circle(c, 0, 0, r * 0.78f, White, 2, false);
             for (int i = 0; i < 12; i += 3) { float a = i * MathF.PI / 6; Dot(c, MathF.Cos(a) * r * 0.62f, MathF.Sin(a) * r * 0.62f, 2, OutlineColor); }
-            float hour = it.Variant == 0 ? -MathF.PI / 2 : 0.4f, min = it.Variant == 0 ? 0.3f : -MathF.PI / 2;
+            float hour = (it.Variant == 0 ? -MathF.PI / 2 : 0.4f) + it.Detail * MathF.PI / 3, min = it.Variant == 0 ? 0.3f : -MathF.PI / 2;
             Line(c, 0, 0, MathF.Cos(hour) * r * 0.4f, MathF.Sin(hour) * r * 0.4f, OutlineColor, 3);
             Line(c, 0, 0, MathF.Cos(min) * r * 0.6f, MathF.Sin(min) * r * 0.6f, OutlineColor, 2.2f);
-        }, 2, 1, variant);
+        }, 2, 1, variant).WithDetail(DetailKind.Clock, 5);
 
     public static Item Snowman(float x, float y, SKColor scarf, int variant = 0) => Make("snowman", x, y, new SKRect(-40, -126, 40, 0),
         Caps.Recolor | Caps.Reshape | Caps.Mirror | Caps.Remove | Caps.Grounded, scarf, (c, it) =>

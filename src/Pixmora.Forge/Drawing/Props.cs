@@ -173,6 +173,7 @@ public static partial class Props
             {
                 for (int i = 0; i < 5; i++)
                 {
+                    if (it.Detail == 1 && i == 1) continue;
                     float a = i * MathF.PI * 2 / 5 - MathF.PI / 2;
                     Circle(c, MathF.Cos(a) * 8, -38 + MathF.Sin(a) * 8, 7, it.Color, 2.2f);
                 }
@@ -185,7 +186,7 @@ public static partial class Props
                 tulip.QuadTo(12, -30, 0, -30); tulip.QuadTo(-12, -30, -11, -46); tulip.Close();
                 Shape(c, tulip, it.Color, 2.2f);
             }
-        }, 2, scale, variant);
+        }, 2, scale, variant).WithDetail(DetailKind.Part, 2);
 
     public static Item Mushroom(float x, float y, SKColor cap, int variant = 0, float scale = 1) => Make("mushroom", x, y, new SKRect(-24, -40, 24, 0),
         Caps.All | Caps.Reshape | Caps.Grounded, cap, (c, it) =>

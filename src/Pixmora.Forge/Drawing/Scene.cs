@@ -39,7 +39,38 @@ public sealed class Item
     public SKRect Local;
     public required Action<SKCanvas, Item> Paint;
 
+    /// <summary>The one detail of the object a difference may change (a pane, a count, a letter, the time), if any.</summary>
+    public DetailKind Part;
+    /// <summary>Which of <see cref="Details"/> states the detail shows; its paint reads it.</summary>
+    public int Detail, Details = 1;
+    /// <summary>A soft contact shadow under the anchor (grounded objects), leaning with the light: -1 … 1.</summary>
+    public bool Shadow;
+    public float Lean;
+    /// <summary>The object is mirrored, faint, in water below its anchor (boats and lamps on a quay).</summary>
+    public bool Reflect;
+
     public Item Clone() => (Item)MemberwiseClone();
+
+    /// <summary>The drawn area in local units: the paint's, its shadow's and its reflection's.</summary>
+    SKRect Reach
+    {
+        get
+        {
+            var r = Local;
+            if (Shadow) r.Union(ShadowOval);
+            if (Reflect) r.Union(new SKRect(Local.Left, 0, Local.Right, -Local.Top * 0.7f + 2));
+            return r;
+        }
+    }
+
+    SKRect ShadowOval
+    {
+        get
+        {
+            float w = Local.Width * 0.36f, h = MathF.Max(5, Local.Width * 0.08f), dx = Lean * Local.Width * 0.22f;
+            return new SKRect(dx - w - 6, -h - 6, dx + w + 6, h + 6);
+        }
+    }
 
     /// <summary>The picture area the item can touch, outline and anti-aliasing included.</summary>
     public SKRect Bounds
@@ -47,8 +78,9 @@ public sealed class Item
         get
         {
             float s = Scale;
-            float l = Flip ? -Local.Right : Local.Left, r = Flip ? -Local.Left : Local.Right;
-            var b = new SKRect(X + l * s, Y + Local.Top * s, X + r * s, Y + Local.Bottom * s);
+            var reach = Reach;
+            float l = Flip ? -reach.Right : reach.Left, r = Flip ? -reach.Left : reach.Right;
+            var b = new SKRect(X + l * s, Y + reach.Top * s, X + r * s, Y + reach.Bottom * s);
             b.Inflate(3, 3);
             return b;
         }
@@ -60,10 +92,25 @@ public sealed class Item
         c.Save();
         c.Translate(X, Y);
         c.Scale(Flip ? -Scale : Scale, Scale);
+        if (Shadow) Ink.SoftShadow(c, ShadowOval, Lean);
+        if (Reflect)
+        {
+            c.Save();
+            c.ClipRect(new SKRect(Local.Left - 4, 0, Local.Right + 4, -Local.Top * 0.7f));
+            c.Scale(1, -0.7f);
+            using var faint = new SKPaint { Color = SKColors.White.WithAlpha(90) };
+            c.SaveLayer(faint);
+            Paint(c, this);
+            c.Restore();
+            c.Restore();
+        }
         Paint(c, this);
         c.Restore();
     }
 }
+
+/// <summary>The part of an object a detail difference changes.</summary>
+public enum DetailKind { None, Part, Count, Sign, Clock }
 
 /// <summary>Makes a new object at a position (used by "object added" differences).</summary>
 public sealed record Adder(SKRect Zone, Func<Random, float, float, Item> Make);

@@ -4,13 +4,14 @@ using static Pixmora.Forge.Drawing.Ink;
 
 namespace Pixmora.Forge.Themes;
 
-/// <summary>How far into the game a scene is drawn, and the how-many-th time its theme comes up.</summary>
-public readonly record struct Stage(float Hard, int Turn)
+/// <summary>How far into the game a scene is drawn, the how-many-th time its theme comes up, and the seed of its look.</summary>
+public readonly record struct Stage(float Hard, int Turn, int Fuller = 0, int LookSeed = 0)
 {
-    /// <summary>How many of a kind of object: 1.4 n at the start, up to 2.6 n at the end, so later scenes are fuller.</summary>
-    public int More(int n) => (int)MathF.Round(n * (1.4f + 1.2f * Hard));
-    /// <summary>Which of a theme's compositions this scene uses: each in turn, so neighbours of a theme differ.</summary>
-    public int Layout(int layouts) => Turn % layouts;
+    /// <summary>
+    /// How many of a kind of object: 2 n at the start, up to 4.4 n at the end, so later scenes are fuller;
+    /// a quarter more for each step of <see cref="Fuller"/> (a scene drawn again to hold all its differences).
+    /// </summary>
+    public int More(int n) => (int)MathF.Round(n * (2f + 2.4f * Hard) * (1 + 0.25f * Fuller));
 }
 
 /// <summary>

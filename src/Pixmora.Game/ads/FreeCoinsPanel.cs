@@ -76,7 +76,7 @@ public sealed class FreeCoinsPanel : Behaviour
         if (!_loaded || !_timerOut || container == null || !isActiveAndEnabled) return;
         _timerOut = false;
         InView = true;
-        Record(Tweens.Sequence(World).Append(Tweens.AnchorPosX(container, _endXPosition, 1)).AppendCallback(() =>
+        Record(Tweens.Sequence(World).Append(Tweens.AnchorPosX(container, _endXPosition, SlideSeconds)).AppendCallback(() =>
         {
             if (button != null) button.interactable = _loaded;
             StartIdleTimer();
@@ -85,7 +85,7 @@ public sealed class FreeCoinsPanel : Behaviour
 
     private void StartIdleTimer()
     {
-        Record(Tweens.Sequence(World).AppendInterval(idleCount).Append(Tweens.AnchorPosX(container!, _startPosition.X, 1)).AppendCallback(() =>
+        Record(Tweens.Sequence(World).AppendInterval(idleCount).Append(Tweens.AnchorPosX(container!, _startPosition.X, SlideSeconds)).AppendCallback(() =>
         {
             InView = false;
             StartShowTimer();
@@ -99,9 +99,12 @@ public sealed class FreeCoinsPanel : Behaviour
         StopAll();
         InView = false;
         if (button != null) button.interactable = false;
-        if (container != null && isActiveAndEnabled) slideOut = Tweens.AnchorPosX(container, _startPosition.X, 1);
+        if (container != null && isActiveAndEnabled) slideOut = Tweens.AnchorPosX(container, _startPosition.X, SlideSeconds);
         if (isActiveAndEnabled) StartShowTimer();
     }
+
+    // With less motion the panel stands in or out at once: a slide of no length ends where it would have.
+    private float SlideSeconds => DisplaySettings.Of(World).reducedMotion ? 0 : 1;
 
     private void Record(Tween sequence)
     {

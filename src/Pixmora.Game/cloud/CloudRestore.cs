@@ -41,7 +41,7 @@ public static class CloudRestore
         }
 
         // The progress comes from the cloud; prices and rewards are the game's configured values, and
-        // language and sound belong to this machine.
+        // language, sound and the display choices belong to this machine.
         var game = Copy(local);
         game.ingameCurrency = Math.Max(0, cloud.gameData.ingameCurrency);
         // Having rated, and having bought the ad-free game, are never undone: either side's flag stays.
@@ -208,5 +208,6 @@ public static class CloudRestore
         ingameCurrency = g.ingameCurrency, hintPrice = g.hintPrice, levelPrice = g.levelPrice, missClicksCount = g.missClicksCount,
         startUnlockedLevel = g.startUnlockedLevel, language = g.language, musicOn = g.musicOn, soundOn = g.soundOn,
         adsReward = g.adsReward, levelCompleteReward = g.levelCompleteReward, isRated = g.isRated, adsFree = g.adsFree,
+        markerColour = g.markerColour, textSize = g.textSize, lessMotion = g.lessMotion,
     };
 }

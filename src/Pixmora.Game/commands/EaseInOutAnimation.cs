@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Pixmora.Engine;
+using Pixmora.Engine.UI;
 using Pixmora.Game.Core;
 using Pixmora.Game.Framework;
 
@@ -23,6 +24,16 @@ public sealed class EaseInOutAnimation : TransformCommand
     public override void Execute(Transform target)
     {
         if (target == null) return;
+        if (DisplaySettings.Of(World).reducedMotion)
+        {
+            // Less motion: the popup stands at its end state at once.
+            StopCoroutine(running);
+            running = null;
+            target.localScale = Vector3.One;
+            systemInput?.gameObject.SetActive(true);
+            blockImage?.SetActive(false);
+            return;
+        }
         if (!isActiveAndEnabled)
         {
             // No frame task could run here to switch the back key and the blocker back: show the popup at once.

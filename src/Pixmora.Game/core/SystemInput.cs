@@ -3,7 +3,7 @@ using Pixmora.Game.Framework;
 
 namespace Pixmora.Game.Core;
 
-/// <summary>The back key (Escape on the desktop) runs the window service's back operation unless blocked.</summary>
+/// <summary>The back key (Escape on the desktop, B on a gamepad) runs the window service's back operation unless blocked.</summary>
 public class SystemInput : Behaviour
 {
     public GameObject? blockObject;
@@ -11,6 +11,7 @@ public class SystemInput : Behaviour
     protected override void Update()
     {
         if (blockObject != null && blockObject.activeSelf) return;
-        if (World.Input.GetKeyDown(Key.Escape)) UIWindowsService.current?.CloseCurrent();
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape) || input.Pad.GetButtonDown(PadButton.B)) UIWindowsService.current?.CloseCurrent();
     }
 }

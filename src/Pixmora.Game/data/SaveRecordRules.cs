@@ -10,6 +10,9 @@ public static class SaveRecordRules
     /// <summary>Far above any configured price, reward, miss count or number of open levels.</summary>
     public const int MaxSetting = 1_000_000;
 
+    /// <summary>How many marker colours and text sizes there are to choose from.</summary>
+    public const int Choices = 3;
+
     /// <summary>What is out of range in a settings record, none when all is in range.</summary>
     public static string? GameDataProblems(GameData d)
     {
@@ -22,6 +25,8 @@ public static class SaveRecordRules
         Setting(problems, "levels open at the start", d.startUnlockedLevel);
         Setting(problems, "coins per ad", d.adsReward);
         Setting(problems, "coins per level", d.levelCompleteReward);
+        if (d.markerColour is < 0 or >= Choices) problems.Add($"marker colour {d.markerColour}");
+        if (d.textSize is < 0 or >= Choices) problems.Add($"text size {d.textSize}");
         return problems.Count == 0 ? null : "out of range: " + string.Join(", ", problems);
     }
 

@@ -42,25 +42,29 @@ public sealed class UIDifference : Behaviour, IPointerDownHandler, IPointerClick
         animator ??= gameObject.GetComponentInChildren<Animator>(includeInactive: true);
     }
 
-    /// <summary>Shows difference <paramref name="id"/> at a point (x right, y down from the marker's anchor) in its stored state, without the reveal.</summary>
-    public void Set(int id, Vector2 point, bool state)
+    /// <summary>
+    /// Shows difference <paramref name="id"/> at a point (x right, y down from the marker's anchor) in its stored
+    /// state, without the reveal; <paramref name="side"/> is its tap square's side (0 keeps the marker's size).
+    /// </summary>
+    public void Set(int id, Vector2 point, bool state, float side = 0)
     {
         FindParts();
         ID = id;
         isOpened = state;
         debug = false;
         if (image != null) image.color = Color.clear;
-        Place(point);
+        Place(point, side);
         // A reveal asked for the previous level must not play on this one.
         animator?.ResetTrigger(OpenTrigger);
         animator?.SetBool(IsOpenedParameter, isOpened);
     }
 
-    /// <summary>Moves the marker to a point of the picture (x right, y down).</summary>
-    public void Place(Vector2 point)
+    /// <summary>Moves the marker to a point of the picture (x right, y down) and, given a side, sizes its tap square (the ring fills it).</summary>
+    public void Place(Vector2 point, float side = 0)
     {
         FindParts();
         rect!.anchoredPosition = new Vector2(point.X, -point.Y);
+        if (side > 0) rect.sizeDelta = new Vector2(side, side);
     }
 
     /// <summary>Found now: the reveal plays.</summary>

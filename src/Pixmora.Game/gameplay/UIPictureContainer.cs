@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Gameplay;
 
@@ -87,7 +88,7 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
                 marker.gameObject.SetActive(false);
                 continue;
             }
-            marker.Set(i, new Vector2(points[i].X * fx, points[i].Y * fy), i < pointsStates.Count && pointsStates[i]);
+            marker.Set(i, new Vector2(points[i].X * fx, points[i].Y * fy), i < pointsStates.Count && pointsStates[i], Side(points[i], fy));
             marker.gameObject.SetActive(true);
         }
         placedPoints = points;
@@ -146,8 +147,11 @@ public sealed class UIPictureContainer : Behaviour, ILayoutController
         placedSize = ViewSize;
         var (fx, fy) = Factors();
         for (int i = 0; i < diffs.Count && i < placedPoints.Count; i++)
-            diffs[i].Place(new Vector2(placedPoints[i].X * fx, placedPoints[i].Y * fy));
+            diffs[i].Place(new Vector2(placedPoints[i].X * fx, placedPoints[i].Y * fy), Side(placedPoints[i], fy));
     }
+
+    /// <summary>A marker's side in the view: its point's tap square (picture units) at the view's scale.</summary>
+    private static float Side(Vector2 point, float scale) => 2 * MarkerGeometry.TapHalf(new Point(point.X, point.Y)) * scale;
 }
 
 /// <summary>The picture's own tap target: taps that hit no marker, and drags over the picture.</summary>
@@ -210,7 +214,8 @@ public sealed class UIMissMark : Behaviour
     private void Apply()
     {
         float t = 1 - left / Duration;
-        float s = 0.6f + 0.4f * MathF.Min(1, t * 4);
+        // With less motion the cross only fades; it does not grow.
+        float s = DisplaySettings.Of(World).reducedMotion ? 1 : 0.6f + 0.4f * MathF.Min(1, t * 4);
         transform.localScale = new Vector3(s, s, 1);
         if (image != null) image.color = new Color(1, 1, 1, t < 0.5f ? 1 : 1 - (t - 0.5f) * 2);
     }

@@ -39,7 +39,7 @@ public sealed class LevelDraft : IDisposable
         var found = Detector.Points(regions);
         if (found.Count <= OwnLevel.MaxPoints) return found;
         // Keep the points whose regions changed most.
-        var weight = found.Select(p => regions.Where(r => Math.Abs(r.MidX - p.x) <= LevelGeometry.HitRadius && Math.Abs(r.MidY - p.y) <= LevelGeometry.HitRadius)
+        var weight = found.Select(p => regions.Where(r => Math.Abs(r.MidX - p.x) <= MarkerGeometry.TapHalf(p) && Math.Abs(r.MidY - p.y) <= MarkerGeometry.TapHalf(p))
             .Sum(r => r.Area)).ToList();
         return Enumerable.Range(0, found.Count).OrderByDescending(i => weight[i]).Take(OwnLevel.MaxPoints).Order().Select(i => found[i]).ToList();
     }
@@ -61,7 +61,8 @@ public sealed class LevelDraft : IDisposable
             return true;
         }
         if (Full) return false;
-        int r = LevelGeometry.HitRadius;
+        // A circle the player adds has the smallest marker, kept whole inside the picture.
+        float r = MarkerGeometry.SmallestHalf;
         points.Add(new Point(MathF.Round(Math.Clamp(at.x, r, Top.Width - r)), MathF.Round(Math.Clamp(at.y, r, Top.Height - r))));
         return true;
     }
@@ -70,11 +71,11 @@ public sealed class LevelDraft : IDisposable
     public int IndexAt(Point at)
     {
         int best = -1;
-        float bestDistance = LevelGeometry.HitRadius;
+        float bestDistance = float.MaxValue;
         for (int i = 0; i < points.Count; i++)
         {
             float d = MathF.Sqrt((points[i].x - at.x) * (points[i].x - at.x) + (points[i].y - at.y) * (points[i].y - at.y));
-            if (d <= bestDistance) (best, bestDistance) = (i, d);
+            if (d <= MarkerGeometry.TapHalf(points[i]) && d < bestDistance) (best, bestDistance) = (i, d);
         }
         return best;
     }

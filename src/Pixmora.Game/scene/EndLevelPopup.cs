@@ -28,6 +28,7 @@ public static class EndLevelPopup
         reward.alignment = TextAnchor.MiddleLeft;
 
         var (next, caption) = Ui.Button(Ui.Place("Next", body, new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
+        next.gameObject.AddComponent<DefaultFocus>();
         LocalizationScene.Bind(caption, "next");
         next.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
         next.onClick.AddPersistentListener(() => UIWindowsService.current?.CloseCurrent());

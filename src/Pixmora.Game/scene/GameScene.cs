@@ -63,6 +63,7 @@ public static class GameScene
         var scene = new GameObject("Scene", ui: false);
         scene.SetActive(false);
         new GameObject("EventSystem", scene.transform, ui: false).AddComponent<EventSystem>();
+        new GameObject("FocusNavigator", scene.transform, ui: false).AddComponent<FocusNavigator>();
         var canvas = Ui.Canvas("Canvas", scene.transform);
         var screens = Ui.Stretch("Screens", canvas.transform);
         var controllers = new GameObject("Controllers", scene.transform, ui: false).transform;
@@ -84,6 +85,8 @@ public static class GameScene
             new SaveGame { dataPath = SettingsFile, runtimeGameData = gameData, checkMemory = memory },
             new SaveWritten { saves = saves });
         gameData.createGameData = roots.Flow("CreateGameData", new CreateInitialData { runtimeData = gameData });
+        // Before anything loads the record, so the text size and motion it holds apply from the first frame on.
+        new GameObject("DisplayOptions", controllers, ui: false).AddComponent(new DisplayOptions { gameData = gameData });
         var windows = roots.Controller<UIWindowsService>();
         // The main screens the back operation walks, from the level screen to the main menu.
         windows.settings.sequence.AddRange([WindowTitles.MainMenu, WindowTitles.LevelPacks, WindowTitles.LevelMapSelection, WindowTitles.Level]);
@@ -112,6 +115,7 @@ public static class GameScene
         var simplePopup = SimplePopupWindow.Build(kit);
         SettingsWindow.Build(kit, gameData, audio, feedback, CloudScene.Windows(kit, cloud, gameData, levels.Store, simplePopup));
         LanguageWindow.Build(kit, gameData);
+        DisplayWindow.Build(kit, gameData);
         SaveDamagePopup.Build(roots, simplePopup);
         QuitPopup.Build(kit, game);
         var crossMarketing = CrossPromotion.Build(roots);
@@ -122,6 +126,7 @@ public static class GameScene
         DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
         var playScreens = PlayScene.Build(kit, play, gameData, levels.Store, levels.Controller, mainMenu);
+        KeyboardScene.Build(kit, playScreens.Level);
         var daily = DailyScene.Build(kit, gameData, mainMenu, levels.Controller, play, playScreens, simplePopup, noInternet);
         var engagement = EngagementScene.Build(kit, engagementSettings, reminders, feedback, gameData, levels.Store, noInternet);
         LevelFlows.Build(kit, play, gameData, levels.Store, levels.Controller, levels.Assets, playScreens.Level, pictureMissing,

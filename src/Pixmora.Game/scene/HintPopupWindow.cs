@@ -23,6 +23,7 @@ public static class HintPopupWindow
         LocalizationScene.Bind(offer, "hint_offer");
 
         var (use, caption) = Ui.Button(Ui.Place("UseHint", body, new Vector2(0.5f, 0), new Vector2(640, 150), new Vector2(0, 90)), "", Theme.Orange, Theme.OrangeDark);
+        use.gameObject.AddComponent<DefaultFocus>();
         caption.rectTransform.anchorMax = new Vector2(0.7f, 1);
         LocalizationScene.Bind(caption, "hint_use");
         var tag = LevelScreen.CoinPill(use.rectTransform, "Price", new Vector2(1, 0.5f), new Vector2(-110, 0), 180, 96);

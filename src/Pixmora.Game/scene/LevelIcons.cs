@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.UI;
+using Pixmora.Protocol;
 
 namespace Pixmora.Game.Scene;
 
@@ -34,14 +35,36 @@ public static class LevelIcons
         p.Line(new(size * 0.32f, size * 0.5f), new(size * 0.62f, size * 0.8f), w, color);
     });
 
-    /// <summary>The ring round a found difference: a white halo under a bright green line, readable on any picture.</summary>
-    public static Sprite Ring(int size) => Shapes.Drawn($"ring{size}", size, size, p =>
+    /// <summary>
+    /// The ring round a found difference: a line of the marker colour on a white halo, edged in near-black
+    /// inside and out, so it stands out on light and dark pictures and for eyes that do not tell the colour.
+    /// </summary>
+    public static Sprite Ring(int size, Color line) => Shapes.Drawn($"ring{size}{line}", size, size, p =>
     {
         float r = size / 2f;
         var c = new Vector2(r);
-        p.Ring(new(r, r + size * 0.01f), r * 0.86f, size * 0.11f, new Color(0, 0, 0, 0x50 / 255f));
-        p.Ring(c, r * 0.86f, size * 0.09f, Color.white);
-        p.Ring(c, r * 0.86f, size * 0.05f, Color.Hex("#1FC85A"));
+        // The ring runs where the marker geometry says a difference is enclosed.
+        float at = r * MarkerGeometry.RingShare;
+        p.Ring(new(r, r + size * 0.01f), at, size * 0.15f, new Color(0, 0, 0, 0x50 / 255f));
+        p.Ring(c, at, size * 0.13f, Edge);
+        p.Ring(c, at, size * 0.09f, Color.white);
+        p.Ring(c, at, size * 0.05f, line);
+    });
+
+    private static readonly Color Edge = Color.Hex("#14152A");
+
+    /// <summary>The tick beside a found ring: a badge of the marker colour with a dark edge and a white tick, the shape a miss never has.</summary>
+    public static Sprite TickBadge(int size, Color fill) => Shapes.Drawn($"tick{size}{fill}", size, size, p =>
+    {
+        float r = size / 2f;
+        var c = new Vector2(r);
+        p.Circle(c, r * 0.96f, Edge);
+        p.Circle(c, r * 0.8f, fill);
+        foreach (var (width, color) in new[] { (size * 0.2f, Edge), (size * 0.11f, Color.white) })
+        {
+            p.Line(new(size * 0.27f, size * 0.52f), new(size * 0.44f, size * 0.69f), width, color);
+            p.Line(new(size * 0.44f, size * 0.69f), new(size * 0.74f, size * 0.33f), width, color);
+        }
     });
 
     public static Sprite MissCross(int size) => Shapes.Drawn($"miss{size}", size, size, p =>

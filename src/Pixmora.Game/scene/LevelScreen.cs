@@ -89,8 +89,8 @@ public static class LevelScreen
         uiLevel.levelName = levelName;
         uiLevel.progressText = progress;
 
-        var top = View(roots, column, "TopPicture", levelController, input);
-        var bottom = View(roots, column, "BottomPicture", levelController, input);
+        var top = View(roots, column, "TopPicture", levelController, input, gameData);
+        var bottom = View(roots, column, "BottomPicture", levelController, input, gameData);
 
         var window = root.gameObject.AddComponent<UIWindow>();
         window.title = Title;
@@ -115,7 +115,8 @@ public static class LevelScreen
         return pill;
     }
 
-    private static UIPictureContainer View(SceneRoots roots, RectTransform column, string name, LevelController levelController, PictureInputManager input)
+    private static UIPictureContainer View(SceneRoots roots, RectTransform column, string name, LevelController levelController, PictureInputManager input,
+        RuntimeGameData gameData)
     {
         var view = Ui.Rect(name, column);
         var element = view.gameObject.AddComponent<LayoutElement>();
@@ -139,7 +140,8 @@ public static class LevelScreen
         picture.gameObject.AddComponent<UIPictureTap>().pictureInput = input;
 
         var animation = MarkerAnimation();
-        float markerSide = LevelGeometry.MarkerSize * 0.9f;
+        // Each marker takes its point's size when a level is laid out; this is the smallest.
+        float markerSide = 2 * MarkerGeometry.SmallestHalf;
         for (int i = 0; i < InitialMarkers; i++)
         {
             var marker = Ui.Rect($"Marker{i}", picture);
@@ -149,7 +151,14 @@ public static class LevelScreen
             marker.gameObject.AddComponent<Animator>().runtimeAnimatorController = animation;
             Ui.Image(marker, null, Color.clear, raycast: true);
             Ui.Image(Ui.Stretch("Flash", marker, -30, -30, -30, -30, active: false), Shapes.Glow(256, new Color(1, 1, 0.85f, 0.75f)));
-            Ui.Image(Ui.Stretch("Ring", marker, active: false), LevelIcons.Ring(256));
+            var ringRect = Ui.Stretch("Ring", marker, active: false);
+            var style = marker.gameObject.AddComponent<MarkerStyle>();
+            style.gameData = gameData;
+            style.rings = MarkerStyle.Palette.Select(c => LevelIcons.Ring(256, c)).ToArray();
+            style.ticks = MarkerStyle.Palette.Select(c => LevelIcons.TickBadge(96, c)).ToArray();
+            style.ring = Ui.Image(ringRect, style.rings[0]);
+            // Beside the ring at its upper right, inside the ring's object so it shows and settles with it.
+            style.tick = Ui.Image(Ui.Place("Tick", ringRect, new Vector2(1, 1), new Vector2(56, 56), new Vector2(-8, -8)), style.ticks[0]);
             var diff = marker.gameObject.AddComponent<UIDifference>();
             diff.levelController = levelController;
             diff.pictureInput = input;

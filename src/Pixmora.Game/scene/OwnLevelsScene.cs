@@ -244,7 +244,7 @@ public static class OwnLevelsScene
         LocalizationScene.Bind(count, "own_count", s => { editor.countTemplate = s; editor.ShowCount(); });
         editor.countText = count;
 
-        float side = LevelGeometry.MarkerSize * 880f / OwnPictures.Width;
+        float side = 2 * MarkerGeometry.SmallestHalf * 880f / OwnPictures.Width;
         Image Picture(string name, float y)
         {
             var rt = Ui.Place(name, content, new Vector2(0.5f, 1), new Vector2(880, 660), new Vector2(0, y));
@@ -257,7 +257,7 @@ public static class OwnLevelsScene
         editor.top = Picture("TopPicture", -620);
         editor.bottom = Picture("BottomPicture", -1292);
         var circle = Ui.Place("Circle", editor.top.rectTransform, new Vector2(0, 1), new Vector2(side, side), active: false);
-        Ui.Image(circle, LevelIcons.Ring(256));
+        Ui.Image(circle, LevelIcons.Ring(256, MarkerStyle.Palette[0]));
         editor.circleTemplate = circle;
 
         var status = Status(content, new Vector2(0.5f, 1), new Vector2(1000, 70), new Vector2(0, -1668), Color.white);

@@ -5,6 +5,7 @@ using Pixmora.Game.Audio;
 using Pixmora.Game.Commands;
 using Pixmora.Game.Data;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Gameplay;
 using Pixmora.Game.UI;
 
 namespace Pixmora.Game.Scene;
@@ -15,14 +16,20 @@ public static class SettingsWindow
     public const string Title = WindowTitles.Settings;
     /// <summary>The height the cloud row adds to the window, and the row of signing out and deleting below it.</summary>
     public const float CloudRowHeight = FeedbackButton.Height, LeaveRowHeight = 160;
+    /// <summary>The height of the row that opens the display choices.</summary>
+    public const float DisplayRowHeight = FeedbackButton.Height;
+    private const float ScreenHalfHeight = 960, BottomMargin = 40;
 
     /// <param name="cloud">The cloud save's flows: link another computer, sign out, delete; none when there is no cloud save in this run.</param>
     public static UIPopup Build(Popups.Kit kit, RuntimeGameData gameData, AudioManager audio, CommandObject? feedback = null, CloudScene.SettingsFlows? cloud = null)
     {
-        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight);
-        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, 820 + grown));
-        // Grown downwards only: the title, the close button and the rows above stay where they were.
-        frame.Panel.anchoredPosition -= new Vector2(0, grown / 2);
+        float grown = (feedback == null ? 0 : FeedbackButton.Height) + CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight) + DisplayRowHeight;
+        float height = 820 + grown;
+        var frame = Popups.Build<UIPopup>(kit, Title, "settings", new Vector2(900, height));
+        // Grown downwards, the title and the rows above staying where they were, as far as the screen's
+        // bottom allows; beyond that it grows upwards too.
+        float y = Math.Max(-grown / 2, -ScreenHalfHeight + BottomMargin + height / 2);
+        frame.Panel.anchoredPosition += new Vector2(0, y);
         var body = frame.Body;
         var data = gameData.GetData();
 
@@ -73,6 +80,14 @@ public static class SettingsWindow
             }
         }
         else link.interactable = false;
+        next += CloudRowHeight + (cloud == null ? 0 : LeaveRowHeight);
+
+        // The display choices (marker colour, text size, less motion) in a window of their own.
+        var (display, displayCaption) = FeedbackButton.IconRow(body, "Display", "OpenDisplay", next, Theme.Teal, Theme.TealDark,
+            LevelIcons.TickBadge(128, MarkerStyle.Palette[0]));
+        LocalizationScene.Bind(displayCaption, "display");
+        var openDisplay = roots.Flow("OpenDisplay", kit.Sounds.Click(), new OpenWindow { windowName = DisplayWindow.Title });
+        display.onClick.AddPersistentListener(openDisplay.Execute);
 
         var panel = frame.Panel.gameObject.AddComponent<UISettingsPanel>();
         panel.gameData = gameData;

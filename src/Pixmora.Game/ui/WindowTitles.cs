@@ -23,4 +23,6 @@ public static class WindowTitles
     public const string CloudDelete = "CloudDelete";
     /// <summary>The rate prompt, opened at milestones of completed levels.</summary>
     public const string RatePopup = "RatePopup";
+    public const string KeysHelp = "KeysHelp";
+    public const string Display = "Display";
 }

@@ -76,9 +76,11 @@ internal static class UiKit
 internal sealed class Probe : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public readonly List<string> events = new();
+    /// <summary>Where the last click was.</summary>
+    public Vector2 lastPosition;
     public void OnPointerDown(PointerEventData e) => events.Add("down");
     public void OnPointerUp(PointerEventData e) => events.Add("up");
-    public void OnPointerClick(PointerEventData e) => events.Add("click");
+    public void OnPointerClick(PointerEventData e) { events.Add("click"); lastPosition = e.position; }
     public void OnBeginDrag(PointerEventData e) => events.Add("begin");
     public void OnDrag(PointerEventData e) { if (events.Count == 0 || events[^1] != "drag") events.Add("drag"); }
     public void OnEndDrag(PointerEventData e) => events.Add("end");

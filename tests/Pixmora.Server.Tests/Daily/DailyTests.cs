@@ -44,7 +44,14 @@ public sealed class DailyTests : IDisposable
 
     private static async Task<DailyReply> Daily(RunningServer server, DateOnly date)
     {
-        using var reply = await server.Http.GetAsync(DailyRoutes.Address("", date));
+        var reply = await server.Http.GetAsync(DailyRoutes.Address("", date));
+        // A level that takes past the server's wait to draw is asked for again, as the reply says.
+        for (int again = 0; again < 15 && reply.StatusCode == HttpStatusCode.ServiceUnavailable && reply.Headers.RetryAfter != null; again++)
+        {
+            reply.Dispose();
+            reply = await server.Http.GetAsync(DailyRoutes.Address("", date));
+        }
+        using var _ = reply;
         var body = await reply.Content.ReadAsStringAsync();
         Assert.True(reply.StatusCode == HttpStatusCode.OK, $"{reply.StatusCode}: {body}");
         return ContentJson.Read<DailyReply>(body);

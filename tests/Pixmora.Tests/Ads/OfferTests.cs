@@ -119,6 +119,24 @@ public sealed class OfferTests : AdTest
     }
 
     [Fact]
+    public void WithLessMotionFreeCoinsStandInAndOutWithoutSliding()
+    {
+        Pixmora.Engine.UI.DisplaySettings.Of(world).reducedMotion = true;
+        var rewarded = Rewarded();
+        var panel = FreeCoins(rewarded, wait: 5, idle: 3);
+        Fill(RewardedUrl, seconds: 2);
+        rewarded.Create("Free coins");
+        var places = new HashSet<float>();
+        for (float t = 0; t < 12; t += Frame)
+        {
+            world.Step(Frame);
+            places.Add(panel.container!.anchoredPosition.X);
+        }
+        // In and back out, never anywhere between.
+        Assert.Equal([24f, 640f], places.Order());
+    }
+
+    [Fact]
     public void FreeCoinsNeverSlideInWithoutALoadedAd()
     {
         connection.connection = false;

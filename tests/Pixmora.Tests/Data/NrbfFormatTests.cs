@@ -93,7 +93,9 @@ public class NrbfFormatTests
     private static byte[] Ours(object graph, bool surrogate) => FileUtilities.Encode(graph, surrogate);
 
     /// <summary>Writes the bytes of a settings record by hand, straight from the record layouts of MS-NRBF.</summary>
-    private static byte[] HandWrittenGameData(string record = "Pixmora.Data.GameData", string language = "Pixmora.Localization.AppLocalization")
+    /// <param name="display">With the display members; an older version's file has only the first twelve.</param>
+    private static byte[] HandWrittenGameData(string record = "Pixmora.Data.GameData", string language = "Pixmora.Localization.AppLocalization",
+        bool display = true)
     {
         var b = new List<byte>();
         void U8(params byte[] v) => b.AddRange(v);
@@ -102,16 +104,20 @@ public class NrbfFormatTests
 
         U8(0x00); I32(1); I32(-1); I32(1); I32(0);                          // stream header: root 1, header -1, version 1.0
         U8(0x0C); I32(2); Lps("Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null");  // library 2
-        U8(0x05); I32(1); Lps(record); I32(12);           // class with members and types, object 1
+        U8(0x05); I32(1); Lps(record); I32(display ? 15 : 12);              // class with members and types, object 1
         foreach (var m in new[] { "ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
                                   "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree" }) Lps(m);
+        if (display) { Lps("markerColour"); Lps("textSize"); Lps("lessMotion"); }
         U8(0, 0, 0, 0, 0, 4, 0, 0, 0, 0, 0, 0);                             // primitive ×5, class, primitive ×6
+        if (display) U8(0, 0, 0);                                           // primitive ×3
         U8(8, 8, 8, 8, 8); Lps(language); I32(2); U8(1, 1, 8, 8, 1, 1);
+        if (display) U8(8, 8, 1);
         I32(2);                                                             // library of the class
         I32(82); I32(10); I32(200); I32(3); I32(5);
         U8(0x05); I32(-3); Lps(language); I32(1); Lps("value__"); U8(0); U8(8); I32(2);
         I32(5);                                                             // SYSTEM
         U8(1); U8(0); I32(5); I32(4); U8(1); U8(0);
+        if (display) { I32(2); I32(1); U8(1); }
         U8(0x0B);                                                           // message end
         return b.ToArray();
     }
@@ -122,6 +128,16 @@ public class NrbfFormatTests
         var expected = HandWrittenGameData();
         Assert.Equal(expected, Ours(Records.Game(), false));
         Records.AssertSame(Records.Game(), FileUtilities.DeserializeFromBytes<GameData>(expected)!);
+    }
+
+    [Fact]
+    public void ASettingsFileOfAVersionBeforeTheDisplayChoicesReadsWithTheirDefaults()
+    {
+        var older = FileUtilities.DeserializeFromBytes<GameData>(HandWrittenGameData(display: false))!;
+        var expected = Records.Game();
+        (expected.markerColour, expected.textSize, expected.lessMotion) = (0, 0, false);
+        Records.AssertSame(expected, older);
+        Assert.Null(SaveRecordRules.GameDataProblems(older));
     }
 
     [Fact]
@@ -166,12 +182,12 @@ public class NrbfFormatTests
     }
 
     [Fact]
-    public void TheSettingsRecordDecodesIntoItsTwelveMembersInOrder()
+    public void TheSettingsRecordDecodesIntoItsMembersInOrder()
     {
         var root = NrbfDecoder.DecodeClassRecord(new MemoryStream(Ours(Records.Game(), false)));
         Assert.Equal("Pixmora.Data.GameData", root.TypeName.FullName);
         Assert.Equal(["ingameCurrency", "hintPrice", "levelPrice", "missClicksCount", "startUnlockedLevel", "language",
-                      "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree"], root.MemberNames);
+                      "musicOn", "soundOn", "adsReward", "levelCompleteReward", "isRated", "adsFree", "markerColour", "textSize", "lessMotion"], root.MemberNames);
         Assert.Equal(82, root.GetInt32("ingameCurrency"));
         Assert.Equal(200, root.GetInt32("levelPrice"));
         Assert.Equal(5, root.GetClassRecord("language")!.GetInt32("value__"));

@@ -21,6 +21,8 @@ public class RecordRangeTests : GameTest
         ["missClicks 33554435"] = d => d.missClicksCount = 33554435,
         ["negative level price"] = d => d.levelPrice = -200,
         ["negative ads reward"] = d => d.adsReward = -1,
+        ["marker colour 3"] = d => d.markerColour = 3,
+        ["text size -1"] = d => d.textSize = -1,
     };
 
     private static readonly Dictionary<string, Action<LevelsData>> Levels = new()

@@ -14,7 +14,7 @@ public static class Records
     {
         ingameCurrency = 82, hintPrice = 10, levelPrice = 200, missClicksCount = 3, startUnlockedLevel = 5,
         language = AppLocalization.SYSTEM, musicOn = true, soundOn = false, adsReward = 5,
-        levelCompleteReward = 4, isRated = true, adsFree = false,
+        levelCompleteReward = 4, isRated = true, adsFree = false, markerColour = 2, textSize = 1, lessMotion = true,
     };
 
     /// <summary>Lists built from arrays have no spare capacity, as our writer writes them.</summary>
@@ -63,6 +63,7 @@ public static class Records
         Assert.Equal(
             (a.musicOn, a.soundOn, a.adsReward, a.levelCompleteReward, a.isRated, a.adsFree),
             (b.musicOn, b.soundOn, b.adsReward, b.levelCompleteReward, b.isRated, b.adsFree));
+        Assert.Equal((a.markerColour, a.textSize, a.lessMotion), (b.markerColour, b.textSize, b.lessMotion));
     }
 
     public static void AssertSame(LevelsData a, LevelsData b)

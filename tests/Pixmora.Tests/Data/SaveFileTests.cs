@@ -12,7 +12,7 @@ namespace Pixmora.Tests.Data;
 public class SaveFileTests : GameTest
 {
     [Fact]
-    public void SettingsRecordKeepsAllTwelveMembers()
+    public void SettingsRecordKeepsAllItsMembers()
     {
         var path = PathOf("settings.dat");
         var rng = new Random(7);
@@ -23,7 +23,7 @@ public class SaveFileTests : GameTest
                 ingameCurrency = rng.Next(int.MinValue, int.MaxValue), hintPrice = rng.Next(), levelPrice = -rng.Next(),
                 missClicksCount = rng.Next(100), startUnlockedLevel = rng.Next(100), language = (AppLocalization)rng.Next(6),
                 musicOn = rng.Next(2) == 0, soundOn = rng.Next(2) == 0, adsReward = rng.Next(), levelCompleteReward = rng.Next(),
-                isRated = rng.Next(2) == 0, adsFree = rng.Next(2) == 0,
+                isRated = rng.Next(2) == 0, adsFree = rng.Next(2) == 0, markerColour = rng.Next(3), textSize = rng.Next(3), lessMotion = rng.Next(2) == 0,
             };
             FileUtilities.Serialize(d, path, false);
             Records.AssertSame(d, FileUtilities.Deserialize<GameData>(path, false)!);

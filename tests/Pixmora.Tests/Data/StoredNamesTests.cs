@@ -56,11 +56,25 @@ public class StoredNamesTests
     public void ACloudRecordIsTheBytesTheGameWroteBeforeTheMove()
     {
         var before = Convert.FromBase64String(CloudRecordBefore);
-        Assert.Equal(before, FileUtilities.ObjectToByteArray(CloudRecord()));
         var back = FileUtilities.DeserializeFromBytes<CloudSaveData>(before)!;
-        Records.AssertSame(Records.Game(), back.gameData);
+        // The settings record has grown three members since, the display choices at its end: a record from
+        // before reads them as the first choice of each, and the rest of it as it was.
+        var expected = Records.Game();
+        (expected.markerColour, expected.textSize, expected.lessMotion) = (0, 0, false);
+        Records.AssertSame(expected, back.gameData);
         Assert.Equal("Лес", back.levelPacksData[0].locale.ru);
+
+        // Written today, it differs only by those members: under the same names and libraries.
+        var record = CloudRecord();
+        var written = FileUtilities.ObjectToByteArray(record)!;
+        Assert.Equal(before.Length + ("markerColour".Length + "textSize".Length + "lessMotion".Length + 3) + 3 + 3 + 4 + 4 + 1, written.Length);
+        foreach (var name in new[] { "Pixmora.Data.GameData", "Pixmora.Services.CloudSaveData", "Pixmora.Services.CloudLevelPack", "Pixmora.Content.Locale",
+                     "Pixmora, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null" })
+            Assert.True(Contains(written, name) && Contains(before, name), name);
+        Records.AssertSame(record.gameData, FileUtilities.DeserializeFromBytes<CloudSaveData>(written)!.gameData);
     }
+
+    private static bool Contains(byte[] bytes, string text) => bytes.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(text)) >= 0;
 
     public static TheoryData<Type, string> Names => new()
     {

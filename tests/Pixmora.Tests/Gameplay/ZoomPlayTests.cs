@@ -56,20 +56,36 @@ public sealed class ZoomPlayTests : PlayTest
         Start();
         PressPlay();
         TapDifference(0);
-        var point = Store.GetPoints(0)[2];
-        var unzoomed = OnPicture(Play.Level.Top, point);
-        world.Input.PointerMove(OnPicture(Play.Level.Top, new Vector2(600, 450)));
-        world.Input.Wheel(4);
-        world.Step(Frame);
+        // Zoomed about some spot, a difference moves further than its marker (1.5 times as large then) reaches and stays in view.
+        var points = Store.GetPoints(0);
+        var before = points.Select(p => OnPicture(Play.Level.Top, p)).ToList();
+        int k = -1;
+        foreach (var spot in new[] { new Vector2(600, 450), new Vector2(80, 80), new Vector2(1120, 80), new Vector2(80, 820), new Vector2(1120, 820) })
+        {
+            world.Input.PointerMove(OnPicture(Play.Level.Top, spot));
+            world.Input.Wheel(-8);
+            world.Step(Frame);
+            world.Input.Wheel(4);
+            world.Step(Frame);
+            var view = RectTransformUtility.ScreenRect(Play.Level.Top.rectTransform);
+            k = Enumerable.Range(1, points.Count - 1).FirstOrDefault(i =>
+            {
+                var marker = RectTransformUtility.ScreenRect(Play.Level.Top.diffs[i].rectTransform);
+                return !marker.Contains(before[i]) && view.Contains(marker.center);
+            }, -1);
+            if (k > 0) break;
+        }
+        Assert.True(k > 0, "some difference moves off its marker when zoomed");
+        var unzoomed = before[k];
         Assert.Equal(1.5f, Play.Level.Top.Content!.localScale.X);
-        var shown = RectTransformUtility.ScreenRect(Play.Level.Top.diffs[2].rectTransform).center;
+        var shown = RectTransformUtility.ScreenRect(Play.Level.Top.diffs[k].rectTransform).center;
         Assert.True(Vector2.Distance(shown, unzoomed) > 40, "the zoom moved the difference on the screen");
         Tap(unzoomed);
         Run(1f);
-        Assert.False(Store.GetPointsStates(0)[2]);
+        Assert.False(Store.GetPointsStates(0)[k]);
         Tap(shown);
         Run(1f);
-        Assert.True(Store.GetPointsStates(0)[2]);
+        Assert.True(Store.GetPointsStates(0)[k]);
     }
 
     [Fact]

@@ -37,9 +37,11 @@ public class LevelDraftTests
         var (top, bottom, points) = ForgePair(n);
         using var draft = LevelDraft.FromPictures(top, bottom);
         Assert.Equal(points.Count, draft.Points.Count);
-        // Each recorded point has one found point on it: the middle of what changed, a few pixels off at most.
+        // Each recorded point has one found point inside its tap square: a tap there finds that difference.
+        // (The middle of what changed can lie off the object's centre, where Forge records a part of it.)
         foreach (var p in points)
-            Assert.Single(draft.Points, f => MathF.Abs(f.x - p.x) <= 12 && MathF.Abs(f.y - p.y) <= 12);
+            Assert.True(draft.Points.Count(f => MathF.Abs(f.x - p.x) <= MarkerGeometry.TapHalf(p) && MathF.Abs(f.y - p.y) <= MarkerGeometry.TapHalf(p)) == 1,
+                $"{p} not found once in [{string.Join(", ", draft.Points)}]");
     }
 
     [Fact]
@@ -130,7 +132,7 @@ public class LevelDraftTests
 
         // Near the edge: the new circle is kept whole inside the picture.
         Assert.True(draft.Tap(new Point(5, 5)));
-        Assert.Equal(new Point(LevelGeometry.HitRadius, LevelGeometry.HitRadius), draft.Points[^1]);
+        Assert.Equal(new Point(MarkerGeometry.SmallestHalf, MarkerGeometry.SmallestHalf), draft.Points[^1]);
         Assert.False(draft.Tap(new Point(-1, 10)));
         Assert.False(draft.Tap(new Point(10, OwnPictures.Height + 1)));
 
