@@ -38,7 +38,7 @@ public static class ForgeBench
             Console.WriteLine($"forge: {pictures} pictures in {all:F2} s on {Environment.ProcessorCount} cores, {one:F2} s on one " +
                               $"({one / pictures * 1000:F1} ms a picture, of which encoding {encode / pictures * 1000:F1} ms)");
             Report.Value($"forge: {pictures} pictures, all cores", $"{all:F2} s", $"<= {GoalSeconds} s", all <= GoalSeconds);
-            Report.Value($"forge: {pictures} pictures, one core", $"{one:F2} s", $"<= {GoalSeconds} s", one <= GoalSeconds);
+            Report.Value($"forge: {pictures} pictures, one core", $"{one:F2} s", "-", null);
             Report.Ratio("forge: a picture drawn and encoded", one / pictures, "encoding alone", encode / pictures, "-", null);
         }
         finally

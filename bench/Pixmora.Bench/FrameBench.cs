@@ -13,31 +13,69 @@ namespace Pixmora.Bench;
 /// </summary>
 public static class FrameBench
 {
-    public const double BudgetMs = 2.0;
+    /// <summary>Logic and layout of a frame, draw calls issued.</summary>
+    public const double BudgetMs = 0.5;
 
     public static void Run()
     {
         var dir = Directory.CreateTempSubdirectory("pixmora-bench-frame-").FullName;
         try
         {
+            // The floor: a world with nothing in it, on the same backend.
+            double emptyWorld;
+            using (var bare = new World(new HeadlessRenderer(1080, 1920)))
+                emptyWorld = Measure.Seconds(() => bare.Step(1f / 60f), 500);
             using var game = Game.Boot(dir);
             var world = game.World;
+            foreach (var level in game.Parts.Levels.Store.GetData()!.levels) level.state = Pixmora.Game.Levels.LevelData.State.Unlocked;
             void Frame() => world.Step(1f / 60f);
 
             double empty = game.NothingOnScreen();
-            Console.WriteLine($"nothing on screen: {Measure.Ms(empty)}");
+            Console.WriteLine($"an empty world: {emptyWorld * 1e6:0.00} µs; the game with nothing on screen: {empty * 1e6:0.0} µs");
+            Report.Ratio("frame: the game, nothing on screen", empty, "an empty world", emptyWorld, $"<= {BudgetMs} ms", empty * 1000 <= BudgetMs);
 
-            Measure.Seconds(Frame, 50);
-            double menu = Measure.Seconds(Frame, 500);
-            Console.WriteLine($"main menu: {Measure.Ms(menu)}");
-            Report.Ratio("frame: main menu", menu, "nothing on screen", empty, $"<= {BudgetMs} ms", menu * 1000 <= BudgetMs);
+            void Screen(string name)
+            {
+                Measure.Seconds(Frame, 50);
+                double frame = Measure.Seconds(Frame, 500);
+                int calls = ((HeadlessRenderer)world.Renderer).DrawCalls;
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 0; i < 100; i++) Frame();
+                allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100;
+                Console.WriteLine($"{name}: {frame * 1e6:0.0} µs, {calls} draw calls, {allocated:N0} bytes allocated a frame");
+                Report.Ratio($"frame: {name}", frame, "an empty world", emptyWorld, $"<= {BudgetMs} ms", frame * 1000 <= BudgetMs);
+            }
 
-            foreach (var title in new[] { WindowTitles.Settings, WindowTitles.Languages, WindowTitles.QuitPopup })
+            Screen(WindowTitles.MainMenu);
+            foreach (var title in new[] { WindowTitles.Settings, WindowTitles.Languages, WindowTitles.QuitPopup, WindowTitles.Store })
             {
                 game.Open(title);
-                double popup = Measure.Seconds(Frame, 500);
-                Console.WriteLine($"{title}: {Measure.Ms(popup)}");
-                Report.Ratio($"frame: {title}", popup, "nothing on screen", empty, $"<= {BudgetMs} ms", popup * 1000 <= BudgetMs);
+                Screen(title);
+                game.Back();
+            }
+            game.Open(WindowTitles.LevelPacks);
+            Screen(WindowTitles.LevelPacks);
+            game.Parts.Packs.SetCurrentPack(2);
+            game.Parts.LevelMap.Setup.Execute();
+            game.Open(WindowTitles.LevelMapSelection);
+            Screen(WindowTitles.LevelMapSelection);
+
+            game.Parts.Levels.Controller.SelectLevel(2);
+            game.Settle();
+            Screen(WindowTitles.Level);
+            var zoom = game.Parts.PlayScreens.Level.Top.Content;
+            if (zoom != null)
+            {
+                zoom.localScale = new System.Numerics.Vector3(1.5f, 1.5f, 1);
+                game.Settle();
+                Screen("Level, zoomed");
+                zoom.localScale = System.Numerics.Vector3.One;
+                game.Settle();
+            }
+            foreach (var title in new[] { WindowTitles.HintPopup, WindowTitles.LevelUnlock, WindowTitles.EndLevel })
+            {
+                game.Open(title);
+                Screen(title);
                 game.Back();
             }
         }
@@ -55,14 +93,23 @@ internal sealed class Game : IDisposable
     public World World => run.World;
     public GameParts Parts => run.Parts;
 
-    private Game(GameRun run) => this.run = run;
-
-    public static Game Boot(string dataDir, int width = 1080, int height = 1920)
+    private Game(GameRun run, Action step)
     {
-        var world = new World(new HeadlessRenderer(width, height));
+        this.run = run;
+        Step = step;
+    }
+
+    public static Game Boot(string dataDir, int width = 1080, int height = 1920, IGameWindow? window = null)
+    {
+        var world = new World(window ?? (IRenderer)new HeadlessRenderer(width, height));
+        Action step = window == null ? () => world.Step(1f / 60f) : () =>
+        {
+            window.PollInput(world.Input, world.Time.targetFrameRate);
+            world.Step(Math.Min(window.FrameTime, world.Time.maximumDeltaTime));
+        };
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", dataDir, release: true, audio: false, console: false);
         // The splash's own waits are game time: it steps until the menu has the focus.
-        var game = new Game(GameRun.On(world, platform, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir }));
+        var game = new Game(GameRun.On(world, platform, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir }), step);
         game.Settle();
         return game;
     }
@@ -70,8 +117,11 @@ internal sealed class Game : IDisposable
     /// <summary>Frames until openings, pops and the splash's arrival are over.</summary>
     public void Settle()
     {
-        for (int i = 0; i < 90; i++) World.Step(1f / 60f);
+        for (int i = 0; i < 90; i++) Step();
     }
+
+    /// <summary>One frame: on the headless backend a sixtieth of a second, in a window as the game loop runs it (paced, input read).</summary>
+    public Action Step { get; }
 
     /// <summary>A frame of the running game with every window hidden: the baseline of the frame figures.</summary>
     public double NothingOnScreen()

@@ -6,7 +6,8 @@ using Pixmora.Game.Levels;
 namespace Pixmora.Bench;
 
 /// <summary>
-/// The level screen at 1080x1920 in the real scene on the headless backend: opening a level (both
+/// The level screen at 1080x1920 in the real scene on the headless backend (the goals are held by the window
+/// benchmark, which runs the real window's path; these rows show the logic alone): opening a level (both
 /// pictures read and decoded off the main thread, handed to the views, markers laid out, the first frame
 /// drawn) against decoding the two JPEGs alone with SkiaSharp; and one frame of the open level screen
 /// (logic, layout, draw calls) against an empty frame.
@@ -76,8 +77,8 @@ public static class LevelBench
                 }
             }
             Console.WriteLine($"memory after 5 levels: {afterFive / 1048576.0:0.0} MiB ({heapFive / 1048576.0:0.0} MiB managed); after 100: {afterHundred / 1048576.0:0.0} MiB ({heapHundred / 1048576.0:0.0} MiB managed)");
-            Report.Bytes("memory after 100 levels played", afterHundred, "after 5", afterFive, "<= 1.10x", afterHundred <= afterFive * 1.1);
-            Report.Bytes("managed heap after 100 levels", heapHundred, "after 5", heapFive, "<= 1.10x", heapHundred <= heapFive * 1.1);
+            Report.Bytes("memory after 100 levels, headless, no grid", afterHundred, "after 5", afterFive, "-", null);
+            Report.Bytes("managed heap after 100 levels, headless", heapHundred, "after 5", heapFive, "-", null);
 
             double frame = Measure.Seconds(() => world.Step(1f / 60f), 500);
             int drawCalls = ((HeadlessRenderer)world.Renderer).DrawCalls;
@@ -92,8 +93,8 @@ public static class LevelBench
             Console.WriteLine($"open a level at 1080x1920: median {Measure.Ms(open)}, 90th percentile {Measure.Ms(p90)}, slowest {Measure.Ms(worst)} ({open / decode:0.00}x the decode alone; target 20 ms)");
             Console.WriteLine($"nothing on screen: {emptyFrame * 1e6:0.0} µs");
             Console.WriteLine($"level screen frame ({drawCalls} draw calls): {frame * 1e6:0.0} µs ({frame / emptyFrame:0}x the empty frame; target 2 ms)");
-            Report.Ratio("open a level at 1080x1920 (median)", open, "decoding its two JPEGs", decode, "<= 20 ms", open * 1000 <= 20);
-            Report.Ratio("open a level (90th percentile)", p90, "decoding its two JPEGs", decode, "<= 20 ms", p90 * 1000 <= 20);
+            Report.Ratio("open a level, headless, frames back to back (median)", open, "decoding its two JPEGs", decode, "-", null);
+            Report.Ratio("open a level, headless (90th percentile)", p90, "decoding its two JPEGs", decode, "-", null);
             Report.Ratio("frame: level screen", frame, "nothing on screen", emptyFrame, $"<= {FrameBench.BudgetMs} ms", frame * 1000 <= FrameBench.BudgetMs);
             Console.WriteLine($"level screen frame with the keyboard cursor moving: {cursorFrame * 1e6:0.0} µs");
             Report.Ratio("frame: level screen, cursor moving", cursorFrame, "nothing on screen", emptyFrame, $"<= {FrameBench.BudgetMs} ms", cursorFrame * 1000 <= FrameBench.BudgetMs);

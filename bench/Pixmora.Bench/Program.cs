@@ -2,6 +2,9 @@
 // Usage: dotnet run -c Release --project bench/Pixmora.Bench [name ...]   (no name: all)
 using Pixmora.Bench;
 
+// A window figure runs in a process of its own, started by the window benchmark.
+if (args is ["--window-child", var child]) return WindowBench.RunChild(child);
+
 // The save figures are the most sensitive to what earlier benchmarks left on the heap: they go first.
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
@@ -14,6 +17,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
     ["own"] = OwnLevelBench.Run,
     ["delivery"] = DeliveryBench.Run,
     ["cloud"] = CloudBench.Run,
+    ["window"] = WindowBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

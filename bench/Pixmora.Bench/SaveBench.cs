@@ -24,8 +24,13 @@ public static class SaveBench
         foreach (int levels in new[] { 1_000, 10_000, 30_000, 100_000 }) results[levels] = Compare(levels);
         var ten = results[10_000];
         var hundred = results[100_000];
-        Report.Ratio("save + load at 10k levels", ten.SaveLoadMs / 1000, "System.Formats.Nrbf decode", ten.DecodeMs / 1000,
-            "<= 1.5x", ten.SaveLoadMs <= 1.5 * ten.DecodeMs);
+        // A first player's store is about 1k levels: its row stands beside the larger ones.
+        foreach (var (levels, name) in new[] { (1_000, "1k"), (10_000, "10k"), (100_000, "100k") })
+        {
+            var r = results[levels];
+            Report.Ratio($"save + load at {name} levels", r.SaveLoadMs / 1000, "System.Formats.Nrbf decode", r.DecodeMs / 1000,
+                "<= 1.5x", r.SaveLoadMs <= 1.5 * r.DecodeMs);
+        }
         double perLevel10k = ten.LoadMs / 1000 / 10_000, perLevel100k = hundred.LoadMs / 1000 / 100_000;
         Report.Ratio("load per level at 100k", perLevel100k, "at 10k", perLevel10k, "<= 1.5x", perLevel100k <= 1.5 * perLevel10k);
         StoreLookups(100_000);

@@ -14,4 +14,8 @@ public interface IGameWindow : IRenderer
 
     /// <summary>Saves the next drawn frame as a PNG at this path; <paramref name="done"/> hears whether it worked.</summary>
     void RequestScreenshot(string path, Action<bool>? done);
+
+    /// <summary>Textures held on the GPU now, and their bytes.</summary>
+    int TextureCount { get; }
+    long TextureBytes { get; }
 }

@@ -21,6 +21,8 @@ public interface IRenderer : IDisposable
     void EndFrame();
     /// <summary>Drops what the backend holds for a texture.</summary>
     void Release(Texture2D texture);
+    /// <summary>Readies a texture that is about to be drawn (a GPU upload), so the frame that first draws it does not pay for it.</summary>
+    void Prepare(Texture2D texture) { }
     /// <summary>Writes the last drawn frame as a PNG at this full path; false when it could not.</summary>
     bool SaveScreenshot(string path);
 }

@@ -4,7 +4,7 @@ namespace Pixmora.Engine;
 
 public enum Key
 {
-    Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F12,
+    Escape, Enter, Space, Backspace, Left, Right, Up, Down, F1, F2, F3, F12,
     Tab, Shift, W, A, S, D, H, Plus, Minus, Question,
 }
 

@@ -18,8 +18,16 @@ public sealed unsafe class RaylibWindow : IGameWindow
 
     private readonly Stack<Rect> clips = new();
     private readonly List<RTexture> loaded = new();
+    private long loadedBytes;
     private Rect area;
-    private int appliedFps = int.MinValue;
+    private int targetFps = 60;
+    private double frameStart, deadline, lastFrameSeconds = 1.0 / 60;
+    // The frame being drawn is recorded, and sent to the GPU only when it differs from the one on screen.
+    private List<DrawCommand> frame = new(), shown = new();
+    private Rect shownArea;
+    private Color shownClear, shownBar;
+    private double lastPresent = double.NegativeInfinity;
+    private bool presentedOnce;
     private string? pendingScreenshot;
     private Action<bool>? pendingScreenshotDone;
     private bool disposed;
@@ -40,9 +48,28 @@ public sealed unsafe class RaylibWindow : IGameWindow
         Raylib.SetWindowMinSize(180, 320);
         // Escape is the back key, not "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
+        // The window paces its own frames: raylib's pacing lives in EndDrawing, which a frame at rest skips.
+        Raylib.SetTargetFPS(0);
         UpdateArea();
         rawButtons = X11RawButtons.Open();
+        frameStart = Raylib.GetTime();
     }
+
+    /// <summary>Frames a second while the window is unfocused, and while it is hidden or minimized.</summary>
+    public const int UnfocusedFps = 20, HiddenFps = 5;
+    /// <summary>A frame at rest is drawn again after this long anyway, in case the screen lost what it showed.</summary>
+    public const double RefreshSeconds = 1.0;
+
+    /// <summary>Frames sent to the GPU, and frames that drew the same picture as the one on screen and were skipped.</summary>
+    public long FramesDrawn { get; private set; }
+    public long FramesRested { get; private set; }
+    /// <summary>When the last drawn frame went to the screen, on the window's clock (<see cref="Now"/>).</summary>
+    public double LastPresent { get; private set; }
+    public static double Now => Raylib.GetTime();
+
+    private enum CommandKind : byte { Texture, Rect, Clip }
+
+    private readonly record struct DrawCommand(CommandKind Kind, Texture2D? Texture, int Version, Rect Source, Rect Dest, Color Tint);
 
     /// <summary>True when an X or Wayland display answers; raylib would crash the process without one.</summary>
     public static bool DisplayAvailable(out string reason)
@@ -91,7 +118,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
     /// <summary>Reads this frame's input into the world: the mouse is touch 0, the wheel the pinch, Escape the back key.</summary>
     public void PollInput(InputState input, int targetFps)
     {
-        if (targetFps != appliedFps) { Raylib.SetTargetFPS(Math.Max(0, targetFps)); appliedFps = targetFps; }
+        this.targetFps = targetFps;
         UpdateArea();
         var m = Raylib.GetMousePosition() - new Vector2(area.x, area.y);
         input.PointerMove(m);
@@ -191,59 +218,93 @@ public sealed unsafe class RaylibWindow : IGameWindow
     [
         (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter), (Key.Space, KeyboardKey.Space),
         (Key.Backspace, KeyboardKey.Backspace), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2),
+        (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.F1, KeyboardKey.F1), (Key.F2, KeyboardKey.F2), (Key.F3, KeyboardKey.F3),
         (Key.F12, KeyboardKey.F12), (Key.Tab, KeyboardKey.Tab), (Key.Shift, KeyboardKey.LeftShift), (Key.Shift, KeyboardKey.RightShift),
         (Key.W, KeyboardKey.W), (Key.A, KeyboardKey.A), (Key.S, KeyboardKey.S), (Key.D, KeyboardKey.D), (Key.H, KeyboardKey.H),
         (Key.Plus, KeyboardKey.Equal), (Key.Plus, KeyboardKey.KpAdd), (Key.Minus, KeyboardKey.Minus), (Key.Minus, KeyboardKey.KpSubtract),
     ];
 
-    /// <summary>Seconds since the previous frame, as raylib measured it.</summary>
-    public float FrameTime => Raylib.GetFrameTime();
+    /// <summary>Seconds the last frame took, waits included.</summary>
+    public float FrameTime => (float)lastFrameSeconds;
 
     public void BeginFrame()
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(barColor));
-        Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(clearColor));
+        frame.Clear();
         clips.Clear();
-        ApplyClip();
     }
 
     public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint)
     {
         // A picture whose pixels went back to the pool is only drawn from the GPU copy.
         if (!texture.HasPixels && texture.backendHandle is not RTexture) return;
-        var t = Upload(texture);
-        var d = new Rectangle(dest.x + area.x, dest.y + area.y, dest.width, dest.height);
-        Raylib.DrawTexturePro(t, new Rectangle(source.x, source.y, source.width, source.height), d, Vector2.Zero, 0, ToRaylib(tint));
+        frame.Add(new DrawCommand(CommandKind.Texture, texture, texture.Version, source, dest, tint));
     }
 
-    public void DrawRect(Rect dest, Color color) =>
-        Raylib.DrawRectangleRec(new Rectangle(dest.x + area.x, dest.y + area.y, dest.width, dest.height), ToRaylib(color));
+    public void DrawRect(Rect dest, Color color) => frame.Add(new DrawCommand(CommandKind.Rect, null, 0, default, dest, color));
 
     public void PushClip(Rect screenRect)
     {
         clips.Push(clips.Count == 0 ? screenRect : screenRect.Intersect(clips.Peek()));
-        ApplyClip();
+        RecordClip();
     }
 
     public void PopClip()
     {
         if (clips.Count > 0) clips.Pop();
-        ApplyClip();
+        RecordClip();
     }
 
-    private void ApplyClip()
-    {
-        Raylib.EndScissorMode();
-        // The game area itself clips too, so nothing is drawn over the bars.
-        var c = clips.Count == 0 ? new Rect(0, 0, area.width, area.height) : clips.Peek();
-        Raylib.BeginScissorMode((int)MathF.Round(c.x + area.x), (int)MathF.Round(c.y + area.y),
-            Math.Max(0, (int)MathF.Round(c.width)), Math.Max(0, (int)MathF.Round(c.height)));
-    }
+    // The game area itself clips too, so nothing is drawn over the bars.
+    private void RecordClip() =>
+        frame.Add(new DrawCommand(CommandKind.Clip, null, 0, default, clips.Count == 0 ? new Rect(0, 0, area.width, area.height) : clips.Peek(), default));
 
     public void EndFrame()
     {
+        double now = Raylib.GetTime();
+        // Nothing moved, animated, changed its picture or was resized: the screen already shows this frame.
+        bool same = presentedOnce && pendingScreenshot == null && now - lastPresent < RefreshSeconds && area == shownArea
+            && clearColor == shownClear && barColor == shownBar && SameAsShown();
+        if (same)
+        {
+            FramesRested++;
+            Raylib.PollInputEvents();
+        }
+        else Present(now);
+        Pace();
+    }
+
+    private bool SameAsShown()
+    {
+        if (frame.Count != shown.Count) return false;
+        for (int i = 0; i < frame.Count; i++)
+        {
+            var (a, b) = (frame[i], shown[i]);
+            if (a.Kind != b.Kind || !ReferenceEquals(a.Texture, b.Texture) || a.Version != b.Version
+                || a.Source != b.Source || a.Dest != b.Dest || a.Tint != b.Tint) return false;
+        }
+        return true;
+    }
+
+    private void Present(double now)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(barColor));
+        Raylib.DrawRectangleRec(ToRaylib(area), ToRaylib(clearColor));
+        ApplyClip(new Rect(0, 0, area.width, area.height));
+        foreach (var c in frame)
+        {
+            var d = new Rectangle(c.Dest.x + area.x, c.Dest.y + area.y, c.Dest.width, c.Dest.height);
+            switch (c.Kind)
+            {
+                case CommandKind.Texture:
+                    if (!c.Texture!.HasPixels && c.Texture.backendHandle is not RTexture) break;
+                    var t = Upload(c.Texture);
+                    Raylib.DrawTexturePro(t, new Rectangle(c.Source.x, c.Source.y, c.Source.width, c.Source.height), d, Vector2.Zero, 0, ToRaylib(c.Tint));
+                    break;
+                case CommandKind.Rect: Raylib.DrawRectangleRec(d, ToRaylib(c.Tint)); break;
+                case CommandKind.Clip: ApplyClip(c.Dest); break;
+            }
+        }
         Raylib.EndScissorMode();
         if (pendingScreenshot != null)
         {
@@ -254,6 +315,48 @@ public sealed unsafe class RaylibWindow : IGameWindow
             done?.Invoke(ok);
         }
         Raylib.EndDrawing();
+        LastPresent = Raylib.GetTime();
+        FramesDrawn++;
+        (shown, frame) = (frame, shown);
+        shownArea = area;
+        shownClear = clearColor;
+        shownBar = barColor;
+        lastPresent = now;
+        presentedOnce = true;
+    }
+
+    private void ApplyClip(Rect c)
+    {
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode((int)MathF.Round(c.x + area.x), (int)MathF.Round(c.y + area.y),
+            Math.Max(0, (int)MathF.Round(c.width)), Math.Max(0, (int)MathF.Round(c.height)));
+    }
+
+    /// <summary>The rate in force: the game's own while the window has the focus, less while nobody looks at it.</summary>
+    public int EffectiveFps =>
+        Raylib.IsWindowHidden() || Raylib.IsWindowMinimized() ? Math.Min(HiddenFps, Positive(targetFps))
+        : !Raylib.IsWindowFocused() ? Math.Min(UnfocusedFps, Positive(targetFps))
+        : targetFps;
+
+    private static int Positive(int fps) => fps > 0 ? fps : int.MaxValue;
+
+    // Sleeps until the frame's deadline; deadlines step by whole frames, so the rate holds on average though
+    // a sleep ends on a whole millisecond.
+    private void Pace()
+    {
+        int fps = EffectiveFps;
+        double now = Raylib.GetTime();
+        if (fps > 0)
+        {
+            double period = 1.0 / fps;
+            deadline += period;
+            // More than a frame behind (a slow frame, a changed rate): start afresh from now.
+            if (deadline < now - period) deadline = now;
+            if (deadline > now) Thread.Sleep((int)Math.Ceiling((deadline - now) * 1000));
+        }
+        double end = Raylib.GetTime();
+        lastFrameSeconds = end - frameStart;
+        frameStart = end;
     }
 
     /// <summary>Queues a capture of the frame being drawn (or the next one); the PNG goes to this full path.</summary>
@@ -311,9 +414,21 @@ public sealed unsafe class RaylibWindow : IGameWindow
         texture.backendHandle = t;
         texture.uploadedVersion = texture.Version;
         loaded.Add(t);
+        loadedBytes += GpuBytes(t);
         // The GPU holds the picture now.
         texture.RecyclePixels();
         return t;
+    }
+
+    /// <summary>Textures the window holds on the GPU, and their size with mipmaps.</summary>
+    public int TextureCount => loaded.Count;
+    public long TextureBytes => loadedBytes;
+
+    private static long GpuBytes(RTexture t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+
+    public void Prepare(Texture2D texture)
+    {
+        if (texture.HasPixels) Upload(texture);
     }
 
     public void Release(Texture2D texture)
@@ -321,7 +436,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         if (texture.backendHandle is RTexture t)
         {
             Raylib.UnloadTexture(t);
-            loaded.RemoveAll(x => x.Id == t.Id);
+            if (loaded.RemoveAll(x => x.Id == t.Id) > 0) loadedBytes -= GpuBytes(t);
         }
         texture.backendHandle = null;
         texture.uploadedVersion = -1;
@@ -343,6 +458,7 @@ public sealed unsafe class RaylibWindow : IGameWindow
         foreach (var t in loaded) Raylib.UnloadTexture(t);
         loaded.Clear();
         rawButtons?.Dispose();
+        loadedBytes = 0;
         Raylib.CloseWindow();
     }
 }

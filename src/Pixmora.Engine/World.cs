@@ -18,7 +18,7 @@ public sealed class World : IDisposable
     private readonly List<Behaviour> live = new();
     private readonly Queue<Behaviour> startQueue = new();
     private readonly List<object> destroyQueue = new();
-    private readonly ConcurrentQueue<Action> posted = new();
+    private readonly ConcurrentQueue<Action> posted = new(), postedByWorkers = new();
     private readonly List<IFrameHook> hooks = new();
     private bool liveDirty;
     private IDrawHook[]? drawHooks;
@@ -80,8 +80,15 @@ public sealed class World : IDisposable
     internal void QueueStart(Behaviour b) => startQueue.Enqueue(b);
     internal void QueueDestroy(object target) => destroyQueue.Add(target);
 
-    /// <summary>Runs an action on the main thread at the start of the next frame (safe from any thread).</summary>
-    public void Post(Action action) => posted.Enqueue(action);
+    /// <summary>
+    /// Runs an action on the main thread at the start of the next frame (safe from any thread). Work that another
+    /// thread finishes while a frame runs is taken in before that frame draws, so its result shows a frame sooner.
+    /// </summary>
+    public void Post(Action action)
+    {
+        if (Environment.CurrentManagedThreadId == MainThreadId) posted.Enqueue(action);
+        else postedByWorkers.Enqueue(action);
+    }
 
     /// <summary>This world's value of a game-wide single of type T (see <see cref="PerWorld{T}"/>); none until set.</summary>
     public T? GetSingle<T>() where T : class => singles.TryGetValue(typeof(T), out var v) ? (T)v : null;
@@ -128,6 +135,7 @@ public sealed class World : IDisposable
         Time.time += dt;
 
         while (posted.TryDequeue(out var action)) Guard(action, null);
+        while (postedByWorkers.TryDequeue(out var action)) Guard(action, null);
 
         foreach (var h in frameHooks ??= hooks.ToArray()) Guard(static h => h.EarlyUpdate(), h, h as Behaviour);
 
@@ -142,6 +150,8 @@ public sealed class World : IDisposable
         Scheduler.ResumeFrame();
         foreach (var b in LiveSnapshot()) if (b.isLive) Guard(static b => b.LateUpdate(), b, b);
 
+        // Work finished on other threads during the frame (a picture decoded) is shown in this frame, not the next.
+        while (postedByWorkers.TryDequeue(out var action)) Guard(action, null);
         Draw();
         Scheduler.ResumeEndOfFrame();
         Input.EndFrame();

@@ -81,6 +81,7 @@ public static class Program
         var key = new GameObject("ScreenshotKey", ui: false).AddComponent<ScreenshotKey>();
         key.window = window;
         key.folder = options.ScreenshotDir ?? Path.Combine(world.Services.Get<IDataDirectory>().Path, "screenshots");
+        new GameObject("MemoryKey", ui: false).AddComponent<MemoryKey>().window = window;
         GameLoop.Run(world, window, options.Frames, shots.OnFrame);
     }
 }

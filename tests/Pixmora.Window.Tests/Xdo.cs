@@ -168,10 +168,10 @@ public sealed class RunningGame : IDisposable
     /// Does what a player does until the log shows its effect: input that falls into the window service's
     /// opening lock or a popup's pop is ignored by design, and a loaded machine draws slowly.
     /// </summary>
-    public void Until(string text, int times, Action act, int tries = 6)
+    public void Until(string text, int times, Action act, int tries = 6, int settleMs = 700)
     {
         // Most input comes right after a window opened: let its lock and pop pass first.
-        Thread.Sleep(700);
+        Thread.Sleep(settleMs);
         for (int i = 0; i < tries; i++)
         {
             act();

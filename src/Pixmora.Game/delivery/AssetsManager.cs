@@ -1,6 +1,7 @@
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.Remote;
@@ -65,9 +66,103 @@ public class AssetsManager : RuntimeGameController
     /// <summary>Loads a built-in level's picture; <paramref name="levelIndex"/> is the level number (1-based).</summary>
     public void GetLocalPicture(int levelIndex, Action<Sprite?>? callback, string namePostfix)
     {
-        var op = Loader.LoadSpriteAsync(LocalPictureAddress(levelIndex, namePostfix));
+        var address = LocalPictureAddress(levelIndex, namePostfix);
+        var op = TakeAhead(address) ?? Loader.LoadSpriteAsync(address);
+        // A picture decoded ahead reaches the view within this call.
         op.Completed += h => Sprite_LoadCompleted(h, callback);
         foreach (var listener in OnOperationSet.ToArray()) listener(op);
+    }
+
+    /// <summary>The highest level id whose pictures come with the game.</summary>
+    public const int LastBuiltInLevel = 100;
+
+    /// <summary>How many levels' pictures are held decoded ahead at most: the pressed one and the one after the level played.</summary>
+    public const int AheadLevels = 2;
+
+    // Pictures decoded before anyone asked, by address (built-in) or path (downloaded), oldest first.
+    private readonly List<(int index, string key, AsyncOperationHandle<Sprite> handle)> ahead = new();
+
+    /// <summary>
+    /// Starts decoding both pictures of the level at <paramref name="index"/> off the main thread, so that opening
+    /// it hands them straight to the views. The oldest level held beyond <see cref="AheadLevels"/> lets its pictures go.
+    /// </summary>
+    /// <param name="only">Lets every other level's pictures go: once a level is played, only the one after it is wanted.</param>
+    public void PrepareLevel(RuntimeLevelData store, int index, bool only = false)
+    {
+        if (only)
+            foreach (var a in ahead.Where(a => a.index != index).ToArray()) LetGo(a.handle);
+        int id = store.GetLevelID(index);
+        if (id <= 0 || ahead.Any(a => a.index == index)) return;
+        foreach (var postfix in AssetAddresses.Endings)
+        {
+            string? key = id <= LastBuiltInLevel ? LocalPictureAddress(index + 1, postfix) : DownloadedPicturePath(id, postfix);
+            if (key == null) continue;
+            var handle = id <= LastBuiltInLevel ? Loader.LoadSpriteAsync(key) : DecodeAhead(key);
+            ahead.Add((index, key, handle));
+            // Decoded: on the GPU too, while nobody waits for it. A level's picture has one owner, so its pixels may go.
+            handle.Completed += h =>
+            {
+                if (!h.Succeeded || h.Result == null || !ahead.Any(a => a.handle == h)) return;
+                h.Result.texture.recyclePixels = true;
+                World.Renderer.Prepare(h.Result.texture);
+            };
+        }
+        while (ahead.Select(a => a.index).Distinct().Count() > AheadLevels)
+        {
+            int oldest = ahead[0].index;
+            foreach (var a in ahead.Where(a => a.index == oldest).ToArray()) LetGo(a.handle);
+        }
+    }
+
+    // A picture decoded ahead that nobody will show: its pixels and its GPU copy go, now or once it is decoded.
+    private void LetGo(AsyncOperationHandle<Sprite> handle)
+    {
+        ahead.RemoveAll(a => a.handle == handle);
+        handle.Completed += h =>
+        {
+            if (!h.Succeeded || h.Result == null) return;
+            h.Result.texture.recyclePixels = true;
+            World.Renderer.Release(h.Result.texture);
+        };
+    }
+
+    private AsyncOperationHandle<Sprite>? TakeAhead(string key)
+    {
+        int i = ahead.FindIndex(a => a.key == key);
+        if (i < 0) return null;
+        var handle = ahead[i].handle;
+        ahead.RemoveAt(i);
+        return handle;
+    }
+
+    // A stored picture read and decoded on the thread pool; a failure leaves it to the ordinary path, which logs and repairs.
+    private AsyncOperationHandle<Sprite> DecodeAhead(string path)
+    {
+        var handle = new AsyncOperationHandle<Sprite>(path);
+        var limits = PictureLimits;
+        var world = World;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            Sprite? sprite = null;
+            try
+            {
+                if (ImageDecoder.TryDecode(File.ReadAllBytes(path), limits, out var texture, out string _) && texture != null)
+                {
+                    texture.name = Path.GetFileName(path);
+                    sprite = new Sprite(texture);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            world.Post(() => { if (sprite != null) handle.Succeed(sprite); else handle.Fail("not decoded ahead"); });
+        });
+        return handle;
+    }
+
+    private string? DownloadedPicturePath(int id, string namePostfix)
+    {
+        int pack = PackOf(id);
+        var folder = PackPictures.FolderOf(World, pack);
+        return folder == null || id < 1 ? null : folder + PackPictures.Name(id - PackLength * (pack - 1), namePostfix);
     }
 
     /// <summary>Levels in every pack; pack k holds the ids 50 (k - 1) + 1 … 50 k.</summary>
@@ -89,6 +184,12 @@ public class AssetsManager : RuntimeGameController
             return null;
         }
         var path = folder + PackPictures.Name(inPack, namePostfix);
+        if (TakeAhead(path) is { } early)
+        {
+            if (early.IsDone && early.Succeeded && early.Result != null) return early.Result;
+            // Still decoding: what it makes goes, and the picture is read now.
+            LetGo(early);
+        }
         var bytes = LoadImage(path);
         string? error = bytes == null ? "it is missing or cannot be read" : null;
         Texture2D? texture = null;
@@ -263,11 +364,36 @@ public class AssetsManager : RuntimeGameController
     public void GetCountryFlag(int index, Action<Sprite?>? callback) => GetSprite(AssetAddresses.Flag(index), callback);
     public void GetCountryFlag(AppLocalization locale, Action<Sprite?>? callback) => GetCountryFlag((int)locale, callback);
 
+    // Packaged pictures asked for again and again (flags, the advertised games' pictures) are loaded once
+    // and shared: a screen shown a hundred times holds one texture each, not a hundred. Nobody releases them.
+    private readonly Dictionary<string, Sprite> shared = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<Action<Sprite?>?>> sharedLoading = new(StringComparer.Ordinal);
+
+    /// <summary>A packaged picture, shared by everyone who asks for its address; a failed load is tried again on the next ask.</summary>
     public void GetSprite(string address, Action<Sprite?>? callback)
     {
+        if (shared.TryGetValue(address, out var known))
+        {
+            Complete(callback, () => known);
+            return;
+        }
+        if (sharedLoading.TryGetValue(address, out var waiting))
+        {
+            waiting.Add(callback);
+            return;
+        }
+        sharedLoading[address] = waiting = [callback];
         var op = Loader.LoadSpriteAsync(address);
-        op.Completed += h => Sprite_LoadCompleted(h, callback);
+        op.Completed += h =>
+        {
+            sharedLoading.Remove(address);
+            if (h.Succeeded && h.Result != null) shared[address] = h.Result;
+            foreach (var cb in waiting) Sprite_LoadCompleted(h, cb);
+        };
     }
+
+    /// <summary>How many packaged pictures are held for sharing; for tests.</summary>
+    public int SharedPictureCount => shared.Count;
 
     private void Sprite_LoadCompleted(AsyncOperationHandle<Sprite> handle, Action<Sprite?>? callback) =>
         Complete(callback, () => handle.Succeeded ? handle.Result : null);

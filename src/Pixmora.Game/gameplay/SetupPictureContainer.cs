@@ -14,7 +14,7 @@ namespace Pixmora.Game.Gameplay;
 public sealed class SetupPictureContainer : Command, IDelayed
 {
     /// <summary>The highest level id whose pictures come with the game.</summary>
-    public const int LastBuiltInLevel = 100;
+    public const int LastBuiltInLevel = AssetsManager.LastBuiltInLevel;
 
     public required RuntimeLevelData runtimeLevelData;
     public required LevelController levelController;

@@ -60,7 +60,7 @@ public sealed class LevelController : RuntimeGameController
     /// <summary>The id of the locked level selected last.</summary>
     public int LevelPurchaseID { get; private set; }
 
-    private RuntimeLevelData Store =>
+    public RuntimeLevelData Store =>
         runtimeLevelData ?? RuntimeLevelData.current ?? throw new InvalidOperationException($"{this}: no level store.");
 
     public override void Init()

@@ -47,6 +47,7 @@ public static class LevelFlows
             {
                 runtimeLevelData = store, levelController = levelController, picture = top, postfix = AssetAddresses.TopEnding, assetsManager = assets, pictureMissing = pictureMissing,
             },
+            new PrepareNextLevel { levelController = levelController, assetsManager = assets },
             // Told once the level screen shows: the window service may still hold its opening back.
             new NotifyTutorial { tutorial = tutorial, what = UITutorial.Event.LevelOpened, waitForScreen = true });
 

@@ -26,6 +26,11 @@ public sealed class SetupLevelPacks : Command
         if (manager?.packs == null || content == null) return;
         foreach (var child in content.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
+        // The advertised game's entry goes back to the end, so each entry shows the same thing visit after visit
+        // and keeps the texts it has drawn, instead of every entry in turn drawing every role.
+        foreach (var child in content.Children.ToArray())
+            if (child.gameObject.GetComponent<UIPackContainer>() is { state: UIPackContainer.State.Crossmarketing })
+                child.SetSiblingIndex(content.childCount - 1);
 
         var packs = manager.packs;
         Grow(content, packs.Count + ExtraEntries);

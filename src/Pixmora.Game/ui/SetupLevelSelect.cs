@@ -27,6 +27,11 @@ public sealed class SetupLevelSelect : Command
         var manager = LevelPacksManager.current;
         foreach (var child in pool.Children.ToArray())
             if (child.gameObject.activeSelf) child.gameObject.SetActive(false);
+        // The advertised game's tile goes back to the end, so tile k shows level k visit after visit and keeps
+        // the texts it has drawn, instead of every tile in turn drawing every level's.
+        foreach (var child in pool.Children.ToArray())
+            if (child.gameObject.GetComponent<UILevelSelectContainer>() is { state: UILevelSelectContainer.State.CM })
+                child.SetSiblingIndex(pool.childCount - 1);
         if (manager == null)
         {
             World.Log.Error("SetupLevelSelect: no packs manager.");

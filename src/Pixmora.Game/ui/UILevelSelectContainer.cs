@@ -9,7 +9,7 @@ using Pixmora.Game.Levels;
 namespace Pixmora.Game.UI;
 
 /// <summary>One tile of the level grid: a level with its number, progress and a look and animation by state, or an advertised game.</summary>
-public class UILevelSelectContainer : Behaviour
+public class UILevelSelectContainer : Behaviour, IPointerDownHandler
 {
     public enum State
     {
@@ -171,6 +171,14 @@ public class UILevelSelectContainer : Behaviour
         }
         state = State.CM;
         cmLink = cmdata.link;
+    }
+
+    // The pictures start decoding on the press: by the release that opens the level they are ready.
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (state != State.Level || levelState is LevelData.State.Locked or LevelData.State.Downloading or LevelData.State.Updating) return;
+        var controller = levelController ?? World.FindObjectOfType<LevelController>(includeInactive: true);
+        if (controller != null) AssetsManager.current?.PrepareLevel(controller.Store, ID - 1);
     }
 
     public void OnContainerClick()

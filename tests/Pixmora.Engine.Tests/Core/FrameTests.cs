@@ -119,6 +119,43 @@ public class FrameTests
     }
 
     [Fact]
+    public void WorkAnotherThreadFinishesDuringAFrameIsTakenInBeforeItDrawsWhileTheMainThreadsOwnPostsWaitForTheNext()
+    {
+        using var world = new World();
+        long byWorker = 0, byMain = 0, drawnWith = -1;
+        var host = new GameObject("h").AddComponent<Host>();
+        host.onUpdate = () =>
+        {
+            if (world.Time.frameCount != 1) return;
+            var t = new Thread(() => world.Post(() => byWorker = world.Time.frameCount));
+            t.Start();
+            t.Join();
+            world.Post(() => byMain = world.Time.frameCount);
+        };
+        var probe = new DrawProbe(() => drawnWith = byWorker);
+        world.Renderer = probe;
+        world.Step(0.1f);
+        Assert.Equal((1, 0, 1), (byWorker, byMain, drawnWith));
+        world.Step(0.1f);
+        Assert.Equal(2, byMain);
+    }
+
+    private sealed class DrawProbe(Action onBegin) : IRenderer
+    {
+        public System.Numerics.Vector2 ScreenSize => new(100, 100);
+        public bool DrawsPixels => false;
+        public void BeginFrame() => onBegin();
+        public void DrawTexture(Texture2D texture, Rect source, Rect dest, Color tint) { }
+        public void DrawRect(Rect dest, Color color) { }
+        public void PushClip(Rect screenRect) { }
+        public void PopClip() { }
+        public void EndFrame() { }
+        public void Release(Texture2D texture) { }
+        public bool SaveScreenshot(string path) => false;
+        public void Dispose() { }
+    }
+
+    [Fact]
     public void ManualWallClockMovesOnlyWhenTold()
     {
         var clock = new ManualWallClock(new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc));

@@ -90,8 +90,8 @@ public sealed class MisbehavingServerTests : IDisposable
         world.Dispose();
     }
 
-    private DesktopHttpClient Client(string userAgent = "") =>
-        new(world, new HttpOptions { Deadline = TimeSpan.FromSeconds(5), BodyIdle = TimeSpan.FromSeconds(5), Clock = clock, UserAgent = userAgent });
+    private DesktopHttpClient Client(string userAgent = "", int deadlineSeconds = 5) =>
+        new(world, new HttpOptions { Deadline = TimeSpan.FromSeconds(deadlineSeconds), BodyIdle = TimeSpan.FromSeconds(5), Clock = clock, UserAgent = userAgent });
 
     [Theory]
     // No reply at all: the deadline for the first byte; no status, so the network may be down.
@@ -100,7 +100,9 @@ public sealed class MisbehavingServerTests : IDisposable
     [InlineData("/stall-body", 200L, "The body stopped for 5 s")]
     public async Task AServerThatGoesSilentFailsTheRequestAtTheDeadlineOrAfterTheIdleTime(string path, long status, string error)
     {
-        using var client = Client();
+        // The server having sent its headers does not mean the client has read them: for the stalled body the
+        // first-byte deadline is put out of reach, so only the idle time, which starts once they are in, can end it.
+        using var client = path == "/stall-body" ? Client(deadlineSeconds: 600) : Client();
         HttpResult? got = null;
         var request = client.GetAsync(baseUrl + path, r => got = r);
         await Served(path).Task.WaitAsync(Guard);

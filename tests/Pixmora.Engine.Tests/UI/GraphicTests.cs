@@ -250,6 +250,22 @@ public class GraphicTests
         AssertRect(new Rect(100, 150, 200, 50), dest);
         Assert.Equal(0.4f, tint.a, 1e-5f);
     }
+
+    [Fact]
+    public void WhatAClipHidesWhollyIsNotDrawnButWhatItCutsIs()
+    {
+        var frame = DrawOnce(root =>
+        {
+            var view = TopLeft("view", root, 100, 100, 200, 200);
+            view.gameObject.AddComponent<RectMask2D>();
+            Box("cut", view, 150, 150, 100, 100).color = Color.red;
+            Box("below", view, 0, 240, 100, 100).color = Color.white;
+            Box("beside", view, -120, 0, 100, 100).color = Color.black;
+        });
+        var (_, dest, tint) = Assert.Single(frame);
+        AssertRect(new Rect(250, 250, 50, 50), dest);
+        Assert.Equal(Color.red, tint);
+    }
 }
 
 public class TextTextureTests

@@ -44,6 +44,29 @@ public class AssetsManagerTests : LevelTest
         Assert.Equal((1200, 900), (picture!.texture.width, picture.texture.height));
     }
 
+    [Fact]
+    public void PicturesDecodedAheadReachTheViewWithinTheCallAndOnlyTheLatestLevelsAreHeld()
+    {
+        var m = Manager();
+        var store = Store("UUUU");
+        m.PrepareLevel(store, 0);
+        world.Step(0.01f);
+        Sprite? top = null;
+        m.GetLocalPicture(1, s => top = s, AssetAddresses.TopEnding);
+        Assert.NotNull(top);
+
+        // Four levels asked for ahead: the two asked for first let their pictures go and load afresh.
+        for (int i = 1; i < 4; i++) m.PrepareLevel(store, i);
+        world.Step(0.01f);
+        Sprite? dropped = null, kept = null;
+        m.GetLocalPicture(2, s => dropped = s, AssetAddresses.TopEnding);
+        m.GetLocalPicture(4, s => kept = s, AssetAddresses.BottomEnding);
+        Assert.Null(dropped);
+        Assert.NotNull(kept);
+        world.Step(0.01f);
+        Assert.NotNull(dropped);
+    }
+
     [Theory]
     [InlineData(7, "007")]
     [InlineData(42, "042")]

@@ -9,7 +9,7 @@ public class FlowOrderTests : PlayTest
 {
     public static TheoryData<string, string> Flows => new()
     {
-        { "OpenLevel", "SetupLastLevel FirebaseSendLevelLog OpenWindow LockMissCounter DropMiss SetLevelUI SetupHintsPanel RunCommand SetupPictureContainer NotifyTutorial" },
+        { "OpenLevel", "SetupLastLevel FirebaseSendLevelLog OpenWindow LockMissCounter DropMiss SetLevelUI SetupHintsPanel RunCommand SetupPictureContainer PrepareNextLevel NotifyTutorial" },
         { "DifferenceFound", "UpdateLevelProgress TurnOnDifferences DropMiss SetLevelUI PlaySound NotifyTutorial" },
         { "LevelEnd", "NotifyTutorial ZoomOut ChangeLevelState LevelReward UnlockNextLevel FirebaseSendLevelLog LockMissCounter MakeDelay PlaySound OpenWindow CheckRateUs" },
         { "UseHint", "CloseWindow OpenHintDifference PlaySound" },
