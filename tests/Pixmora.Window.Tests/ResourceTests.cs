@@ -55,7 +55,8 @@ public partial class ResourceTests
         // The first level needs progress before the play button leads to the pack list: one difference of the tutorial.
         game.Until(Focus + "Level", 1, () => game.Window.Click(Play.x, Play.y));
         game.WaitForLog("TutorialDifference executed");
-        game.Until("DifferenceFound executed", 1, () => game.Window.Click(469, 265), tries: 3);
+        var (x, y) = PlayLevelTests.OnTopPicture(PlayLevelTests.PointsOf(1)[0].x, PlayLevelTests.PointsOf(1)[0].y);
+        game.Until("DifferenceFound executed", 1, () => game.Window.Click(x, y), tries: 3);
         game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
 
         // The pack list and the grid take turns through the three advertised games: after three round trips
