@@ -215,7 +215,7 @@ public sealed class AssetLoaderTests : IDisposable
         bool made = true;
         var loader = Loader(work =>
         {
-            made = SpecialFiles.Make(picture, kind, good);
+            made = NonRegularFiles.Make(picture, kind, good);
             work();
         });
         var handle = await Task.Run(() => loader.LoadTextureAsync("levels/001_1")).WaitAsync(TimeSpan.FromSeconds(30));

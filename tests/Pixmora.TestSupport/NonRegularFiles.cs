@@ -4,7 +4,7 @@ using System.Net.Sockets;
 namespace Pixmora.Testing;
 
 /// <summary>Puts something other than a regular file where a file is expected: each kind a folder can hold.</summary>
-public static class SpecialFiles
+public static class NonRegularFiles
 {
     public static readonly string[] Kinds = ["fifo", "socket", "directory", "symlink", "device"];
 

@@ -9,13 +9,13 @@ namespace Pixmora.Engine.Tests.Platform;
 /// followed, nothing waited on, and each is refused, set aside or replaced as the file's owner decides.
 /// Each case runs off the test thread, so that a wait on a FIFO fails the test instead of holding the run.
 /// </summary>
-public sealed class SpecialFileTests : IDisposable
+public sealed class NonRegularFileTests : IDisposable
 {
     private readonly TempDataDirectory dir = new();
     private readonly World world = new();
     private readonly MemoryLog log;
 
-    public SpecialFileTests() => log = new MemoryLog(world.Log);
+    public NonRegularFileTests() => log = new MemoryLog(world.Log);
 
     public void Dispose()
     {
@@ -31,7 +31,7 @@ public sealed class SpecialFileTests : IDisposable
     };
 
     private static void Make(string path, string kind, byte[]? linked = null) =>
-        Skip.IfNot(SpecialFiles.Make(path, kind, linked ?? "sha256 0 0\n"u8.ToArray()), $"this machine cannot make a {kind}");
+        Skip.IfNot(NonRegularFiles.Make(path, kind, linked ?? "sha256 0 0\n"u8.ToArray()), $"this machine cannot make a {kind}");
 
     private static void Promptly(Action body) => Assert.True(Task.Run(body).Wait(TimeSpan.FromSeconds(30)), "it waits on the file");
 

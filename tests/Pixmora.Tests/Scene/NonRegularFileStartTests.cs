@@ -14,7 +14,7 @@ namespace Pixmora.Tests.Scene;
 /// the two starts, and the second start reaches the main menu. Opening a FIFO the ordinary way waits for a writer
 /// for ever, so each start runs on a thread of its own that must finish within a deadline.
 /// </summary>
-public sealed class SpecialFileStartTests : IDisposable
+public sealed class NonRegularFileStartTests : IDisposable
 {
     private static readonly TimeSpan HangDeadline = TimeSpan.FromSeconds(90);
     private readonly string dataDir = Directory.CreateTempSubdirectory("pixmora-special-").FullName;
@@ -34,7 +34,7 @@ public sealed class SpecialFileStartTests : IDisposable
         string[] files = [Settings, Settings + ".sum", Levels, Levels + ".sum", Packs, Packs + ".sum", FilePreferences.FileName,
             FileLogSink.FileName, Pixmora.Game.Remote.ServicesApp.CacheFileName, Pixmora.Game.Remote.ServicesApp.AnalyticsFileName, Testing.TestPlatform.ScheduleFile];
         foreach (var file in files)
-            foreach (var kind in SpecialFiles.Kinds)
+            foreach (var kind in NonRegularFiles.Kinds)
                 data.Add(file, kind);
         return data;
     }
@@ -103,7 +103,7 @@ public sealed class SpecialFileStartTests : IDisposable
         using (var first = new Run(dataDir, root)) { }
         string path = Path.Combine(dataDir, file);
         bool hadBackup = File.Exists(path + AtomicFile.BackupSuffix);
-        Skip.IfNot(SpecialFiles.Make(path, kind, File.Exists(path) ? File.ReadAllBytes(path) : null), $"this machine cannot make a {kind}");
+        Skip.IfNot(NonRegularFiles.Make(path, kind, File.Exists(path) ? File.ReadAllBytes(path) : null), $"this machine cannot make a {kind}");
 
         WithoutHanging(() =>
         {
@@ -161,7 +161,7 @@ public sealed class SpecialFileStartTests : IDisposable
 
         WithoutHanging(() =>
         {
-            using var run = new Run(dataDir, assets, beforeScene: _ => made = SpecialFiles.Make(picture, kind, File.ReadAllBytes(Path.Combine(assets, "levels", "002a.jpg"))));
+            using var run = new Run(dataDir, assets, beforeScene: _ => made = NonRegularFiles.Make(picture, kind, File.ReadAllBytes(Path.Combine(assets, "levels", "002a.jpg"))));
             Skip.IfNot(made, $"this machine cannot make a {kind}");
             run.parts.MainMenu.OnStart();
             run.RunUntil(() => run.Popup != null, "no message about the level's pictures");
