@@ -7,16 +7,34 @@ namespace Pixmora.Engine.Tests.Platform;
 public sealed class HttpTests : IDisposable
 {
     private readonly World world = new();
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly string baseUrl;
 
     public HttpTests()
     {
-        int port = FreePort();
-        baseUrl = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(baseUrl);
-        listener.Start();
+        (listener, baseUrl) = StartListener();
         _ = Task.Run(Serve);
+    }
+
+    // A port found free can be taken by another socket before the listener binds it (an outgoing
+    // connection's local port, under load), so a clash is retried on a fresh port.
+    private static (HttpListener, string) StartListener()
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            var l = new HttpListener();
+            string url = $"http://127.0.0.1:{FreePort()}/";
+            l.Prefixes.Add(url);
+            try
+            {
+                l.Start();
+                return (l, url);
+            }
+            catch (HttpListenerException) when (attempt < 10)
+            {
+                l.Close();
+            }
+        }
     }
 
     private static int FreePort()
@@ -132,10 +150,8 @@ public sealed class HttpTests : IDisposable
     [InlineData(true, "none")]
     public async Task ARedirectTakesTheCredentialsOnlyToTheSameOrigin(bool elsewhere, string seen)
     {
-        using var other = new HttpListener();
-        string otherUrl = $"http://127.0.0.1:{FreePort()}/";
-        other.Prefixes.Add(otherUrl);
-        other.Start();
+        var (other, otherUrl) = StartListener();
+        using var closesAtTheEnd = other;
         _ = Task.Run(async () =>
         {
             var ctx = await other.GetContextAsync();
