@@ -198,12 +198,13 @@ public sealed class KeyboardPlayTests : PlayTest
         RunUntil(() => Focus == "MainMenu");
         Run(0.5f);
 
-        // Back on the menu, its first control has the focus again; up goes round to the last.
+        // Back on the menu, the button that opened the settings has the focus again; left goes round the first to the last.
+        Assert.Equal("SettingsButton", Focused);
+        Pad(PadButton.DpadLeft);
         Assert.Equal("PlayButton", Focused);
-        Pad(PadButton.DpadUp);
+        Pad(PadButton.DpadLeft);
         Assert.Equal("DailyButton", Focused);
-        Pad(PadButton.DpadLeft);
-        Pad(PadButton.DpadLeft);
+        Pad(PadButton.DpadRight);
         Assert.Equal("PlayButton", Focused);
         Pad(PadButton.A);
         RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null);
