@@ -75,7 +75,9 @@ public sealed class FocusNavigator : Behaviour, IDrawHook
         keyboardMode = true;
         if (ListOf(control) is { } list && control.transform is RectTransform rt)
             list.Reveal(RectTransformUtility.ScreenRect(rt), ringGap + ringWidth + 2);
-        World.Log.Info("Keyboard focus: " + control.gameObject.name);
+        // Reused tiles share a name: the text they show says which one it is.
+        var label = control.GetComponentInChildren<Text>() is { text.Length: > 0 } t ? $" \"{t.text}\"" : "";
+        World.Log.Info("Keyboard focus: " + control.gameObject.name + label);
         FocusChanged?.Invoke();
     }
 
