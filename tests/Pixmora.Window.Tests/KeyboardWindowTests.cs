@@ -13,7 +13,7 @@ public class KeyboardWindowTests
     private const double Step = 1200.0 / 40;
 
     /// <summary>Tab until the log says this control has the focus.</summary>
-    private static void TabTo(RunningGame game, string control) =>
+    internal static void TabTo(RunningGame game, string control) =>
         PressUntil(game, "Tab", f => f == control || f.StartsWith(control + " \"", StringComparison.Ordinal), control, 25);
 
     /// <summary>Presses the key until the log gives the focus to a control (its name, and its text in quotes when it shows one) that <paramref name="reached"/> accepts.</summary>
