@@ -92,10 +92,17 @@ public class ScreenTests
             game.Until(Focus + "Display", 1, () => game.Window.Key("Return"));
             Thread.Sleep(600);
             KeyboardWindowTests.TabTo(game, "TextSizeValue");
+            int TextSize() => PlayLevelTests.Decode(Path.Combine(game.DataDir, "settings.dat")).GetInt32("textSize");
             for (int i = 0; i < textSize; i++)
             {
-                game.Window.Key("space");
-                PlayLevelTests.Eventually(() => PlayLevelTests.Decode(Path.Combine(game.DataDir, "settings.dat")).GetInt32("textSize"), s => s == i + 1);
+                // As with every input here, a press a loaded machine did not take in is pressed again.
+                int size = TextSize();
+                for (int attempt = 0; attempt < 3 && size <= i; attempt++)
+                {
+                    game.Window.Key("space");
+                    size = PlayLevelTests.Eventually(TextSize, s => s > i, tries: 40, fail: false);
+                }
+                Assert.True(size == i + 1, $"text size {size} after {i + 1} presses; the log:\n{game.Log}");
             }
             game.Until(Focus + "Settings", 2, () => game.Window.Key("Escape"));
             Thread.Sleep(600);

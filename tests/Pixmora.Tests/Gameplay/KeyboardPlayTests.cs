@@ -173,6 +173,14 @@ public sealed class KeyboardPlayTests : PlayTest
         Assert.Equal((1, 2, true), (Record.markerColour, Record.textSize, Record.lessMotion));
         Assert.Equal(Pixmora.Game.Localization.AppLocalization.RUSSIAN, Record.language);
         Assert.Equal(1.5f, DisplaySettings.Of(world).textScale);
+
+        // The list of keys names them in Russian.
+        Key(Engine.Key.F1);
+        RunUntil(() => Focus == KeyboardScene.HelpTitle);
+        var shown = world.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text).ToList();
+        Assert.Contains("Enter / Пробел", shown);
+        Assert.Contains("Назад", shown);
+        Assert.DoesNotContain("Enter / Space", shown);
     }
 
     private void Pad(PadButton b)
