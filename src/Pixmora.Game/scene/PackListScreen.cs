@@ -155,6 +155,7 @@ public static class PackListScreen
         var promo = Ui.Stretch("CrossMarketing", rt, 8, 8, 8, 8);
         var promoImage = Ui.Image(Ui.Stretch("Picture", promo), null, Color.clear);
         promoImage.type = ImageType.Simple;
+        promoImage.preserveAspect = true;
 
         var entry = rt.gameObject.AddComponent<UIPackContainer>();
         entry.levelpack = levelPack;
@@ -180,6 +181,7 @@ public static class PackListScreen
         entry.titleCompleted = Theme.TealDark;
         entry.layoutElement = layoutElement;
         entry.defaultHeight = EntryHeight;
+        entry.promoAspectReserved = CrossPromotion.LargeHeight / (float)CrossPromotion.LargeWidth;
         return entry;
     }
 

@@ -47,6 +47,8 @@ public class UIPackContainer : Behaviour
     /// <summary>The entry's height in the list; the advertised game's picture makes it as tall as the picture needs.</summary>
     public LayoutElement? layoutElement;
     public float defaultHeight;
+    /// <summary>Height over width of the advertised game's picture, known before it arrives: its place is kept from the first frame.</summary>
+    public float promoAspectReserved;
 
     /// <summary>The pack shown; -1 for the advertised game.</summary>
     public int ID { get; private set; }
@@ -198,6 +200,8 @@ public class UIPackContainer : Behaviour
         ID = -1;
         crossmarketingPanel?.SetActive(true);
         cmLink = data.link;
+        promoAspect = promoAspectReserved;
+        FitPromo();
         int request = ++pictureRequest;
         var image = crossmarketingPanel?.GetComponentInChildren<Image>(includeInactive: true);
         AssetsManager.current?.GetSprite(data.largeSpriteAddress, sprite =>
@@ -210,10 +214,15 @@ public class UIPackContainer : Behaviour
     }
 
     // The picture at its own proportions across the entry's width, once the list has given the entry its width.
-    protected override void Update()
+    protected override void Update() => FitPromo();
+
+    private void FitPromo()
     {
         if (state != State.Crossmarketing || layoutElement == null || promoAspect <= 0) return;
-        float width = rectTransform.Size.X;
+        // As wide as the list makes its entries, known before the list has laid this one out (its first frame).
+        float width = transform.parent is RectTransform list && list.GetComponent<LayoutGroup>() is { } group
+            ? list.Size.X - group.padding.horizontal
+            : rectTransform.Size.X;
         if (width > 0) layoutElement.preferredHeight = width * promoAspect;
     }
 

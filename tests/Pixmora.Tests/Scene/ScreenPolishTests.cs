@@ -138,6 +138,25 @@ public sealed class ScreenPolishTests : IDisposable
     }
 
     [Fact]
+    public void TheAdvertisedGamesPlaceInThePackListIsKeptBeforeItsPictureArrives()
+    {
+        parts.Windows.SetWindow(WindowTitles.LevelPacks);
+        world.Step(Dt);
+        var promo = world.FindObjectsOfType<UIPackContainer>().Single(e => e.state == UIPackContainer.State.Crossmarketing);
+        var picture = promo.crossmarketingPanel!.GetComponentInChildren<Image>()!;
+        // As laid out in the list's first frame.
+        var before = parts.PackList.Content.Children.Select(c => RectTransformUtility.ScreenRect((RectTransform)c).yMin).ToList();
+        var size = promo.rectTransform.Size;
+        for (int i = 0; i < 300 && picture.sprite == null; i++) world.Step(Dt);
+        Assert.NotNull(picture.sprite);
+        world.RunFor(0.3f, Dt);
+        // The picture has the proportions kept for it, and nothing in the list moved when it came.
+        Assert.Equal(size.Y / size.X, picture.sprite!.rect.height / picture.sprite.rect.width, 2);
+        Assert.Equal(size, promo.rectTransform.Size);
+        Assert.Equal(before, parts.PackList.Content.Children.Select(c => RectTransformUtility.ScreenRect((RectTransform)c).yMin));
+    }
+
+    [Fact]
     public void InReleaseModeTheConsoleNeverShows()
     {
         using var release = new ScreenPolishTests(release: true);
