@@ -137,6 +137,30 @@ public sealed class ScreenPolishTests : IDisposable
         Assert.Equal("Third broke", console.latestError!.text);
     }
 
+    [Theory]
+    [InlineData(900, 1000)]
+    [InlineData(1280, 1000)]
+    [InlineData(2400, 900)]
+    public void AWideWindowKeepsEachScreenToOneCentredPhoneColumn(int width, int height)
+    {
+        renderer.ScreenSize = new Vector2(width, height);
+        world.RunFor(0.2f, Dt);
+        // Matching the height: 1920 units tall, so a phone's 1080 units wide.
+        float column = 1080 * height / 1920f;
+        foreach (var title in new[] { WindowTitles.MainMenu, WindowTitles.LevelPacks, WindowTitles.LevelMapSelection })
+        {
+            Open(title);
+            var content = RectTransformUtility.ScreenRect(Find<RectTransform>("Screens/" + title + "/Content"));
+            Assert.True(Math.Abs(content.width - column) < 1 && Math.Abs(content.center.X - width / 2f) < 1, $"{title}: {content} on {width}x{height}");
+        }
+        // The level's header spans no more than its pictures.
+        Open(WindowTitles.Level);
+        var picture = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Pictures/TopPicture"));
+        var back = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Header/BackButton"));
+        var coins = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Header/Coins"));
+        Assert.True(back.xMin >= picture.xMin - 2 && coins.xMax <= picture.xMax + 2, $"header {back.xMin}..{coins.xMax}, pictures {picture.xMin}..{picture.xMax}");
+    }
+
     [Fact]
     public void TheAdvertisedGamesPlaceInThePackListIsKeptBeforeItsPictureArrives()
     {
