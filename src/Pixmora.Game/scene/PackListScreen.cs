@@ -4,6 +4,8 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
+using Pixmora.Game.Data;
+using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
@@ -25,7 +27,7 @@ public static class PackListScreen
     public const int InitialPool = 6;
 
     public static PackListParts Build(SceneRoots roots, Sounds sounds, LevelPacksManager packs, LocalizationManager localization,
-        CrossMarketing crossMarketing, DownloadManager downloads)
+        CrossMarketing crossMarketing, DownloadManager downloads, RuntimeLevelData store, RuntimeGameData gameData)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -61,7 +63,7 @@ public static class PackListScreen
         }
 
         var setup = roots.Flow("SetupLevelPacks",
-            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content },
+            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content, levelData = store, gameData = gameData },
             new ScrollToFirstOpenPack { scroll = scroll, layoutGroup = layout, container = first, scrollMaxSpeed = 0.45f });
         var window = root.gameObject.AddComponent<UIWindow>();
         window.title = Title;
@@ -147,6 +149,12 @@ public static class PackListScreen
             Icon("DownloadIcon", PackIcons.Download(128, Theme.GreyDark)),
         };
 
+        // Two lines where a language needs them, over the progress and the levels' word.
+        var opens = Left("Opens", 225, -34, 540, 78, 32, Theme.InkSoft, bold: false);
+        opens.resizeTextMinSize = 24;
+        opens.lineSpacing = 0.9f;
+        var opensText = Localized(opens.gameObject, opens, "pack_opens_after", upper: false);
+
         var noInternet = Left("NoInternet", 225, 40, 560, 90, 50, Theme.Rose);
         Localized(noInternet.gameObject, noInternet, "no_connection_title");
         var comingSoon = Left("ComingSoon", 225, 0, 560, 100, 54, Theme.InkSoft);
@@ -172,6 +180,7 @@ public static class PackListScreen
         entry.crossmarketingPanel = promo.gameObject;
         entry.noInternetPanel = noInternet.gameObject;
         entry.comingSoonPanel = comingSoon.gameObject;
+        entry.opensText = opensText;
         entry.icons = icons;
         entry.alpha = new Color(1, 1, 1, 0.4f);
         entry.titleFaded = Theme.GreyDark;

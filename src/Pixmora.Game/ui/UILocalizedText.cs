@@ -17,8 +17,18 @@ public class UILocalizedText : Behaviour
     public Text? text;
     /// <summary>Receives the text as its title template instead.</summary>
     public UILevelSelectContainer? template;
+    /// <summary>Fills a text of the pack's opening: the level for "{0}", the price for "{1}".</summary>
+    public (long level, long price)? opening;
 
     private LocalizedString? reference;
+    private string? shown;
+
+    /// <summary>The numbers of the pack's opening, shown in the current language at once.</summary>
+    public void SetOpening(long level, long price)
+    {
+        opening = (level, price);
+        if (shown != null) Show(shown);
+    }
 
     protected override void OnEnable()
     {
@@ -34,6 +44,8 @@ public class UILocalizedText : Behaviour
 
     private void Show(string s)
     {
+        shown = s;
+        if (opening is { } o) s = PackOpening.Fill(s, o.level, o.price);
         if (template != null) template.SetDefaultText(s);
         else if (text != null) text.text = upper ? LocalizationManager.UpperCase(s) : s;
     }

@@ -38,6 +38,8 @@ public class UIPackContainer : Behaviour
     public GameObject? crossmarketingPanel;
     public GameObject? noInternetPanel;
     public GameObject? comingSoonPanel;
+    /// <summary>In place of the progress of a pack whose levels are all locked: how it opens.</summary>
+    public UILocalizedText? opensText;
     /// <summary>[0] completed, [1] open, [2] downloading, [3] ready for download.</summary>
     public List<GameObject?> icons = new();
     public Color alpha = new(1, 1, 1, 0.45f);
@@ -64,7 +66,7 @@ public class UIPackContainer : Behaviour
     private void Clear()
     {
         foreach (var go in new[] { nameText?.gameObject, imagePackNumber?.gameObject, completedPanel, textContent?.gameObject, downloadPanel,
-                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject, downloadProgress?.gameObject })
+                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject, downloadProgress?.gameObject, opensText?.gameObject })
             go?.SetActive(false);
         foreach (var icon in icons) icon?.SetActive(false);
         crossmarketingPanel?.SetActive(false);
@@ -134,6 +136,16 @@ public class UIPackContainer : Behaviour
         Content(contentOpen);
         gearPanel?.SetActive(true);
         Icon(1);
+    }
+
+    /// <summary>An open pack none of whose levels is open yet: says after which level it opens, or for what price.</summary>
+    public void ShowOpening(int afterLevel, int price)
+    {
+        if (opensText == null) return;
+        packProgress?.gameObject.SetActive(false);
+        textContent?.gameObject.SetActive(false);
+        opensText.SetOpening(afterLevel, price);
+        opensText.gameObject.SetActive(true);
     }
 
     public void SetReadyForDownload(int id, string title, int levelsNumber, State state)

@@ -162,6 +162,36 @@ public sealed class ScreenPolishTests : IDisposable
     }
 
     [Fact]
+    public void APackWhoseLevelsAreAllLockedSaysHowItOpensOnItsEntryAndItsGrid()
+    {
+        // A new player: levels 51 to 100 are all locked.
+        Open(WindowTitles.LevelPacks);
+        var entries = world.FindObjectsOfType<UIPackContainer>().Where(e => e.state == UIPackContainer.State.Open).OrderBy(e => e.ID).ToList();
+        Assert.Equal([1, 2], entries.Select(e => e.ID));
+        Assert.False(entries[0].opensText!.gameObject.activeSelf);
+        Assert.True(entries[0].packProgress!.gameObject.activeSelf);
+        Assert.True(entries[1].opensText!.gameObject.activeSelf);
+        Assert.False(entries[1].packProgress!.gameObject.activeSelf);
+        Assert.Equal("Opens after level 50, or 200 coins a level", entries[1].opensText!.text!.text);
+
+        parts.Packs!.currentPackID = 2;
+        Open(WindowTitles.LevelMapSelection);
+        var note = Find<UILocalizedText>("LevelMapSelection/Content/OpensNote");
+        Assert.True(note.gameObject.activeInHierarchy);
+        Assert.Equal("Opens after level 50, or 200 coins a level", note.text!.text);
+        // The grid starts below the note; in the first pack there is none and the grid moves back up.
+        var grid = RectTransformUtility.ScreenRect((RectTransform)parts.LevelMap.Scroll.transform);
+        float noteBottom = RectTransformUtility.ScreenRect(note.rectTransform).yMax;
+        Assert.True(grid.yMin >= noteBottom - 1, $"grid from {grid.yMin}, note to {noteBottom}");
+        parts.Windows.CloseCurrent();
+        world.RunFor(0.5f, Dt);
+        parts.Packs.currentPackID = 1;
+        Open(WindowTitles.LevelMapSelection);
+        Assert.False(note.gameObject.activeSelf);
+        Assert.True(RectTransformUtility.ScreenRect((RectTransform)parts.LevelMap.Scroll.transform).yMin < noteBottom - 20);
+    }
+
+    [Fact]
     public void TheAdvertisedGamesPlaceInThePackListIsKeptBeforeItsPictureArrives()
     {
         parts.Windows.SetWindow(WindowTitles.LevelPacks);
