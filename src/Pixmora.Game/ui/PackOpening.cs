@@ -19,8 +19,8 @@ public static class PackOpening
         return pack.startLevel - 1;
     }
 
-    /// <summary>The template with the level in place of "{0}" and the price in place of "{1}".</summary>
-    public static string Fill(string template, long level, long price) => template
-        .Replace("{0}", level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
-        .Replace("{1}", price.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    /// <summary>The template with its numbers in place of "{0}" (the level, in the opening's text) and "{1}" (the price).</summary>
+    public static string Fill(string template, long first, long second) => template
+        .Replace("{0}", first.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
+        .Replace("{1}", second.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
 }

@@ -17,16 +17,16 @@ public class UILocalizedText : Behaviour
     public Text? text;
     /// <summary>Receives the text as its title template instead.</summary>
     public UILevelSelectContainer? template;
-    /// <summary>Fills a text of the pack's opening: the level for "{0}", the price for "{1}".</summary>
-    public (long level, long price)? opening;
+    /// <summary>The numbers for "{0}" and "{1}" of a text that has them.</summary>
+    public (long first, long second)? numbers;
 
     private LocalizedString? reference;
     private string? shown;
 
-    /// <summary>The numbers of the pack's opening, shown in the current language at once.</summary>
-    public void SetOpening(long level, long price)
+    /// <summary>Puts numbers into "{0}" and "{1}", in the current language at once.</summary>
+    public void SetNumbers(long first, long second = 0)
     {
-        opening = (level, price);
+        numbers = (first, second);
         if (shown != null) Show(shown);
     }
 
@@ -45,7 +45,7 @@ public class UILocalizedText : Behaviour
     private void Show(string s)
     {
         shown = s;
-        if (opening is { } o) s = PackOpening.Fill(s, o.level, o.price);
+        if (numbers is { } n) s = PackOpening.Fill(s, n.first, n.second);
         if (template != null) template.SetDefaultText(s);
         else if (text != null) text.text = upper ? LocalizationManager.UpperCase(s) : s;
     }

@@ -144,7 +144,7 @@ public class UIPackContainer : Behaviour
         if (opensText == null) return;
         packProgress?.gameObject.SetActive(false);
         textContent?.gameObject.SetActive(false);
-        opensText.SetOpening(afterLevel, price);
+        opensText.SetNumbers(afterLevel, price);
         opensText.gameObject.SetActive(true);
     }
 

@@ -17,7 +17,7 @@ public sealed class UIPackOpensNote : Behaviour
     public void Show(int afterLevel, int price)
     {
         if (text == null) return;
-        text.SetOpening(afterLevel, price);
+        text.SetNumbers(afterLevel, price);
         text.gameObject.SetActive(true);
         Inset(topWithNote);
     }
