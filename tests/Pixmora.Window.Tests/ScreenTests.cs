@@ -72,7 +72,7 @@ public class ScreenTests
     [InlineData("fr")]
     [InlineData("de")]
     [InlineData("es")]
-    public void EveryTextStaysInsideItsBoxOnTheScreensOfANewPlayer(string language)
+    public void EveryTextStaysInsideItsBoxAtAReadableSizeOnTheScreensOfANewPlayer(string language)
     {
         GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame("--language", language);
@@ -99,7 +99,7 @@ public class ScreenTests
         game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
         game.Until(Focus + "LevelPacks", 1, () => game.Window.Key("Escape"));
         Thread.Sleep(1000);
-        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box")).ToList();
+        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box") || l.Contains("Text below its smallest size")).ToList();
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 

@@ -56,7 +56,7 @@ public static class EndLevelPopup
         Ui.Image(Ui.Place("Glow", layer, new Vector2(0.5f, 0.5f), new Vector2(1100, 640)), Shapes.Glow(256, new Color(1, 0.85f, 0.3f, 0.45f)));
         var ribbon = Ui.Place("Ribbon", layer, new Vector2(0.5f, 1), new Vector2(900, 150), new Vector2(0, -90));
         Ui.Image(ribbon, Shapes.RoundedRect(75, Color.Hex("#FFD23F"), Theme.OrangeDark, Color.Hex("#FFFFFF90"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
-        var title = Ui.Title(Ui.Stretch("Title", ribbon, 90, 16, 90, 16), "", Theme.HeadingSize + 8);
+        var title = Ui.Title(Ui.Stretch("Title", ribbon, 90, 16, 90, 16), "", Theme.HeadingSize);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
         LocalizationScene.Bind(title, "pack_done_title");
         Ui.Image(Ui.Place("StarLeft", ribbon, new Vector2(0, 0.5f), new Vector2(120, 120), new Vector2(20, 6)), PackIcons.Star(128, Color.white));

@@ -59,8 +59,9 @@ public static class Popups
         Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
         // Clear of the ribbon's round ends.
         var title = Ui.Title(Ui.Stretch("Title", ribbon, 84, 18, 84, 18), "", Theme.HeadingSize);
-        // One line, made smaller when a language needs more room.
+        // One line, made smaller when a language needs more room; then two, set close.
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        title.lineSpacing = 0.9f;
         return title;
     }
 

@@ -145,7 +145,7 @@ public sealed class PlayScreenshotTests : PlayTest
         var box = RectTransformUtility.ScreenRect((Engine.RectTransform)layer.transform);
         Assert.True(box.yMin >= 0 && box.xMin >= 0 && box.xMax <= 540, $"{box}");
         Shot(renderer, $"pack-complete-{language}.png");
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Text outside its box", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Text outside its box", StringComparison.Ordinal) || l.StartsWith("Text below its smallest size", StringComparison.Ordinal));
     }
 
     private void Shot(SkiaRenderer renderer, string name)
