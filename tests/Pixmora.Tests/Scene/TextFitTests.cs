@@ -24,7 +24,8 @@ public sealed class TextFitTests : PlayTest
     [InlineData("es")]
     public void EveryWindowsTextsFitAtAReadableSize(string language)
     {
-        Start(new SkiaRenderer(540, 960), language);
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
         var windows = UIWindowsService.current!;
         foreach (var title in Windows)
         {
@@ -50,6 +51,8 @@ public sealed class TextFitTests : PlayTest
         overlay.gameObject.SetActive(true);
         overlay.notOpened!.SetActive(true);
         Run(0.3f);
+        // To look at.
+        Assert.True(renderer.SaveScreenshot(Path.Combine(AppContext.BaseDirectory, $"ad-not-opened-{language}.png")));
         var unfit = log.Lines.Where(l => l.StartsWith("Text outside its box", StringComparison.Ordinal) || l.StartsWith("Text below its smallest size", StringComparison.Ordinal)).ToList();
         Assert.True(unfit.Count == 0, string.Join("\n", unfit));
     }
