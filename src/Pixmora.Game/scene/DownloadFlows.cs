@@ -26,7 +26,7 @@ public static class DownloadFlows
         // The list again on a change of connectivity, a pack's entry when it opens, the player's download of a
         // pack, and a level's tile once its pictures have arrived.
         packs.updateLevelPackScreen = roots.Flow("UpdateLevelPackScreen",
-            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = packList.Content, levelData = store });
+            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = packList.Content });
         packs.openLevelPack = roots.Flow("OpenLevelPack",
             new UpdateLevelPack { localizationManager = localization, packsManager = packs, levelPackui = packList.Content, state = LevelPack.State.Open });
         packs.downloadPack = roots.Flow("DownloadPack", new CheckToDownloadLevelPack

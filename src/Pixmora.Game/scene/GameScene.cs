@@ -124,7 +124,7 @@ public static class GameScene
         // Nothing on this desktop took a link (no browser or mail program): said, not passed over.
         var notOpened = SimplePopupWindow.Message(roots, simplePopup, "NotOpenedPopup", "not_opened_title", "not_opened_text");
         feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!.notOpenedPopup = notOpened;
-        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, levels.Store, gameData);
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
         var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
         mainMenu.openLevelPacks = packList.Open;
         DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);

@@ -4,8 +4,6 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
-using Pixmora.Game.Data;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Localization;
 using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
@@ -27,7 +25,7 @@ public static class PackListScreen
     public const int InitialPool = 6;
 
     public static PackListParts Build(SceneRoots roots, Sounds sounds, LevelPacksManager packs, LocalizationManager localization,
-        CrossMarketing crossMarketing, DownloadManager downloads, RuntimeLevelData store, RuntimeGameData gameData)
+        CrossMarketing crossMarketing, DownloadManager downloads)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -63,7 +61,7 @@ public static class PackListScreen
         }
 
         var setup = roots.Flow("SetupLevelPacks",
-            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content, levelData = store, gameData = gameData },
+            new SetupLevelPacks { crossMarketing = crossMarketing, levelPacks = packs, content = content },
             new ScrollToFirstOpenPack { scroll = scroll, layoutGroup = layout, container = first, scrollMaxSpeed = 0.45f });
         var window = root.gameObject.AddComponent<UIWindow>();
         window.title = Title;

@@ -1,6 +1,4 @@
 using Pixmora.Engine;
-using Pixmora.Game.Data;
-using Pixmora.Game.Levels;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
@@ -21,9 +19,6 @@ public sealed class SetupLevelPacks : Command
     public CrossMarketing? crossMarketing;
     public required LevelPacksManager levelPacks;
     public Transform? content;
-    /// <summary>The level states, to tell a pack that is still all locked; without it no pack says how it opens.</summary>
-    public RuntimeLevelData? levelData;
-    public RuntimeGameData? gameData;
 
     public override void Execute()
     {
@@ -49,11 +44,7 @@ public sealed class SetupLevelPacks : Command
             int c = pack.completedNumber;
             switch (pack.state)
             {
-                case LevelPack.State.Open:
-                    entry.SetOpen(pack.id, title, c, pack.length, UIPackContainer.State.Open);
-                    if (levelData != null && PackOpening.OpensAfter(pack, levelData) is > 0 and var after)
-                        entry.ShowOpening(after, (gameData ?? RuntimeGameData.current)?.GetData()?.levelPrice ?? 0);
-                    break;
+                case LevelPack.State.Open: entry.SetOpen(pack.id, title, c, pack.length, UIPackContainer.State.Open); break;
                 case LevelPack.State.Completed: entry.SetCompleted(pack.id, title, c, pack.length, UIPackContainer.State.Completed); break;
                 case LevelPack.State.ReadyToDownload: entry.SetReadyForDownload(pack.id, title, pack.length, UIPackContainer.State.ReadyForDownload); break;
                 case LevelPack.State.Downloading: entry.SetDownloading(pack.id, title, pack.length); break;

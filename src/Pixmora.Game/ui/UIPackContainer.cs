@@ -2,8 +2,11 @@ using System.Globalization;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 using Pixmora.Protocol;
 
 namespace Pixmora.Game.UI;
@@ -136,6 +139,15 @@ public class UIPackContainer : Behaviour
         Content(contentOpen);
         gearPanel?.SetActive(true);
         Icon(1);
+        ShowOpeningIfLocked(id);
+    }
+
+    // Whoever shows the pack open (the list, a download's progress, an update), it says how it opens while all locked.
+    private void ShowOpeningIfLocked(int id)
+    {
+        if (opensText == null || LevelPacksManager.current?.GetPack(id) is not { } pack || RuntimeLevelData.current is not { } store) return;
+        int after = PackOpening.OpensAfter(pack, store);
+        if (after > 0) ShowOpening(after, RuntimeGameData.current?.GetData()?.levelPrice ?? 0);
     }
 
     /// <summary>An open pack none of whose levels is open yet: says after which level it opens, or for what price.</summary>
@@ -178,6 +190,7 @@ public class UIPackContainer : Behaviour
     public void ShowDownload(int levelsStored, int levelsNumber)
     {
         textContent?.gameObject.SetActive(false);
+        opensText?.gameObject.SetActive(false);
         downloadPanel?.SetActive(true);
         if (downloadProgress != null)
         {

@@ -117,6 +117,30 @@ public sealed class PackScreenPartsTests : PacksTest
     }
 
     [Fact]
+    public void AnEntryShownOpenWhileItsPackIsAllLockedSaysHowItOpensUntilALevelOpens()
+    {
+        settings.levelPrice = 200;
+        var store = BuiltInStore("U", new string('L', 50));
+        Manager(store).AddPack(Pack(3, 101, 150));
+        var entry = new GameObject("Entry").AddComponent<UIPackContainer>();
+        entry.packProgress = new GameObject("Progress", entry.transform).AddComponent<Text>();
+        entry.opensText = new GameObject("Opens", entry.transform).AddComponent<UILocalizedText>();
+
+        // As a download's progress or an update shows it, not only the list.
+        entry.SetOpen(3, "SEA", 0, 50, UIPackContainer.State.Open);
+        Assert.True(entry.opensText.gameObject.activeSelf);
+        Assert.False(entry.packProgress.gameObject.activeSelf);
+        Assert.Equal((100L, 200L), entry.opensText.numbers);
+        entry.ShowDownload(1, 50);
+        Assert.False(entry.opensText.gameObject.activeSelf);
+
+        store.GetData()!.levels[100].state = LevelData.State.Unlocked;
+        entry.SetOpen(3, "SEA", 0, 50, UIPackContainer.State.Open);
+        Assert.False(entry.opensText.gameObject.activeSelf);
+        Assert.True(entry.packProgress.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void TheAdvertisedEntryOpensItsLinkOnlyWithAConnection()
     {
         var platform = TestPlatform.Install(world);
