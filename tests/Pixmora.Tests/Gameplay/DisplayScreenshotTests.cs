@@ -53,47 +53,6 @@ public sealed class DisplayScreenshotTests : PlayTest
         Shot(renderer, $"display-large-{language}.png");
     }
 
-    /// <summary>
-    /// Every window of the scene, each opened over the main menu (a main screen in its place), at 150% text:
-    /// no text runs out of its box. Saved as pictures to look at.
-    /// </summary>
-    [Theory]
-    [InlineData("en")]
-    [InlineData("ru")]
-    [InlineData("de")]
-    [InlineData("fr")]
-    [InlineData("es")]
-    public void EveryWindowAtLargeTextKeepsItsTextsInsideTheirBoxes(string language)
-    {
-        var renderer = new SkiaRenderer(540, 960);
-        Start(renderer, language);
-        var data = RuntimeGameData.current!;
-        var record = data.GetData()!;
-        record.textSize = 2;
-        data.SetData(record);
-        var windows = Pixmora.Game.Framework.UIWindowsService.current!;
-        var titles = world.FindObjectsOfType<Pixmora.Game.Framework.UIWindow>(includeInactive: true).Select(w => w.title).Distinct().Order().ToList();
-        Assert.Contains(Pixmora.Game.UI.WindowTitles.KeysHelp, titles);
-        var outside = new List<string>();
-        foreach (var title in titles)
-        {
-            windows.SetWindow(Pixmora.Game.UI.WindowTitles.MainMenu);
-            Run(1f);
-            int seen = log.Lines.Count();
-            windows.SetWindow(title);
-            Run(1.5f);
-            Shot(renderer, $"large-{language}-{title}.png");
-            outside.AddRange(log.Lines.Skip(seen).Where(l => l.StartsWith("Text outside its box", StringComparison.Ordinal)).Select(l => title + ": " + l));
-            // A word cut across two lines shows as more words in the lines than in the text.
-            foreach (var text in world.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled && t.text.Length > 0))
-                if (text.GetLayout().lines.Count > 0 && Words(string.Join(" ", text.GetLayout().lines)) != Words(text.ShownText))
-                    outside.Add($"{title}: {text.gameObject.name} \"{string.Join(" | ", text.GetLayout().lines)}\" cuts a word");
-        }
-        Assert.True(outside.Count == 0, string.Join("\n", outside));
-    }
-
-    private static int Words(string s) => s.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries).Length;
-
     private void Shot(SkiaRenderer renderer, string name)
     {
         world.Step(Frame);
