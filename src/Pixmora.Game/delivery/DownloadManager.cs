@@ -165,12 +165,14 @@ public sealed class DownloadManager : RuntimeGameController
             Tell(id);
             return;
         }
+        if (Assets is not { } assets)
+        {
+            World.Log.Error($"Pack {id}: no assets manager; nothing is downloaded.");
+            return;
+        }
         downloadingPacks.Add(id);
         var host = new Engine.GameObject($"DownloadImages {id}", commandParent ?? transform, ui: false);
-        var command = host.AddComponent<DownloadImages>();
-        command.downloadManager = this;
-        command.assetsManager = Assets;
-        command.packsManager = Packs;
+        var command = host.AddComponent(new DownloadImages { downloadManager = this, assetsManager = assets, packsManager = Packs });
         command.Setup(id, entries);
         command.levelsBefore = complete.Count;
         running[id] = command;

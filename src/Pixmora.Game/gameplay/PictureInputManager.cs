@@ -151,9 +151,9 @@ public class PictureInputManager : RuntimeGameController
 /// <summary>The miss count starts again.</summary>
 public sealed class DropMiss : Command
 {
-    public PictureInputManager? pictureInput;
+    public required PictureInputManager pictureInput;
 
-    public override void Execute() => Configured.Required(pictureInput, this, nameof(pictureInput)).DropMiss();
+    public override void Execute() => pictureInput.DropMiss();
 }
 
 /// <summary>Stops or resumes miss counting; by level state, counting stops while a completed level is played again.</summary>
@@ -161,7 +161,7 @@ public sealed class LockMissCounter : Command
 {
     public RuntimeLevelData? levelData;
     public LevelController? levelController;
-    public PictureInputManager? pictureInput;
+    public required PictureInputManager pictureInput;
     public bool isLocked;
     public bool useLevelState;
 
@@ -173,21 +173,21 @@ public sealed class LockMissCounter : Command
             var controller = Configured.Required(levelController, this, nameof(levelController));
             isLocked = RuntimeLevelData.IsCompleted(store.GetLevelState(controller.currentLevelIndex));
         }
-        Configured.Required(pictureInput, this, nameof(pictureInput)).isLocked = isLocked;
+        pictureInput.isLocked = isLocked;
     }
 }
 
 /// <summary>Switches one marker, or all of them, on or off as tap targets.</summary>
 public sealed class UnlockDifferenceInput : Command
 {
-    public Transform? diffsContainer;
+    public required Transform diffsContainer;
     public int diffID;
     public bool allDiffs;
     public bool isON;
 
     public override void Execute()
     {
-        var container = Configured.Required(diffsContainer, this, nameof(diffsContainer));
+        var container = diffsContainer;
         if (!allDiffs)
         {
             Switch(container.GetChild(diffID));

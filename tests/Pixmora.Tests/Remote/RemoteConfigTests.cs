@@ -332,8 +332,8 @@ public class RemoteConfigTests : LevelTest
         var remote = Started();
         StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
-        var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
-        (log.levelController, log.eventName, log.parameter, log.skipSameLevel) = (controller, "level_start", "level", skipSameLevel);
+        var log = new GameObject("log", ui: false).AddComponent(new FirebaseSendLevelLog { levelController = controller });
+        (log.eventName, log.parameter, log.skipSameLevel) = ("level_start", "level", skipSameLevel);
         foreach (var n in levels)
         {
             controller.SetCurrentLevel(n);
@@ -351,8 +351,8 @@ public class RemoteConfigTests : LevelTest
         var remote = Started();
         StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
-        var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
-        (log.levelController, log.eventName, log.parameter, log.isOn) = (controller, "level_start", "level", false);
+        var log = new GameObject("log", ui: false).AddComponent(new FirebaseSendLevelLog { levelController = controller });
+        (log.eventName, log.parameter, log.isOn) = ("level_start", "level", false);
         log.Execute();
         Assert.Equal(0, log.level);
         Assert.DoesNotContain(AnalyticsLines(), l => l.TryGetProperty("event", out _));
