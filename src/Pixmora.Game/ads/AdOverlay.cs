@@ -24,6 +24,8 @@ public sealed class AdOverlay : Behaviour
     public GameObject? rewardPending;
     public GameObject? rewardEarned;
     public GameObject? interstitialCaption;
+    /// <summary>Opens a creative's link; without one the ad stays.</summary>
+    public IUrlOpener? urlOpener;
 
     private AdObject? ad;
     private AdCreative? creative;
@@ -119,7 +121,7 @@ public sealed class AdOverlay : Behaviour
             if (ok) leaving.RaiseLeaving();
             else World.Log.Warning($"The ad's link {link} could not be opened.");
         }
-        if (World.Services.TryGet<IUrlOpener>() is { } opener) opener.Open(link, Opened);
+        if (urlOpener is { } opener) opener.Open(link, Opened);
         else Opened(false);
     }
 }

@@ -21,14 +21,13 @@ public sealed class SaveDamage
     public bool Any => restoredFromBackup || startedAgain;
 
     /// <summary>The world's record, none when nothing was damaged.</summary>
-    public static SaveDamage? Of(World world) => world.Services.TryGet<SaveDamage>();
+    public static SaveDamage? Of(World world) => world.GetSingle<SaveDamage>();
 
     internal static void Report(World? world, string path, bool restored)
     {
         if (world != null)
         {
-            var damage = Of(world);
-            if (damage == null) world.Services.Set(damage = new SaveDamage());
+            var damage = world.Single<SaveDamage>();
             if (restored) damage.restoredFromBackup = true;
             else damage.startedAgain = true;
         }

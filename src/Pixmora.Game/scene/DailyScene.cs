@@ -39,7 +39,7 @@ public static class DailyScene
         var folder = world.Services.Get<IDataDirectory>().Path;
         var server = roots.Options.Offline ? null : roots.Options.Server;
         var game = new DailyGame(DailyProgress.Load(folder, () => world.WallClock.UtcNow),
-            new DailyPuzzles(folder, server == null ? null : world.Services.TryGet<IHttpClient>(), server, world.Log))
+            new DailyPuzzles(folder, server == null ? null : roots.Services.Http, server, world.Log))
         {
             Reward = () => FirebaseManager.firebaseApp?.RemoteConfig.GetValue(DailyProgress.RewardKey) is { } v && v.TryGetInt32(out int n) && n >= 0
                 ? n : DailyProgress.DefaultReward,

@@ -95,7 +95,7 @@ public static class GameScene
         var timers = roots.Controller<TimerManager>();
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
-        var connection = roots.Controller<InternetConnection>();
+        var connection = roots.Controller(new InternetConnection { http = roots.Services.Http, reachability = roots.Services.Reachability });
         var packs = PacksScene.Controller(roots, gameData, memory, saves, connection);
         var levels = LevelsScene.Build(roots, gameData, memory, saves, game, packs);
         var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);

@@ -16,8 +16,7 @@ public sealed class InternetConnectionTests : LevelTest
 
     public InternetConnectionTests()
     {
-        world.Services.Set<INetworkReachability>(network);
-        connection = new GameObject("Connection", ui: false).AddComponent<InternetConnection>();
+        connection = new GameObject("Connection", ui: false).AddComponent(new InternetConnection { http = http, reachability = network });
         connection.Init();
         connection.noInternetPopup = Recording("no internet");
         connection.loader = new GameObject("Loader");
