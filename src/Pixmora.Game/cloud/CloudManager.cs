@@ -329,7 +329,7 @@ public class CloudManager : RuntimeGameController
     }
 
     private (GameData? game, LevelsData? levels, LevelPacksManager? packs) Records() =>
-        ((gameData ?? RuntimeGameData.current)?.GetData(), (levelData ?? RuntimeLevelData.current)?.GetData(), packsManager ?? LevelPacksManager.current);
+        (gameData?.GetData(), levelData?.GetData(), packsManager);
 
     // Whether the records a cloud record is built from exist, without building it.
     private bool HasRecords => Records() is ({ }, { }, { });
@@ -339,9 +339,9 @@ public class CloudManager : RuntimeGameController
     {
         var record = cloudData;
         var game = offered;
-        var runtimeGame = gameData ?? RuntimeGameData.current;
-        var store = levelData ?? RuntimeLevelData.current;
-        var packs = packsManager ?? LevelPacksManager.current;
+        var runtimeGame = gameData;
+        var store = levelData;
+        var packs = packsManager;
         if (record == null || game == null || runtimeGame?.GetData() == null || store?.GetData() == null || packs == null) return;
         cloudData = null;
         offered = null;

@@ -336,7 +336,7 @@ public sealed class DownloadImages : Command
     private void End(DownloadManager manager)
     {
         ended = true;
-        if (unsaved) (packsManager?.levelData ?? Levels.RuntimeLevelData.current)?.SaveLevels();
+        if (unsaved) packsManager?.levelData?.SaveLevels();
         manager.PackDownloaded(packID);
         GameObject.Destroy(gameObject);
     }

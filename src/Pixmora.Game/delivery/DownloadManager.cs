@@ -73,8 +73,8 @@ public sealed class DownloadManager : RuntimeGameController
         initialized = true;
     }
 
-    private AssetsManager? Assets => assetsManager ?? AssetsManager.current;
-    private LevelPacksManager? Packs => levelPacksManager ?? LevelPacksManager.current;
+    private AssetsManager? Assets => assetsManager;
+    private LevelPacksManager? Packs => levelPacksManager;
 
     public void SetProject(DownloadProject value) => project = value;
     public DownloadProject? GetProject() => project;
@@ -151,7 +151,7 @@ public sealed class DownloadManager : RuntimeGameController
         downloadImages = entries.Select(e => e.url).ToList();
         // Levels whose pictures are on the device already (an earlier download, a lost levels file) are
         // played now, not after the rest has come.
-        var store = levelData ?? RuntimeLevelData.current;
+        var store = levelData;
         foreach (int n in complete.Order())
         {
             int level = pack.startLevel + n - 1;

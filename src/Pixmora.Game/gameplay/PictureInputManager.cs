@@ -55,7 +55,7 @@ public class PictureInputManager : RuntimeGameController
     public override void Init()
     {
         if (current == null || current.IsDestroyed) current = this;
-        maxMisses = (runtimeGameData ?? RuntimeGameData.current)?.GetData()?.missClicksCount ?? maxMisses;
+        maxMisses = runtimeGameData?.GetData()?.missClicksCount ?? maxMisses;
         initialized = true;
     }
 

@@ -13,6 +13,6 @@ public sealed class PrepareNextLevel : Command
     public override void Execute()
     {
         var controller = levelController;
-        (assetsManager ?? AssetsManager.current)?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1, only: true);
+        assetsManager?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1, only: true);
     }
 }

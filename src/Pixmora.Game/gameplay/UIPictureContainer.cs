@@ -161,10 +161,10 @@ public sealed class UIPictureTap : Behaviour, IPointerClickHandler
 {
     public PictureInputManager? pictureInput;
 
-    public void OnPointerClick(PointerEventData eventData) => (pictureInput ?? PictureInputManager.current)?.Tap(gameObject, eventData.position);
+    public void OnPointerClick(PointerEventData eventData) => pictureInput?.Tap(gameObject, eventData.position);
 
     // The level screen closed: a tap made in it must not find or miss over the next screen.
-    protected override void OnDisable() => (pictureInput ?? PictureInputManager.current)?.DropPendingTap();
+    protected override void OnDisable() => pictureInput?.DropPendingTap();
 }
 
 /// <summary>Beside the view's scroll view: tells the input manager of drags over the picture (a pan is no tap).</summary>
@@ -172,7 +172,7 @@ public sealed class UIPictureDrag : Behaviour, IDragHandler, IEndDragHandler
 {
     public PictureInputManager? pictureInput;
 
-    private PictureInputManager? Input => pictureInput ?? PictureInputManager.current;
+    private PictureInputManager? Input => pictureInput;
 
     public void OnDrag(PointerEventData eventData) => Input?.Drag(gameObject);
 

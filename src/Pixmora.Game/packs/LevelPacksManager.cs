@@ -44,7 +44,7 @@ public sealed class LevelPacksManager : LevelPacksController
 
     private bool subscribed;
 
-    private RuntimeLevelData? Store => levelData ?? RuntimeLevelData.current;
+    private RuntimeLevelData? Store => levelData;
 
     public override void Init()
     {
@@ -224,7 +224,7 @@ public sealed class LevelPacksManager : LevelPacksController
         var known = store?.GetData()?.levels ?? new List<LevelData>();
         int lastKnown = known.Count == 0 ? 0 : known[^1].id;
         int open = known.Count(l => l.state is LevelData.State.JustUnlocked or LevelData.State.Unlocked or LevelData.State.Updating);
-        int quota = (gameData ?? RuntimeGameData.current)?.GetData()?.startUnlockedLevel ?? 0;
+        int quota = gameData?.GetData()?.startUnlockedLevel ?? 0;
         foreach (var level in newLevels)
         {
             if (level.id <= lastKnown) continue;

@@ -37,7 +37,7 @@ public static class PacksScene
     }
 
     /// <summary>The built-in packs 1 and 2, both open, and the project flow of the content server.</summary>
-    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization)
+    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization, AssetsManager assets)
     {
         packs.levelData = store;
         int length = packs.defaultPackLength;
@@ -50,6 +50,7 @@ public static class PacksScene
         {
             d.levelPacksManager = packs;
             d.levelData = store;
+            d.assetsManager = assets;
         });
         return downloads;
     }

@@ -175,7 +175,7 @@ public sealed class InternetConnectionTests : LevelTest
     [Fact]
     public void TheObserverToldOnceAtItsStartThenAtEveryChangeUntilItIsGone()
     {
-        var observer = new GameObject("Observer", ui: false).AddComponent<InternetConnectionObserver>();
+        var observer = new GameObject("Observer", ui: false).AddComponent(new InternetConnectionObserver { internetConnection = connection });
         observer.ChangeEvent.AddPersistentListener(v => journal.Add("change " + v));
         observer.OnEvent.AddPersistentListener(() => journal.Add("on"));
         observer.OffEvent.AddPersistentListener(() => journal.Add("off"));
