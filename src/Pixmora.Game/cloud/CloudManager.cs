@@ -358,7 +358,7 @@ public class CloudManager : RuntimeGameController
         store.SaveLevelsData(plan.Levels);
         packs.packs.Clear();
         packs.packs.AddRange(plan.Packs);
-        packs.savePacks?.Execute();
+        packs.SavePacks();
         state.playedSeconds = Math.Max(state.playedSeconds, game.TotalTimePlayed.TotalSeconds);
         Synced(game, null);
         World.Log.Info($"Cloud save version {game.Version} restored: {string.Join("; ", plan.Notes)}.");

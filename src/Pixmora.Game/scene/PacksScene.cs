@@ -26,6 +26,7 @@ public static class PacksScene
         var packs = roots.Controller<LevelPacksManager>(configure: p =>
         {
             p.gameData = gameData;
+            p.saves = saves;
             p.connectionChanges = connection.OnConnectionChange;
         });
         packs.loadPacks = roots.Flow("LoadPacks", new LoadPacks { packsManager = packs, path = PacksFile });
@@ -44,7 +45,7 @@ public static class PacksScene
         packs.setupInitialPacks = roots.Flow("SetupInitialPacks",
             new SetupInitialLevelPack { levelData = store, localizationManager = localization, levelPacksManager = packs, packID = 1, startLevel = 1, endLevel = length, state = LevelPack.State.Open },
             new SetupInitialLevelPack { levelData = store, localizationManager = localization, levelPacksManager = packs, packID = 2, startLevel = length + 1, endLevel = 2 * length, state = LevelPack.State.Open },
-            new RunCommand { command = packs.savePacks });
+            new RequestPacksSave { packsManager = packs });
 
         var downloads = roots.Controller<DownloadManager>(configure: d =>
         {
