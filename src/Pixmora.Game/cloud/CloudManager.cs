@@ -58,6 +58,9 @@ public class CloudManager : RuntimeGameController
     private string? statePath;
     private float unsavedPlay;
 
+    /// <summary>Where the cloud state is kept between runs; without it the state lasts this run only.</summary>
+    public IDataDirectory? dataDirectory;
+
     public ICloudSavedGames? Service => World.Services.TryGet<ICloudSavedGames>();
     public ICloudAccountLink? Link => World.Services.TryGet<ICloudAccountLink>();
 
@@ -67,7 +70,7 @@ public class CloudManager : RuntimeGameController
         saveCloud ??= GetComponent<SaveCloudGame>();
         purchaseSystem?.OnCurrencyChanged.Add(_ => Save());
         internetConnection?.OnConnectionChange.Add(OnConnection);
-        var dir = World.Services.TryGet<IDataDirectory>()?.Path;
+        var dir = dataDirectory?.Path;
         if (dir != null)
         {
             statePath = Path.Combine(dir, CloudState.FileName);
