@@ -125,7 +125,7 @@ public static class GameScene
         var notOpened = SimplePopupWindow.Message(roots, simplePopup, "NotOpenedPopup", "not_opened_title", "not_opened_text");
         feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!.notOpenedPopup = notOpened;
         var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, connection);
-        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
+        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing, gameData);
         mainMenu.openLevelPacks = packList.Open;
         DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);
@@ -153,6 +153,9 @@ public static class GameScene
         game.cloudManager = cloud;
         game.applicationQuitPopup = roots.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
+        // However wide the window, each screen keeps one phone-wide column; its background fills the rest.
+        foreach (var container in screens.GetComponentsInChildren<UIWindowContainer>(includeInactive: true))
+            container.gameObject.AddComponent<UIPhoneColumn>().maxWidth = Theme.Reference.X;
         scene.SetActive(true);
         return new GameParts(roots, game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
             levels, play, cloud, overlays, mainMenu, simplePopup, playScreens)
