@@ -69,9 +69,13 @@ public sealed class GameObject
             child.gameObject.UpdateHierarchyActive(now);
     }
 
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public Component AddComponent(Component c)
+    /// <summary>
+    /// Adds a component built by the caller, so its links are set in its initialiser (the compiler holds
+    /// it to its <c>required</c> members) before Awake and OnEnable run.
+    /// </summary>
+    public T AddComponent<T>(T c) where T : Component
     {
         if (typeof(Transform).IsAssignableFrom(c.GetType()))
             throw new InvalidOperationException("An object has exactly one transform.");

@@ -40,7 +40,7 @@ public abstract class AdObject
         _ = request;
         if (loading || creative != null) return;
         var network = AdNetwork.Of(world);
-        var http = world.Services.TryGet<IHttpClient>();
+        var http = network?.http;
         if (network?.server == null || http == null)
         {
             world.Post(() => FailLoad("No ad server", expected: true));

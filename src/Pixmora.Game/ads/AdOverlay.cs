@@ -24,6 +24,8 @@ public sealed class AdOverlay : Behaviour
     public GameObject? rewardPending;
     public GameObject? rewardEarned;
     public GameObject? interstitialCaption;
+    /// <summary>Opens a creative's link; without one the ad stays.</summary>
+    public IUrlOpener? urlOpener;
     /// <summary>Says, over the ad, that nothing on the computer could open its link.</summary>
     public GameObject? notOpened;
 
@@ -131,7 +133,7 @@ public sealed class AdOverlay : Behaviour
             World.Log.Warning($"The ad's link {link} could not be opened.");
             if (ad == leaving) notOpened?.SetActive(true);
         }
-        if (World.Services.TryGet<IUrlOpener>() is { } opener) opener.Open(link, Opened);
+        if (urlOpener is { } opener) opener.Open(link, Opened);
         else Opened(false);
     }
 }

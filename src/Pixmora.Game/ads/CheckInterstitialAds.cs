@@ -23,6 +23,8 @@ public sealed class CheckInterstitialAds : Command
     public int firstShow = 3;
     public int increment = 3;
     public List<int> _showed = new();
+    /// <summary>Keeps <see cref="_showed"/> across runs; without it the list starts empty each run.</summary>
+    public IPreferences? preferences;
     private bool listRead;
 
     protected override void Start() => ReadList();
@@ -31,7 +33,7 @@ public sealed class CheckInterstitialAds : Command
     {
         if (listRead) return;
         listRead = true;
-        var prefs = World.Services.TryGet<IPreferences>();
+        var prefs = preferences;
         var stored = prefs?.GetString(key, "") ?? "";
         if (stored.Length == 0) return;
         try
@@ -63,7 +65,7 @@ public sealed class CheckInterstitialAds : Command
         int n = levelData.GetCompletedNumber();
         if (!IsDue(n, firstShow, increment) || _showed.Contains(n)) return;
         _showed.Add(n);
-        if (World.Services.TryGet<IPreferences>() is { } prefs)
+        if (preferences is { } prefs)
         {
             prefs.SetString(key, JsonSerializer.Serialize(_showed));
             prefs.Save();

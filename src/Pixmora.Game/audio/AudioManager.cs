@@ -15,12 +15,12 @@ public sealed class AudioManager : RuntimeGameController
     /// <summary>The instance of the current world.</summary>
     public static AudioManager? current { get => PerWorld<AudioManager>.Value; set => PerWorld<AudioManager>.Value = value; }
 
-    public RuntimeGameData? gameData;
-    public AudioSource? musicContainer;
-    public AudioSource? soundsContainer;
+    public required RuntimeGameData gameData;
+    public required AudioSource musicContainer;
+    public required AudioSource soundsContainer;
 
-    private AudioSource Music => Configured.Required(musicContainer, this, nameof(musicContainer));
-    private AudioSource Sounds => Configured.Required(soundsContainer, this, nameof(soundsContainer));
+    private AudioSource Music => musicContainer;
+    private AudioSource Sounds => soundsContainer;
 
     public bool music
     {
@@ -38,7 +38,7 @@ public sealed class AudioManager : RuntimeGameController
     {
         if (current != null && current != this && !current.IsDestroyed) GameObject.Destroy(gameObject);
         else current = this;
-        var data = Configured.Required(gameData, this, nameof(gameData));
+        var data = gameData;
         Apply(data.GetData());
         data.dataChanged.Add(Apply);
         initialized = true;

@@ -6,8 +6,8 @@ namespace Pixmora.Game.Audio;
 /// <summary>The music toggle of the settings.</summary>
 public sealed class SwitchMusic : SwitchAudio
 {
-    public Toggle? musicToggle;
-    protected override Toggle? Toggle => musicToggle;
+    public required Toggle musicToggle;
+    protected override Toggle Toggle => musicToggle;
 
     protected override void Apply(GameData record, AudioManager manager, bool on)
     {

@@ -6,8 +6,8 @@ namespace Pixmora.Game.Audio;
 /// <summary>The sound toggle of the settings.</summary>
 public sealed class SwitchSound : SwitchAudio
 {
-    public Toggle? soundToggle;
-    protected override Toggle? Toggle => soundToggle;
+    public required Toggle soundToggle;
+    protected override Toggle Toggle => soundToggle;
 
     protected override void Apply(GameData record, AudioManager manager, bool on)
     {

@@ -58,6 +58,9 @@ public class CloudManager : RuntimeGameController
     private string? statePath;
     private float unsavedPlay;
 
+    /// <summary>Where the cloud state is kept between runs; without it the state lasts this run only.</summary>
+    public IDataDirectory? dataDirectory;
+
     public ICloudSavedGames? Service => World.Services.TryGet<ICloudSavedGames>();
     public ICloudAccountLink? Link => World.Services.TryGet<ICloudAccountLink>();
 
@@ -67,7 +70,7 @@ public class CloudManager : RuntimeGameController
         saveCloud ??= GetComponent<SaveCloudGame>();
         purchaseSystem?.OnCurrencyChanged.Add(_ => Save());
         internetConnection?.OnConnectionChange.Add(OnConnection);
-        var dir = World.Services.TryGet<IDataDirectory>()?.Path;
+        var dir = dataDirectory?.Path;
         if (dir != null)
         {
             statePath = Path.Combine(dir, CloudState.FileName);
@@ -334,7 +337,7 @@ public class CloudManager : RuntimeGameController
     }
 
     private (GameData? game, LevelsData? levels, LevelPacksManager? packs) Records() =>
-        ((gameData ?? RuntimeGameData.current)?.GetData(), (levelData ?? RuntimeLevelData.current)?.GetData(), packsManager ?? LevelPacksManager.current);
+        (gameData?.GetData(), levelData?.GetData(), packsManager);
 
     // Whether the records a cloud record is built from exist, without building it.
     private bool HasRecords => Records() is ({ }, { }, { });
@@ -344,9 +347,9 @@ public class CloudManager : RuntimeGameController
     {
         var record = cloudData;
         var game = offered;
-        var runtimeGame = gameData ?? RuntimeGameData.current;
-        var store = levelData ?? RuntimeLevelData.current;
-        var packs = packsManager ?? LevelPacksManager.current;
+        var runtimeGame = gameData;
+        var store = levelData;
+        var packs = packsManager;
         if (record == null || game == null || runtimeGame?.GetData() == null || store?.GetData() == null || packs == null) return;
         cloudData = null;
         offered = null;
@@ -363,7 +366,7 @@ public class CloudManager : RuntimeGameController
         store.SaveLevelsData(plan.Levels);
         packs.packs.Clear();
         packs.packs.AddRange(plan.Packs);
-        packs.savePacks?.Execute();
+        packs.SavePacks();
         state.playedSeconds = Math.Max(state.playedSeconds, game.TotalTimePlayed.TotalSeconds);
         Synced(game, null);
         World.Log.Info($"Cloud save version {game.Version} restored: {string.Join("; ", plan.Notes)}.");

@@ -12,7 +12,7 @@ public class SaveCloudGame : Behaviour
     /// <summary>Opens <paramref name="saveName"/> and commits the live progress; <paramref name="done"/> runs once the write has ended, however it ended.</summary>
     public void Save(string saveName, Action? done = null)
     {
-        var manager = cloudManager ?? GetComponent<CloudManager>() ?? CloudManager.current;
+        var manager = cloudManager ?? GetComponent<CloudManager>();
         var service = manager?.Service;
         if (manager == null || service == null)
         {

@@ -5,7 +5,7 @@ namespace Pixmora.Game.Commands;
 
 public sealed class ActivateObject : Command
 {
-    public GameObject? target;
+    public required GameObject target;
 
-    public override void Execute() => Configured.Required(target, this, nameof(target)).SetActive(true);
+    public override void Execute() => target.SetActive(true);
 }

@@ -5,10 +5,10 @@ namespace Pixmora.Game.Commands;
 
 public sealed class BlockSelectableList : Command
 {
-    public List<Selectable?> targets = new();
+    public List<Selectable> targets = new();
 
     public override void Execute()
     {
-        for (int i = 0; i < targets.Count; i++) Configured.Required(targets[i], this, $"{nameof(targets)}[{i}]").interactable = false;
+        foreach (var item in targets) item.interactable = false;
     }
 }

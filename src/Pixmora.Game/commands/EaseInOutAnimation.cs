@@ -16,8 +16,8 @@ public sealed class EaseInOutAnimation : TransformCommand
     private const float Overshoot = 0.09f;
     private const float Amplitude = 0.6f;
 
-    public SystemInput? systemInput;
-    public GameObject? blockImage;
+    public required SystemInput systemInput;
+    public required GameObject blockImage;
 
     private Coroutine? running;
 
@@ -41,8 +41,8 @@ public sealed class EaseInOutAnimation : TransformCommand
             target.localScale = Vector3.One;
             return;
         }
-        Configured.Required(systemInput, this, nameof(systemInput)).gameObject.SetActive(false);
-        Configured.Required(blockImage, this, nameof(blockImage)).SetActive(true);
+        systemInput.gameObject.SetActive(false);
+        blockImage.SetActive(true);
         StopCoroutine(running);
         target.localScale = Vector3.Zero;
         running = StartCoroutine(Pop(target));

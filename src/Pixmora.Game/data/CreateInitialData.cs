@@ -6,7 +6,7 @@ namespace Pixmora.Game.Data;
 /// <summary>Builds the first settings record from the configured defaults and commits it.</summary>
 public sealed class CreateInitialData : Command
 {
-    public RuntimeGameData? runtimeData;
+    public required RuntimeGameData runtimeData;
     public AppLocalization LOCALIZATION = AppLocalization.SYSTEM;
     public int START_MONEY = 82;
     public int HINT_PRICE = 10;
@@ -35,7 +35,7 @@ public sealed class CreateInitialData : Command
             isRated = false,
             adsFree = false,
         };
-        Configured.Required(runtimeData, this, nameof(runtimeData)).SetData(data);
+        runtimeData.SetData(data);
         World.Log.Info($"{nameof(GameData)} game initial data created");
     }
 }

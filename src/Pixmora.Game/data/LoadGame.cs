@@ -6,11 +6,11 @@ namespace Pixmora.Game.Data;
 public sealed class LoadGame : Command
 {
     public string dataPath = "";
-    public RuntimeGameData? data;
+    public required RuntimeGameData data;
 
     public override void Execute()
     {
-        var target = Configured.Required(data, this, nameof(data));
+        var target = data;
         target.SetData(FileUtilities.Load<GameData>(SavePaths.Resolve(World, dataPath), useSurrogate: false, SaveRecordRules.GameDataProblems, keepBroken: false));
     }
 }

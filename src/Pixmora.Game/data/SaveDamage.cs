@@ -27,25 +27,18 @@ public sealed class SaveDamage
     public bool BehindLastWrite => restoredFromBackup || missingReadFromBackup;
 
     /// <summary>The world's record, none when nothing was damaged.</summary>
-    public static SaveDamage? Of(World world) => world.Services.TryGet<SaveDamage>();
-
-    private static SaveDamage For(World world)
-    {
-        var damage = Of(world);
-        if (damage == null) world.Services.Set(damage = new SaveDamage());
-        return damage;
-    }
+    public static SaveDamage? Of(World world) => world.GetSingle<SaveDamage>();
 
     internal static void MissingReadFromBackup(World? world)
     {
-        if (world != null) For(world).missingReadFromBackup = true;
+        if (world != null) world.Single<SaveDamage>().missingReadFromBackup = true;
     }
 
     internal static void Report(World? world, string path, bool restored)
     {
         if (world != null)
         {
-            var damage = For(world);
+            var damage = world.Single<SaveDamage>();
             if (restored) damage.restoredFromBackup = true;
             else damage.startedAgain = true;
         }

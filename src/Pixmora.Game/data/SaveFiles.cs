@@ -30,8 +30,8 @@ public sealed class SaveFiles : IDisposable
     public static SaveFiles For(World? world)
     {
         if (world == null) return worldless;
-        var files = world.Services.TryGet<SaveFiles>();
-        if (files == null) world.Services.Set(files = new SaveFiles(world.Log, inline: true));
+        var files = world.GetSingle<SaveFiles>();
+        if (files == null) world.SetSingle(files = new SaveFiles(world.Log, inline: true));
         return files;
     }
 
@@ -39,7 +39,7 @@ public sealed class SaveFiles : IDisposable
     public static SaveFiles UseBackgroundWriter(World world, WriteHooks? hooks = null)
     {
         var files = new SaveFiles(world.Log, inline: false, hooks);
-        world.Services.Set(files);
+        world.SetSingle(files);
         return files;
     }
 

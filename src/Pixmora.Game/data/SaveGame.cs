@@ -8,12 +8,12 @@ namespace Pixmora.Game.Data;
 public sealed class SaveGame : Command
 {
     public string dataPath = "";
-    public RuntimeGameData? runtimeGameData;
+    public required RuntimeGameData runtimeGameData;
     public CheckMemory? checkMemory;
 
     public override void Execute()
     {
-        var record = Configured.Required(runtimeGameData, this, nameof(runtimeGameData)).GetData();
+        var record = runtimeGameData.GetData();
         if (record == null)
         {
             World.Log.Warning($"{this}: no settings record to save.");

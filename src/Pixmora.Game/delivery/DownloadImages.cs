@@ -24,9 +24,9 @@ public sealed class DownloadImages : Command
     /// <summary>One picture to fetch: its address, its stored name, its level id and what the pack reply says of it.</summary>
     public sealed record Entry(string url, string name, int level, DownloadImage? expected = null);
 
-    public AssetsManager? assetsManager;
+    public required AssetsManager assetsManager;
     public LevelPacksManager? packsManager;
-    public DownloadManager? downloadManager;
+    public required DownloadManager downloadManager;
     public int packID;
     /// <summary>The addresses still to fetch, in order.</summary>
     public List<string> imagesUrls = new();
@@ -97,8 +97,8 @@ public sealed class DownloadImages : Command
 
     private IEnumerator Run()
     {
-        manager = Configured.Required(downloadManager, this, nameof(downloadManager));
-        var assets = Configured.Required(assetsManager, this, nameof(assetsManager));
+        manager = downloadManager;
+        var assets = assetsManager;
         connection = InternetConnection.current;
         var pictureRoot = PackPictures.RootOf(World);
         if (connection == null || pictureRoot == null)
@@ -336,7 +336,7 @@ public sealed class DownloadImages : Command
     private void End(DownloadManager manager)
     {
         ended = true;
-        if (unsaved) (packsManager?.levelData ?? Levels.RuntimeLevelData.current)?.SaveLevels();
+        if (unsaved) packsManager?.levelData?.SaveLevels();
         manager.PackDownloaded(packID);
         GameObject.Destroy(gameObject);
     }

@@ -73,8 +73,8 @@ public sealed class DownloadManager : RuntimeGameController
         initialized = true;
     }
 
-    private AssetsManager? Assets => assetsManager ?? AssetsManager.current;
-    private LevelPacksManager? Packs => levelPacksManager ?? LevelPacksManager.current;
+    private AssetsManager? Assets => assetsManager;
+    private LevelPacksManager? Packs => levelPacksManager;
 
     public void SetProject(DownloadProject value) => project = value;
     public DownloadProject? GetProject() => project;
@@ -151,7 +151,7 @@ public sealed class DownloadManager : RuntimeGameController
         downloadImages = entries.Select(e => e.url).ToList();
         // Levels whose pictures are on the device already (an earlier download, a lost levels file) are
         // played now, not after the rest has come.
-        var store = levelData ?? RuntimeLevelData.current;
+        var store = levelData;
         foreach (int n in complete.Order())
         {
             int level = pack.startLevel + n - 1;
@@ -165,12 +165,14 @@ public sealed class DownloadManager : RuntimeGameController
             Tell(id);
             return;
         }
+        if (Assets is not { } assets)
+        {
+            World.Log.Error($"Pack {id}: no assets manager; nothing is downloaded.");
+            return;
+        }
         downloadingPacks.Add(id);
         var host = new Engine.GameObject($"DownloadImages {id}", commandParent ?? transform, ui: false);
-        var command = host.AddComponent<DownloadImages>();
-        command.downloadManager = this;
-        command.assetsManager = Assets;
-        command.packsManager = Packs;
+        var command = host.AddComponent(new DownloadImages { downloadManager = this, assetsManager = assets, packsManager = Packs });
         command.Setup(id, entries);
         command.levelsBefore = complete.Count;
         running[id] = command;

@@ -25,6 +25,10 @@ public sealed class InternetConnection : RuntimeGameController
     public static InternetConnection? current { get => PerWorld<InternetConnection>.Value; set => PerWorld<InternetConnection>.Value = value; }
 
     public CommandObject? noInternetPopup;
+    /// <summary>The platform's web client; without one every request fails at once.</summary>
+    public IHttpClient? http;
+    /// <summary>Whether the device has a network; without it the game counts as offline.</summary>
+    public INetworkReachability? reachability;
     /// <summary>When set, reachability is not followed and <see cref="connection"/> keeps its value.</summary>
     public bool testSwitch;
     public bool connection;
@@ -68,8 +72,8 @@ public sealed class InternetConnection : RuntimeGameController
     protected override void Update()
     {
         if (testSwitch) return;
-        var reachability = World.Services.TryGet<INetworkReachability>()?.Reachability ?? NetworkReachability.NotReachable;
-        AppNetworkReachability = reachability != NetworkReachability.NotReachable && !serverDown;
+        var state = reachability?.Reachability ?? NetworkReachability.NotReachable;
+        AppNetworkReachability = state != NetworkReachability.NotReachable && !serverDown;
     }
 
     /// <summary>
@@ -119,7 +123,6 @@ public sealed class InternetConnection : RuntimeGameController
                 Finish(request, new ConnectionReply(request.url, new HttpResult(HttpResultKind.DataProcessingError, 0, [], "not an http address")));
                 yield break;
             }
-            var http = World.Services.TryGet<IHttpClient>();
             if (http == null)
             {
                 World.Log.Error($"No HTTP client: {request.url} is not requested.");
@@ -174,8 +177,7 @@ public sealed class InternetConnection : RuntimeGameController
         for (int attempt = 1; serverDown; attempt++)
         {
             yield return new WaitForSeconds(RetryDelay(attempt));
-            var reach = World.Services.TryGet<INetworkReachability>()?.Reachability ?? NetworkReachability.NotReachable;
-            var http = World.Services.TryGet<IHttpClient>();
+            var reach = reachability?.Reachability ?? NetworkReachability.NotReachable;
             if (reach == NetworkReachability.NotReachable || http == null) continue;
             HttpResult? result = null;
             http.Get(healthUrl, r => result = r);

@@ -14,14 +14,14 @@ public sealed class InternetConnectionObserver : Behaviour
     public OnConnectionChange ChangeEvent = new();
     public SceneEvent OnEvent = new();
     public SceneEvent OffEvent = new();
-    /// <summary>Without one, the current world's controller.</summary>
+    /// <summary>The controller observed; without one the observer says so and stays silent.</summary>
     public InternetConnection? internetConnection;
 
     private InternetConnection? subscribed;
 
     protected override void Start()
     {
-        var connection = internetConnection ?? InternetConnection.current;
+        var connection = internetConnection;
         if (connection == null)
         {
             World.Log.Warning($"{gameObject.name}: no connectivity controller to observe.");

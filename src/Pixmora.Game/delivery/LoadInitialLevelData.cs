@@ -46,7 +46,7 @@ public sealed class LoadInitialLevelData : Command
                 return;
             }
             World.Log.Error("The game's built-in level data is damaged: the levels cannot be created.");
-            World.Services.Set(new DamagedGameFiles(address, problem));
+            World.SetSingle(new DamagedGameFiles(address, problem));
         });
     }
 

@@ -17,7 +17,7 @@ public sealed class StartNotDownloadedPacks : Command
     {
         var packs = packsManager;
         var manager = downloadManager;
-        var store = packs.levelData ?? RuntimeLevelData.current;
+        var store = packs.levelData;
         if (store == null) return;
         foreach (var pack in packs.packs.ToArray())
         {

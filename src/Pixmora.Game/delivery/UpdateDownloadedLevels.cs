@@ -17,8 +17,8 @@ public sealed class UpdateDownloadedLevels : Command
     public override void Execute()
     {
         var manager = downloadManager;
-        var packs = manager.levelPacksManager ?? LevelPacksManager.current;
-        var store = manager.levelData ?? RuntimeLevelData.current;
+        var packs = manager.levelPacksManager;
+        var store = manager.levelData;
         if (manager.project == null || packs == null || store == null) return;
         foreach (var description in manager.project.infoList)
         {
@@ -53,7 +53,7 @@ public sealed class UpdateDownloadedLevels : Command
             }
             store.SaveLevels();
             World.Log.Info($"Pack {pack.id} has a new version ({pack.downloadTimestamp} → {description.timestamp}); it is downloaded again.");
-            (manager.assetsManager ?? AssetsManager.current)?.ClearPackPictures(pack.id);
+            manager.assetsManager?.ClearPackPictures(pack.id);
             // Version and state change together: the pack file is written once for both.
             pack.downloadTimestamp = description.timestamp;
             pack.state = LevelPack.State.Downloading;

@@ -4,7 +4,7 @@ namespace Pixmora.Game.Economy;
 
 public sealed class PurchaseMoney : Command
 {
-    public PurchaseSystem? purchaseSystem;
+    public required PurchaseSystem purchaseSystem;
     public int amount;
-    public override void Execute() => Configured.Required(purchaseSystem, this, nameof(purchaseSystem)).AddMoney(amount);
+    public override void Execute() => purchaseSystem.AddMoney(amount);
 }

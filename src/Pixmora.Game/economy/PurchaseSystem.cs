@@ -33,7 +33,7 @@ public sealed class PurchaseSystem : RuntimeGameController
     /// <summary>Raised with the new balance after every change made here.</summary>
     public readonly List<Action<int>> OnCurrencyChanged = new();
 
-    private RuntimeGameData? Settings => runtimeGameData ?? RuntimeGameData.current;
+    private RuntimeGameData? Settings => runtimeGameData;
 
     /// <summary>The settings record the balance lives in: always the controller's current one.</summary>
     public GameData? gameData => Settings?.GetData();
@@ -94,7 +94,7 @@ public sealed class PurchaseSystem : RuntimeGameController
     /// <summary>Pays for a hint and runs <see cref="useHint"/>; with too few coins the store opens instead.</summary>
     public void BuyHint()
     {
-        var store = levelData ?? RuntimeLevelData.current;
+        var store = levelData;
         int index = (levelController ?? throw new InvalidOperationException($"{this}: no level controller.")).currentLevelIndex;
         if (levelController.outside is { } outside ? outside.IsCompleted
             : store == null || store.GetLevelProgress(index) >= store.GetMaxLevelProgress(index)) return;

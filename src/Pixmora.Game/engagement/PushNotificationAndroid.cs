@@ -19,6 +19,8 @@ public sealed class PushNotificationAndroid : Behaviour
     /// <summary>Seconds of game time between two looks for due reminders while the game runs.</summary>
     public float checkInterval = 15f;
 
+    /// <summary>The platform's local notifications; without them no reminder is scheduled.</summary>
+    public ILocalNotifications? notifications;
     private ILocalNotifications? service;
     private float sinceCheck;
 
@@ -42,12 +44,9 @@ public sealed class PushNotificationAndroid : Behaviour
 
     public void Create(string title, string channelID, List<string> texts)
     {
-        service = World.Services.TryGet<ILocalNotifications>();
-        if (service == null)
-        {
-            World.Log.Warning("No local notifications service: no reminders are scheduled.");
-            return;
-        }
+        service = notifications;
+        // Without the service nothing is scheduled; the scene's composition said so in the log.
+        if (service == null) return;
         service.Initialize();
         service.RegisterChannel(Channel(channelID));
         var now = World.WallClock.UtcNow;

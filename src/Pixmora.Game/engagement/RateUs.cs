@@ -19,6 +19,8 @@ public sealed class RateUs : Command
     /// <summary>The store page to open (https).</summary>
     public string storePage = EngagementSettings.DefaultStorePage;
     public string url = "";
+    /// <summary>Opens the store page; without one the page cannot open.</summary>
+    public IUrlOpener? urlOpener;
 
     public override void Execute()
     {
@@ -28,7 +30,7 @@ public sealed class RateUs : Command
             return;
         }
         url = storePage;
-        var opener = World.Services.TryGet<IUrlOpener>();
+        var opener = urlOpener;
         if (opener == null) Opened(false);
         else opener.Open(url, Opened);
     }

@@ -13,13 +13,16 @@ public sealed class SendFeedback : Command
     public bool sendDeviceInfo;
     /// <summary>Says that no mail program could be opened; may be absent.</summary>
     public CommandObject? notOpenedPopup;
+    /// <summary>Opens the mail program; without one it cannot open.</summary>
+    public IUrlOpener? urlOpener;
+    public IDeviceInfo? deviceInfo;
 
     public override void Execute() => EmailUs();
 
     public void EmailUs()
     {
-        var address = Address(email, sendDeviceInfo ? World.Services.TryGet<IDeviceInfo>() : null);
-        var opener = World.Services.TryGet<IUrlOpener>();
+        var address = Address(email, sendDeviceInfo ? deviceInfo : null);
+        var opener = urlOpener;
         if (opener == null) Opened(false);
         else opener.Open(address, Opened);
     }

@@ -26,7 +26,7 @@ public sealed class MarkerStyle : Behaviour
 
     private void Apply()
     {
-        int colour = (gameData ?? RuntimeGameData.current)?.GetData()?.markerColour ?? 0;
+        int colour = gameData?.GetData()?.markerColour ?? 0;
         if (colour < 0 || colour >= rings.Length || colour >= ticks.Length) colour = 0;
         if (colour == applied || rings.Length == 0) return;
         applied = colour;

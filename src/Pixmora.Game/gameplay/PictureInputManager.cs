@@ -55,7 +55,7 @@ public class PictureInputManager : RuntimeGameController
     public override void Init()
     {
         if (current == null || current.IsDestroyed) current = this;
-        maxMisses = (runtimeGameData ?? RuntimeGameData.current)?.GetData()?.missClicksCount ?? maxMisses;
+        maxMisses = runtimeGameData?.GetData()?.missClicksCount ?? maxMisses;
         initialized = true;
     }
 
@@ -146,59 +146,4 @@ public class PictureInputManager : RuntimeGameController
 
     /// <summary>Whether one finger (or none: a click ends on release) is on the screen.</summary>
     internal bool OneFinger => TouchCount <= 1;
-}
-
-/// <summary>The miss count starts again.</summary>
-public sealed class DropMiss : Command
-{
-    public PictureInputManager? pictureInput;
-
-    public override void Execute() => Configured.Required(pictureInput, this, nameof(pictureInput)).DropMiss();
-}
-
-/// <summary>Stops or resumes miss counting; by level state, counting stops while a completed level is played again.</summary>
-public sealed class LockMissCounter : Command
-{
-    public RuntimeLevelData? levelData;
-    public LevelController? levelController;
-    public PictureInputManager? pictureInput;
-    public bool isLocked;
-    public bool useLevelState;
-
-    public override void Execute()
-    {
-        if (useLevelState)
-        {
-            var store = Configured.Required(levelData, this, nameof(levelData));
-            var controller = Configured.Required(levelController, this, nameof(levelController));
-            isLocked = RuntimeLevelData.IsCompleted(store.GetLevelState(controller.currentLevelIndex));
-        }
-        Configured.Required(pictureInput, this, nameof(pictureInput)).isLocked = isLocked;
-    }
-}
-
-/// <summary>Switches one marker, or all of them, on or off as tap targets.</summary>
-public sealed class UnlockDifferenceInput : Command
-{
-    public Transform? diffsContainer;
-    public int diffID;
-    public bool allDiffs;
-    public bool isON;
-
-    public override void Execute()
-    {
-        var container = Configured.Required(diffsContainer, this, nameof(diffsContainer));
-        if (!allDiffs)
-        {
-            Switch(container.GetChild(diffID));
-            return;
-        }
-        foreach (var child in container.Children.ToArray()) Switch(child);
-    }
-
-    private void Switch(Transform marker)
-    {
-        marker.gameObject.SetActive(isON);
-        if (marker.gameObject.GetComponent<Engine.UI.Selectable>() is { } selectable) selectable.interactable = isON;
-    }
 }

@@ -7,12 +7,12 @@ namespace Pixmora.Game.Gameplay;
 /// <summary>Decodes the next level's pictures while this one is played, so that "next" opens it at once.</summary>
 public sealed class PrepareNextLevel : Command
 {
-    public LevelController? levelController;
+    public required LevelController levelController;
     public AssetsManager? assetsManager;
 
     public override void Execute()
     {
-        var controller = Configured.Required(levelController, this, nameof(levelController));
-        (assetsManager ?? AssetsManager.current)?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1, only: true);
+        var controller = levelController;
+        assetsManager?.PrepareLevel(controller.Store, controller.currentLevelIndex + 1, only: true);
     }
 }

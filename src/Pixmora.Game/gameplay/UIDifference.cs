@@ -33,7 +33,7 @@ public sealed class UIDifference : Behaviour, IPointerDownHandler, IPointerClick
     public Animator? animator;
     private bool debug;
 
-    private PictureInputManager? Input => pictureInput ?? PictureInputManager.current;
+    private PictureInputManager? Input => pictureInput;
 
     private void FindParts()
     {

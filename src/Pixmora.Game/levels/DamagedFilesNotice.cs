@@ -9,7 +9,7 @@ public sealed class DamagedFilesNotice : Engine.Behaviour
 
     protected override void Update()
     {
-        if (message == null || message.activeSelf || World.Services.TryGet<DamagedGameFiles>() == null) return;
+        if (message == null || message.activeSelf || World.GetSingle<DamagedGameFiles>() == null) return;
         message.SetActive(true);
         foreach (var h in hide) h.SetActive(false);
     }

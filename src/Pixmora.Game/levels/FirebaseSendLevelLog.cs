@@ -7,7 +7,7 @@ namespace Pixmora.Game.Levels;
 /// <summary>Logs one analytics event with the current level's number; optionally not the same level twice in a row.</summary>
 public sealed class FirebaseSendLevelLog : Command
 {
-    public LevelController? levelController;
+    public required LevelController levelController;
     public string eventName = "";
     public string parameter = "";
     public bool isOn = true;
@@ -18,7 +18,7 @@ public sealed class FirebaseSendLevelLog : Command
     public override void Execute()
     {
         if (!isOn) return;
-        var controller = Configured.Required(levelController, this, nameof(levelController));
+        var controller = levelController;
         // A level from outside the store has no number to report.
         if (controller.currentLevelIndex == GuestLevel.Index) return;
         int n = controller.currentLevelIndex + 1;

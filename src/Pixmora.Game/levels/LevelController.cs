@@ -61,7 +61,7 @@ public sealed class LevelController : RuntimeGameController
     public int LevelPurchaseID { get; private set; }
 
     public RuntimeLevelData Store =>
-        runtimeLevelData ?? RuntimeLevelData.current ?? throw new InvalidOperationException($"{this}: no level store.");
+        runtimeLevelData ?? throw new InvalidOperationException($"{this}: no level store.");
 
     public override void Init()
     {

@@ -7,11 +7,11 @@ namespace Pixmora.Game.Levels;
 public sealed class LoadLevels : Command
 {
     public string dataPath = "";
-    public RuntimeLevelData? data;
+    public required RuntimeLevelData data;
 
     public override void Execute()
     {
-        var target = Configured.Required(data, this, nameof(data));
+        var target = data;
         target.data = FileUtilities.Load<LevelsData>(SavePaths.Resolve(World, dataPath), useSurrogate: true, RuntimeLevelData.Problems);
     }
 }

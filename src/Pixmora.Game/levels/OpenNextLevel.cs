@@ -6,7 +6,7 @@ namespace Pixmora.Game.Levels;
 /// <summary>Selects the lowest open level of the game.</summary>
 public sealed class OpenNextLevel : Command
 {
-    public LevelController? levelController;
+    public required LevelController levelController;
 
-    public override void Execute() => Configured.Required(levelController, this, nameof(levelController)).LoadNextLevel();
+    public override void Execute() => levelController.LoadNextLevel();
 }

@@ -15,7 +15,7 @@ public sealed class ReopenOpenLevel : Command
     public override void Execute()
     {
         var controller = levelController;
-        var store = levelData ?? RuntimeLevelData.current;
+        var store = levelData;
         // A level played from outside the store (the daily puzzle) owes nothing to the restored store.
         if (controller?.levelView is not { activeSelf: true } || controller.outside != null || store?.GetData() == null) return;
         int index = controller.currentLevelIndex;

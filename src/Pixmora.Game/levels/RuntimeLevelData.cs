@@ -205,7 +205,7 @@ public sealed class RuntimeLevelData : RuntimeGameController
 
     private void SetupLevels()
     {
-        var settings = (runtimeGameData ?? RuntimeGameData.current)?.GetData();
+        var settings = runtimeGameData?.GetData();
         if (settings == null)
         {
             World.Log.Warning("RuntimeLevelData: no game settings record; no level is opened at the first start.");

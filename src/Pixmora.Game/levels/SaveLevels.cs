@@ -9,12 +9,12 @@ namespace Pixmora.Game.Levels;
 public sealed class SaveLevels : Command
 {
     public string dataPath = "";
-    public RuntimeLevelData? data;
+    public required RuntimeLevelData data;
     public CheckMemory? checkMemory;
 
     public override void Execute()
     {
-        var store = Configured.Required(data, this, nameof(data)).data;
+        var store = data.data;
         if (store == null)
         {
             World.Log.Warning($"{this}: no level store to save.");

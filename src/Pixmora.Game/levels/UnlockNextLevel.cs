@@ -9,11 +9,11 @@ namespace Pixmora.Game.Levels;
 /// </summary>
 public sealed class UnlockNextLevel : Command
 {
-    public RuntimeLevelData? runtimeLevelData;
+    public required RuntimeLevelData runtimeLevelData;
 
     public override void Execute()
     {
-        var store = Configured.Required(runtimeLevelData, this, nameof(runtimeLevelData));
+        var store = runtimeLevelData;
         int id = store.GetFirstLocked();
         if (id != -1)
         {

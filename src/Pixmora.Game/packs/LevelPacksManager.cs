@@ -31,7 +31,10 @@ public sealed class LevelPacksManager : LevelPacksController
     public CommandObject? loadPacks;
     public CommandObject? openLevelPack;
     public CommandObject? updateLevelSelectContainer;
+    /// <summary>Writes the pack file; run through <see cref="SavePacks"/>.</summary>
     public CommandObject? savePacks;
+    /// <summary>Runs <see cref="savePacks"/> at the end of the frame; without it each change writes at once.</summary>
+    public SaveAtFrameEnd? saves;
     public CommandObject? downloadPack;
     public CommandObject? updateLevelPackScreen;
 
@@ -44,7 +47,7 @@ public sealed class LevelPacksManager : LevelPacksController
 
     private bool subscribed;
 
-    private RuntimeLevelData? Store => levelData ?? RuntimeLevelData.current;
+    private RuntimeLevelData? Store => levelData;
 
     public override void Init()
     {
@@ -139,8 +142,11 @@ public sealed class LevelPacksManager : LevelPacksController
         if (lost.Count == 0) return;
         packs.RemoveAll(lost.Contains);
         World.Log.Warning($"LevelPacksManager: the level store holds {count} levels; packs {string.Join(", ", lost.Select(p => p.id))} are dropped until the content server describes them again.");
-        savePacks?.Execute();
+        SavePacks();
     }
+
+    /// <summary>The pack file is written once at the end of this frame, however often the packs changed in it.</summary>
+    public void SavePacks() => SaveAtFrameEnd.Save(saves, savePacks);
 
     public LevelPack? GetPack(int id) => packs.FirstOrDefault(p => p.id == id);
 
@@ -183,7 +189,7 @@ public sealed class LevelPacksManager : LevelPacksController
     /// <summary>A pack of the list changed in place: the pack file is written.</summary>
     public void PackChanged(LevelPack pack)
     {
-        if (packs.Contains(pack)) savePacks?.Execute();
+        if (packs.Contains(pack)) SavePacks();
     }
 
     /// <summary>Builds a server pack's levels into <see cref="newLevels"/> and the pack, ready to download, into <see cref="newPacks"/>.</summary>
@@ -224,7 +230,7 @@ public sealed class LevelPacksManager : LevelPacksController
         var known = store?.GetData()?.levels ?? new List<LevelData>();
         int lastKnown = known.Count == 0 ? 0 : known[^1].id;
         int open = known.Count(l => l.state is LevelData.State.JustUnlocked or LevelData.State.Unlocked or LevelData.State.Updating);
-        int quota = (gameData ?? RuntimeGameData.current)?.GetData()?.startUnlockedLevel ?? 0;
+        int quota = gameData?.GetData()?.startUnlockedLevel ?? 0;
         foreach (var level in newLevels)
         {
             if (level.id <= lastKnown) continue;

@@ -5,8 +5,8 @@ namespace Pixmora.Game.Remote;
 
 /// <summary>
 /// How the services are reached in a run: the settings address of the remote values (none offline) and
-/// the scheduler their completions run on (the thread pool in the game; tests run them inline). The
-/// scene registers one in the world's services.
+/// the scheduler their completions run on (the thread pool in the game; tests run them inline), the data
+/// directory and the web client the services need.
 /// </summary>
 public sealed class ServicesSetup
 {
@@ -17,6 +17,8 @@ public sealed class ServicesSetup
     /// <summary>How long start-up waits for the remote values (game time) before it goes on without them.</summary>
     public TimeSpan fetchTimeout = RemoteConfig.DefaultFetchTimeout;
     public TaskScheduler completions = TaskScheduler.Default;
+    public IDataDirectory? dataDirectory;
+    public IHttpClient? http;
     public ServicesLogLevel LogLevel { get; set; } = ServicesLogLevel.Info;
 
     private ServicesApp? defaultInstance;
@@ -32,8 +34,8 @@ public sealed class ServicesSetup
     /// </summary>
     public Task<DependencyStatus> CheckAndFixDependenciesAsync(World world)
     {
-        var dataDir = world.Services.TryGet<IDataDirectory>()?.Path;
-        var http = world.Services.TryGet<IHttpClient>();
+        var dataDir = dataDirectory?.Path;
+        var http = this.http;
         var clock = world.WallClock;
         var log = world.Log;
         bool debug = LogLevel <= ServicesLogLevel.Debug;

@@ -31,9 +31,6 @@ public static class AdsScene
     /// <summary>The controllers: the network's settings and the manager with its handlers.</summary>
     public static AdsManager Controller(SceneRoots roots, GameController game)
     {
-        var world = roots.World;
-        if (AdNetwork.Of(world) == null)
-            world.Services.Set(new AdNetwork { server = roots.Options.Offline ? null : roots.Options.Server?.TrimEnd('/') });
         var manager = roots.Controller<AdsManager>();
         manager.interstitial = Handler<AdmobInterstitial>(manager, game);
         manager.rewarded = Handler<AdMobRewarded>(manager, game);
@@ -58,7 +55,7 @@ public static class AdsScene
 
         var check = roots.Flow("CheckInterstitialAds", new CheckInterstitialAds
         {
-            gameData = gameData, levelData = store, interstitial = manager.interstitial,
+            gameData = gameData, levelData = store, interstitial = manager.interstitial, preferences = roots.Services.Preferences,
             firstShow = roots.Options.InterstitialFirst ?? FirstInterstitial, increment = roots.Options.InterstitialEvery ?? InterstitialEvery,
         });
         var turnOff = roots.Flow("TurnOffInterstitialAds", new TurnOffInterstitialAds { runtimeGame = gameData });
@@ -117,7 +114,7 @@ public static class AdsScene
         var earned = Caption(root, "RewardEarned", "ad_reward_earned", Color.Hex("#FFD23F"));
         var interstitial = Caption(root, "Interstitial", "ad_learn_more", Color.white);
 
-        var overlay = root.gameObject.AddComponent<AdOverlay>();
+        var overlay = root.gameObject.AddComponent(new AdOverlay { urlOpener = roots.Services.UrlOpener });
         overlay.picture = picture;
         overlay.countdown = countdown.gameObject;
         overlay.countdownText = seconds;

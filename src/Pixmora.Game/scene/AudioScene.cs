@@ -29,15 +29,16 @@ public static class AudioScene
     /// <summary>The audio manager; it reads the settings record when it starts.</summary>
     public static AudioManager Build(SceneRoots roots, RuntimeGameData gameData)
     {
-        var manager = roots.Controller<AudioManager>(nameof(AudioManager), m =>
+        var host = new GameObject(nameof(AudioManager), roots.Controllers, ui: false);
+        var manager = host.AddComponent(new AudioManager
         {
-            m.gameData = gameData;
+            gameData = gameData,
             // Both start off: nothing is heard before the player's settings have been applied at start-up.
-            m.musicContainer = Source(m, "Music", music: true);
-            m.soundsContainer = Source(m, "Sounds", music: false);
+            musicContainer = Source(host, "Music", music: true),
+            soundsContainer = Source(host, "Sounds", music: false),
         });
 
-        var music = manager.musicContainer!;
+        var music = manager.musicContainer;
         Load(roots.Services.Assets, roots.World.Log, MusicAddress, clip =>
         {
             music.clip = clip;
@@ -46,9 +47,9 @@ public static class AudioScene
         return manager;
     }
 
-    private static AudioSource Source(AudioManager manager, string name, bool music)
+    private static AudioSource Source(GameObject host, string name, bool music)
     {
-        var source = new GameObject(name, manager.transform, ui: false).AddComponent<AudioSource>();
+        var source = new GameObject(name, host.transform, ui: false).AddComponent<AudioSource>();
         source.loop = music;
         source.playOnAwake = music;
         source.volume = music ? MusicVolume : 1f;

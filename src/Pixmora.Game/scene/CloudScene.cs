@@ -27,6 +27,7 @@ public static class CloudScene
         var cloud = roots.Controller<CloudManager>(configure: m =>
         {
             m.gameData = gameData;
+            m.dataDirectory = roots.Services.DataDirectory;
             m.levelData = store;
             m.packsManager = packs;
             m.internetConnection = connection;

@@ -39,7 +39,7 @@ public static class DailyScene
         var folder = world.Services.Get<IDataDirectory>().Path;
         var server = roots.Options.Offline ? null : roots.Options.Server;
         var game = new DailyGame(DailyProgress.Load(folder, () => world.WallClock.UtcNow),
-            new DailyPuzzles(folder, server == null ? null : world.Services.TryGet<IHttpClient>(), server, world.Log))
+            new DailyPuzzles(folder, server == null ? null : roots.Services.Http, server, world.Log))
         {
             Reward = () => FirebaseManager.firebaseApp?.RemoteConfig.GetValue(DailyProgress.RewardKey) is { } v && v.TryGetInt32(out int n) && n >= 0
                 ? n : DailyProgress.DefaultReward,
@@ -90,11 +90,10 @@ public static class DailyScene
         LocalizationScene.Bind(playCaption, "daily_play_today");
         playToday.onClick.AddPersistentListener(kit.Sounds.ClickFlow.Execute);
 
-        var dailyPlay = new GameObject(nameof(DailyPlay), roots.Controllers, ui: false).AddComponent<DailyPlay>();
+        var dailyPlay = new GameObject(nameof(DailyPlay), roots.Controllers, ui: false).AddComponent(new DailyPlay { input = play.Input });
         dailyPlay.game = game;
         dailyPlay.levelController = levelController;
         dailyPlay.screens = screens;
-        dailyPlay.input = play.Input;
         dailyPlay.gameData = gameData;
         dailyPlay.noConnection = noConnection;
         dailyPlay.unavailable = SimplePopupWindow.Message(roots, simplePopup, "DailyUnavailablePopup", "daily_unavailable_title", "daily_unavailable_text");
@@ -186,7 +185,7 @@ public sealed class DailyPlay : Behaviour, IOutsideLevel
     public DailyGame? game;
     public LevelController? levelController;
     public PlayScene.Parts? screens;
-    public PictureInputManager? input;
+    public required PictureInputManager input;
     public RuntimeGameData? gameData;
     public CommandObject? noConnection;
     public CommandObject? unavailable;
@@ -282,7 +281,7 @@ public sealed class DailyPlay : Behaviour, IOutsideLevel
         }
         if (gameData?.GetData() is { } record) level.Hints.SetPrice(record.hintPrice);
         level.Hints.ButtonEnabled = !day.completed;
-        input!.isLocked = day.completed;
+        input.isLocked = day.completed;
         ShowProgress();
     }
 

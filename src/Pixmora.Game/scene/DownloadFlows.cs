@@ -59,7 +59,7 @@ public static class DownloadFlows
             new CheckExistingPacks { packsManager = packs },
             new SaveNewLevels { packsManager = packs, levelData = store },
             new AddNewPacks { packsManager = packs },
-            new RunCommand { command = packs.savePacks },
+            new RequestPacksSave { packsManager = packs },
             new UpdateDownloadedLevels { downloadManager = downloads },
             new StartNotDownloadedPacks { packsManager = packs, downloadManager = downloads },
             new RunCommand { command = packs.updateLevelPackScreen });

@@ -26,7 +26,7 @@ public static class EngagementScene
     public static PushNotificationManager Notifications(SceneRoots roots, RuntimeGameData gameData, LocalizationManager? localization = null)
     {
         var go = new GameObject(nameof(PushNotificationManager), roots.Controllers, ui: false);
-        go.AddComponent<PushNotificationAndroid>();
+        go.AddComponent(new PushNotificationAndroid { notifications = roots.Services.Notifications });
         var manager = go.AddComponent<PushNotificationManager>();
         manager.gameData = gameData;
         manager.localization = localization;
@@ -41,7 +41,7 @@ public static class EngagementScene
         RuntimeLevelData store, CommandObject noConnection, CommandObject? notOpened = null)
     {
         var roots = kit.Roots;
-        var rate = new RateUs { runtimeGameData = gameData, noConnectionPopup = noConnection, notOpenedPopup = notOpened, storePage = settings.StorePage };
+        var rate = new RateUs { runtimeGameData = gameData, noConnectionPopup = noConnection, notOpenedPopup = notOpened, storePage = settings.StorePage, urlOpener = roots.Services.UrlOpener };
         var rateFlow = roots.Flow("RateUs", new CloseWindow { windowName = RatePopupWindow.Title }, rate);
         var popup = RatePopupWindow.Build(kit, rateFlow);
         var openRateUs = roots.Flow("OpenRateUs",
@@ -57,5 +57,9 @@ public static class EngagementScene
 
     /// <summary>The feedback command: the mail program with the configured address.</summary>
     public static CommandObject Feedback(SceneRoots roots, EngagementSettings settings) =>
-        roots.Flow("SendFeedback", new SendFeedback { email = settings.FeedbackEmail, sendDeviceInfo = settings.SendDeviceInfo });
+        roots.Flow("SendFeedback", new SendFeedback
+        {
+            email = settings.FeedbackEmail, sendDeviceInfo = settings.SendDeviceInfo,
+            urlOpener = roots.Services.UrlOpener, deviceInfo = roots.Services.DeviceInfo,
+        });
 }

@@ -95,10 +95,10 @@ public static class GameScene
         var timers = roots.Controller<TimerManager>();
         var audio = AudioScene.Build(roots, gameData);
         var localization = LocalizationScene.Build(roots, gameData);
-        var connection = roots.Controller<InternetConnection>();
+        var connection = roots.Controller(new InternetConnection { http = roots.Services.Http, reachability = roots.Services.Reachability });
         var packs = PacksScene.Controller(roots, gameData, memory, saves, connection);
         var levels = LevelsScene.Build(roots, gameData, memory, saves, game, packs);
-        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization);
+        var downloads = PacksScene.Configure(roots, packs, levels.Store, localization, levels.Assets);
         localization.packLookup = id => packs.GetPack(id) is { } pack ? pack.locale ?? new Locale() : null;
         var play = PlayControllers.Build(roots, gameData, levels.Store, levels.Controller);
         var (cloudServices, cloud) = CloudScene.Controllers(roots, gameData, levels.Store, packs, connection, play.Purchases, saves);
@@ -124,8 +124,8 @@ public static class GameScene
         // Nothing on this desktop took a link (no browser or mail program): said, not passed over.
         var notOpened = SimplePopupWindow.Message(roots, simplePopup, "NotOpenedPopup", "not_opened_title", "not_opened_text");
         feedback.GetComponentInChildren<SendFeedback>(includeInactive: true)!.notOpenedPopup = notOpened;
-        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads);
-        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing);
+        var packList = PackListScreen.Build(roots, sounds, packs, localization, crossMarketing, downloads, connection);
+        var levelMap = LevelMapScreen.Build(roots, sounds, levels.Store, levels.Controller, packs, localization, crossMarketing, gameData);
         mainMenu.openLevelPacks = packList.Open;
         DownloadFlows.Build(roots, packs, downloads, levels.Store, levels.Controller, localization, connection, cloud, crossMarketing, packList, levelMap, memory, noInternet);
         var pictureMissing = PlayScene.PictureMissing(roots, simplePopup);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pixmora.Engine;
 using Pixmora.Engine.Animations;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
@@ -28,7 +29,7 @@ public static class LevelMapScreen
     public const float LineOffset = 6;
 
     public static LevelMapParts Build(SceneRoots roots, Sounds sounds, RuntimeLevelData store, LevelController levels,
-        LevelPacksManager packs, LocalizationManager localization, CrossMarketing crossMarketing)
+        LevelPacksManager packs, LocalizationManager localization, CrossMarketing crossMarketing, RuntimeGameData gameData)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -64,7 +65,7 @@ public static class LevelMapScreen
         var scrollStep = new ScrollToFirstOpenLevel { levelData = store, packs = packs, scroll = scroll, grid = grid, scrollMaxSpeed = 0.45f, lineOffset = LineOffset };
         var setup = roots.Flow("SetupLevelSelect",
             new AutoScrollSetup { canvas = roots.Canvas, scrolls = [scrollStep], scrollLineOffset = LineOffset },
-            new SetupLevelSelect { localizationManager = localization, crossMarketing = crossMarketing, runtimeLevelData = store, container = content, titleText = title, opensNote = opensNote },
+            new SetupLevelSelect { localizationManager = localization, crossMarketing = crossMarketing, runtimeLevelData = store, gameData = gameData, container = content, titleText = title, opensNote = opensNote },
             scrollStep,
             // The tiles have shown a fresh unlocking or completion; from now on they show it as done.
             new UpdateLevelsStates { levelData = store });

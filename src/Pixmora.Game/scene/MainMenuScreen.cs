@@ -21,7 +21,7 @@ public static class MainMenuScreen
         Ui.Image(glow, Shapes.Glow(256, new Color(1, 1, 1, 0.3f)));
 
         var icon = Ui.Place("Icon", content, new Vector2(0.5f, 0.71f), new Vector2(420, 420));
-        Ui.Picture(icon, roots.World, "icon_large");
+        Ui.Picture(icon, roots.Services.Assets, "icon_large");
         var titleRect = Ui.Place("Title", content, new Vector2(0.5f, 0.53f), new Vector2(980, 180));
         var title = Ui.Title(titleRect, "Pixmora", 150);
         LocalizationScene.Bind(title, "game_title", upper: false);

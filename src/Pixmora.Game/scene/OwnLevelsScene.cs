@@ -132,9 +132,7 @@ public static class OwnLevelsScene
         LocalizationScene.Bind(makeCaption, "own_make");
 
         var template = Tile(root, sounds);
-        var ui = root.gameObject.AddComponent<UIMyLevels>();
-        ui.store = store;
-        ui.levelController = levelController;
+        var ui = root.gameObject.AddComponent(new UIMyLevels { store = store, levelController = levelController });
         ui.grid = grid;
         ui.template = template;
         ui.shareFolder = shareFolder;
@@ -223,11 +221,10 @@ public static class OwnLevelsScene
         file.back = entryBack;
         entry.gameObject.SetActive(false);
 
-        var maker = root.gameObject.AddComponent<UILevelMaker>();
+        var maker = root.gameObject.AddComponent(new UILevelMaker { editor = editor });
         maker.folder = folder;
         maker.list = list;
         maker.template = file;
-        maker.editor = editor;
         maker.openEditor = openEditor;
         maker.status = LocalizationScene.Bind(status, "own_pick_first", s => status.text = maker.Fill(s));
         return maker;
@@ -236,8 +233,7 @@ public static class OwnLevelsScene
     private static UILevelEditor Editor(SceneRoots roots, Sounds sounds, OwnLevelStore store, UIMyLevels myLevels, CommandObject back)
     {
         var (root, content, _) = Screen(roots, sounds, EditorTitle, "own_editor_title", back);
-        var editor = root.gameObject.AddComponent<UILevelEditor>();
-        editor.store = store;
+        var editor = root.gameObject.AddComponent(new UILevelEditor { store = store });
         editor.myLevels = myLevels;
 
         var count = Ui.Label(Ui.Place("Count", content, new Vector2(0.5f, 1), new Vector2(900, 70), new Vector2(0, -245)), "", 44, Color.white, bold: true);

@@ -25,7 +25,7 @@ public static class PackListScreen
     public const int InitialPool = 6;
 
     public static PackListParts Build(SceneRoots roots, Sounds sounds, LevelPacksManager packs, LocalizationManager localization,
-        CrossMarketing crossMarketing, DownloadManager downloads)
+        CrossMarketing crossMarketing, DownloadManager downloads, InternetConnection connection)
     {
         var root = Ui.Stretch(Title, roots.Screens, active: false);
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
@@ -69,7 +69,7 @@ public static class PackListScreen
         window.onEnableHandler.AddPersistentListener(setup.Execute);
 
         // A download the player waits for here, while the content server goes away, is explained.
-        var observer = root.gameObject.AddComponent<InternetConnectionObserver>();
+        var observer = root.gameObject.AddComponent(new InternetConnectionObserver { internetConnection = connection });
         observer.OffEvent.AddPersistentListener(roots.Flow("TellServerUnreachable", new TellServerUnreachable { downloadManager = downloads }).Execute);
 
         var open = roots.Flow("OpenPackList", new OpenWindow { windowName = Title, waitForCanShow = true });

@@ -26,6 +26,7 @@ public static class PacksScene
         var packs = roots.Controller<LevelPacksManager>(configure: p =>
         {
             p.gameData = gameData;
+            p.saves = saves;
             p.connectionChanges = connection.OnConnectionChange;
         });
         packs.loadPacks = roots.Flow("LoadPacks", new LoadPacks { packsManager = packs, path = PacksFile });
@@ -37,19 +38,20 @@ public static class PacksScene
     }
 
     /// <summary>The built-in packs 1 and 2, both open, and the project flow of the content server.</summary>
-    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization)
+    public static DownloadManager Configure(SceneRoots roots, LevelPacksManager packs, RuntimeLevelData store, LocalizationManager localization, AssetsManager assets)
     {
         packs.levelData = store;
         int length = packs.defaultPackLength;
         packs.setupInitialPacks = roots.Flow("SetupInitialPacks",
             new SetupInitialLevelPack { levelData = store, localizationManager = localization, levelPacksManager = packs, packID = 1, startLevel = 1, endLevel = length, state = LevelPack.State.Open },
             new SetupInitialLevelPack { levelData = store, localizationManager = localization, levelPacksManager = packs, packID = 2, startLevel = length + 1, endLevel = 2 * length, state = LevelPack.State.Open },
-            new RunCommand { command = packs.savePacks });
+            new RequestPacksSave { packsManager = packs });
 
         var downloads = roots.Controller<DownloadManager>(configure: d =>
         {
             d.levelPacksManager = packs;
             d.levelData = store;
+            d.assetsManager = assets;
         });
         return downloads;
     }

@@ -44,9 +44,7 @@ public static class Popups
         var popup = root.gameObject.AddComponent<T>();
         popup.title = windowTitle;
         // On an object of its own that is always active, so the pop runs from the popup's first enabling on.
-        var pop = new GameObject($"{windowTitle}OpenAnimation", kit.Roots.Flows, ui: false).AddComponent<EaseInOutAnimation>();
-        pop.systemInput = kit.SystemInput;
-        pop.blockImage = kit.PopupBlocker;
+        var pop = new GameObject($"{windowTitle}OpenAnimation", kit.Roots.Flows, ui: false).AddComponent(new EaseInOutAnimation { systemInput = kit.SystemInput, blockImage = kit.PopupBlocker });
         popup.openAnimation = pop;
         popup.onEnableHandler.AddPersistentListener(kit.Sounds.PopupFlow.Execute);
         return new Frame(popup, panel, body, title);

@@ -42,6 +42,10 @@ public sealed class SceneRoots
         return c;
     }
 
+    /// <summary>A controller built by the caller, its links set in its initialiser.</summary>
+    public T Controller<T>(T controller, string? name = null) where T : Behaviour =>
+        new GameObject(name ?? typeof(T).Name, Controllers, ui: false).AddComponent(controller);
+
     /// <summary>
     /// A command object: one child object per step, in order, each carrying its command. The steps are
     /// configured before they are added, as a scene file would hold them.

@@ -22,7 +22,7 @@ public static class SplashScreen
         Ui.Background(root, Theme.SkyTop, Theme.SkyBottom);
         Ui.Image(Ui.Place("Glow", root, GlowAnchor, new Vector2(1300, 1300)), Shapes.Glow(256, new Color(1, 1, 1, 0.35f)));
 
-        Ui.Picture(Ui.Place("Icon", root, IconAnchor, IconSize), roots.World, "icon_large");
+        Ui.Picture(Ui.Place("Icon", root, IconAnchor, IconSize), roots.Services.Assets, "icon_large");
 
         Ui.Title(Ui.Place("Title", root, TitleAnchor, TitleSize), "Pixmora", TitleFont);
         Tagline(root);

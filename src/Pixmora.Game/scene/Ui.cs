@@ -63,11 +63,11 @@ public static class Ui
     }
 
     /// <summary>An image that shows a packaged picture once it has loaded (transparent until then).</summary>
-    public static Image Picture(RectTransform rt, World world, string address)
+    public static Image Picture(RectTransform rt, AssetLoader? assets, string address)
     {
         var img = Image(rt, null, Color.clear);
         img.preserveAspect = true;
-        if (world.Services.TryGet<AssetLoader>() is { } loader)
+        if (assets is { } loader)
             loader.LoadSpriteAsync(address).Completed += h =>
             {
                 if (!h.Succeeded) return;

@@ -46,7 +46,7 @@ public class Loader : Behaviour
         shown++;
         gameObject.SetActive(true);
         // On the announcer, not here: the overlay may sit under a screen that is not showing yet.
-        (assets ?? AssetsManager.current)?.StartCoroutine(HideWhenDone(operation));
+        assets?.StartCoroutine(HideWhenDone(operation));
     }
 
     private IEnumerator HideWhenDone(IAsyncOperation operation)

@@ -15,7 +15,7 @@ public sealed class ScrollToFirstOpenLevel : Command
 
     public required RuntimeLevelData levelData;
     public required LevelPacksManager packs;
-    public ScrollRect? scroll;
+    public required ScrollRect scroll;
     public GridLayoutGroup? grid;
     public float scrollMaxSpeed = 0.5f;
     public Vector2 nextPosition;
@@ -29,7 +29,7 @@ public sealed class ScrollToFirstOpenLevel : Command
     public override void Execute()
     {
         if (!gameObject.activeSelf) gameObject.SetActive(true);
-        var view = Configured.Required(scroll, this, nameof(scroll));
+        var view = scroll;
         var store = levelData;
         var manager = packs;
         var content = view.content;

@@ -7,7 +7,7 @@ namespace Pixmora.Game.UI;
 public sealed class SetLevelpackContainer : Command
 {
     public CrossMarketing? crossMarketing;
-    public UIPackContainer? packContainer;
+    public required UIPackContainer packContainer;
     public int id;
     public string title = "";
     public int levelsCompleted;
@@ -16,7 +16,7 @@ public sealed class SetLevelpackContainer : Command
 
     public override void Execute()
     {
-        var entry = Configured.Required(packContainer, this, nameof(packContainer));
+        var entry = packContainer;
         switch (state)
         {
             case UIPackContainer.State.Completed: entry.SetCompleted(id, title, levelsCompleted, levelsNumber, state); break;

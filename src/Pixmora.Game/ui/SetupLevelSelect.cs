@@ -57,7 +57,7 @@ public sealed class SetupLevelSelect : Command
         if (opensNote != null)
         {
             if (PackOpening.OpensAfter(pack, store) is > 0 and var after)
-                opensNote.Show(after, (gameData ?? Data.RuntimeGameData.current)?.GetData()?.levelPrice ?? 0);
+                opensNote.Show(after, gameData?.GetData()?.levelPrice ?? 0);
             else opensNote.Hide();
         }
 

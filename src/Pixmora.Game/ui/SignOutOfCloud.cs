@@ -11,7 +11,7 @@ public sealed class SignOutOfCloud : Command
 
     public override void Execute()
     {
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         if (manager == null) return;
         manager.SignOut(status => (status is LinkStatus.Success or LinkStatus.NotSignedIn ? signedOut : failed)?.Execute());
     }

@@ -46,7 +46,7 @@ public class UICloudDelete : UIPopup
 
     public void Confirm()
     {
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         if (manager == null || step >= 2) return;
         if (World.Time.time - askedAt < secondThought) return;
         if (step == 0)

@@ -47,7 +47,7 @@ public class UICloudLink : UIPopup
 
     public void ShowCode()
     {
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         if (manager == null || busy) return;
         busy = true;
         Status("link_waiting");
@@ -71,7 +71,7 @@ public class UICloudLink : UIPopup
 
     public void Confirm()
     {
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         if (manager == null || busy || field == null) return;
         if (ServerSavedGames.NormalizeCode(field.text) == null)
         {

@@ -53,26 +53,26 @@ public class UICloudSavePopup : UIPopup
     {
         base.OnEnable();
         answered = false;
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         Setup(manager?.cloudData);
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        if (!answered) (cloudManager ?? CloudManager.current)?.Decline();
+        if (!answered) cloudManager?.Decline();
     }
 
     public void Setup(CloudSaveData? saveData)
     {
-        var store = levelData ?? RuntimeLevelData.current;
-        var game = (gameData ?? RuntimeGameData.current)?.GetData();
+        var store = levelData;
+        var game = gameData?.GetData();
         Set(currentLevelText, (store?.GetLastOpened() ?? 0) + 1);
         Set(currentCoinsText, game?.ingameCurrency ?? 0);
         Set(cloudLevelText, saveData?.levelsData?.lastOpenedIndex + 1);
         Set(cloudCoinsText, saveData?.gameData?.ingameCurrency);
         if (confirmButton != null) confirmButton.interactable = saveData != null;
-        var manager = cloudManager ?? CloudManager.current;
+        var manager = cloudManager;
         var local = manager?.LocalRecord();
         int[] mine = local != null ? CloudRestore.Summary(local).Values : [];
         int[] theirs = saveData != null ? CloudRestore.Summary(saveData).Values : [];
@@ -101,7 +101,7 @@ public class UICloudSavePopup : UIPopup
     public void SetWhereTemplate(string template)
     {
         whereTemplate = template;
-        if (isActiveAndEnabled) Setup((cloudManager ?? CloudManager.current)?.cloudData);
+        if (isActiveAndEnabled) Setup(cloudManager?.cloudData);
     }
 
     private static void Set(Text? text, int? value)
@@ -112,7 +112,7 @@ public class UICloudSavePopup : UIPopup
     private void Confirm()
     {
         answered = true;
-        (cloudManager ?? CloudManager.current)?.Load();
+        cloudManager?.Load();
         UIWindowsService.current?.CloseCurrent();
     }
 }

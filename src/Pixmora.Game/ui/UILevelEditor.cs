@@ -30,7 +30,7 @@ public sealed class UIEditorPicture : Behaviour, IPointerClickHandler
 /// </summary>
 public sealed class UILevelEditor : Behaviour
 {
-    public OwnLevelStore? store;
+    public required OwnLevelStore store;
     public Image? top;
     public Image? bottom;
     /// <summary>A circle, copied for each difference on each picture.</summary>
@@ -123,7 +123,7 @@ public sealed class UILevelEditor : Behaviour
         }
         try
         {
-            var level = draft.Save(Configured.Required(store, this, nameof(store)));
+            var level = draft.Save(store);
             Release();
             myLevels?.Show("own_saved", level.Name);
             saved?.Execute();

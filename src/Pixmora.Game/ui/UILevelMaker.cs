@@ -29,7 +29,7 @@ public sealed class UILevelMaker : Behaviour
     public UIPictureFileEntry? template;
     public LocalizeStringEvent? status;
     public string statusArgument = "";
-    public UILevelEditor? editor;
+    public required UILevelEditor editor;
     public CommandObject? openEditor;
     public Color picked = Color.Hex("#DDF7F3"), plain = Color.white;
 
@@ -106,7 +106,7 @@ public sealed class UILevelMaker : Behaviour
         {
             var draft = LevelDraft.FromFiles(top, bottom);
             World.Log.Info($"A level is made from {top} and {bottom}: {draft.Points.Count} differences found.");
-            Configured.Required(editor, this, nameof(editor)).Begin(draft);
+            editor.Begin(draft);
             openEditor?.Execute();
             return true;
         }

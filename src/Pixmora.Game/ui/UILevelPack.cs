@@ -17,8 +17,8 @@ public class UILevelPack : Behaviour
     public DownloadManager? downloadManager;
     public string levelMapWindow = WindowTitles.LevelMapSelection;
 
-    private LevelPacksManager? Packs => levelPacksManager ?? LevelPacksManager.current;
-    private DownloadManager? Downloads => downloadManager ?? DownloadManager.current;
+    private LevelPacksManager? Packs => levelPacksManager;
+    private DownloadManager? Downloads => downloadManager;
     private DownloadManager? subscribed;
 
     protected override void OnEnable()
@@ -42,7 +42,7 @@ public class UILevelPack : Behaviour
 
     public void Download(UIPackContainer pack) => Packs?.DownloadPack(pack.ID);
 
-    private string Title(int id) => (localizationManager ?? LocalizationManager.current)?.GetPackTitle(id) ?? "";
+    private string Title(int id) => localizationManager?.GetPackTitle(id) ?? "";
 
     /// <summary>Shows a pack whose download has started as downloading, without filling the list again.</summary>
     public void DownloadContainer(LevelPack pack)

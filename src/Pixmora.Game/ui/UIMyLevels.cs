@@ -27,8 +27,8 @@ public sealed class UIOwnLevelTile : Behaviour
 /// </summary>
 public sealed class UIMyLevels : Behaviour
 {
-    public OwnLevelStore? store;
-    public LevelController? levelController;
+    public required OwnLevelStore store;
+    public required LevelController levelController;
     public Transform? grid;
     /// <summary>Copied for each level; the making tile stays first.</summary>
     public UIOwnLevelTile? template;
@@ -94,12 +94,12 @@ public sealed class UIMyLevels : Behaviour
 
     public void Play(OwnLevel level)
     {
-        var own = Configured.Required(store, this, nameof(store));
+        var own = store;
         var guest = new GuestLevel(level.Name, level.Points.Select(p => new Vector2(p.x, p.y)), own.Progress(level),
             ending => OwnLevelSprites.FromFile(World, ending == AssetAddresses.TopEnding ? level.TopPath : level.BottomPath),
             found => own.SaveProgress(level, found.ToList()));
         Show("");
-        Configured.Required(levelController, this, nameof(levelController)).PlayGuest(guest);
+        levelController.PlayGuest(guest);
     }
 
     public void Share(OwnLevel level)
@@ -124,7 +124,7 @@ public sealed class UIMyLevels : Behaviour
 
     public void Delete(OwnLevel level)
     {
-        Configured.Required(store, this, nameof(store)).Delete(level);
+        store.Delete(level);
         Refresh();
         Show("own_deleted", level.Name);
     }
@@ -134,7 +134,7 @@ public sealed class UIMyLevels : Behaviour
     {
         try
         {
-            var level = LevelFile.Import(path, Configured.Required(store, this, nameof(store)));
+            var level = LevelFile.Import(path, store);
             World.Log.Info($"Level file {path} is imported as own level {level.Id}.");
             if (isActiveAndEnabled) Refresh();
             Show("own_imported", level.Name);

@@ -25,7 +25,7 @@ public class UISettingsPanel : Behaviour
     // Only the latest flag request may reach the icon.
     private int flagRequest;
 
-    private RuntimeGameData? Data => gameData ?? RuntimeGameData.current;
+    private RuntimeGameData? Data => gameData;
 
     protected override void Start()
     {

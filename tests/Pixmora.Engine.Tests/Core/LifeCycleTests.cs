@@ -26,6 +26,24 @@ public class LifeCycleTests
         Assert.Equal(["Awake", "OnEnable", "Start", "Update", "Update"], p.calls);
     }
 
+    private sealed class Linked : Behaviour
+    {
+        public required string link;
+        public string? seenInAwake, seenInOnEnable;
+        protected override void Awake() => seenInAwake = link;
+        protected override void OnEnable() => seenInOnEnable = link;
+    }
+
+    [Fact]
+    public void ComponentBuiltByTheCallerHasItsLinksBeforeAwakeAndOnEnable()
+    {
+        using var world = new World();
+        var go = new GameObject("a");
+        var l = go.AddComponent(new Linked { link = "store" });
+        Assert.Same(l, go.GetComponent<Linked>());
+        Assert.Equal(("store", "store"), (l.seenInAwake, l.seenInOnEnable));
+    }
+
     [Fact]
     public void ObjectBuiltInactiveActivatedAndDeactivatedInOneStep()
     {

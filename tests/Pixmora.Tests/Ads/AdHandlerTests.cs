@@ -270,7 +270,7 @@ public sealed class AdHandlerTests : AdTest
     public void ALinkNothingCouldOpenIsSaidOverTheAdWhichPlaysOn()
     {
         // As on a desktop where no program takes a link.
-        world.Services.Set<IUrlOpener>(new NothingOpens());
+        overlay.urlOpener = new NothingOpens();
         http.Script(InterstitialUrl, Creative(seconds: 15)).Script(PictureUrl, Ok(Png()));
         overlay.notOpened = new GameObject("NotOpened", overlay.transform, active: false);
         var handler = Interstitial();

@@ -30,20 +30,19 @@ public abstract class AdTest : LevelTest
     protected AdTest()
     {
         world.Renderer = renderer = new ReleaseRecorder(world.Renderer);
-        world.Services.Set(new AdNetwork { server = Server, interstitialCloseAfter = 5 });
-        world.Services.Set<IUrlOpener>(opener);
-        connection = new GameObject("Connection", ui: false).AddComponent<InternetConnection>();
+        world.SetSingle(new AdNetwork { server = Server, interstitialCloseAfter = 5, http = world.Services.Get<IHttpClient>() });
+        connection = new GameObject("Connection", ui: false).AddComponent(new InternetConnection { http = world.Services.Get<IHttpClient>() });
         connection.testSwitch = true;
         connection.connection = true;
         connection.Init();
         overlay = BuildOverlay();
     }
 
-    private static AdOverlay BuildOverlay()
+    private AdOverlay BuildOverlay()
     {
         var root = new GameObject("AdOverlay");
         root.SetActive(false);
-        var overlay = root.AddComponent<AdOverlay>();
+        var overlay = root.AddComponent(new AdOverlay { urlOpener = opener });
         overlay.picture = new GameObject("Creative", root.transform).AddComponent<Engine.UI.Image>();
         overlay.countdown = new GameObject("Countdown", root.transform);
         overlay.countdownText = overlay.countdown.AddComponent<Engine.UI.Text>();

@@ -63,7 +63,7 @@ public sealed class PacingTests : AdTest
         Fill(InterstitialUrl);
         interstitial.Create("Levels");
         RunUntilLoaded(interstitial);
-        var check = Flow("Check", new CheckInterstitialAds { gameData = gameData, levelData = store, interstitial = interstitial, firstShow = firstShow, increment = increment })
+        var check = Flow("Check", new CheckInterstitialAds { preferences = prefs, gameData = gameData, levelData = store, interstitial = interstitial, firstShow = firstShow, increment = increment })
             .GetComponentInChildren<CheckInterstitialAds>()!;
         world.Step(Frame);
         return (check, store, interstitial);
@@ -78,7 +78,7 @@ public sealed class PacingTests : AdTest
         Assert.Equal("[3,6]", prefs.GetString(CheckInterstitialAds.DefaultKey));
 
         // A fresh check reads the used counts: the count 6 is not shown again, 9 is.
-        var again = Flow("CheckAgain", new CheckInterstitialAds { gameData = gameData, levelData = store, interstitial = check.interstitial, firstShow = 3, increment = 3 })
+        var again = Flow("CheckAgain", new CheckInterstitialAds { preferences = prefs, gameData = gameData, levelData = store, interstitial = check.interstitial, firstShow = 3, increment = 3 })
             .GetComponentInChildren<CheckInterstitialAds>()!;
         world.Step(Frame);
         Assert.Equal([3, 6], again._showed);
@@ -95,7 +95,7 @@ public sealed class PacingTests : AdTest
     {
         var store = Store("KKU");
         var interstitial = Interstitial();
-        var check = Flow("Check", new CheckInterstitialAds { gameData = gameData, levelData = store, interstitial = interstitial, firstShow = 2, increment = 0 })
+        var check = Flow("Check", new CheckInterstitialAds { preferences = prefs, gameData = gameData, levelData = store, interstitial = interstitial, firstShow = 2, increment = 0 })
             .GetComponentInChildren<CheckInterstitialAds>()!;
         world.Step(Frame);
         check.Execute();

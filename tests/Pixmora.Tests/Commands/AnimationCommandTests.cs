@@ -196,9 +196,7 @@ public class AnimationCommandTests : CommandTest
     public void ThePopBlocksTheBackKeyAndTapsAndSettlesAtScaleOne()
     {
         var scene = new PopupScene(world);
-        var pop = new GameObject("Pop", ui: false).AddComponent<EaseInOutAnimation>();
-        pop.systemInput = scene.systemInput;
-        pop.blockImage = scene.blocker;
+        var pop = new GameObject("Pop", ui: false).AddComponent(new EaseInOutAnimation { systemInput = scene.systemInput, blockImage = scene.blocker });
         scene.service.SetWindow("Settings");
         world.RunFor(0.4f, Dt / 10);
 
@@ -236,9 +234,7 @@ public class AnimationCommandTests : CommandTest
         var input = new GameObject("SystemInput", ui: false).AddComponent<SystemInput>();
         var blocker = new GameObject("Blocker");
         blocker.SetActive(false);
-        var pop = new GameObject("Pop", ui: false).AddComponent<EaseInOutAnimation>();
-        pop.systemInput = input;
-        pop.blockImage = blocker;
+        var pop = new GameObject("Pop", ui: false).AddComponent(new EaseInOutAnimation { systemInput = input, blockImage = blocker });
         pop.Execute(null!);
         Assert.True(input.gameObject.activeSelf);
         Assert.False(blocker.activeSelf);
@@ -251,9 +247,7 @@ public class AnimationCommandTests : CommandTest
         var blocker = new GameObject("Blocker");
         blocker.SetActive(false);
         var host = new GameObject("Pop", ui: false);
-        var pop = host.AddComponent<EaseInOutAnimation>();
-        pop.systemInput = input;
-        pop.blockImage = blocker;
+        var pop = host.AddComponent(new EaseInOutAnimation { systemInput = input, blockImage = blocker });
         host.SetActive(false);
         var target = new GameObject("Panel").transform;
         pop.Execute(target);

@@ -193,10 +193,13 @@ public class AudioTests : CommandTest
     public void ASecondManagerRemovesItselfAndLeavesTheFirst()
     {
         StartUp();
-        var other = new GameObject("AudioManager 2", ui: false).AddComponent<AudioManager>();
-        other.gameData = gameData;
-        other.musicContainer = new GameObject("m", other.transform, ui: false).AddComponent<AudioSource>();
-        other.soundsContainer = new GameObject("s", other.transform, ui: false).AddComponent<AudioSource>();
+        var host = new GameObject("AudioManager 2", ui: false);
+        var other = host.AddComponent(new AudioManager
+        {
+            gameData = gameData,
+            musicContainer = new GameObject("m", host.transform, ui: false).AddComponent<AudioSource>(),
+            soundsContainer = new GameObject("s", host.transform, ui: false).AddComponent<AudioSource>(),
+        });
         other.Init();
         Assert.True(other.initialized);
         world.Step(Dt);

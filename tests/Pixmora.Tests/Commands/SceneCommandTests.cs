@@ -80,11 +80,12 @@ public class SceneCommandTests : CommandTest
     }
 
     [Fact]
-    public void ACommandWithoutItsTargetStopsTheRunThere()
+    public void ACommandWithoutWhatItNeedsStopsTheRunThere()
     {
-        var flow = Flow("before", new ActivateObject(), "after");
+        // The target is there, but has no image to take its native size from.
+        var flow = Flow("before", new SetTargetSize { target = new GameObject("no image"), dropToNativeSize = true }, "after");
         var e = Assert.Throws<InvalidOperationException>(flow.Execute);
-        Assert.Contains("target is not configured", e.Message);
+        Assert.Contains("the target's image is not configured", e.Message);
         Assert.Equal(["before"], journal);
     }
 
@@ -97,7 +98,6 @@ public class SceneCommandTests : CommandTest
         Flow(new BlockSelectable { target = buttons[1] }).Execute();
         Flow(new UnblockSelectableList { targets = [buttons[0]] }).Execute();
         Assert.Equal([true, false], buttons.Select(b => b.interactable));
-        Assert.Throws<InvalidOperationException>(Flow(new BlockSelectableList { targets = [buttons[0], null] }).Execute);
 
         var image = new GameObject("img").AddComponent<Image>();
         Flow(new EnableRaycastGraphic { graphics = [null, image], isRaycastRegister = false }).Execute();

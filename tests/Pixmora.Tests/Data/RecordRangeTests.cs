@@ -71,9 +71,8 @@ public class RecordRangeTests : GameTest
         var root = new GameObject("GameData");
         var controller = root.AddComponent<RuntimeGameData>();
         var flow = new GameObject("load", root.transform).AddComponent<CommandObject>();
-        var load = new GameObject("LoadGame", flow.transform).AddComponent<LoadGame>();
+        var load = new GameObject("LoadGame", flow.transform).AddComponent(new LoadGame { data = controller });
         load.dataPath = "/settings.dat";
-        load.data = controller;
         flow.Execute();
         return controller.GetData();
     }
@@ -131,9 +130,8 @@ public class RecordRangeTests : GameTest
         File.WriteAllBytes(PathOf("levels.dat"), FileUtilities.Encode(bad, true));
         var store = new GameObject("Store").AddComponent<RuntimeLevelData>();
         var flow = new GameObject("load", store.gameObject.transform).AddComponent<CommandObject>();
-        var load = new GameObject("LoadLevels", flow.transform).AddComponent<LoadLevels>();
+        var load = new GameObject("LoadLevels", flow.transform).AddComponent(new LoadLevels { data = store });
         load.dataPath = "/levels.dat";
-        load.data = store;
         store.loadLevelsData = flow;
         store.Init();
         Assert.Equal(LevelData.State.Locked, store.GetLevelState(1));

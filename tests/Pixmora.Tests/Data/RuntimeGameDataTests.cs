@@ -22,15 +22,13 @@ public class RuntimeGameDataTests : GameTest
         guard.noMemoryPopup = guardPopup;
 
         controller.loadGameData = Flow(root, "loadGameData");
-        var load = Step<LoadGame>(controller.loadGameData);
+        var load = Step(controller.loadGameData, new LoadGame { data = controller });
         load.dataPath = SettingsFile;
-        load.data = controller;
         controller.createGameData = Flow(root, "createGameData");
-        Step<CreateInitialData>(controller.createGameData).runtimeData = controller;
+        Step(controller.createGameData, new CreateInitialData { runtimeData = controller });
         controller.saveGameData = Flow(root, "saveGameData");
-        var save = Step<SaveGame>(controller.saveGameData);
+        var save = Step(controller.saveGameData, new SaveGame { runtimeGameData = controller });
         save.dataPath = SettingsFile;
-        save.runtimeGameData = controller;
         save.checkMemory = guard;
         return controller;
     }
@@ -38,8 +36,8 @@ public class RuntimeGameDataTests : GameTest
     private static CommandObject Flow(GameObject parent, string name) =>
         new GameObject(name, parent.transform).AddComponent<CommandObject>();
 
-    private static T Step<T>(CommandObject flow) where T : Command, new() =>
-        new GameObject(typeof(T).Name, flow.transform).AddComponent<T>();
+    private static T Step<T>(CommandObject flow, T step) where T : Command =>
+        new GameObject(typeof(T).Name, flow.transform).AddComponent(step);
 
     [Fact]
     public void FirstRunCreatesTheDefaultsSavesThemAndLogs()

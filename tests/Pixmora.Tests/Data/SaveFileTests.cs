@@ -98,9 +98,8 @@ public class SaveFileTests : GameTest
         var guard = new GameObject("guard").AddComponent<CheckMemory>();
         guard.noMemoryPopup = popup;
         var store = new GameObject("levels").AddComponent<RuntimeLevelData>();
-        var save = new GameObject("save").AddComponent<SaveLevels>();
+        var save = new GameObject("save").AddComponent(new SaveLevels { data = store });
         save.dataPath = "/levels.dat";
-        save.data = store;
         save.checkMemory = guard;
         return (save, store, popups);
     }
@@ -133,9 +132,8 @@ public class SaveFileTests : GameTest
     {
         var store = new GameObject("levels").AddComponent<RuntimeLevelData>();
         store.data = new LevelsData();
-        var load = new GameObject("load").AddComponent<LoadLevels>();
+        var load = new GameObject("load").AddComponent(new LoadLevels { data = store });
         load.dataPath = "/levels.dat";
-        load.data = store;
         load.Execute();
         Assert.Null(store.data);
         FileUtilities.Serialize(Records.Levels(4, 3), PathOf("levels.dat"), true);
@@ -255,10 +253,10 @@ public class SaveFileTests : GameTest
         var root = new GameObject("GameData");
         var c = root.AddComponent<RuntimeGameData>();
         c.loadGameData = new GameObject("load", root.transform).AddComponent<CommandObject>();
-        var load = new GameObject("LoadGame", c.loadGameData.transform).AddComponent<LoadGame>();
-        (load.dataPath, load.data) = ("/settings.dat", c);
+        var load = new GameObject("LoadGame", c.loadGameData.transform).AddComponent(new LoadGame { data = c });
+        load.dataPath = "/settings.dat";
         c.createGameData = new GameObject("create", root.transform).AddComponent<CommandObject>();
-        new GameObject("CreateInitialData", c.createGameData.transform).AddComponent<CreateInitialData>().runtimeData = c;
+        new GameObject("CreateInitialData", c.createGameData.transform).AddComponent(new CreateInitialData { runtimeData = c });
         c.Init();
         Assert.True(c.initialized);
         Assert.Equal(82, c.GetData()!.ingameCurrency);

@@ -200,8 +200,8 @@ public class SaveIntegrityTests : GameTest
         var root = new Engine.GameObject("GameData");
         var controller = root.AddComponent<RuntimeGameData>();
         controller.saveGameData = new Engine.GameObject("save", root.transform).AddComponent<Pixmora.Game.Framework.CommandObject>();
-        var save = new Engine.GameObject("SaveGame", controller.saveGameData.transform).AddComponent<SaveGame>();
-        (save.dataPath, save.runtimeGameData) = ("/" + Settings, controller);
+        var save = new Engine.GameObject("SaveGame", controller.saveGameData.transform).AddComponent(new SaveGame { runtimeGameData = controller });
+        save.dataPath = "/" + Settings;
         SaveTwice(Settings);
         var before = Directory.GetFiles(dir).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
         var failure = Failure(name);
@@ -223,8 +223,8 @@ public class SaveIntegrityTests : GameTest
     public void ASaveLargerThanTheReaderAcceptsIsRefusedAndTheOldFileStays()
     {
         var store = new Engine.GameObject("levels").AddComponent<RuntimeLevelData>();
-        var save = new Engine.GameObject("save").AddComponent<SaveLevels>();
-        (save.dataPath, save.data) = ("/" + Levels, store);
+        var save = new Engine.GameObject("save").AddComponent(new SaveLevels { data = store });
+        save.dataPath = "/" + Levels;
         store.data = Records.Levels(2, 2);
         save.Execute();
         var before = File.ReadAllBytes(PathOf(Levels));

@@ -16,8 +16,7 @@ public sealed class InternetConnectionTests : LevelTest
 
     public InternetConnectionTests()
     {
-        world.Services.Set<INetworkReachability>(network);
-        connection = new GameObject("Connection", ui: false).AddComponent<InternetConnection>();
+        connection = new GameObject("Connection", ui: false).AddComponent(new InternetConnection { http = http, reachability = network });
         connection.Init();
         connection.noInternetPopup = Recording("no internet");
         connection.loader = new GameObject("Loader");
@@ -176,7 +175,7 @@ public sealed class InternetConnectionTests : LevelTest
     [Fact]
     public void TheObserverToldOnceAtItsStartThenAtEveryChangeUntilItIsGone()
     {
-        var observer = new GameObject("Observer", ui: false).AddComponent<InternetConnectionObserver>();
+        var observer = new GameObject("Observer", ui: false).AddComponent(new InternetConnectionObserver { internetConnection = connection });
         observer.ChangeEvent.AddPersistentListener(v => journal.Add("change " + v));
         observer.OnEvent.AddPersistentListener(() => journal.Add("on"));
         observer.OffEvent.AddPersistentListener(() => journal.Add("off"));

@@ -181,7 +181,7 @@ public sealed class RatePromptTests : PlayTest
     {
         Start();
         var opener = new ScriptedOpener(opens);
-        world.Services.Set<IUrlOpener>(opener);
+        parts.Engagement.Rate.urlOpener = opener;
         InternetConnection.current!.testSwitch = true;
         InternetConnection.current.connection = online;
         parts.Engagement.Rate.Execute();

@@ -32,11 +32,10 @@ public sealed class ReminderTests : IDisposable
         var platform = TestPlatform.Install(world);
         platform.SystemLanguage.Language = device;
         var notifications = new DesktopLocalNotifications(Path.Combine(dir.Path, "reminders.json"), "Pixmora", () => clock.UtcNow, world.Log, () => notifier);
-        world.Services.Set(service ?? notifications);
         var gameData = new GameObject("GameData").AddComponent<RuntimeGameData>();
         gameData.SetData(new GameData { language = language });
         var go = new GameObject("Reminders");
-        go.AddComponent<PushNotificationAndroid>();
+        go.AddComponent(new PushNotificationAndroid { notifications = service ?? notifications });
         var manager = go.AddComponent<PushNotificationManager>();
         manager.gameData = gameData;
         world.Step(0.01f);

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using Pixmora.Engine.Platform;
 using Pixmora.Game.Data;
+using Pixmora.Game.UI;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 using Pixmora.Game.Scene;
 
 namespace Pixmora.Tests.Gameplay;
@@ -44,6 +46,30 @@ public class SaveWritesTests : PlayTest
         Start();
         Assert.Equal(LevelData.State.JustCompleted, Store.GetLevelState(0));
         Assert.Equal(coins, Record.ingameCurrency);
+    }
+
+    [Fact]
+    public void TheFrameThatCompletesTwoPacksWritesThePackFileOnce()
+    {
+        Start(beforeBuild: w => files = SaveFiles.UseBackgroundWriter(w, new WriteHooks { Step = operations.Enqueue }));
+        files!.Flush();
+        operations.Clear();
+        int packFlows = Executed("SavePacks");
+
+        // Every level of the two built-in packs completed in one frame: each pack becomes completed when
+        // its count is next read, and the pack file keeps both.
+        for (int i = 0; i < parts.Packs.GetPack(2)!.endLevel; i++) Store.SetLevelStateByIndex(i, LevelData.State.Completed);
+        parts.PackList.Open.Execute();
+        RunUntil(() => Focus == WindowTitles.LevelPacks);
+        Run(Frame);
+        files.Flush();
+        Assert.Equal([LevelPack.State.Completed, LevelPack.State.Completed], parts.Packs.GetPacks().Take(2).Select(p => p.state));
+        Assert.Equal(1, Executed("SavePacks") - packFlows);
+        Assert.Equal(1, Renames(PacksScene.PacksFile));
+
+        run.Dispose();
+        Start();
+        Assert.Equal([LevelPack.State.Completed, LevelPack.State.Completed], parts.Packs.GetPacks().Take(2).Select(p => p.state));
     }
 
     private int Executed(string flow) => log.Lines.Count(l => l == flow + " executed");

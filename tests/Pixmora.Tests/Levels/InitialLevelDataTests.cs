@@ -60,7 +60,7 @@ public class InitialLevelDataFallbackTests : LevelTest
         Assert.Same(remote.defaultLevels, assets.levelsStrategy);
         Assert.Equal(AssetAddresses.LevelPicture(2, "a"), assets.LocalPictureAddress(2, "a"));
         Assert.True(log.Contains($"Level data \"{AltAddress}\" is not usable: {problem}"), string.Join("\n", log.Lines));
-        Assert.Null(world.Services.TryGet<DamagedGameFiles>());
+        Assert.Null(world.GetSingle<DamagedGameFiles>());
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class InitialLevelDataFallbackTests : LevelTest
         var (store, _, _) = Start("{\"levels\":[{\"level\":\"1\",\"points\":[]}]}", "{\"levels\":[]}");
         world.RunFor(2);
         Assert.False(store.initialized);
-        Assert.Equal(AssetAddresses.LevelDataAddress, world.Services.TryGet<DamagedGameFiles>()!.Address);
+        Assert.Equal(AssetAddresses.LevelDataAddress, world.GetSingle<DamagedGameFiles>()!.Address);
         Assert.True(log.Contains("level 1 has no differences"));
         Assert.True(log.Contains("it lists no levels"));
         Assert.Equal(0, Saves);

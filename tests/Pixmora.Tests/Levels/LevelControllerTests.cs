@@ -161,8 +161,7 @@ public class LevelControllerTests : LevelTest
     public void TestChangeLevelsStatesUnlocksAfterEachIdAndGoesOnPastAnUnknownOne()
     {
         var store = Store("LLLLLL");
-        var unlockNext = new GameObject("unlock", ui: false).AddComponent<UnlockNextLevel>();
-        unlockNext.runtimeLevelData = store;
+        var unlockNext = new GameObject("unlock", ui: false).AddComponent(new UnlockNextLevel { runtimeLevelData = store });
         Flow("test", new TestChangeLevelsStates { startLevel = 5, endLevel = 9, state = Completed, unlock = true, unlockNext = unlockNext }).Execute();
         // Ids 5 and 6 completed; each of the four ids unlocked the next locked level.
         Assert.Equal("JJJJCC", Codes(store));

@@ -97,7 +97,7 @@ public class LevelStartTests : LevelTest
         Assert.False(store.initialized);
         Assert.Null(store.GetData());
         Assert.True(log.Contains(problem), string.Join("\n", log.Lines));
-        var damaged = world.Services.TryGet<DamagedGameFiles>();
+        var damaged = world.GetSingle<DamagedGameFiles>();
         Assert.NotNull(damaged);
         Assert.Equal(AssetAddresses.LevelDataAddress, damaged.Address);
         Assert.Equal(0, new FileInfo(PathOf(LevelsFile)).Length);   // the reader leaves an empty file; nothing was saved

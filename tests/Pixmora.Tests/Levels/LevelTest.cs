@@ -95,9 +95,17 @@ public abstract class LevelTest : GameTest
     /// <summary>The services as the game sets them up, completing inline; the remote values come from <see cref="SettingsAddress"/>.</summary>
     protected const string SettingsAddress = "http://content.test/remote-config";
 
+    /// <summary>The set-up with this world's data directory and web client, as the scene's composition gives it.</summary>
+    protected ServicesSetup OnThisPlatform(ServicesSetup setup)
+    {
+        setup.dataDirectory = world.Services.Get<IDataDirectory>();
+        setup.http = world.Services.Get<IHttpClient>();
+        return setup;
+    }
+
     protected FirebaseManager Services(bool isOn = true, string? settingsAddress = SettingsAddress)
     {
-        var setup = new ServicesSetup { settingsAddress = settingsAddress, completions = InlineTaskScheduler.Instance };
+        var setup = OnThisPlatform(new ServicesSetup { settingsAddress = settingsAddress, completions = InlineTaskScheduler.Instance });
         return (FirebaseManager)new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { isOn = isOn, setup = setup });
     }
 

@@ -144,7 +144,7 @@ public sealed class PackScreenPartsTests : PacksTest
     public void TheAdvertisedEntryOpensItsLinkOnlyWithAConnection()
     {
         var platform = TestPlatform.Install(world);
-        var connection = new GameObject("Connection", ui: false).AddComponent<InternetConnection>();
+        var connection = new GameObject("Connection", ui: false).AddComponent(new InternetConnection { http = platform.Http, reachability = platform.Reachability });
         connection.Init();
         connection.noInternetPopup = Recording("no internet");
         var entry = new GameObject("Entry").AddComponent<UIPackContainer>();

@@ -108,8 +108,7 @@ public sealed class ScrollTests : PacksTest
         grid.spacing = new Vector2(26, 26);
         for (int i = 0; i < 51; i++) new GameObject("Tile", content).AddComponent<UILevelSelectContainer>();
         new SetupLevelSelect { localizationManager = Localization(packs), runtimeLevelData = store, container = content }.Execute();
-        var step = (ScrollToFirstOpenLevel)new GameObject("Scroll").AddComponent(new ScrollToFirstOpenLevel { levelData = store, packs = packs });
-        step.scroll = scroll;
+        var step = new GameObject("Scroll").AddComponent(new ScrollToFirstOpenLevel { levelData = store, packs = packs, scroll = scroll });
         step.grid = grid;
         step.lineOffset = 5;
         step.Execute();

@@ -167,7 +167,7 @@ public class RemoteConfigTests : LevelTest
             Answer(Started(false, strategies));
             FirebaseManager.Reset();
         }
-        var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance, fetchTimeout = TimeSpan.FromSeconds(4) };
+        var setup = OnThisPlatform(new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance, fetchTimeout = TimeSpan.FromSeconds(4) });
         new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         var remote = RemoteConfig(strategies);
         remote.Init();
@@ -212,6 +212,7 @@ public class RemoteConfigTests : LevelTest
     {
         var platformless = new World(wallClock: new ManualWallClock());
         var mainLog = new MemoryLog(platformless.Log);
+        // No data directory and no web client.
         var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = InlineTaskScheduler.Instance };
         new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         Assert.Null(FirebaseManager.firebaseApp);
@@ -228,7 +229,7 @@ public class RemoteConfigTests : LevelTest
     public void TheFetchCompletesOffTheMainThreadAndPublishesTheFlag()
     {
         var worker = new QueuedScheduler();
-        var setup = new ServicesSetup { settingsAddress = SettingsAddress, completions = worker };
+        var setup = OnThisPlatform(new ServicesSetup { settingsAddress = SettingsAddress, completions = worker });
         http.Script(SettingsAddress, ScriptedHttpClient.Ok(Values("1")));
         new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         var remote = RemoteConfig(Strategy(0), Strategy(1));
@@ -258,7 +259,7 @@ public class RemoteConfigTests : LevelTest
     public void TheUserPropertyFollowsTheDefaultWhateverOrderTheCompletionsRunIn(int defaultValue, string property)
     {
         var worker = new QueuedScheduler();
-        var setup = new ServicesSetup { settingsAddress = null, completions = worker };
+        var setup = OnThisPlatform(new ServicesSetup { settingsAddress = null, completions = worker });
         new GameObject("FirebaseManager", ui: false).AddComponent(new FirebaseManager { setup = setup });
         worker.RunNewestFirst();
         var remote = RemoteConfig(Strategy(0), Strategy(1));
@@ -332,8 +333,8 @@ public class RemoteConfigTests : LevelTest
         var remote = Started();
         StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
-        var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
-        (log.levelController, log.eventName, log.parameter, log.skipSameLevel) = (controller, "level_start", "level", skipSameLevel);
+        var log = new GameObject("log", ui: false).AddComponent(new FirebaseSendLevelLog { levelController = controller });
+        (log.eventName, log.parameter, log.skipSameLevel) = ("level_start", "level", skipSameLevel);
         foreach (var n in levels)
         {
             controller.SetCurrentLevel(n);
@@ -351,8 +352,8 @@ public class RemoteConfigTests : LevelTest
         var remote = Started();
         StepUntil(() => remote.IsReady);
         var controller = new GameObject("LevelController", ui: false).AddComponent<LevelController>();
-        var log = new GameObject("log", ui: false).AddComponent<FirebaseSendLevelLog>();
-        (log.levelController, log.eventName, log.parameter, log.isOn) = (controller, "level_start", "level", false);
+        var log = new GameObject("log", ui: false).AddComponent(new FirebaseSendLevelLog { levelController = controller });
+        (log.eventName, log.parameter, log.isOn) = ("level_start", "level", false);
         log.Execute();
         Assert.Equal(0, log.level);
         Assert.DoesNotContain(AnalyticsLines(), l => l.TryGetProperty("event", out _));

@@ -4,43 +4,6 @@ using Pixmora.Engine.Assets;
 
 namespace Pixmora.Engine.Platform;
 
-/// <summary>One scheduled notification as the schedule file keeps it.</summary>
-public sealed class ScheduledEntry
-{
-    public int id { get; set; }
-    public string channel { get; set; } = "";
-    public string title { get; set; } = "";
-    public string text { get; set; } = "";
-    public string smallIcon { get; set; } = "";
-    public string largeIcon { get; set; } = "";
-    public DateTime fireTimeUtc { get; set; }
-    public long repeatSeconds { get; set; }
-    public bool delivered { get; set; }
-    /// <summary>The desktop server's id of the shown notice, while it is shown.</summary>
-    public uint? desktopId { get; set; }
-    /// <summary>The last time the user timer holds for this notification, once one is registered.</summary>
-    public DateTime? timerUntilUtc { get; set; }
-
-    [JsonIgnore] public TimeSpan Repeat => TimeSpan.FromSeconds(repeatSeconds);
-}
-
-/// <summary>A registered channel, so that a delivery by another process shows it the same way.</summary>
-public sealed class ScheduledChannel
-{
-    public string id { get; set; } = "";
-    public string name { get; set; } = "";
-    public int importance { get; set; }
-    public bool canBypassDnd { get; set; }
-}
-
-/// <summary>The schedule file's contents.</summary>
-public sealed class NotificationScheduleData
-{
-    public int version { get; set; } = 1;
-    public List<ScheduledChannel> channels { get; set; } = new();
-    public List<ScheduledEntry> notifications { get; set; } = new();
-}
-
 /// <summary>
 /// The schedule file in the data directory. Every change is read, made and written under a lock file,
 /// so the running game and a delivery started by a timer never undo each other's step. Writes are

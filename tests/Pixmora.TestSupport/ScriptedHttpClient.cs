@@ -3,73 +3,6 @@ using Pixmora.Engine.Platform;
 
 namespace Pixmora.Testing;
 
-// Test doubles of the platform services: settable, recording, and never touching the machine
-// (except the data directory, which is a fresh temporary folder).
-
-public sealed class TempDataDirectory : IDataDirectory, IDisposable
-{
-    public string Path { get; }
-
-    public TempDataDirectory()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pixmora-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-}
-
-/// <summary>A data directory at a folder the test made and removes.</summary>
-public sealed class FakeDataDirectory(string path) : IDataDirectory
-{
-    public string Path { get; } = path;
-}
-
-public sealed class FakeDiskSpace : IDiskSpace
-{
-    public long freeMegabytes = 10_000;
-    /// <summary>How often the free space was asked for.</summary>
-    public int queries;
-    public long FreeMegabytes() { queries++; return freeMegabytes; }
-}
-
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public readonly List<string> opened = new();
-    /// <summary>Refuses what the desktop opener refuses, so tests see the same answers.</summary>
-    public bool Open(string url)
-    {
-        if (!DesktopUrlOpener.IsAllowed(url, out _)) return false;
-        opened.Add(url);
-        return true;
-    }
-}
-
-public sealed class FakeDeviceInfo : IDeviceInfo
-{
-    public string DeviceModel { get; set; } = "Test Device";
-    public string OperatingSystem { get; set; } = "Test OS 1.0";
-}
-
-public sealed class FakeSystemLanguage : ISystemLanguage
-{
-    public string Language { get; set; } = "English";
-}
-
-public sealed class FakeNetworkReachability : INetworkReachability
-{
-    public NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
-}
-
-public sealed class RecordingCrashReporter : ICrashReporter
-{
-    public readonly List<Exception> reports = new();
-    public void Report(Exception error) => reports.Add(error);
-}
-
 /// <summary>
 /// Scripted HTTP: replies queued per address are handed out in order; a request with no scripted
 /// reply waits in <see cref="Pending"/> until <see cref="Complete"/>. Every reply arrives through
@@ -144,6 +77,3 @@ public sealed class ScriptedHttpClient(World world) : IHttpClient
     public static HttpResult Status(long code, string body = "") => new(HttpResultKind.ProtocolError, code, System.Text.Encoding.UTF8.GetBytes(body), $"HTTP/1.1 {code}");
     public static HttpResult NetworkError(string message = "Cannot connect to destination host") => new(HttpResultKind.ConnectionError, 0, [], message);
 }
-
-/// <summary>Makes a fresh reply for a table of test cases.</summary>
-public delegate HttpResult HttpResultFactory();
