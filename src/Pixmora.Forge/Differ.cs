@@ -33,6 +33,8 @@ public static class Differ
     /// <summary>How far a moved object travels: far enough to see without lining the two pictures up.</summary>
     public const float MinMove = 46, MaxMove = 64;
     const float Margin = 14;
+    /// <summary>The finder's reach for joining changes (the largest ring, see <c>Detector.Points</c>), with room for blur and JPEG.</summary>
+    static readonly float JoinedWithin = MarkerGeometry.Ring(MarkerGeometry.At(0, 0, MarkerGeometry.Classes - 1)) + 8;
     /// <summary>Pixels whose colour moves by less than this do not count toward a change's contrast.</summary>
     public const int ContrastFloor = 16;
 
@@ -358,6 +360,10 @@ public static class Differ
             if (MathF.Max(MathF.Abs(o.Point.x - d.Point.x), MathF.Abs(o.Point.y - d.Point.y)) < MarkerGeometry.Apart(o.Point, d.Point)) return false;
             var apart = o.Region; apart.Inflate(12, 12);
             if (apart.IntersectsWith(region)) return false;
+            // Two changes that the largest ring could hold together read as one to the difference finder
+            // (a moved object's two places are joined that way), as when a player makes a level of the pictures.
+            var both = SKRect.Union(o.Region, region);
+            if (MathF.Sqrt(both.Width * both.Width + both.Height * both.Height) / 2 <= JoinedWithin) return false;
         }
         return true;
     }
