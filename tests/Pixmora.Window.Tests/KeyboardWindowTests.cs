@@ -13,17 +13,23 @@ public class KeyboardWindowTests
     private const double Step = 1200.0 / 40;
 
     /// <summary>Tab until the log says this control has the focus.</summary>
-    private static void TabTo(RunningGame game, string control)
+    internal static void TabTo(RunningGame game, string control) =>
+        PressUntil(game, "Tab", f => f == control || f.StartsWith(control + " \"", StringComparison.Ordinal), control, 25);
+
+    /// <summary>Presses the key until the log gives the focus to a control (its name, and its text in quotes when it shows one) that <paramref name="reached"/> accepts.</summary>
+    private static void PressUntil(RunningGame game, string key, Func<string, bool> reached, string what, int limit)
     {
-        for (int i = 0; i < 25; i++)
+        for (int i = 0; i <= limit; i++)
         {
-            if (LastFocus(game) == control) return;
-            game.Window.Key("Tab");
+            if (LastFocus(game) is { } f && reached(f)) return;
+            if (i == limit) break;
+            game.Window.Key(key);
             Thread.Sleep(200);
         }
-        Assert.Fail($"Tab never reached {control}; the focus went: {string.Join(", ", Regex.Matches(game.Log, KeyFocus + @"(\S+)").Select(m => m.Groups[1].Value))}");
+        Assert.Fail($"{key} never reached {what}; the focus went: {string.Join(", ", Regex.Matches(game.Log, KeyFocus + @"(.+)").Select(m => m.Groups[1].Value.Trim()))}");
     }
 
+    /// <summary>The control the log last gave the focus to: its name and, when it shows a text, the text in quotes.</summary>
     private static string? LastFocus(RunningGame game)
     {
         var log = game.Log;
@@ -79,6 +85,38 @@ public class KeyboardWindowTests
         File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "keyboard-end-popup.png"), true);
         game.Until("OpenLevel executed", 2, () => game.Window.Key("Return"));
         WaitForFile(Path.Combine(game.DataDir, "analytics.jsonl"), "\"event\":\"level_start\",\"parameters\":{\"level\":\"2\"}");
+        Assert.DoesNotContain("[E]", game.Log);
+    }
+
+    [SkippableFact]
+    public void TheKeysReachTheLastTileOfTheGridScrolledOutOfViewAndAClosedOfferGivesItBackTheFocus()
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame("--language", "en");
+        game.WaitForLog(Focus + "MainMenu");
+        Thread.Sleep(700);
+        TabTo(game, "PlayButton");
+        game.Until(Focus + "Level", 1, () => game.Window.Key("Return"));
+        Thread.Sleep(800);
+        game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
+        // Past the grid's own scroll to the first open level.
+        Thread.Sleep(1500);
+        File.Copy(game.Screenshot(), Path.Combine(AppContext.BaseDirectory, "keyboard-grid-start.png"), true);
+        // Down the rows to the last, then along it.
+        const string last = "Level \"LEVEL 50\"";
+        PressUntil(game, "Down", f => f is "Level \"LEVEL 48\"" or "Level \"LEVEL 49\"" or last, "the last row", 20);
+        PressUntil(game, "Right", f => f == last, last, 2);
+        Thread.Sleep(400);
+        File.Copy(game.Screenshot(), Path.Combine(AppContext.BaseDirectory, "keyboard-grid-last.png"), true);
+
+        // Locked: Return offers its unlock; Escape closes the offer and level 50 has the focus again.
+        int focused = Regex.Matches(game.Log, KeyFocus + last).Count;
+        game.Until(Focus + "LevelUnlock", 1, () => game.Window.Key("Return"));
+        Thread.Sleep(800);
+        Assert.NotEqual(last, LastFocus(game));
+        game.Until(Focus + "LevelMapSelection", 2, () => game.Window.Key("Escape"));
+        Eventually(() => Regex.Matches(game.Log, KeyFocus + last).Count, n => n == focused + 1);
+        Assert.Equal(last, LastFocus(game));
         Assert.DoesNotContain("[E]", game.Log);
     }
 

@@ -126,15 +126,16 @@ public class PlayLevelTests
     }
 
     /// <summary>Reads until the value holds, for at most ten seconds; then fails with the last value read.</summary>
-    internal static T Eventually<T>(Func<T> read, Func<T, bool> holds)
+    /// <param name="fail">False: the last value read is returned even when it never held, for the caller to say why.</param>
+    internal static T Eventually<T>(Func<T> read, Func<T, bool> holds, int tries = 100, bool fail = true)
     {
         T value = read();
-        for (int i = 0; i < 100 && !holds(value); i++)
+        for (int i = 0; i < tries && !holds(value); i++)
         {
             Thread.Sleep(100);
             value = read();
         }
-        Assert.True(holds(value), $"the files never showed the expected value; last read: {value}");
+        if (fail) Assert.True(holds(value), $"the files never showed the expected value; last read: {value}");
         return value;
     }
 

@@ -94,20 +94,53 @@ public class ScreenTests
     private static bool Background(SkiaSharp.SKColor c) => c.Red < 70 && c.Green < 70 && c.Blue < 110 && c.Blue > c.Red + 10;
 
     [SkippableTheory]
-    [InlineData("en")]
-    [InlineData("ru")]
-    [InlineData("fr")]
-    [InlineData("de")]
-    [InlineData("es")]
-    public void EveryTextStaysInsideItsBoxAtAReadableSizeOnTheScreensOfANewPlayer(string language)
+    // the language, the text size as the settings hold it (0: 100%, 2: 150%)
+    [InlineData("en", 0)]
+    [InlineData("ru", 0)]
+    [InlineData("fr", 0)]
+    [InlineData("de", 0)]
+    [InlineData("es", 0)]
+    [InlineData("en", 2)]
+    [InlineData("ru", 2)]
+    [InlineData("de", 2)]
+    public void EveryTextStaysInsideItsBoxAtAReadableSizeOnTheScreensOfANewPlayer(string language, int textSize)
     {
         GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame("--language", language);
         game.WaitForLog(Focus + "MainMenu");
-        game.Until(Focus + "Settings", 1, () => game.Window.Click(270, 710));
-        game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
+        if (textSize > 0)
+        {
+            // Chosen in the display settings by keyboard, each press the next size.
+            Thread.Sleep(700);
+            KeyboardWindowTests.TabTo(game, "SettingsButton");
+            game.Until(Focus + "Settings", 1, () => game.Window.Key("Return"));
+            Thread.Sleep(600);
+            KeyboardWindowTests.TabTo(game, "OpenDisplay");
+            game.Until(Focus + "Display", 1, () => game.Window.Key("Return"));
+            Thread.Sleep(600);
+            KeyboardWindowTests.TabTo(game, "TextSizeValue");
+            int TextSize() => PlayLevelTests.Decode(Path.Combine(game.DataDir, "settings.dat")).GetInt32("textSize");
+            for (int i = 0; i < textSize; i++)
+            {
+                // As with every input here, a press a loaded machine did not take in is pressed again.
+                int size = TextSize();
+                for (int attempt = 0; attempt < 3 && size <= i; attempt++)
+                {
+                    game.Window.Key("space");
+                    size = PlayLevelTests.Eventually(TextSize, s => s > i, tries: 40, fail: false);
+                }
+                Assert.True(size == i + 1, $"text size {size} after {i + 1} presses; the log:\n{game.Log}");
+            }
+            game.Until(Focus + "Settings", 2, () => game.Window.Key("Escape"));
+            Thread.Sleep(600);
+            game.Until(Focus + "MainMenu", 2, () => game.Window.Key("Escape"));
+            Thread.Sleep(600);
+        }
+        int menus = RunningGame.Count(game.Log, Focus + "MainMenu"), settings = RunningGame.Count(game.Log, Focus + "Settings");
+        game.Until(Focus + "Settings", settings + 1, () => game.Window.Click(270, 710));
+        game.Until(Focus + "MainMenu", menus + 1, () => game.Window.Key("Escape"));
         game.Until(Focus + "QuitPopup", 1, () => game.Window.Key("Escape"));
-        game.Until(Focus + "MainMenu", 3, () => game.Window.Key("Escape"));
+        game.Until(Focus + "MainMenu", menus + 2, () => game.Window.Key("Escape"));
         // The tutorial's texts: where to tap, the counter, the zoom.
         game.Until(Focus + "Level", 1, () => game.Window.Click(270, 614));
         Thread.Sleep(1500);
@@ -122,10 +155,13 @@ public class ScreenTests
             Thread.Sleep(900);
         }
         game.WaitForLog(Focus + "HintPopup", timeoutSeconds: 10);
+        Thread.Sleep(800);
+        File.Copy(game.Screenshot(), Path.Combine(AppContext.BaseDirectory, $"texts-{language}-{textSize}-hint.png"), true);
         game.Until(Focus + "Level", 2, () => game.Window.Key("Escape"));
         game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
         game.Until(Focus + "LevelPacks", 1, () => game.Window.Key("Escape"));
         Thread.Sleep(1000);
+        File.Copy(game.Screenshot(), Path.Combine(AppContext.BaseDirectory, $"texts-{language}-{textSize}-packs.png"), true);
         var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box") || l.Contains("Text below its smallest size")).ToList();
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }

@@ -31,6 +31,11 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
 
     public Vector2 velocity { get => velocityValue; set => velocityValue = value; }
     public bool isDragging => dragging;
+    /// <summary>How many times <see cref="Reveal"/> moved the content: a smooth scroll of the game's own yields to it.</summary>
+    public int revealCount { get; private set; }
+
+    /// <summary>The viewport on the screen.</summary>
+    public Rect ScreenView => RectTransformUtility.ScreenRect(viewRect);
 
     protected RectTransform viewRect => viewport ?? rectTransform;
 
@@ -46,6 +51,37 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     }
 
     public void StopMovement() => velocityValue = Vector2.Zero;
+
+    /// <summary>
+    /// Moves the content the least distance that shows <paramref name="screen"/> (a rectangle of the content
+    /// on the screen, grown by <paramref name="margin"/> pixels) inside the viewport, never past the content's
+    /// ends. A rectangle larger than the view shows its top-left part.
+    /// </summary>
+    public void Reveal(Rect screen, float margin = 0)
+    {
+        if (!IsActive() || content!.parent is not RectTransform parent) return;
+        var view = ScreenView;
+        float perUnitX = parent.rect.width > 0 ? RectTransformUtility.ScreenRect(parent).width / parent.rect.width : 0;
+        float perUnitY = parent.rect.height > 0 ? RectTransformUtility.ScreenRect(parent).height / parent.rect.height : 0;
+        if (perUnitX <= 0 || perUnitY <= 0 || view.width <= 0 || view.height <= 0) return;
+        float dx = Shift(screen.x - margin, screen.xMax + margin, view.x, view.xMax);
+        float dy = Shift(screen.y - margin, screen.yMax + margin, view.y, view.yMax);
+        // The screen's y runs down, the content's up.
+        var delta = new Vector2(horizontal ? -dx / perUnitX : 0, vertical ? dy / perUnitY : 0);
+        if (delta == Vector2.Zero) return;
+        UpdateBounds();
+        if (movementType != MovementType.Unrestricted) delta += CalculateOffset(delta);
+        StopMovement();
+        revealCount++;
+        SetContentAnchoredPosition(content.anchoredPosition + delta);
+    }
+
+    /// <summary>How far the span [lo, hi] must move (in screen pixels, toward lower values when negative) to lie within [viewLo, viewHi].</summary>
+    private static float Shift(float lo, float hi, float viewLo, float viewHi)
+    {
+        if (lo < viewLo || hi - lo > viewHi - viewLo) return lo - viewLo;
+        return hi > viewHi ? hi - viewHi : 0;
+    }
 
     /// <summary>The content's bounds in the viewport's local space; a content smaller than the view counts as view-sized about its pivot.</summary>
     private void UpdateBounds()

@@ -10,13 +10,15 @@ internal static class TextGenerator
     /// Lays the text out. With best fit it takes the largest size from the smallest to the largest that
     /// fits the box; a one-line text that does not fit at its smallest size wraps to two lines instead
     /// (the largest size at which two fit); only when neither fits does it go below its smallest size.
+    /// A wrapping text takes a size at which a word is cut only when no size keeps every word whole.
     /// </summary>
     public static TextLayout Generate(string text, Font font, bool embolden, int fontSize, Vector2 box, TextAnchor alignment,
         HorizontalWrapMode wrap, VerticalWrapMode vwrap, bool bestFit, int minSize, int maxSize, float lineSpacing)
     {
         if (!bestFit || box.Y <= 0) return Mark(Place(text, font, embolden, fontSize, box, alignment, wrap, lineSpacing), box);
         int lo = Math.Max(1, Math.Min(minSize, maxSize)), hi = Math.Max(lo, maxSize);
-        var best = Largest(text, font, embolden, lo, hi, box, alignment, wrap, lineSpacing, int.MaxValue);
+        bool wraps = wrap == HorizontalWrapMode.Wrap;
+        var best = Largest(text, font, embolden, lo, hi, box, alignment, wrap, lineSpacing, int.MaxValue, wholeWords: wraps);
         // Two lines only between words: a word is never cut.
         bool twoLines = wrap == HorizontalWrapMode.Overflow && !text.Contains('\n') && text.Trim().Contains(' ');
         if (best == null && twoLines)
@@ -24,7 +26,9 @@ internal static class TextGenerator
         if (best == null && lo > 1 && twoLines)
             best = Largest(text, font, embolden, 1, lo - 1, box, alignment, HorizontalWrapMode.Wrap, lineSpacing, 2, wholeWords: true);
         if (best == null && lo > 1)
-            best = Largest(text, font, embolden, 1, lo - 1, box, alignment, wrap, lineSpacing, int.MaxValue);
+            best = Largest(text, font, embolden, 1, lo - 1, box, alignment, wrap, lineSpacing, int.MaxValue, wholeWords: wraps);
+        if (best == null && wraps)
+            best = Largest(text, font, embolden, 1, hi, box, alignment, wrap, lineSpacing, int.MaxValue);
         return best ?? Mark(Place(text, font, embolden, 1, box, alignment, wrap, lineSpacing), box);
     }
 
@@ -33,17 +37,20 @@ internal static class TextGenerator
         HorizontalWrapMode wrap, float lineSpacing, int maxLines, bool wholeWords = false)
     {
         TextLayout? best = null;
-        int words = wholeWords ? text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length : 0;
+        int words = wholeWords ? Words(text) : 0;
         while (lo <= hi)
         {
             int mid = (lo + hi) / 2;
             var l = Mark(Place(text, font, embolden, mid, box, alignment, wrap, lineSpacing), box);
             // A word broken inside shows as more words than the text has.
-            bool whole = !wholeWords || l.lines.Sum(x => x.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length) == words;
+            bool whole = !wholeWords || l.lines.Sum(Words) == words;
             if (l.fits && whole && l.lineCount <= maxLines) { best = l; lo = mid + 1; } else hi = mid - 1;
         }
         return best;
     }
+
+    private static readonly char[] Spaces = [' ', '\n', '\r', '\t'];
+    private static int Words(string text) => text.Split(Spaces, StringSplitOptions.RemoveEmptyEntries).Length;
 
     private static TextLayout Mark(TextLayout l, Vector2 box)
     {

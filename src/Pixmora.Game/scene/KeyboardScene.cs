@@ -13,12 +13,8 @@ public static class KeyboardScene
 {
     public const string HelpTitle = WindowTitles.KeysHelp;
 
-    /// <summary>The keys the help lists, each a key text and the string-table key of what it does.</summary>
-    public static readonly (string keys, string action)[] Keys =
-    [
-        ("Tab / Shift+Tab", "keys_focus"), ("Enter / Space", "keys_press"), ("← ↑ → ↓ / W A S D", "keys_cursor"),
-        ("+ / −", "keys_zoom"), ("H", "keys_hint"), ("Esc", "keys_back"), ("F1 / ?", "keys_help"), ("F2", "keys_screenshot"),
-    ];
+    /// <summary>The rows of the help: "keys_name_" + row names the keys (as their own language calls them), "keys_" + row what they do.</summary>
+    public static readonly string[] Keys = ["focus", "press", "cursor", "zoom", "hint", "back", "help", "screenshot"];
 
     public static KeyboardCursor Build(Popups.Kit kit, LevelScreen.Parts level)
     {
@@ -45,12 +41,13 @@ public static class KeyboardScene
             var row = Popups.Row(frame.Body, $"Key{i}", 20 + i * rowHeight, rowHeight);
             var keyPill = Ui.Place("Keys", row, new Vector2(0, 0.5f), new Vector2(360, rowHeight - 16), new Vector2(180, 0));
             Ui.Image(keyPill, Shapes.RoundedRect(20, Color.Hex("#EEF1F8"), null, Color.Hex("#C9D0E2"), 3));
-            var keys = Ui.Label(Ui.Stretch("Text", keyPill, 12, 4, 12, 4), Keys[i].keys, Theme.SmallSize, Theme.Ink, bold: true);
+            var keys = Ui.Label(Ui.Stretch("Text", keyPill, 12, 4, 12, 4), "", Theme.SmallSize, Theme.Ink, bold: true);
+            LocalizationScene.Bind(keys, "keys_name_" + Keys[i], upper: false);
             keys.resizeTextForBestFit = true;
             keys.resizeTextMaxSize = Theme.SmallSize;
             keys.resizeTextMinSize = 20;
             var what = Ui.Label(Ui.Stretch("Action", row, 390, 0, 0, 0), "", Theme.SmallSize, Theme.Ink, align: TextAnchor.MiddleLeft);
-            LocalizationScene.Bind(what, Keys[i].action, upper: false);
+            LocalizationScene.Bind(what, "keys_" + Keys[i], upper: false);
         }
         return frame.Popup;
     }

@@ -8,7 +8,8 @@ namespace Pixmora.Game.UI;
 /// <summary>
 /// The smooth scroll of the pack list and the level grid: the content eases toward its target along a
 /// sine curve, one step a frame, and lands exactly on it. A content already at its target, or within one
-/// frame's step of it, is placed there at once. A drag by the player ends the scroll where it is.
+/// frame's step of it, is placed there at once. A drag by the player, or the keyboard focus moving the
+/// list, ends the scroll where it is.
 /// </summary>
 public static class ScrollTask
 {
@@ -23,9 +24,10 @@ public static class ScrollTask
         // The threshold of a zero vector would be NaN and the content would never arrive.
         float threshold = distance > 0 ? Math.Abs(d.Y / distance) * speed * world.Time.deltaTime : 0;
         float t = 0;
+        int reveals = scroll.revealCount;
         while (true)
         {
-            if (scroll.isDragging) yield break;
+            if (scroll.isDragging || scroll.revealCount != reveals) yield break;
             if (Vector2.Distance(content.anchoredPosition, nextPosition) <= threshold) break;
             t += world.Time.deltaTime;
             // Held at the top of the sine, so the content cannot turn back once it has arrived.

@@ -91,6 +91,27 @@ public class GraphicTests
         Assert.Equal(caption, string.Join(" ", layout.lines));
     }
 
+    [Theory]
+    // a wrapping label in a box 120 high, sizes 20 … 60
+    [InlineData("TEXT SIZE", 300, false, 20, 60)]                        // grows as far as it may
+    [InlineData("TEXTGRÖSSEWORT AND MORE", 300, false, 20, 40)]           // smaller, rather than its long word cut
+    [InlineData("AVERYLONGSINGLEWORDWHICHCANNOTWRAP", 300, false, 1, 19)] // below its smallest size, rather than cut
+    [InlineData("AVERYLONGSINGLEWORDWHICHCANNOTWRAP", 12, true, 1, 60)]   // no size keeps it whole: cut, still inside
+    public void AWrappingTextShrinksRatherThanCutAWord(string label, float width, bool cut, int minSize, int maxSize)
+    {
+        var (world, canvas) = NewCanvas();
+        using var w0 = world;
+        var t = NewText(canvas.transform, label, width, 120);
+        t.horizontalOverflow = HorizontalWrapMode.Wrap;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = 20;
+        t.resizeTextMaxSize = 60;
+        var layout = t.GetLayout();
+        Assert.InRange(layout.fontSize, minSize, maxSize);
+        Assert.True(layout.fits);
+        Assert.Equal(!cut, label.Split(' ').SequenceEqual(layout.lines.SelectMany(l => l.Split(' '))));
+    }
+
     [Fact]
     public void AlignmentPlacesLinesInTheBox()
     {

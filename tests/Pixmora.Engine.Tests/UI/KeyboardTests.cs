@@ -100,7 +100,119 @@ public class KeyboardTests
         Assert.False(s.clicks.ContainsKey("Play"));
         popup.gameObject.SetActive(false);
         s.world.Step(Dt);
+        // Back to the button that had it when the popup opened, not the first.
+        Assert.Equal("Settings", s.Focused);
+
+        // Once that button has gone with the popup's opening, the first control takes it.
+        popup.gameObject.SetActive(true);
+        s.world.Step(Dt);
+        Assert.Equal("Yes", s.Focused);
+        popup.gameObject.SetActive(false);
+        s.canvas.transform.Find("Settings")!.gameObject.SetActive(false);
+        s.world.Step(Dt);
         Assert.Equal("Play", s.Focused);
+    }
+
+    /// <summary>A header button, a masked view scrolled over a grid of 50 tiles (5 across, 10 rows, 6 in view), a footer button.</summary>
+    private sealed class Grid : IDisposable
+    {
+        public readonly Screen s = new();
+        public readonly ScrollRect scroll;
+        public readonly RectTransform content;
+        public const int Columns = 5, Tiles = 50;
+
+        public Grid()
+        {
+            s.Button("Header", 400, 100);
+            var view = TopLeft("View", s.canvas.transform, 0, 300, 1080, 1000);
+            view.gameObject.AddComponent<Image>().raycastTarget = true;
+            view.gameObject.AddComponent<RectMask2D>();
+            content = TopLeft("Content", view, 0, 0, 1080, Tiles / Columns * 170 + 10);
+            scroll = view.gameObject.AddComponent<ScrollRect>();
+            scroll.content = content;
+            scroll.horizontal = false;
+            for (int i = 0; i < Tiles; i++)
+                s.Button("Tile" + (i + 1), 40 + i % Columns * 200, 10 + i / Columns * 170, 180, 150, content);
+            s.Button("Footer", 400, 1600);
+            s.world.Step(Dt);
+        }
+
+        public bool FocusedInView()
+        {
+            var r = RectTransformUtility.ScreenRect((RectTransform)s.nav.Focused!.transform);
+            var v = scroll.ScreenView;
+            return r.y >= v.y && r.yMax <= v.yMax;
+        }
+
+        public void Dispose() => s.Dispose();
+    }
+
+    [Fact]
+    public void TabReachesEveryTileOfAScrollingGridInOrderAndTheGridScrollsToShowEach()
+    {
+        using var g = new Grid();
+        var expected = new List<string> { "Header" };
+        expected.AddRange(Enumerable.Range(1, Grid.Tiles).Select(i => "Tile" + i));
+        expected.AddRange(["Footer", "Header"]);
+        var seen = new List<string>();
+        for (int i = 0; i < expected.Count; i++)
+        {
+            g.s.Key(Key.Tab);
+            seen.Add(g.s.Focused ?? "-");
+            if (seen[^1].StartsWith("Tile")) Assert.True(g.FocusedInView(), seen[^1] + " is outside the view");
+        }
+        Assert.Equal(expected, seen);
+
+        // Backwards round the end: the footer, then the last tile, the list at its far end.
+        Assert.Equal(["Footer", "Tile50", "Tile49"], g.s.TabRound(3, shift: true));
+        Assert.True(g.FocusedInView());
+        // Far enough down to show the last row (its foot at 1690), not past the content's end (1710).
+        Assert.InRange(g.content.anchoredPosition.Y, 1690 - 1000, 1710 - 1000);
+        g.s.Key(Key.Enter);
+        Assert.Equal(1, g.s.clicks["Tile49"]);
+    }
+
+    [Fact]
+    public void TheArrowsAndTheDpadMoveAlongARowAndBetweenRowsAndTheListFollows()
+    {
+        using var g = new Grid();
+        g.s.Key(Key.Down);
+        Assert.Equal("Header", g.s.Focused);
+        // Down to the tile nearest across (the header's middle is at 500, the third tile's at 530).
+        g.s.Key(Key.Down);
+        Assert.Equal("Tile3", g.s.Focused);
+        for (int i = 0; i < 9; i++) g.s.Key(Key.Down);
+        Assert.Equal("Tile48", g.s.Focused);
+        Assert.True(g.FocusedInView());
+        g.s.Key(Key.Right);
+        g.s.Pad(PadButton.DpadRight);
+        Assert.Equal("Tile50", g.s.Focused);
+        g.s.Pad(PadButton.DpadDown);
+        Assert.Equal("Footer", g.s.Focused);
+        g.s.Key(Key.Down);
+        Assert.Equal("Header", g.s.Focused);
+        g.s.Key(Key.Up);
+        g.s.Key(Key.Up);
+        Assert.Equal("Tile48", g.s.Focused);
+        for (int i = 0; i < 9; i++) g.s.Pad(PadButton.DpadUp);
+        g.s.Key(Key.Left);
+        Assert.Equal("Tile2", g.s.Focused);
+        Assert.True(g.FocusedInView());
+        Assert.Equal(0, g.content.anchoredPosition.Y, 1);
+    }
+
+    [Fact]
+    public void APopupOverAScrollingGridHidesItsTilesFromTheFocusTheOnesScrolledAwayToo()
+    {
+        using var g = new Grid();
+        var popup = new GameObject("Popup", g.s.canvas.transform).rectTransform();
+        popup.anchorMin = Vector2.Zero;
+        popup.anchorMax = Vector2.One;
+        popup.sizeDelta = Vector2.Zero;
+        popup.gameObject.AddComponent<Image>().raycastTarget = true;
+        g.s.Button("Close", 400, 900, parent: popup);
+        g.s.world.Step(Dt);
+        Assert.Equal(["Close"], g.s.nav.Candidates().Select(c => c.gameObject.name));
     }
 
     [Fact]

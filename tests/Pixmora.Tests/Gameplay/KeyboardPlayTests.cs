@@ -173,6 +173,14 @@ public sealed class KeyboardPlayTests : PlayTest
         Assert.Equal((1, 2, true), (Record.markerColour, Record.textSize, Record.lessMotion));
         Assert.Equal(Pixmora.Game.Localization.AppLocalization.RUSSIAN, Record.language);
         Assert.Equal(1.5f, DisplaySettings.Of(world).textScale);
+
+        // The list of keys names them in Russian.
+        Key(Engine.Key.F1);
+        RunUntil(() => Focus == KeyboardScene.HelpTitle);
+        var shown = world.FindObjectsOfType<Text>().Where(t => t.isActiveAndEnabled).Select(t => t.text).ToList();
+        Assert.Contains("Enter / Пробел", shown);
+        Assert.Contains("Назад", shown);
+        Assert.DoesNotContain("Enter / Space", shown);
     }
 
     private void Pad(PadButton b)
@@ -198,12 +206,13 @@ public sealed class KeyboardPlayTests : PlayTest
         RunUntil(() => Focus == "MainMenu");
         Run(0.5f);
 
-        // Back on the menu, its first control has the focus again; up goes round to the last.
+        // Back on the menu, the button that opened the settings has the focus again; left goes round the first to the last.
+        Assert.Equal("SettingsButton", Focused);
+        Pad(PadButton.DpadLeft);
         Assert.Equal("PlayButton", Focused);
-        Pad(PadButton.DpadUp);
+        Pad(PadButton.DpadLeft);
         Assert.Equal("DailyButton", Focused);
-        Pad(PadButton.DpadLeft);
-        Pad(PadButton.DpadLeft);
+        Pad(PadButton.DpadRight);
         Assert.Equal("PlayButton", Focused);
         Pad(PadButton.A);
         RunUntil(() => Focus == LevelScreen.Title && Play.Level.Top.image?.sprite != null);

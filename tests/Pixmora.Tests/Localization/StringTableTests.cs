@@ -59,7 +59,8 @@ public sealed partial class StringTableTests
     {
         foreach (var code in Codes)
             foreach (var (key, text) in Table(code))
-                if (text.Count(char.IsLetter) > 2)
+                // Key names are written as the keys show them (W A S D).
+                if (text.Count(char.IsLetter) > 2 && !key.StartsWith("keys_name_", StringComparison.Ordinal))
                     Assert.True(text != text.ToUpperInvariant(), $"{code}/{key} is stored in upper case: \"{text}\"");
     }
 }

@@ -199,6 +199,71 @@ public sealed class PackScreensTests : IDisposable
         Assert.Equal(LevelPack.State.Downloading, parts.Packs.GetPack(8)!.state);
     }
 
+    private static void Key(World world, Key key)
+    {
+        world.Input.KeyPress(key);
+        world.Step(1 / 30f);
+        world.Step(1 / 30f);
+    }
+
+    /// <summary>Tab until this control has the keyboard focus; true when it got it while its list showed it in the view.</summary>
+    private static bool TabTo(World world, Component control, ScrollRect list)
+    {
+        var nav = FocusNavigator.ForWorld(world)!;
+        for (int i = 0; i < 80 && nav.Focused != control; i++) Key(world, Engine.Key.Tab);
+        Assert.Same(control, nav.Focused);
+        var r = RectTransformUtility.ScreenRect((RectTransform)control.transform);
+        var view = list.ScreenView;
+        return r.y >= view.y && r.yMax <= view.yMax;
+    }
+
+    private static bool Shown(Component control, ScrollRect list)
+    {
+        var r = RectTransformUtility.ScreenRect((RectTransform)control.transform);
+        return list.ScreenView.Overlaps(r);
+    }
+
+    [Fact]
+    public void TheKeyboardReachesTheLastPackAndTheLastTileTheirListsScrollingAndAClosedOfferGivesTheFocusBack()
+    {
+        FinishedLevelOne();
+        var (world, parts, _, renderer) = Start("en", ServerPacks("Sea", "Space", "Snow", "Desert", "Jungle", "City"));
+        using var w = world;
+        Key(world, Engine.Key.Tab);
+        Key(world, Engine.Key.Enter);
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(WindowTitles.LevelPacks, UIWindowsService.current!.Focus!.title);
+        var city = Entries(parts).Single(e => e.ID == 8);
+        Assert.False(Shown(city, parts.PackList.Scroll), "the last pack starts in view: the list does not need to scroll");
+        Assert.True(TabTo(world, city.button!, parts.PackList.Scroll));
+        Shot(renderer, "pack-list-keyboard-last.png");
+        Key(world, Engine.Key.Enter);
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(LevelPack.State.Downloading, parts.Packs.GetPack(8)!.state);
+
+        // Back up the list to pack 1, into its grid, down to level 50.
+        var packOne = Entries(parts).Single(e => e.ID == 1);
+        Assert.True(TabTo(world, packOne.button!, parts.PackList.Scroll));
+        Key(world, Engine.Key.Enter);
+        world.RunFor(1.5f, 1 / 30f);
+        Assert.Equal(WindowTitles.LevelMapSelection, UIWindowsService.current!.Focus!.title);
+        var last = Tiles(parts).Single(t => t.ID == 50 && t.state == UILevelSelectContainer.State.Level);
+        Assert.False(Shown(last, parts.LevelMap.Scroll), "level 50 starts in view: the grid does not need to scroll");
+        Assert.True(TabTo(world, last.button!, parts.LevelMap.Scroll));
+        Shot(renderer, "level-grid-keyboard-last.png");
+
+        // Locked: Enter offers its unlock; the offer closed, the focus is back on level 50.
+        Key(world, Engine.Key.Enter);
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(WindowTitles.LevelUnlock, UIWindowsService.current!.Focus!.title);
+        Assert.Equal(50, parts.Levels.Controller.LevelPurchaseID);
+        Assert.NotSame(last.button, FocusNavigator.ForWorld(world)!.Focused);
+        Key(world, Engine.Key.Escape);
+        world.RunFor(1f, 1 / 30f);
+        Assert.Equal(WindowTitles.LevelMapSelection, UIWindowsService.current!.Focus!.title);
+        Assert.Same(last.button, FocusNavigator.ForWorld(world)!.Focused);
+    }
+
     [Fact]
     public void TheBackKeyGoesFromTheGridToThePackListToTheMainMenu()
     {

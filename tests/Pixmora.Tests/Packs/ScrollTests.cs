@@ -39,6 +39,23 @@ public sealed class ScrollTests : PacksTest
     }
 
     [Fact]
+    public void TheKeyboardFocusRevealingAnEntryEndsTheScrollWhereTheRevealLeftIt()
+    {
+        var (scroll, content) = View(5000);
+        scroll.StartCoroutine(ScrollTask.Run(world, scroll, new Vector2(0, 2000), 0.45f, upperBound: true));
+        world.RunFor(0.1f);
+        float moving = content.anchoredPosition.Y;
+        Assert.InRange(moving, 1, 1999);
+        // An entry just below the view takes the focus.
+        var view = scroll.ScreenView;
+        scroll.Reveal(new Rect(view.x, view.yMax + 100, 10, 50));
+        float revealed = content.anchoredPosition.Y;
+        Assert.True(revealed > moving, $"{moving} -> {revealed}");
+        world.RunFor(2f);
+        Assert.Equal(revealed, content.anchoredPosition.Y);
+    }
+
+    [Fact]
     public void AContentAtItsTargetIsPlacedThereInTheFirstStep()
     {
         var (scroll, content) = View(5000);
