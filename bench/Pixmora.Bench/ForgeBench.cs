@@ -19,20 +19,21 @@ public static class ForgeBench
             Publisher.WriteSet(plans, dir);
             double all = clock.Elapsed.TotalSeconds;
 
-            // The same work on this thread alone, with the encoding timed apart as the floor.
+            // The same work on this thread alone; the floor is the encoding of the two pictures, timed apart
+            // (drawing a level encodes them once itself) and left out of the one-core figure.
             double encode = 0;
             clock.Restart();
             foreach (var plan in plans)
             {
                 using var level = LevelPainter.Draw(plan);
                 var e = Stopwatch.StartNew();
-                var top = LevelPainter.Jpeg(level.Top);
-                var bottom = LevelPainter.Jpeg(level.Bottom);
+                LevelPainter.Jpeg(level.Top);
+                LevelPainter.Jpeg(level.Bottom);
                 encode += e.Elapsed.TotalSeconds;
-                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}a.jpg"), top);
-                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}b.jpg"), bottom);
+                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}a.jpg"), level.TopJpeg);
+                File.WriteAllBytes(Path.Combine(dir, $"one-{plan.Number}b.jpg"), level.BottomJpeg);
             }
-            double one = clock.Elapsed.TotalSeconds;
+            double one = clock.Elapsed.TotalSeconds - encode;
 
             int pictures = plans.Count * 2;
             Console.WriteLine($"forge: {pictures} pictures in {all:F2} s on {Environment.ProcessorCount} cores, {one:F2} s on one " +

@@ -64,8 +64,8 @@ public static class Cli
                     {
                         var plan = PlanOf(set, n);
                         using var level = LevelPainter.Draw(plan);
-                        using var a = Detector.Decode(LevelPainter.Jpeg(level.Top), "top");
-                        using var b = Detector.Decode(LevelPainter.Jpeg(level.Bottom), "bottom");
+                        using var a = Detector.Decode(level.TopJpeg, "top");
+                        using var b = Detector.Decode(level.BottomJpeg, "bottom");
                         Console.WriteLine($"{plan}, {level.Scene.Items.Count(it => !it.Backdrop)} objects, {level.Attempts} layouts drawn");
                         for (int i = 0; i < level.Differences.Count; i++)
                         {

@@ -10,8 +10,11 @@ public static class Catalog
     public const string BuiltInSet = "builtin";
     public const int BuiltInCount = 100;
     public const int PackCount = 3;
-    /// <summary>Where the built-in levels' difficulty ends and the packs' begins; the packs share the rise to <see cref="PackTop"/>.</summary>
-    public const float BuiltInTop = 0.8f, PackTop = 0.86f;
+    /// <summary>
+    /// Where the built-in levels' difficulty ends and the packs' begins; the packs share the rise to <see cref="PackTop"/>.
+    /// A daily puzzle rises to <see cref="DailyTop"/>, which keeps its drawing inside the server's time limit.
+    /// </summary>
+    public const float BuiltInTop = 0.8f, PackTop = 1f, DailyTop = 0.86f;
     public const int PackDifferences = 9;
 
     /// <summary>The worlds of each server pack, by priority, matching its title.</summary>
@@ -25,21 +28,26 @@ public static class Catalog
     static int Salt(string set) => set.Aggregate(17, (h, ch) => unchecked(h * 31 + ch)) & 0xFFFF;
 
     /// <summary>
-    /// The order of a set's themes: rounds through the themes, each round shuffled, never the same theme
-    /// twice in a row; with each level its theme and the how-many-th time the theme comes up in the set.
+    /// The order of a set's themes: each level takes, at random, one of the themes used least so far among those
+    /// not seen in the last half round, so a world comes back no sooner than half the set's worlds later; with
+    /// each level its theme and the how-many-th time the theme comes up in the set.
     /// </summary>
     static (string Theme, int Turn)[] Sequence(string set, string[] themes, int length)
     {
         var r = new Random(Salt(set));
+        int gap = themes.Length / 2;
         var order = new List<string>();
+        var uses = themes.ToDictionary(t => t, _ => 0);
         while (order.Count < length)
         {
-            var round = themes.OrderBy(_ => r.Next()).ToList();
-            if (order.Count > 0 && round[0] == order[^1]) (round[0], round[^1]) = (round[^1], round[0]);
-            order.AddRange(round);
+            var open = themes.Where(t => !order.Skip(Math.Max(0, order.Count - gap)).Contains(t)).ToList();
+            int least = open.Min(t => uses[t]);
+            var pick = open.Where(t => uses[t] == least).OrderBy(_ => r.Next()).First();
+            uses[pick]++;
+            order.Add(pick);
         }
         var turns = new Dictionary<string, int>();
-        return order.Take(length).Select(t => { turns[t] = turns.GetValueOrDefault(t) + 1; return (t, turns[t] - 1); }).ToArray();
+        return order.Select(t => { turns[t] = turns.GetValueOrDefault(t) + 1; return (t, turns[t] - 1); }).ToArray();
     }
 
     static readonly Lazy<LevelPlan[]> builtIn = new(() => Choose(Sequence(BuiltInSet, ThemeBook.All.Select(t => t.Name).ToArray(), BuiltInCount)
@@ -66,24 +74,31 @@ public static class Catalog
 
     /// <summary>
     /// Gives each level of a set, in order, the first of its candidate looks whose thumbnail keeps clear of every
-    /// level before it by the likeness rule and a margin (the level's layouts vary its objects a little), else the
-    /// candidate that keeps farthest.
+    /// level before it by the likeness rule and a margin, else the candidate that keeps farthest.
     /// </summary>
     static LevelPlan[] Choose(LevelPlan[] plans)
     {
-        const int candidates = 32;
+        int candidates = Candidates;
         var chosen = new List<byte[]>();
         var result = new LevelPlan[plans.Length];
         for (int i = 0; i < plans.Length; i++)
         {
             (LevelPlan Plan, byte[]? Thumb, float Distance) best = (plans[i], null, -1);
-            for (int k = 0; k < candidates; k++)
+            // Candidates are drawn a batch at a time on all cores and judged in order, as one at a time would.
+            bool found = false;
+            for (int k0 = 0; k0 < candidates && !found; k0 += ChoiceBatch)
             {
-                var p = plans[i] with { Look = plans[i].Seed * 64 + k };
-                var thumb = Thumbnail(p);
-                float d = chosen.Count == 0 ? float.MaxValue : chosen.Min(o => Likeness.Distance(o, thumb));
-                if (d > best.Distance) best = (p, thumb, d);
-                if (d >= Likeness.MinDistance + ChoiceMargin) break;
+                var batch = Enumerable.Range(k0, Math.Min(ChoiceBatch, candidates - k0)).AsParallel().AsOrdered().Select(k =>
+                {
+                    var p = plans[i] with { Look = plans[i].Seed * 64 + k };
+                    var thumb = Thumbnail(p);
+                    return (p, thumb, chosen.Count == 0 ? float.MaxValue : chosen.Min(o => Likeness.Distance(o, thumb)));
+                }).ToList();
+                foreach (var (p, thumb, d) in batch)
+                {
+                    if (d > best.Distance) best = (p, thumb, d);
+                    if (d >= Likeness.MinDistance + ChoiceMargin) { found = true; break; }
+                }
             }
             chosen.Add(best.Thumb!);
             result[i] = best.Plan;
@@ -91,7 +106,12 @@ public static class Catalog
         return result;
     }
 
-    const float ChoiceMargin = 8;
+    /// <summary>
+    /// A level almost always keeps the layout its look was chosen by (see <see cref="LevelPainter"/>), so the
+    /// thumbnail judged here is the stored picture's to within JPEG's rounding (about 1).
+    /// </summary>
+    const float ChoiceMargin = 1;
+    const int Candidates = 32, ChoiceBatch = 8;
 
     /// <summary>The likeness thumbnail of a level's first layout, drawn small.</summary>
     public static byte[] Thumbnail(LevelPlan plan)

@@ -33,6 +33,8 @@ public static class Differ
     /// <summary>How far a moved object travels: far enough to see without lining the two pictures up.</summary>
     public const float MinMove = 46, MaxMove = 64;
     const float Margin = 14;
+    /// <summary>The finder's reach for joining changes (the largest ring, see <c>Detector.Points</c>), with room for blur and JPEG.</summary>
+    static readonly float JoinedWithin = MarkerGeometry.Ring(MarkerGeometry.At(0, 0, MarkerGeometry.Classes - 1)) + 8;
     /// <summary>Pixels whose colour moves by less than this do not count toward a change's contrast.</summary>
     public const int ContrastFloor = 16;
 
@@ -45,27 +47,32 @@ public static class Differ
     /// every change still has to be seen on the pixels (see <see cref="Visibility"/>), with more to see early on.
     /// </summary>
     public static (Scene Changed, List<Difference> Diffs, SKBitmap Picture) Make(Scene original, int count, Random r, float hard = 0, SKBitmap? top = null,
-        Func<string, bool>? allowed = null, float easier = 1)
+        Func<string, bool>? allowed = null, float easier = 1, SKBitmap? backdrop = null, float patience = 2 / 3f, float slack = 1)
     {
+        using var ownBackdrop = backdrop == null ? original.RenderBase() : null;
         hard = Math.Clamp(hard, 0, 1);
         allowed ??= _ => true;
         var b = original.Clone();
         var picture = top?.Copy() ?? LevelPainter.Render(original);
-        var judge = new Judge(b, picture);
+        var judge = new Judge(b, picture, backdrop ?? ownBackdrop);
         var diffs = new List<Difference>();
         int guard = 0, tries = count * 40;
         float detailShare = Lerp(0.1f, 0.8f, hard);
-        // Changes already judged unfit for reasons of their own (too faint, too large): not tried again.
-        var spent = new HashSet<(int, DiffKind)>();
+        var spent = new Spent();
         while (diffs.Count < count && guard++ < tries)
         {
             var kinds = r.NextDouble() < detailShare ? DetailKinds : WholeKinds;
             var kind = kinds[r.Next(kinds.Length)];
-            // The cap on how much a hard level shows is let go once the choices run out.
+            // The caps on how much a hard level shows are eased by the slack once the choices run out.
             float late = MathF.Min(1, hard / 0.72f);
-            bool loose = guard > tries * 2 / 3;
-            var want = new Want(MathF.Max(1.05f, MarginAt(hard) * easier), loose || hard < 0.12f ? int.MaxValue : (int)Lerp(12000, 1700, late), hard,
-                loose ? MaxRegion : Lerp(MaxRegion, 140, late), loose ? 0 : Lerp(95, 0, late), loose ? 442 : Lerp(442, 90, late));
+            // Past the built-in levels (the packs) the caps go on closing: smaller and fainter changes still.
+            float deep = Math.Clamp((hard - 0.8f) / 0.2f, 0, 1);
+            bool loose = guard > tries * patience;
+            if (loose) spent.Loosen();
+            float give = loose ? slack : 0;
+            int maxFull = hard < 0.12f || give >= 1 ? int.MaxValue : (int)(Lerp(12000, 1700, late) * Lerp(1, 0.62f, deep) * (1 + 2 * give));
+            var want = new Want(MathF.Max(1.05f, MarginAt(hard) * easier), maxFull, hard,
+                Lerp(Lerp(MaxRegion, 140, late) - 20 * deep, MaxRegion, give), Lerp(95, 0, late) * (1 - give), Lerp(Lerp(442, 90, late) - 18 * deep, 442, give));
             var d = kind == DiffKind.Added ? TryAdd(b, judge, diffs, r, want, allowed) : TryKind(b, judge, kind, diffs, r, want, allowed, spent);
             if (d != null) diffs.Add(d);
         }
@@ -108,7 +115,7 @@ public static class Differ
     }
 
     /// <summary>Draws a change of item index (past the end: an added item) and keeps it on request.</summary>
-    sealed class Judge(Scene b, SKBitmap picture)
+    sealed class Judge(Scene b, SKBitmap picture, SKBitmap? backdrop)
     {
         public Trial? Try(int index, Item changed, SKRect reach, Want want)
         {
@@ -116,10 +123,10 @@ public static class Differ
             area.Inflate(2, 2);
             area.Intersect(new SKRectI(0, 0, picture.Width, picture.Height));
             if (area.IsEmpty) return null;
-            var before = b.RenderBox(area);
+            var before = b.RenderBox(area, backdrop);
             var old = index < b.Items.Count ? b.Items[index] : null;
             if (old == null) b.Items.Add(changed); else b.Items[index] = changed;
-            var after = b.RenderBox(area);
+            var after = b.RenderBox(area, backdrop);
             if (old == null) b.Items.RemoveAt(b.Items.Count - 1); else b.Items[index] = old;
             var trial = new Trial { Before = before, After = after, Area = area };
             if (!Compare(trial)) { trial.Dispose(); return null; }
@@ -228,17 +235,48 @@ public static class Differ
 
     static bool IsWhole(DiffKind kind) => kind <= DiffKind.Mirrored;
 
+    /// <summary>
+    /// Changes judged unfit for reasons of their own, not tried again: at once when the change could only come out
+    /// the same (a removal, a mirror, a shadow) or fails the rule itself; a change drawn anew each time (a colour, a
+    /// move, a size) gets a second chance. Failures against the level's caps on area and contrast are forgotten
+    /// once the caps are let go.
+    /// </summary>
+    sealed class Spent
+    {
+        readonly HashSet<(int, DiffKind)> never = new();
+        readonly Dictionary<(int, DiffKind), int> capped = new();
+        bool loose;
+
+        public bool Done(int item, DiffKind kind) => never.Contains((item, kind)) || capped.GetValueOrDefault((item, kind)) >= (Fixed(kind) ? 1 : 2);
+
+        public void Fail(int item, DiffKind kind, bool always)
+        {
+            if (always || loose) never.Add((item, kind));
+            else capped[(item, kind)] = capped.GetValueOrDefault((item, kind)) + 1;
+        }
+
+        public void Loosen()
+        {
+            if (loose) return;
+            loose = true;
+            capped.Clear();
+        }
+
+        static bool Fixed(DiffKind kind) => kind is DiffKind.Removed or DiffKind.Mirrored or DiffKind.Shadow or DiffKind.Reflection;
+    }
+
     static Difference? TryKind(Scene b, Judge judge, DiffKind kind, List<Difference> done, Random r, Want want, Func<string, bool> allowed,
-        HashSet<(int, DiffKind)> spent)
+        Spent spent)
     {
         var order = Enumerable.Range(0, b.Items.Count).Where(i => !b.Items[i].Backdrop && !b.Items[i].Hidden).OrderBy(_ => r.Next()).ToList();
         int judged = 0;
         foreach (int i in order)
         {
             var item = b.Items[i];
-            if (!allowed(item.Name) || done.Any(d => d.Type == item.Name) || spent.Contains((i, kind))) continue;
+            if (!allowed(item.Name) || done.Any(d => d.Type == item.Name) || spent.Done(i, kind)) continue;
             if (IsWhole(kind) && !Findable(item.Bounds)) continue;
-            var changed = Change(item, kind, r, want.Hard);
+            // How far a change goes stops growing subtler where the packs begin; past that only the caps close.
+            var changed = Change(item, kind, r, MathF.Min(want.Hard, LevelPlan.SceneTop));
             if (changed == null) continue;
             var before = item.Bounds;
             var after = changed.Hidden ? before : changed.Bounds;
@@ -248,12 +286,14 @@ public static class Differ
             if ((kind is DiffKind.Moved or DiffKind.Resized) && Bumps(b, i, after)) continue;
             // A change within a small reach lands where its reach says: too near another, it need not be drawn.
             if (reach.Width <= MaxRegion && reach.Height <= MaxRegion && !Fits(Estimate(kind, reach), done)) continue;
+            // Fewer pixels in its reach than the change must show: not worth drawing.
+            if (reach.Width * reach.Height < Visibility.MinArea * want.Margin) { spent.Fail(i, kind, true); continue; }
             if (judged++ >= 16) break;
             using var trial = judge.Try(i, changed, reach, want);
-            if (trial == null) { spent.Add((i, kind)); continue; }
+            if (trial == null) { spent.Fail(i, kind, true); continue; }
             var d = Record(kind, item.Name + "#" + i, trial);
-            if (!trial.Seen.Holds(want.Margin) || !Alone(d)) spent.Add((i, kind));
-            if (!want.Suits(d.Region)) spent.Add((i, kind));
+            if (!trial.Seen.Holds(want.Margin) || !Alone(d) || !want.Suits(d.Region)) spent.Fail(i, kind, true);
+            else if (!want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) spent.Fail(i, kind, false);
             if (!Fits(d, done) || !want.Suits(d.Region) || !want.Takes(trial.Seen) || !want.Contrasts(trial.Contrast)) continue;
             judge.Keep(i, changed, trial);
             return d;
@@ -320,6 +360,10 @@ public static class Differ
             if (MathF.Max(MathF.Abs(o.Point.x - d.Point.x), MathF.Abs(o.Point.y - d.Point.y)) < MarkerGeometry.Apart(o.Point, d.Point)) return false;
             var apart = o.Region; apart.Inflate(12, 12);
             if (apart.IntersectsWith(region)) return false;
+            // Two changes that the largest ring could hold together read as one to the difference finder
+            // (a moved object's two places are joined that way), as when a player makes a level of the pictures.
+            var both = SKRect.Union(o.Region, region);
+            if (MathF.Sqrt(both.Width * both.Width + both.Height * both.Height) / 2 <= JoinedWithin) return false;
         }
         return true;
     }

@@ -9,6 +9,8 @@ public sealed class DrawnLevel : IDisposable
     public required LevelPlan Plan;
     public required SKBitmap Top;
     public required SKBitmap Bottom;
+    /// <summary>The pictures as stored, encoded once: the checks that drew the level read these bytes back.</summary>
+    public required byte[] TopJpeg, BottomJpeg;
     public required List<Difference> Differences;
     /// <summary>The scene of the top picture.</summary>
     public required Scene Scene;

@@ -16,21 +16,21 @@ public static class LevelForge
 
     /// <summary>
     /// Draws a level of <paramref name="count"/> differences, <paramref name="subtlety"/> 0 (plain) … 1 (the
-    /// subtlest changes, as hard as the last server pack ends), then decodes its JPEGs and proves them. Same
+    /// subtlest changes, as hard as the first server pack's middle), then decodes its JPEGs and proves them. Same
     /// arguments, same bytes.
     /// </summary>
     public static ForgedLevel DrawAndProve(int seed, int count, float subtlety)
     {
         var themes = ThemeBook.All;
         int turn = (int)((uint)seed / (uint)themes.Length % 16);
-        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1) * Catalog.PackTop, turn, Look: seed);
+        var plan = new LevelPlan(Set, seed, seed, themes[(int)((uint)seed % (uint)themes.Length)].Name, count, Math.Clamp(subtlety, 0, 1) * Catalog.DailyTop, turn, Look: seed);
         DrawnLevel level;
         try { level = LevelPainter.Draw(plan); }
         catch (InvalidOperationException e) { return new ForgedLevel(seed, [], [], [], [e.Message]); }
         using (level)
         {
-            var top = LevelPainter.Jpeg(level.Top);
-            var bottom = LevelPainter.Jpeg(level.Bottom);
+            var top = level.TopJpeg;
+            var bottom = level.BottomJpeg;
             var points = level.Points;
             // The proof reads the pictures as a player gets them, after the JPEG round trip.
             using var a = Detector.Decode(top, "top");

@@ -10,5 +10,11 @@ public sealed record LevelPlan(string Set, int Number, int Seed, string Theme, i
 {
     public override string ToString() => $"{Set} level {Number} ({Theme}, seed {Seed}, look {Look}, {Count} differences, hard {Hard:F2})";
 
-    public Stage Stage(int fuller = 0) => new(Hard, Turn, fuller, Look);
+    /// <summary>
+    /// The scene's stage: scenes fill up and their objects shrink with the difficulty until the packs' start;
+    /// past it a level gets harder by its changes alone, so its scene stays as readable as the last built-in ones.
+    /// </summary>
+    public Stage Stage(int fuller = 0) => new(MathF.Min(Hard, SceneTop), Turn, fuller, Look);
+
+    public const float SceneTop = 0.86f;
 }

@@ -15,10 +15,10 @@ public static class Likeness
 
     /// <summary>
     /// Two levels closer than this look like one layout drawn twice (the old fixed layouts' closest pair was 11.9).
-    /// Half the old distance between themes, 31, is more than scenes built from one grammar keep apart:
-    /// the catalogue keeps the built-in levels 22 apart, the packs' fewer worlds about 16.
+    /// Half the old distance between themes, 31, is more than scenes built from one grammar keep apart: choosing
+    /// each level's look from 32 for the farthest from all before it leaves the closest pair of a set near 23-25.
     /// </summary>
-    public const float MinDistance = 16;
+    public const float MinDistance = 22;
 
     public static byte[] Thumb(SKBitmap bmp)
     {

@@ -108,8 +108,8 @@ public static class Publisher
             foreach (var plan in run)
             {
                 using var level = LevelPainter.Draw(plan);
-                var top = LevelPainter.Jpeg(level.Top);
-                var bottom = LevelPainter.Jpeg(level.Bottom);
+                var top = level.TopJpeg;
+                var bottom = level.BottomJpeg;
                 File.WriteAllBytes(Path.Combine(dir, fileName(plan, AssetAddresses.TopEnding)), top);
                 File.WriteAllBytes(Path.Combine(dir, fileName(plan, AssetAddresses.BottomEnding)), bottom);
                 lock (results) results[plan] = new Written(plan, level.Points, top.Length, bottom.Length);
@@ -232,6 +232,8 @@ public static class DiskVerifier
                     files[k] = url.StartsWith(prefix, StringComparison.Ordinal) ? Path.Combine(serverRoot, url[prefix.Length..]) : url;
                     if (File.Exists(files[k])) size += new FileInfo(files[k]).Length;
                 }
+                if (item.points.Count != Catalog.PackDifferences)
+                    errors.Add($"pack {info.id} item {item.id}: {item.points.Count} differences, expected {Catalog.PackDifferences}");
                 jobs.Add(new Job($"pack {info.id} level {item.id}", files[0], files[1], item.points, info.id));
             }
             if (size != info.size) errors.Add($"pack {info.id}: size {info.size} but its pictures hold {size} bytes");

@@ -56,6 +56,10 @@ public static class Verifier
             if (!seen.Holds())
                 problems.Add($"point {i} {points[i]} changes too little to see: {seen} (needs {Visibility.MinArea} and {Visibility.MinPhoneArea})");
         }
+        // Changes near enough for the finder to join read as one difference, as when a player makes a level of the pictures.
+        int read = Detector.Points(regions).Count;
+        if (hits.All(h => h > 0) && read < points.Count)
+            problems.Add($"the difference finder reads {read} differences where {points.Count} are recorded: some lie close enough to read as one");
         var (stray, first) = Stray(a, b, points);
         if (stray > 0)
             problems.Add($"{stray} pixels changed outside every difference (the first at {first.X}, {first.Y})");

@@ -97,6 +97,27 @@ public class VerifyTests
         Assert.Equal($"point {points.Count - 1} {extra} has no difference under it", Assert.Single(problems));
     }
 
+    /// <summary>Two changes whose markers keep apart, yet near enough for the difference finder to read them as one.</summary>
+    [Fact]
+    public void ChangesTheFinderJoinsFail()
+    {
+        var info = new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var top = new SKBitmap(info);
+        using var bottom = new SKBitmap(info);
+        top.Erase(SKColors.Beige);
+        bottom.Erase(SKColors.Beige);
+        using (var c = new SKCanvas(bottom))
+        using (var red = new SKPaint { Color = SKColors.DarkRed })
+        {
+            c.DrawRect(285, 285, 30, 30, red);
+            c.DrawRect(285, 425, 30, 30, red);
+        }
+        using var a = Detector.Decode(LevelPainter.Jpeg(top), "a");
+        using var b = Detector.Decode(LevelPainter.Jpeg(bottom), "b");
+        var problems = Verifier.Check(a, b, new List<Point> { new(300, 300), new(300, 440) });
+        Assert.StartsWith("the difference finder reads 1 differences where 2 are recorded", Assert.Single(problems));
+    }
+
     [Fact]
     public void PointsWhoseMarkersOverlapFail()
     {
@@ -261,13 +282,13 @@ public class LikenessTests
         Assert.Equal(0f, Likeness.Distance(Thumb(SKColors.Teal), Thumb(SKColors.Teal)));
     }
 
-    /// <summary>The catalogue keeps the built-in levels apart, with room for what a redrawn layout changes.</summary>
+    /// <summary>The catalogue keeps the built-in levels apart, with room for JPEG's rounding of the stored pictures (verify judges those).</summary>
     [Fact]
     public void CatalogueKeepsBuiltInLevelsApart()
     {
         var thumbs = Catalog.BuiltInLevels().AsParallel().AsOrdered().Select(Catalog.Thumbnail).ToList();
         var closest = Likeness.Closest(thumbs);
-        Assert.True(closest.Distance >= Likeness.MinDistance + 4, $"levels {closest.A + 1} and {closest.B + 1}: {closest.Distance}");
+        Assert.True(closest.Distance >= Likeness.MinDistance + 0.5f, $"levels {closest.A + 1} and {closest.B + 1}: {closest.Distance}");
     }
 }
 

@@ -1,3 +1,4 @@
+using Pixmora.Protocol;
 using SkiaSharp;
 
 namespace Pixmora.Forge.Drawing;
@@ -143,16 +144,41 @@ public sealed class Scene
         Overlay?.Invoke(c);
     }
 
-    /// <summary>Draws only the box of the picture, the same pixels as there in the whole picture.</summary>
-    public SKBitmap RenderBox(SKRectI box)
+    /// <summary>How many items at the start of the list are backdrop: they never change, so a level draws them once.</summary>
+    public int Base => Items.TakeWhile(i => i.Backdrop).Count();
+
+    /// <summary>The backdrop items under everything else, drawn once at full size for <see cref="RenderBox"/> to start from.</summary>
+    public SKBitmap RenderBase()
     {
-        var bmp = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bmp = new SKBitmap(new SKImageInfo(LevelGeometry.PictureWidth, LevelGeometry.PictureHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var c = new SKCanvas(bmp);
         c.Clear(SKColors.White);
+        for (int i = 0, n = Base; i < n; i++) Items[i].Draw(c);
+        return bmp;
+    }
+
+    /// <summary>
+    /// Draws only the box of the picture, as the whole picture has it there. Given the backdrop drawn by
+    /// <see cref="RenderBase"/>, starts from its pixels instead of drawing the backdrop again.
+    /// </summary>
+    public SKBitmap RenderBox(SKRectI box, SKBitmap? backdrop = null)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        int first = 0;
+        if (backdrop != null)
+        {
+            var from = backdrop.GetPixelSpan();
+            var to = bmp.GetPixelSpan();
+            for (int y = 0; y < box.Height; y++)
+                from.Slice((box.Top + y) * backdrop.RowBytes + box.Left * 4, box.Width * 4).CopyTo(to.Slice(y * bmp.RowBytes, box.Width * 4));
+            first = Base;
+        }
+        using var c = new SKCanvas(bmp);
+        if (backdrop == null) c.Clear(SKColors.White);
         c.Translate(-box.Left, -box.Top);
         var area = SKRect.Create(box.Left, box.Top, box.Width, box.Height);
-        foreach (var item in Items)
-            if (item.Bounds.IntersectsWith(area)) item.Draw(c);
+        for (int i = first; i < Items.Count; i++)
+            if (Items[i].Bounds.IntersectsWith(area)) Items[i].Draw(c);
         Overlay?.Invoke(c);
         return bmp;
     }

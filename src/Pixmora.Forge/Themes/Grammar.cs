@@ -20,11 +20,11 @@ public enum WallFace { Plaster, Brick, Stone, Panels, Paper }
 /// </summary>
 public sealed record Look(Daytime Time, Season Season, Weather Weather, int Palette, float Horizon, Land Land, float Focus, int Frame, int Grade = 0)
 {
-    /// <summary>The air's colour over the whole scene: clear, golden, rose, mint, blue, lilac, amber or grey.</summary>
+    /// <summary>The air's colour over the whole scene: clear, golden, rose, mint, blue, lilac, amber or grey; warm ones kept light, so a warm wall does not turn the picture orange.</summary>
     static readonly SKColor[] Grades =
     {
-        SKColors.White, new(255, 228, 178), new(255, 206, 220), new(206, 255, 228),
-        new(200, 222, 255), new(228, 208, 255), new(255, 208, 156), new(206, 212, 224),
+        SKColors.White, new(255, 236, 200), new(255, 214, 226), new(214, 255, 232),
+        new(204, 224, 255), new(232, 214, 255), new(255, 226, 196), new(210, 216, 228),
     };
 
     /// <summary>

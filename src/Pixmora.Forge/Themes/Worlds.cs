@@ -46,13 +46,16 @@ public static class Worlds
             3 => Props.Cow(x, y, Hex(0x3A3440), r.Next(2)).Sized(s * 0.9f).Flipped(r),
             _ => Props.Crate(x, y, r.Of(Hex(0xE84A5F), Hex(0x8FCB5B), Hex(0xFF9F1C))).Sized(s),
         });
-        k.Scatter(st.More(5), (x, y, s) => r.Next(6) switch
+        k.Scatter(st.More(5), (x, y, s) => r.Next(9) switch
         {
             0 => Props.Flower(x, y, B(r), r.Next(2)).Sized(s * 1.4f),
             1 => Props.Rock(x, y, 60, Hex(0xA7A9B4)).Sized(s),
             2 => Props.BerryBush(x, y, 80, Hex(0xE84A5F), r.Next(2)).Sized(s),
             3 => Props.Rabbit(x, y, r.Of(Hex(0xE8DCCB), Hex(0xB08968)), r.Next(2)).Sized(s).Flipped(r),
             4 => Props.Fence(x, y, 120, Hex(0xF2E3C6)).Sized(s),
+            5 => Props.Hedgehog(x, y).Sized(s).Flipped(r),
+            6 => Props.Bench(x, y, B(r)).Sized(s),
+            7 => Props.Mailbox(x, y, B(r)).Sized(s),
             _ => Props.Sunflower(x, y, r.Next(2)).Sized(s),
         });
         Clouds(k, 2);
@@ -90,13 +93,16 @@ public static class Worlds
             2 => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
             _ => Props.BeachBall(x, y - 20 * s, 20, B(r), r.Next(2)).Sized(s),
         });
-        k.Scatter(st.More(5), (x, y, s) => r.Next(6) switch
+        k.Scatter(st.More(5), (x, y, s) => r.Next(9) switch
         {
             0 => Props.Sandcastle(x, y, B(r), r.Next(2)).Sized(s),
             1 => Props.Shell(x, y, r.Of(Hex(0xFF8FA3), Hex(0xFFD23F), Hex(0xF7F7F2)), r.Next(2)).Sized(s * 1.4f),
             2 => Props.Starfish(x, y, r.Of(Hex(0xFF9F1C), Hex(0xF25F5C)), r.Next(2)).Sized(s * 1.3f),
             3 => Props.Crab(x, y, Hex(0xF25F5C), r.Next(2)).Sized(s),
             4 => Props.Surfboard(x, y, B(r), r.Next(2)).Sized(s),
+            5 => Props.Barrel(x, y, Hex(0xA0704A)).Sized(s * 0.9f),
+            6 => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
+            7 => Props.Cat(x, y, Hex(0xF2A65A), r.Next(2)).Sized(s).Flipped(r),
             _ => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
         });
         Clouds(k, 2);
@@ -142,12 +148,15 @@ public static class Worlds
             2 => Props.Pigeon(x, y, r.Next(2)).Sized(s * 1.2f).Flipped(r),
             _ => Props.Bin(x, y, B(r), r.Next(2)).Sized(s * 1.2f),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(5) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(8) switch
         {
             0 => Props.Bench(x, y, B(r)).Sized(s),
             1 => Props.Planter(x, y, B(r), l.Leaf).Sized(s * 1.2f),
             2 => Props.Sign(x, y, B(r), r.Next(2)).Sized(s * 1.1f),
             3 => Props.TrafficLight(x, y, r.Next(2)).Sized(s * 0.9f),
+            4 => Props.Board(x, y, r.Of("CAFE", "SHOP", "OPEN"), B(r)).Sized(s),
+            5 => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
+            6 => Props.Squirrel(x, y, Hex(0xB5651D), r.Next(2)).Sized(s).Flipped(r),
             _ => Props.Cat(x, y, r.Of(Hex(0xF2A65A), Hex(0x8E8FA0)), r.Next(2)).Sized(s).Flipped(r),
         });
         k.Scatter(1, (x, y, s) => Props.SignPost(x, y, r.Of(ShopWords), B(r)).Sized(s), 0.3f, 0.7f);
@@ -198,10 +207,13 @@ public static class Worlds
             1 => Props.Flag(x, y, B(r), r.Next(2)).Sized(s),
             _ => Props.Crystal(x, y, r.Of(Hex(0x5AA9E6), Hex(0xB388EB), Hex(0x3BCEAC)), r.Next(2)).Sized(s),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(3) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(6) switch
         {
             0 => Props.Crystal(x, y, r.Of(Hex(0xFF8FA3), Hex(0xFFD23F)), r.Next(2)).Sized(s),
             1 => Props.Rock(x, y, 60, Dark(ground, 0.2f)).Sized(s),
+            2 => Props.Globe(x, y, Hex(0x3C8DD8)).Sized(s),
+            3 => Props.PotPlant(x, y, B(r), r.Next(2)).Sized(s),
+            4 => Props.Bin(x, y, B(r), r.Next(2)).Sized(s),
             _ => Props.Flag(x, y, B(r), r.Next(2)).Sized(s * 0.9f),
         });
         k.Above(st.More(3), 60, k.Horizon - 40, (x, y) => r.Next(5) switch
@@ -257,10 +269,13 @@ public static class Worlds
             2 => Props.Crab(x, y, Hex(0xF25F5C), r.Next(2)).Sized(s),
             _ => Props.Shell(x, y, B(r), r.Next(2)).Sized(s * 1.4f),
         });
-        k.Scatter(st.More(3), (x, y, s) => r.Next(3) switch
+        k.Scatter(st.More(3), (x, y, s) => r.Next(6) switch
         {
             0 => Props.Coral(x, y, 80, B(r), r.Next(2)).Sized(s),
             1 => Props.Seaweed(x, y, 100, Hex(0x5DAA68), r.Next(2)).Sized(s),
+            2 => Props.Crystal(x, y, B(r), r.Next(2)).Sized(s),
+            3 => Props.Teapot(x, y, B(r), r.Next(2)).Sized(s * 0.8f),
+            4 => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
             _ => Props.Rock(x, y, 60, Hex(0x8E8FA0)).Sized(s),
         });
         k.Above(st.More(4), 80, k.Horizon + 120, (x, y) => r.Next(5) switch
@@ -311,20 +326,26 @@ public static class Worlds
             3 => Props.Squirrel(x, y, Hex(0xC9733B), r.Next(2)).Sized(s * 1.1f).Flipped(r),
             _ => Props.Rabbit(x, y, Hex(0xB08968), r.Next(2)).Sized(s).Flipped(r),
         });
-        k.Scatter(st.More(5), (x, y, s) => r.Next(5) switch
+        k.Scatter(st.More(5), (x, y, s) => r.Next(8) switch
         {
             0 => Props.Fern(x, y, 70, l.Leaf, r.Next(2)).Sized(s),
             1 => Props.PineCone(x, y).Sized(s * 1.4f),
             2 => Props.Rock(x, y, 60, Hex(0x9A9CA8)).Sized(s),
             3 => Props.BerryBush(x, y, 80, Hex(0x6C63FF), r.Next(2)).Sized(s),
+            4 => Props.Pumpkin(x, y, Hex(0xFF9F1C), r.Next(2)).Sized(s),
+            5 => Props.Bench(x, y, Hex(0x8D5B3A)).Sized(s),
+            6 => Props.Chest(x, y, r.Next(2)).Sized(s),
             _ => Props.Mushroom(x, y, Hex(0xE84A5F), r.Next(2)).Sized(s * 1.3f),
         });
         k.Above(st.More(1), 60, k.Horizon - 20, (x, y) => r.Next(2) == 0 ? Props.Owl(x, y, Hex(0xB08968), r.Next(2)) : Props.Butterfly(x, y, B(r), r.Next(2)), 20);
         k.Frame(left => Props.PineTree(left ? 20 : W - 20, H + 20, 640, Dark(l.Leaf, 0.3f)));
         k.S.Adders.Add(new Adder(new SKRect(80, k.Horizon + 140, W - 80, H - 40), (rr, x, y) => k.Stand(Props.Mushroom(x, y, Hex(0xE84A5F), rr.Next(2)).Sized(k.Depth(y) * 1.4f))));
         k.S.Adders.Add(new Adder(new SKRect(80, k.Horizon + 140, W - 80, H - 40), (rr, x, y) => k.Stand(Props.PineCone(x, y).Sized(k.Depth(y) * 1.4f))));
-        k.Scatter(st.More(3), (x, y, s) => r.Next(6) switch
+        k.Scatter(st.More(3), (x, y, s) => r.Next(9) switch
         {
+            5 => Props.Crate(x, y, Hex(0xC9733B)).Sized(s),
+            6 => Props.Stump(x, y, 70, r.Next(2)).Sized(s),
+            7 => Props.Cat(x, y, Hex(0x8E8FA0), r.Next(2)).Sized(s).Flipped(r),
             0 => Props.Flower(x, y, B(r), r.Next(2)).Sized(s * 1.4f),
             1 => Props.Owl(x, y - 30 * s, Hex(0xB08968), r.Next(2)).Sized(s),
             2 => Props.Birdhouse(x, y, B(r), r.Next(2)).Sized(s),
@@ -344,8 +365,9 @@ public static class Worlds
     }
 
     /// <summary>Things on a table or counter top, standing on it with a small shadow.</summary>
+    /// <summary>Things on a table: a table top holds fewer than open ground, so late levels stay a laid table, not a pile.</summary>
     static void OnTable(Composer k, int n, float top, float bottom, Func<float, float, float, Item> make) =>
-        k.P.Scatter(n, new SKRect(70, top, W - 70, bottom), (x, y) => k.Stand(make(x, y, ThemeKit.Depth(y, top, bottom, 1.0f, 1.35f) * (1.25f - 0.45f * k.St.Hard))), 8);
+        k.P.Scatter((int)MathF.Ceiling(n * 0.75f), new SKRect(70, top, W - 70, bottom), (x, y) => k.Stand(make(x, y, ThemeKit.Depth(y, top, bottom, 1.0f, 1.35f) * (1.25f - 0.45f * k.St.Hard))), 8);
 
     static void Table(Composer k, float top, SKColor wood, SKColor cloth, bool check)
     {
@@ -370,7 +392,7 @@ public static class Worlds
         var k = new Composer("kitchen", 6, r, st);
         var l = k.L;
         float floorY = 560;
-        k.Room(Of(l, 0xFBE8D3, 0xBFE3F0, 0xF8E08E, 0xC9E4B0, 0xF6B7A0, 0xD7CCEF, 0xF3D2E0), (WallFace)(l.Palette % 3), floorY, Hex(0xB07D4F), Texture.Planks);
+        k.Room(Of(l, 0xFBE8D3, 0xBFE3F0, 0xF8E08E, 0xC9E4B0, 0xE6E2D4, 0xD7CCEF, 0xF3D2E0), (WallFace)(l.Palette % 3), floorY, Hex(0xB07D4F), Texture.Planks);
         float wx = l.Focus < 0.5f ? r.F(820, 960) : r.F(240, 380);
         k.RoomWindow(wx, 70, 260, 180, Hex(0xFFFDF8));
         float sx = wx < 600 ? 620 : 120;
@@ -387,13 +409,16 @@ public static class Worlds
         OnTable(k, 1, 600, 640, (x, y, s) => Props.Teapot(x, y, B(r), r.Next(2)).Sized(s * 1.3f).Flipped(r));
         OnTable(k, 1, 600, 660, (x, y, s) => Props.Cake(x, y, r.Of(Hex(0xFF8FA3), Hex(0xFFFDF8), Hex(0xB388EB)), r.Next(2)).Sized(s * 1.1f));
         OnTable(k, st.More(3), 620, 880, (x, y, s) => Props.Cup(x, y, B(r), r.Next(3)).Sized(s).Flipped(r));
-        OnTable(k, st.More(4), 620, 880, (x, y, s) => r.Next(6) switch
+        OnTable(k, st.More(4), 620, 880, (x, y, s) => r.Next(9) switch
         {
             0 => Props.Pear(x, y, Hex(0xC5D86D)).Sized(s * 1.2f),
             1 => Props.FruitBowl(x, y, B(r), r.Next(2)).Sized(s),
             2 => Props.Salt(x, y, B(r), r.Next(2)).Sized(s * 1.4f),
             3 => Props.Vase(x, y, Pal.Pick(r, Pal.Roofs), B(r), r.Next(2)).Sized(s),
             4 => Props.Crate(x, y, Hex(0xE84A5F)).Sized(s),
+            5 => Props.Pumpkin(x, y, Hex(0xFF9F1C), r.Next(2)).Sized(s),
+            6 => Props.DeskLamp(x, y, B(r)).Sized(s),
+            7 => Props.Planter(x, y, B(r), Hex(0x5DAA68)).Sized(s),
             _ => Props.Jar(x, y, B(r), Pal.Pick(r, Pal.Roofs), r.Next(2)).Sized(s * 1.2f),
         });
         k.S.Adders.Add(new Adder(new SKRect(80, 660, W - 80, 880), (rr, x, y) => k.Stand(Props.Pear(x, y, Hex(0xC5D86D)).Sized(1.3f))));
@@ -436,11 +461,14 @@ public static class Worlds
             2 => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
             _ => Props.Snowballs(x, y).Sized(s * 1.2f),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(4) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(7) switch
         {
             0 => Props.SnowBush(x, y, 80).Sized(s),
             1 => Props.Robin(x, y, r.Next(2)).Sized(s * 1.3f).Flipped(r),
             2 => Props.Birdhouse(x, y, B(r), r.Next(2)).Sized(s),
+            3 => Props.Cat(x, y, Hex(0x3A3440), r.Next(2)).Sized(s).Flipped(r),
+            4 => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
+            5 => Props.Pigeon(x, y, r.Next(2)).Sized(s * 1.2f).Flipped(r),
             _ => Props.Present(x, y, B(r), B(r), r.Next(2)).Sized(s * 1.2f),
         });
         k.Above(1, 60, k.Horizon - 60, (x, y) => Props.Snowflake(x, y, 24, r.Next(2)).Once(), 30);
@@ -485,12 +513,15 @@ public static class Worlds
             2 => Props.FruitBowl(x, y, B(r), r.Next(2)).Sized(s * 1.2f),
             _ => Props.Cat(x, y, Hex(0xF2A65A), r.Next(2)).Sized(s).Flipped(r),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(5) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(8) switch
         {
             0 => Props.Crate(x, y, r.Of(goods)).Sized(s),
             1 => Props.Umbrella(x, y, B(r), r.Next(2)).Sized(s * 0.9f),
             2 => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
             3 => Props.Pigeon(x, y, r.Next(2)).Sized(s * 1.2f).Flipped(r),
+            4 => Props.Pear(x, y, Hex(0xB5D33D)).Sized(s * 1.3f),
+            5 => Props.Cake(x, y, B(r), r.Next(2)).Sized(s),
+            6 => Props.Bucket(x, y, B(r)).Sized(s * 1.2f),
             _ => Props.Planter(x, y, B(r), l.Leaf).Sized(s * 1.2f),
         });
         k.Scatter(1, (x, y, s) => Props.SignPost(x, y, r.Of("FISH", "TEA", "SHOP", "CAFE", "INN"), B(r)).Sized(s), 0.4f, 0.9f);
@@ -549,12 +580,14 @@ public static class Worlds
         k.Above(1, 320, 420, (x, y) => r.Next(2) == 0 ? Props.WallClock(x, y, 40, Pal.Pick(r, Pal.Roofs), r.Next(2)) : Props.Picture(x, y, 100, 80, Hex(0xC68B59), r.Next(2)), 20);
         Table(k, 640, wood, Of(l, 0x5B8E7D, 0x8E5572, 0x3F7CAC), false);
         OnTable(k, 1, 690, 720, (x, y, s) => Props.Globe(x, y, Hex(0x5AA9E6)).Sized(s * 1.2f));
-        OnTable(k, st.More(4), 700, 885, (x, y, s) => r.Next(5) switch
+        OnTable(k, st.More(4), 700, 885, (x, y, s) => r.Next(7) switch
         {
             0 => Props.BookStack(x, y, B(r), 3 + r.Next(2)).Sized(s),
             1 => Props.DeskLamp(x, y, B(r)).Sized(s).Flipped(r),
             2 => Props.Cup(x, y, B(r), r.Next(3)).Sized(s).Flipped(r),
             3 => Props.PotPlant(x, y, Pal.Pick(r, Pal.Roofs), r.Next(2)).Sized(s * 0.9f),
+            4 => Props.Chest(x, y, r.Next(2)).Sized(s * 0.8f),
+            5 => Props.Crystal(x, y, B(r), r.Next(2)).Sized(s * 0.8f),
             _ => Props.Vase(x, y, B(r), B(r), r.Next(2)).Sized(s * 0.9f),
         });
         k.P.Scatter(st.More(1), new SKRect(60, floorY + 10, W - 60, 630), (x, y) => k.Stand(r.Next(2) == 0 ? Props.Cat(x, y, Hex(0x8E8FA0), r.Next(2)).Flipped(r) : Props.Globe(x, y, Hex(0x3BCEAC))), 10);
@@ -613,12 +646,15 @@ public static class Worlds
             2 => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
             _ => Props.Haystack(x, y, r.Next(2)).Sized(s * 0.9f),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(5) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(8) switch
         {
             0 => Props.Banner(x, y, B(r)).Sized(s),
             1 => Props.Crate(x, y, Hex(0xE84A5F)).Sized(s),
             2 => Props.Rock(x, y, 60, stone).Sized(s),
             3 => Props.Pumpkin(x, y, Hex(0xFF9F1C), r.Next(2)).Sized(s),
+            4 => Props.Duck(x, y, r.Next(2)).Sized(s).Flipped(r),
+            5 => Props.Fox(x, y, r.Next(2)).Sized(s).Flipped(r),
+            6 => Props.Bench(x, y, Hex(0x8D5B3A)).Sized(s),
             _ => Props.Barrel(x, y, Hex(0x8D5B3A)).Sized(s),
         });
         k.Above(2, wallTop + 30, wallTop + 60, (x, y) => Props.Shield(x, y, B(r)), 60);
@@ -668,11 +704,13 @@ public static class Worlds
             2 => Props.Chest(x, y, r.Next(2)).Sized(s),
             _ => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
         });
-        k.Scatter(st.More(4), (x, y, s) => r.Next(4) switch
+        k.Scatter(st.More(4), (x, y, s) => r.Next(6) switch
         {
             0 => Props.Cactus(x, y, 100, Hex(0x4E9A5B)).Sized(s),
             1 => Props.Rock(x, y, 60, Hex(0xC9965E)).Sized(s),
             2 => Props.Barrel(x, y, Hex(0xA0704A)).Sized(s * 0.9f),
+            3 => Props.Cat(x, y, Hex(0xE8C07A), r.Next(2)).Sized(s).Flipped(r),
+            4 => Props.Owl(x, y, Hex(0xB08968), r.Next(2)).Sized(s),
             _ => Props.Shell(x, y, Hex(0xF7F7F2), r.Next(2)).Sized(s * 1.3f),
         });
         k.Above(1, 60, k.Horizon - 100, (x, y) => Props.Balloon(x, y, B(r), r.Next(2)), 20);
@@ -728,11 +766,14 @@ public static class Worlds
             2 => Props.Flower(x, y, B(r), r.Next(2)).Sized(s * 1.6f),
             _ => Props.Mushroom(x, y, Hex(0xFF9F1C), r.Next(2)).Sized(s * 1.4f),
         });
-        k.Scatter(st.More(5), (x, y, s) => r.Next(4) switch
+        k.Scatter(st.More(5), (x, y, s) => r.Next(7) switch
         {
             0 => Props.Fern(x, y, 70, Light(leaf, 0.1f), r.Next(2)).Sized(s),
             1 => Props.LeafPlant(x, y, 70, Light(leaf, 0.15f)).Sized(s),
             2 => Props.Rock(x, y, 60, Hex(0x8E8FA0)).Sized(s),
+            3 => Props.Banana(x, y).Sized(s * 1.2f),
+            4 => Props.Crystal(x, y, B(r), r.Next(2)).Sized(s),
+            5 => Props.Squirrel(x, y, Hex(0xB5651D), r.Next(2)).Sized(s).Flipped(r),
             _ => Props.Flower(x, y, B(r), r.Next(2)).Sized(s * 1.5f),
         });
         k.Above(st.More(1), 60, k.Horizon - 10, (x, y) => r.Next(2) == 0 ? Props.Butterfly(x, y, B(r), r.Next(2)) : Props.Parrot(x, y, B(r), r.Next(2)).Flipped(r), 20);
@@ -772,7 +813,8 @@ public static class Worlds
         var l = k.L;
         k.Sky();
         k.FarLayer(Far.Skyline, Of(l, 0x5A6A8A, 0x6A5A7A, 0x4A6A7A));
-        float water = k.Horizon + r.F(200, 250);
+        // A narrow strip of water, so the quay holds the objects and their markers.
+        float water = k.Horizon + r.F(110, 160);
         k.Water(water, Of(l, 0x2A6A9A, 0x1F7A8A, 0x3A5A9A));
         k.Shore = water - k.Horizon - 20;
         k.Ground(Of(l, 0xA0704A, 0x6A6A7A, 0xC0A080, 0x8D7A6A, 0xB08968), Texture.Planks);
@@ -785,11 +827,13 @@ public static class Worlds
             2 => Props.Cat(x, y, Hex(0x3A3440), r.Next(2)).Sized(s).Flipped(r),
             _ => Props.Lantern(x, y, B(r), r.Next(2)).Sized(s),
         });
-        k.Scatter(st.More(3), (x, y, s) => r.Next(4) switch
+        k.Scatter(st.More(3), (x, y, s) => r.Next(6) switch
         {
             0 => Props.Barrel(x, y, Hex(0xA0704A)).Sized(s),
             1 => Props.Crate(x, y, Hex(0xFF9F1C)).Sized(s),
             2 => Props.Gull(x, y - 20 * s, r.Next(2)).Sized(s).Flipped(r),
+            3 => Props.Flag(x, y, B(r), r.Next(2)).Sized(s),
+            4 => Props.Robin(x, y, r.Next(2)).Sized(s * 1.2f).Flipped(r),
             _ => Props.Bin(x, y, B(r), r.Next(2)).Sized(s),
         });
         k.Scatter(1, (x, y, s) => Props.SignPost(x, y, r.Of("PORT", "FISH", "INN"), B(r)).Sized(s), 0.3f, 0.8f);
