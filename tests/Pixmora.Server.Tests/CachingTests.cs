@@ -4,23 +4,9 @@ using Pixmora.Protocol;
 
 namespace Pixmora.Server.Tests;
 
-public sealed class CachingTests : IAsyncLifetime
+public sealed class CachingTests : OnePackServerTest
 {
     private const string PicturePath = "/packs/pack1/pack1-1a.jpg";
-    private readonly TempContent content = new();
-    private RunningServer running = null!;
-
-    public async Task InitializeAsync()
-    {
-        content.WritePack("pack1", 1);
-        running = await RunningServer.StartAsync(content.Root);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await running.DisposeAsync();
-        content.Dispose();
-    }
 
     [Fact]
     public async Task PictureGoesOutWithLengthTypeTagAndCaching()

@@ -3,23 +3,8 @@ using Pixmora.Protocol;
 namespace Pixmora.Server.Tests;
 
 /// <summary>Only the pictures of served packs go out, whatever the request path says.</summary>
-public sealed class PathTests : IAsyncLifetime
+public sealed class PathTests : OnePackServerTest
 {
-    private readonly TempContent content = new();
-    private RunningServer running = null!;
-
-    public async Task InitializeAsync()
-    {
-        content.WritePack("pack1", 1);
-        running = await RunningServer.StartAsync(content.Root);
-    }
-
-    public async Task DisposeAsync()
-    {
-        await running.DisposeAsync();
-        content.Dispose();
-    }
-
     [Theory]
     [InlineData("/secret.txt")]
     [InlineData("/packs/../secret.txt")]

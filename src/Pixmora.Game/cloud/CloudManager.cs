@@ -291,9 +291,14 @@ public class CloudManager : RuntimeGameController
         }
         if (game.Version != null && game.Version == state.version)
         {
-            World.Log.Info($"Cloud save version {game.Version} is the one this machine last kept its own progress over; nothing is offered.");
-            Save();
-            return;
+            // Unless this run's progress came from a backup: then the cloud may hold this machine's later steps.
+            if (SaveDamage.Of(World)?.BehindLastWrite != true)
+            {
+                World.Log.Info($"Cloud save version {game.Version} is the one this machine last kept its own progress over; nothing is offered.");
+                Save();
+                return;
+            }
+            World.Log.Warning($"Cloud save version {game.Version} is this machine's own last write, but this run's progress was read from a backup and may be older.");
         }
         if (LastInStep() is { } last && CloudRestore.SameProgress(last, record))
         {

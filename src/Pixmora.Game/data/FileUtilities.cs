@@ -57,7 +57,10 @@ public static class FileUtilities
             if (previousProblem == null)
             {
                 if (main.State == CheckedFileState.Missing || main.State == CheckedFileState.Empty)
+                {
                     log?.Warning($"Save file {path} is {(main.State == CheckedFileState.Missing ? "missing" : "empty")}; read the previous save {backupPath}.");
+                    SaveDamage.MissingReadFromBackup(world);
+                }
                 else
                 {
                     MoveAside(path, problem, $"read the previous save {backupPath}", log);

@@ -18,17 +18,34 @@ public sealed class SaveDamage
     /// <summary>A save was damaged and had no usable backup: it starts again from nothing.</summary>
     public bool startedAgain;
 
+    /// <summary>A save's own file was missing and its backup was read; not damage the player is told of.</summary>
+    public bool missingReadFromBackup;
+
     public bool Any => restoredFromBackup || startedAgain;
+
+    /// <summary>Progress of this run came from a backup, so it may be a step behind what this machine last wrote.</summary>
+    public bool BehindLastWrite => restoredFromBackup || missingReadFromBackup;
 
     /// <summary>The world's record, none when nothing was damaged.</summary>
     public static SaveDamage? Of(World world) => world.Services.TryGet<SaveDamage>();
+
+    private static SaveDamage For(World world)
+    {
+        var damage = Of(world);
+        if (damage == null) world.Services.Set(damage = new SaveDamage());
+        return damage;
+    }
+
+    internal static void MissingReadFromBackup(World? world)
+    {
+        if (world != null) For(world).missingReadFromBackup = true;
+    }
 
     internal static void Report(World? world, string path, bool restored)
     {
         if (world != null)
         {
-            var damage = Of(world);
-            if (damage == null) world.Services.Set(damage = new SaveDamage());
+            var damage = For(world);
             if (restored) damage.restoredFromBackup = true;
             else damage.startedAgain = true;
         }

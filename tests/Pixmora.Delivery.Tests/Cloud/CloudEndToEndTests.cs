@@ -148,6 +148,38 @@ public sealed class CloudEndToEndTests : IDisposable
         Assert.Equal(LevelData.State.Completed, again.Parts.Levels.Store.GetLevelState(2));
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public async Task ALostLevelsFileReadFromItsBackupDoesNotWriteOverTheLaterStepInTheCloud(string loss)
+    {
+        await using var server = await Serve();
+        var levels = Path.Combine(first.Path, "levels.dat");
+        byte[] stepBefore, itsSum;
+        using (var a = new Game(first, server.Address))
+        {
+            Settle(a, "the first write");
+            Progress(a, coins: 100, finished: [1]);
+            Settle(a, "level 1 written");
+            (stepBefore, itsSum) = (File.ReadAllBytes(levels), File.ReadAllBytes(levels + ".sum"));
+            Progress(a, coins: 200, finished: [1, 2]);
+            Settle(a, "level 2 written");
+        }
+        // The backup a step behind, as after a single write of the last step.
+        File.WriteAllBytes(levels + ".bak", stepBefore);
+        File.WriteAllBytes(levels + ".bak.sum", itsSum);
+        if (loss == "missing") File.Delete(levels);
+        else File.WriteAllBytes(levels, File.ReadAllBytes(levels)[..40]);
+
+        // Level 2 is open again here, while the cloud has it done.
+        using var again = new Game(first, server.Address);
+        var offer = Popup(again);
+        Assert.Equal(("2", "3"), (offer.currentLevelText!.text, offer.cloudLevelText!.text));
+        offer.confirmButton!.onClick.Invoke();
+        again.RunUntil(() => again.Parts.Levels.Store.GetLastOpened() == 2, "the later step taken back");
+        Assert.Equal(LevelData.State.Completed, again.Parts.Levels.Store.GetLevelState(1));
+    }
+
     /// <summary>Downloads the server's pack as a player does, from its entry in the pack list.</summary>
     private static void Download(Game game)
     {

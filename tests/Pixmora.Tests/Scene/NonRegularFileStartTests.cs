@@ -97,7 +97,7 @@ public sealed class NonRegularFileStartTests : IDisposable
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void ASpecialFileInPlaceOfADataFileStillReachesTheMainMenu(string file, string kind)
+    public void ANonRegularFileInPlaceOfADataFileStillReachesTheMainMenu(string file, string kind)
     {
         var root = AssetLoader.FindDefaultRoot()!;
         using (var first = new Run(dataDir, root)) { }
@@ -151,7 +151,7 @@ public sealed class NonRegularFileStartTests : IDisposable
     [InlineData("directory")]
     [InlineData("symlink")]
     [InlineData("device")]
-    public void ASpecialFileInPlaceOfAPictureStillReachesTheMainMenu(string kind)
+    public void ANonRegularFileInPlaceOfAPictureStillReachesTheMainMenu(string kind)
     {
         // Links to the repository's files, so that one of them can be replaced here and nowhere else.
         using (var cp = Process.Start("cp", ["-al", AssetLoader.FindDefaultRoot()!, assets])) cp.WaitForExit();

@@ -185,23 +185,7 @@ internal sealed class NrbfParser
             kinds[i] = (MemberKind)k;
         }
         var codes = new PrimitiveCode[count];
-        for (int i = 0; i < count; i++)
-        {
-            switch (kinds[i])
-            {
-                case MemberKind.Primitive:
-                case MemberKind.PrimitiveArray:
-                    codes[i] = Code();
-                    break;
-                case MemberKind.SystemClass:
-                    SkipString();
-                    break;
-                case MemberKind.Class:
-                    SkipString();
-                    LibraryName(I32());
-                    break;
-            }
-        }
+        for (int i = 0; i < count; i++) codes[i] = AdditionalInfo(kinds[i]);
         string? libraryName = library ? LibraryName(I32()) : null;
         return new NrbfClassInfo(typeName, libraryName, names, kinds, codes);
     }
@@ -266,13 +250,19 @@ internal sealed class NrbfParser
         int length = Length();
         byte k = U8();
         if (k > (byte)MemberKind.PrimitiveArray) throw Fail($"array element type {k}");
-        switch ((MemberKind)k)
+        var code = AdditionalInfo((MemberKind)k);
+        if ((MemberKind)k == MemberKind.Primitive) return PrimitiveArray(id, length, code, raw: true);
+        return ObjectArray(id, length, strings: (MemberKind)k == MemberKind.String);
+    }
+
+    /// <summary>What follows a member or element type: a primitive's code (answered), a class's name and library (read past).</summary>
+    private PrimitiveCode AdditionalInfo(MemberKind kind)
+    {
+        switch (kind)
         {
             case MemberKind.Primitive:
-                return PrimitiveArray(id, length, Code(), raw: true);
             case MemberKind.PrimitiveArray:
-                Code();
-                break;
+                return Code();
             case MemberKind.SystemClass:
                 SkipString();
                 break;
@@ -281,7 +271,7 @@ internal sealed class NrbfParser
                 LibraryName(I32());
                 break;
         }
-        return ObjectArray(id, length, strings: (MemberKind)k == MemberKind.String);
+        return default;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
