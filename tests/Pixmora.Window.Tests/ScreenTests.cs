@@ -44,6 +44,33 @@ public class ScreenTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(900, 1000)]
+    [InlineData(1280, 1000)]
+    public void InAWideWindowTheLevelsHeaderStaysOverItsPictures(int width, int height)
+    {
+        GameProcess.RequireDisplay(xdotool: true);
+        using var game = new RunningGame("--size", $"{width}x{height}");
+        game.WaitForLog(Focus + "MainMenu");
+        // The game stands 3:4 in the middle of the window; PLAY lies at its centre, 0.64 of its height down.
+        game.Until(Focus + "Level", 1, () => game.Window.Click(width / 2, height * 64 / 100));
+        Thread.Sleep(1500);
+        using var shot = GameProcess.LoadPng(game.Screenshot());
+        // The pictures' column: where the upper picture's row (a third of the way down) leaves the dark background.
+        int y = height / 3;
+        var row = Enumerable.Range(0, shot.Width).Where(x => !Background(shot.GetPixel(x, y)) && !Bar(shot.GetPixel(x, y))).ToList();
+        int left = row.Min(), right = row.Max();
+        // The header: the back button's teal on the left, the coins' gold on the right.
+        var header = (from hx in Enumerable.Range(0, shot.Width) from hy in Enumerable.Range(0, height * 15 / 100) select (x: hx, c: shot.GetPixel(hx, hy))).ToList();
+        int back = header.Where(p => p.c.Green > 170 && p.c.Blue > 150 && p.c.Red < 90).Min(p => p.x);
+        int gold = header.Where(p => p.c.Red > 220 && p.c.Green > 170 && p.c.Blue < 90).Max(p => p.x);
+        Assert.True(back >= left - 4 && gold <= right + 4, $"header {back}..{gold}, pictures {left}..{right}");
+        Assert.True(right - left < width * 3 / 4, $"pictures {left}..{right} in {width}");
+    }
+
+    // The bars beside the game in a wide window.
+    private static bool Bar(SkiaSharp.SKColor c) => c.Red < 30 && c.Green < 30 && c.Blue < 40;
+
     /// <summary>The runs of picture below the header in one column: where each starts and how tall it is.</summary>
     private static List<(int top, int height)> Runs(SkiaSharp.SKBitmap shot, int x)
     {
@@ -72,7 +99,7 @@ public class ScreenTests
     [InlineData("fr")]
     [InlineData("de")]
     [InlineData("es")]
-    public void EveryTextStaysInsideItsBoxOnTheScreensOfANewPlayer(string language)
+    public void EveryTextStaysInsideItsBoxAtAReadableSizeOnTheScreensOfANewPlayer(string language)
     {
         GameProcess.RequireDisplay(xdotool: true);
         using var game = new RunningGame("--language", language);
@@ -99,7 +126,7 @@ public class ScreenTests
         game.Until(Focus + "LevelMapSelection", 1, () => game.Window.Key("Escape"));
         game.Until(Focus + "LevelPacks", 1, () => game.Window.Key("Escape"));
         Thread.Sleep(1000);
-        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box")).ToList();
+        var outside = game.Log.Split('\n').Where(l => l.Contains("Text outside its box") || l.Contains("Text below its smallest size")).ToList();
         Assert.True(outside.Count == 0, string.Join("\n", outside));
     }
 

@@ -160,7 +160,7 @@ public class Text : Graphic, ILayoutElement
         if (alpha <= 0) return;
         var lay = GetLayout();
         if (lay.lineCount == 0) return;
-        if (!lay.fits && reported != lay) Report(lay);
+        if (reported != lay && (!lay.fits || BelowSmallest(lay))) Report(lay);
         float scale = ctx.PixelsPerUnit;
         if (scale <= 0) return;
         // Shrinking (a press, a popup growing in) reuses the picture made at the canvas's own scale; growing past it makes a sharper one.
@@ -187,7 +187,12 @@ public class Text : Graphic, ILayoutElement
 
     private TextLayout? reported;
 
-    // Once per layout: a text that runs out of its rectangle is cut or overlaps its neighbours.
+    /// <summary>Best fit went below the smallest size it was given: neither one line nor two fitted there.</summary>
+    private bool BelowSmallest(TextLayout lay) =>
+        resizeTextForBestFit && lay.fontSize < Math.Min(resizeTextMinSize, resizeTextMaxSize) - 0.5f;
+
+    // Once per layout: a text that runs out of its rectangle is cut or overlaps its neighbours; one made
+    // smaller than its smallest size is hard to read.
     private void Report(TextLayout lay)
     {
         reported = lay;
@@ -195,7 +200,9 @@ public class Text : Graphic, ILayoutElement
         if (box.X <= 0 || box.Y <= 0) return;
         var path = gameObject.name;
         for (var t = transform.parent; t != null && path.Length < 80; t = t.parent) path = t.gameObject.name + "/" + path;
-        World.Log.Warning($"Text outside its box: {path} \"{string.Join(" | ", lay.lines)}\" is {lay.width:0}x{lay.height:0} at size {lay.fontSize:0} in {box.X:0}x{box.Y:0}.");
+        var shown = $"{path} \"{string.Join(" | ", lay.lines)}\" is {lay.width:0}x{lay.height:0} at size {lay.fontSize:0} in {box.X:0}x{box.Y:0}";
+        if (!lay.fits) World.Log.Warning($"Text outside its box: {shown}.");
+        else World.Log.Warning($"Text below its smallest size: {shown}, smallest {resizeTextMinSize}.");
     }
 
     /// <summary>Draws the lines into a texture; the box is where it goes, in pixels from the rectangle's top-left.</summary>

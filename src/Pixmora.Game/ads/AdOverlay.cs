@@ -24,6 +24,8 @@ public sealed class AdOverlay : Behaviour
     public GameObject? rewardPending;
     public GameObject? rewardEarned;
     public GameObject? interstitialCaption;
+    /// <summary>Says, over the ad, that nothing on the computer could open its link.</summary>
+    public GameObject? notOpened;
 
     private AdObject? ad;
     private AdCreative? creative;
@@ -53,6 +55,7 @@ public sealed class AdOverlay : Behaviour
         rewardPending?.SetActive(shown.isRewarded);
         rewardEarned?.SetActive(false);
         interstitialCaption?.SetActive(!shown.isRewarded);
+        notOpened?.SetActive(false);
         ShowFrame();
         gameObject.SetActive(true);
         shown.RaiseOpening();
@@ -102,10 +105,14 @@ public sealed class AdOverlay : Behaviour
         ad = null;
         creative = null;
         if (picture != null) picture.sprite = null;
+        notOpened?.SetActive(false);
         gameObject.SetActive(false);
         if (strip != null) World.Renderer.Release(strip);
         closed.RaiseClosed();
     }
+
+    /// <summary>The not-opened message's button: back to the ad.</summary>
+    public void DismissNotOpened() => notOpened?.SetActive(false);
 
     /// <summary>A tap on the creative: its link opens in the browser, and the player leaves the game.</summary>
     public void OpenLink()
@@ -113,11 +120,16 @@ public sealed class AdOverlay : Behaviour
         if (ad == null || creative == null) return;
         var leaving = ad;
         var link = creative.link;
-        // The player leaves only when a program took the link; otherwise the ad stays, and the log says why.
+        // The player leaves only when a program took the link; otherwise the ad stays and says so.
         void Opened(bool ok)
         {
-            if (ok) leaving.RaiseLeaving();
-            else World.Log.Warning($"The ad's link {link} could not be opened.");
+            if (ok)
+            {
+                leaving.RaiseLeaving();
+                return;
+            }
+            World.Log.Warning($"The ad's link {link} could not be opened.");
+            if (ad == leaving) notOpened?.SetActive(true);
         }
         if (World.Services.TryGet<IUrlOpener>() is { } opener) opener.Open(link, Opened);
         else Opened(false);

@@ -44,11 +44,31 @@ public class SplashScreenController : Behaviour
         initialized += 1;
     }
 
+    /// <summary>
+    /// The share of the start-up done: the ready controllers, plus how far the others have come, so the bar
+    /// keeps moving through the long last steps (the texts settling, the first level's opening).
+    /// </summary>
+    public float Progress
+    {
+        get
+        {
+            if (inits.Count == 0) return 1;
+            float done = initialized;
+            foreach (var item in inits)
+                if (!item.IsReady) done += Math.Clamp(item.startProgress, 0, 1);
+            return Math.Min(1, done / inits.Count);
+        }
+    }
+
+    private float shown;
+
     private IEnumerator FadeOut()
     {
         while (initialized < inits.Count)
         {
-            if (ProgressBar != null) ProgressBar.fillAmount = initialized / inits.Count;
+            // Never back: a controller's own estimate may lag behind the count.
+            shown = Math.Max(shown, Progress);
+            if (ProgressBar != null) ProgressBar.fillAmount = shown;
             yield return null;
         }
         foreach (var cb in OnDone.ToArray()) cb();

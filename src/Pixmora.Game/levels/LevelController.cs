@@ -89,8 +89,13 @@ public sealed class LevelController : RuntimeGameController
         StartCoroutine(CloseLevel());
     }
 
+    // Its waits for the other controllers count for nothing; the first level's opening for a half.
+    private double closeFrom = -1;
+    public override float startProgress => WaitProgress(closeFrom, CloseLevelDelay, 0.5f);
+
     private IEnumerator CloseLevel()
     {
+        closeFrom = World.Time.time;
         yield return new WaitForSeconds(CloseLevelDelay);
         levelView?.SetActive(false);
         initialized = true;

@@ -70,6 +70,10 @@ public class LocalizationManager : RuntimeGameController
         StartCoroutine(Setup());
     }
 
+    // The texts loaded and the language chosen count for a half.
+    private double readyFrom = -1;
+    public override float startProgress => WaitProgress(readyFrom, ReadyDelay, 0.5f);
+
     private IEnumerator Setup()
     {
         var settings = Settings;
@@ -82,6 +86,7 @@ public class LocalizationManager : RuntimeGameController
         if (startLanguage is { } forced) SetLanguage(forced);
         else SetCurrentLanguage();
         foreach (var go in turnAfterSetup) go?.SetActive(true);
+        readyFrom = World.Time.time;
         yield return new WaitForSeconds(ReadyDelay);
         initialized = true;
     }

@@ -125,10 +125,30 @@ public static class AdsScene
         overlay.rewardPending = pending;
         overlay.rewardEarned = earned;
         overlay.interstitialCaption = interstitial;
+        overlay.notOpened = NotOpened(root, overlay);
         closeButton.onClick.AddPersistentListener(overlay.Close);
         link.onClick.AddPersistentListener(overlay.OpenLink);
         AdOverlay.current = overlay;
         return overlay;
+    }
+
+    /// <summary>
+    /// What the rate prompt and the feedback button say when no program took a link, as a popup of the ad's
+    /// own: the windows lie beneath the ad, so their message popup would not show.
+    /// </summary>
+    private static GameObject NotOpened(RectTransform root, AdOverlay overlay)
+    {
+        var layer = Ui.Stretch("NotOpened", root, active: false);
+        Ui.Blocker(layer, Theme.Dim, "Dim");
+        var panel = Ui.Place("Panel", layer, new Vector2(0.5f, 0.5f), new Vector2(880, 700));
+        Ui.Panel(panel).raycastTarget = true;
+        LocalizationScene.Bind(Popups.Ribbon(panel, 880), "not_opened_title");
+        var text = Ui.Label(Ui.Stretch("Content", panel, 60, 250, 60, 170), "", Theme.BodySize, Theme.Ink);
+        LocalizationScene.Bind(text, "not_opened_text", upper: false);
+        var (ok, caption) = Ui.Button(Ui.Place("OkButton", panel, new Vector2(0.5f, 0), new Vector2(460, 140), new Vector2(0, 140)), "", Theme.Orange, Theme.OrangeDark);
+        LocalizationScene.Bind(caption, "ok");
+        ok.onClick.AddPersistentListener(overlay.DismissNotOpened);
+        return layer.gameObject;
     }
 
     private static GameObject Caption(RectTransform root, string name, string key, Color color)

@@ -14,6 +14,9 @@ public static class CrossPromotion
         ("harborwords", "Harbor Words", "https://play.google.com/store/apps/details?id=com.pixmora.harborwords"),
     ];
 
+    /// <summary>The size Forge draws the pack list's large pictures at.</summary>
+    public const int LargeWidth = 1080, LargeHeight = 600;
+
     public static List<CrossMarketingData> Entries() => Games.Select(g => new CrossMarketingData
     {
         text = g.Name,

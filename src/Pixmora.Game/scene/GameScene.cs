@@ -153,6 +153,9 @@ public static class GameScene
         game.cloudManager = cloud;
         game.applicationQuitPopup = roots.Flow("ApplicationQuitPopup", new OpenWindow { windowName = QuitPopup.Title });
         memory.noMemoryPopup = SimplePopupWindow.Message(roots, simplePopup, "NoMemoryPopup", "no_space_title", "no_space_text");
+        // However wide the window, each screen keeps one phone-wide column; its background fills the rest.
+        foreach (var container in screens.GetComponentsInChildren<UIWindowContainer>(includeInactive: true))
+            container.gameObject.AddComponent<UIPhoneColumn>().maxWidth = Theme.Reference.X;
         scene.SetActive(true);
         return new GameParts(roots, game, splash, memory, gameData, windows, systemInput, timers, audio, sounds, localization,
             levels, play, cloud, overlays, mainMenu, simplePopup, playScreens)

@@ -47,7 +47,8 @@ public static class LevelMapScreen
         // The sequence of main screens leads back from the grid to the pack list.
         back.backToMainMenu = roots.Flow("LevelMapBack", new CloseCurrentWindow());
 
-        var (scroll, content) = PackListScreen.ScrollList(container, top: 240);
+        var (scroll, content) = PackListScreen.ScrollList(container, top: GridTop);
+        var opensNote = OpensNote(container, (RectTransform)scroll.transform);
         var grid = content.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = Cell;
         grid.spacing = Gap;
@@ -63,7 +64,7 @@ public static class LevelMapScreen
         var scrollStep = new ScrollToFirstOpenLevel { levelData = store, packs = packs, scroll = scroll, grid = grid, scrollMaxSpeed = 0.45f, lineOffset = LineOffset };
         var setup = roots.Flow("SetupLevelSelect",
             new AutoScrollSetup { canvas = roots.Canvas, scrolls = [scrollStep], scrollLineOffset = LineOffset },
-            new SetupLevelSelect { localizationManager = localization, crossMarketing = crossMarketing, runtimeLevelData = store, container = content, titleText = title },
+            new SetupLevelSelect { localizationManager = localization, crossMarketing = crossMarketing, runtimeLevelData = store, container = content, titleText = title, opensNote = opensNote },
             scrollStep,
             // The tiles have shown a fresh unlocking or completion; from now on they show it as done.
             new UpdateLevelsStates { levelData = store });
@@ -73,6 +74,23 @@ public static class LevelMapScreen
         window.onEnableHandler.AddPersistentListener(setup.Execute);
 
         return new LevelMapParts(window, content, scroll, grid, title, setup, scrollStep, back);
+    }
+
+    public const float GridTop = 240, NoteHeight = 110;
+
+    /// <summary>The line under the title of a pack whose levels are all locked; hidden until then.</summary>
+    private static UIPackOpensNote OpensNote(RectTransform container, RectTransform scrollArea)
+    {
+        var pill = Ui.Place("OpensNote", container, new Vector2(0.5f, 1), new Vector2(960, NoteHeight - 10), new Vector2(0, -GridTop - NoteHeight / 2 + 10), active: false);
+        Ui.Image(pill, Shapes.Pill(NoteHeight - 10, new Color(1, 1, 1, 0.88f), null, Color.Hex("#FFFFFFA0"), 3));
+        var text = Ui.Label(Ui.Stretch("Text", pill, 50, 8, 50, 8), "", 36, Theme.Ink, bold: true);
+        text.resizeTextMinSize = 26;
+        var note = container.gameObject.AddComponent<UIPackOpensNote>();
+        note.text = PackListScreen.Localized(pill.gameObject, text, "pack_opens_after", upper: false);
+        note.scrollArea = scrollArea;
+        note.top = GridTop;
+        note.topWithNote = GridTop + NoteHeight + 20;
+        return note;
     }
 
     private static UILevelSelectContainer Tile(RectTransform content, Sounds sounds, LevelController levels, AnimatorController animations)

@@ -147,6 +147,12 @@ public static class PackListScreen
             Icon("DownloadIcon", PackIcons.Download(128, Theme.GreyDark)),
         };
 
+        // Two lines where a language needs them, over the progress and the levels' word.
+        var opens = Left("Opens", 225, -34, 540, 78, 32, Theme.InkSoft, bold: false);
+        opens.resizeTextMinSize = 24;
+        opens.lineSpacing = 0.9f;
+        var opensText = Localized(opens.gameObject, opens, "pack_opens_after", upper: false);
+
         var noInternet = Left("NoInternet", 225, 40, 560, 90, 50, Theme.Rose);
         Localized(noInternet.gameObject, noInternet, "no_connection_title");
         var comingSoon = Left("ComingSoon", 225, 0, 560, 100, 54, Theme.InkSoft);
@@ -155,6 +161,7 @@ public static class PackListScreen
         var promo = Ui.Stretch("CrossMarketing", rt, 8, 8, 8, 8);
         var promoImage = Ui.Image(Ui.Stretch("Picture", promo), null, Color.clear);
         promoImage.type = ImageType.Simple;
+        promoImage.preserveAspect = true;
 
         var entry = rt.gameObject.AddComponent<UIPackContainer>();
         entry.levelpack = levelPack;
@@ -171,6 +178,7 @@ public static class PackListScreen
         entry.crossmarketingPanel = promo.gameObject;
         entry.noInternetPanel = noInternet.gameObject;
         entry.comingSoonPanel = comingSoon.gameObject;
+        entry.opensText = opensText;
         entry.icons = icons;
         entry.alpha = new Color(1, 1, 1, 0.4f);
         entry.titleFaded = Theme.GreyDark;
@@ -180,6 +188,7 @@ public static class PackListScreen
         entry.titleCompleted = Theme.TealDark;
         entry.layoutElement = layoutElement;
         entry.defaultHeight = EntryHeight;
+        entry.promoAspectReserved = CrossPromotion.LargeHeight / (float)CrossPromotion.LargeWidth;
         return entry;
     }
 

@@ -29,14 +29,9 @@ public static class Popups
         var panel = Ui.Place("Panel", container, new Vector2(0.5f, 0.5f), panelSize);
         Ui.Panel(panel).raycastTarget = true;
 
-        var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelSize.X * 0.84f, 150));
-        Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
-        // Clear of the ribbon's round ends.
-        var title = Ui.Title(Ui.Stretch("Title", ribbon, 84, 18, 84, 18), "", Theme.HeadingSize);
-        // One line, made smaller when a language needs more room.
-        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var title = Ribbon(panel, panelSize.X);
         if (titleKey != null) LocalizationScene.Bind(title, titleKey);
-        else ribbon.gameObject.SetActive(false);
+        else title.transform.parent!.gameObject.SetActive(false);
 
         if (closeButton)
         {
@@ -55,6 +50,19 @@ public static class Popups
         popup.openAnimation = pop;
         popup.onEnableHandler.AddPersistentListener(kit.Sounds.PopupFlow.Execute);
         return new Frame(popup, panel, body, title);
+    }
+
+    /// <summary>The title ribbon across the top of a popup's panel; returns its title.</summary>
+    public static Text Ribbon(RectTransform panel, float panelWidth)
+    {
+        var ribbon = Ui.Place("Ribbon", panel, new Vector2(0.5f, 1), new Vector2(panelWidth * 0.84f, 150));
+        Ui.Image(ribbon, Shapes.RoundedRect(75, Theme.Rose, Theme.RoseDark, Color.Hex("#FFFFFF80"), 4, Theme.Shadow, 8, new Vector2(0, 8)));
+        // Clear of the ribbon's round ends.
+        var title = Ui.Title(Ui.Stretch("Title", ribbon, 84, 18, 84, 18), "", Theme.HeadingSize);
+        // One line, made smaller when a language needs more room; then two, set close.
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        title.lineSpacing = 0.9f;
+        return title;
     }
 
     /// <summary>A row of the popup body: a rectangle of this height whose top is this far below the body's top.</summary>

@@ -101,10 +101,14 @@ public static class Ui
         t.fontStyle = bold ? FontStyle.Bold : FontStyle.Normal;
         t.raycastTarget = false;
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = Math.Max(12, size / 2);
+        // Fitted by wrapping (or, on one line, by two lines) before it gets smaller than this.
+        t.resizeTextMinSize = MinSize(size);
         t.resizeTextMaxSize = size;
         return t;
     }
+
+    /// <summary>The smallest a label of this size is made to fit its box: still readable.</summary>
+    public static int MinSize(int size) => Math.Max(12, size * 7 / 10);
 
     public static Text Title(RectTransform rt, string text, int size = Theme.TitleSize)
     {
@@ -132,8 +136,9 @@ public static class Ui
         float edge = Math.Max(10, h * 0.16f);
         var t = Label(Stretch("Caption", rt, side, edge, side, edge), caption, size, Color.white, bold: true);
         t.horizontalOverflow = HorizontalWrapMode.Overflow;
-        // A caption shrinks only so far; below that it takes two lines.
-        t.resizeTextMinSize = Math.Max(12, size * 7 / 10);
+        // A caption shrinks only so far; below that it takes two lines, set a little closer than text.
+        t.resizeTextMinSize = MinSize(size);
+        t.lineSpacing = 0.9f;
         t.shadowOffset = new Vector2(0, 4);
         t.shadowColor = new Color(0, 0, 0, 0.3f);
         return (b, t);

@@ -19,6 +19,9 @@ public sealed class SetupLevelSelect : Command
     public required RuntimeLevelData runtimeLevelData;
     public required Transform container;
     public Text? titleText;
+    /// <summary>Says how a pack that is still all locked opens; may be absent.</summary>
+    public UIPackOpensNote? opensNote;
+    public Data.RuntimeGameData? gameData;
 
     public override void Execute()
     {
@@ -51,6 +54,12 @@ public sealed class SetupLevelSelect : Command
             manager.currentPackID = pack.id;
         }
         if (titleText != null) titleText.text = localizationManager.GetPackTitle(pack.id);
+        if (opensNote != null)
+        {
+            if (PackOpening.OpensAfter(pack, store) is > 0 and var after)
+                opensNote.Show(after, (gameData ?? Data.RuntimeGameData.current)?.GetData()?.levelPrice ?? 0);
+            else opensNote.Hide();
+        }
 
         SetupLevelPacks.Grow(pool, pack.length + 1);
         for (int i = 0; i < pack.length; i++)

@@ -3,6 +3,8 @@ using Pixmora.Engine;
 using Pixmora.Engine.UI;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Localization;
+using Pixmora.Game.Packs;
 
 namespace Pixmora.Game.UI;
 
@@ -19,6 +21,16 @@ public class UIEndLevel : UIPopup
     public Text? rewardText;
     /// <summary>Gives the reward shown; may be absent.</summary>
     public Economy.PurchaseSystem? purchaseSystem;
+    /// <summary>Shown over the popup when this level completed its pack; may be absent.</summary>
+    public GameObject? packCelebration;
+    /// <summary>Falls over the screen with the celebration; may be absent.</summary>
+    public GameObject? confetti;
+    public Text? packTitle;
+    /// <summary>Its "{0}" is the pack's number of levels.</summary>
+    public UILocalizedText? packDoneText;
+
+    /// <summary>The pack the level on show completed, or −1.</summary>
+    public int celebratedPack { get; private set; } = -1;
 
     private bool shown;
     private bool loading;
@@ -35,6 +47,30 @@ public class UIEndLevel : UIPopup
         if (levelController != null && RuntimeLevelData.current is { } store)
             levelName?.SetName(store.GetLevelID(levelController.currentLevelIndex).ToString(CultureInfo.InvariantCulture));
         if (rewardText != null) rewardText.text = "+" + (purchaseSystem?.LevelReward ?? 0).ToString(CultureInfo.InvariantCulture);
+        Celebrate(PackJustCompleted());
+    }
+
+    // Once per pack: reading the count of a pack just completed marks it completed, so a level replayed
+    // later in that pack finds it so.
+    private LevelPack? PackJustCompleted()
+    {
+        if (levelController == null || RuntimeLevelData.current is not { } store || LevelPacksManager.current is not { } packs) return null;
+        int id = store.GetLevelID(levelController.currentLevelIndex);
+        if (id <= 0 || packs.GetPack(packs.GetPackID(id)) is not { } pack || pack.state == LevelPack.State.Completed) return null;
+        return pack.completedNumber == pack.length ? pack : null;
+    }
+
+    private void Celebrate(LevelPack? pack)
+    {
+        celebratedPack = pack?.id ?? -1;
+        if (pack != null)
+        {
+            if (packTitle != null) packTitle.text = LocalizationManager.current?.GetPackTitle(pack.id) ?? "";
+            packDoneText?.SetNumbers(pack.length);
+            World.Log.Info($"Pack {pack.id} completed");
+        }
+        packCelebration?.SetActive(pack != null);
+        confetti?.SetActive(pack != null);
     }
 
     private void OnActivated(bool active)

@@ -17,8 +17,18 @@ public class UILocalizedText : Behaviour
     public Text? text;
     /// <summary>Receives the text as its title template instead.</summary>
     public UILevelSelectContainer? template;
+    /// <summary>The numbers for "{0}" and "{1}" of a text that has them.</summary>
+    public (long first, long second)? numbers;
 
     private LocalizedString? reference;
+    private string? shown;
+
+    /// <summary>Puts numbers into "{0}" and "{1}", in the current language at once.</summary>
+    public void SetNumbers(long first, long second = 0)
+    {
+        numbers = (first, second);
+        if (shown != null) Show(shown);
+    }
 
     protected override void OnEnable()
     {
@@ -34,6 +44,8 @@ public class UILocalizedText : Behaviour
 
     private void Show(string s)
     {
+        shown = s;
+        if (numbers is { } n) s = PackOpening.Fill(s, n.first, n.second);
         if (template != null) template.SetDefaultText(s);
         else if (text != null) text.text = upper ? LocalizationManager.UpperCase(s) : s;
     }

@@ -2,8 +2,11 @@ using System.Globalization;
 using Pixmora.Engine;
 using Pixmora.Engine.Platform;
 using Pixmora.Engine.UI;
+using Pixmora.Game.Data;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
+using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 using Pixmora.Protocol;
 
 namespace Pixmora.Game.UI;
@@ -38,6 +41,8 @@ public class UIPackContainer : Behaviour
     public GameObject? crossmarketingPanel;
     public GameObject? noInternetPanel;
     public GameObject? comingSoonPanel;
+    /// <summary>In place of the progress of a pack whose levels are all locked: how it opens.</summary>
+    public UILocalizedText? opensText;
     /// <summary>[0] completed, [1] open, [2] downloading, [3] ready for download.</summary>
     public List<GameObject?> icons = new();
     public Color alpha = new(1, 1, 1, 0.45f);
@@ -47,6 +52,8 @@ public class UIPackContainer : Behaviour
     /// <summary>The entry's height in the list; the advertised game's picture makes it as tall as the picture needs.</summary>
     public LayoutElement? layoutElement;
     public float defaultHeight;
+    /// <summary>Height over width of the advertised game's picture, known before it arrives: its place is kept from the first frame.</summary>
+    public float promoAspectReserved;
 
     /// <summary>The pack shown; -1 for the advertised game.</summary>
     public int ID { get; private set; }
@@ -62,7 +69,7 @@ public class UIPackContainer : Behaviour
     private void Clear()
     {
         foreach (var go in new[] { nameText?.gameObject, imagePackNumber?.gameObject, completedPanel, textContent?.gameObject, downloadPanel,
-                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject, downloadProgress?.gameObject })
+                     gearPanel, noInternetPanel, comingSoonPanel, packProgress?.gameObject, downloadProgress?.gameObject, opensText?.gameObject })
             go?.SetActive(false);
         foreach (var icon in icons) icon?.SetActive(false);
         crossmarketingPanel?.SetActive(false);
@@ -132,6 +139,25 @@ public class UIPackContainer : Behaviour
         Content(contentOpen);
         gearPanel?.SetActive(true);
         Icon(1);
+        ShowOpeningIfLocked(id);
+    }
+
+    // Whoever shows the pack open (the list, a download's progress, an update), it says how it opens while all locked.
+    private void ShowOpeningIfLocked(int id)
+    {
+        if (opensText == null || LevelPacksManager.current?.GetPack(id) is not { } pack || RuntimeLevelData.current is not { } store) return;
+        int after = PackOpening.OpensAfter(pack, store);
+        if (after > 0) ShowOpening(after, RuntimeGameData.current?.GetData()?.levelPrice ?? 0);
+    }
+
+    /// <summary>An open pack none of whose levels is open yet: says after which level it opens, or for what price.</summary>
+    public void ShowOpening(int afterLevel, int price)
+    {
+        if (opensText == null) return;
+        packProgress?.gameObject.SetActive(false);
+        textContent?.gameObject.SetActive(false);
+        opensText.SetNumbers(afterLevel, price);
+        opensText.gameObject.SetActive(true);
     }
 
     public void SetReadyForDownload(int id, string title, int levelsNumber, State state)
@@ -164,6 +190,7 @@ public class UIPackContainer : Behaviour
     public void ShowDownload(int levelsStored, int levelsNumber)
     {
         textContent?.gameObject.SetActive(false);
+        opensText?.gameObject.SetActive(false);
         downloadPanel?.SetActive(true);
         if (downloadProgress != null)
         {
@@ -198,6 +225,8 @@ public class UIPackContainer : Behaviour
         ID = -1;
         crossmarketingPanel?.SetActive(true);
         cmLink = data.link;
+        promoAspect = promoAspectReserved;
+        FitPromo();
         int request = ++pictureRequest;
         var image = crossmarketingPanel?.GetComponentInChildren<Image>(includeInactive: true);
         AssetsManager.current?.GetSprite(data.largeSpriteAddress, sprite =>
@@ -210,10 +239,15 @@ public class UIPackContainer : Behaviour
     }
 
     // The picture at its own proportions across the entry's width, once the list has given the entry its width.
-    protected override void Update()
+    protected override void Update() => FitPromo();
+
+    private void FitPromo()
     {
         if (state != State.Crossmarketing || layoutElement == null || promoAspect <= 0) return;
-        float width = rectTransform.Size.X;
+        // As wide as the list makes its entries, known before the list has laid this one out (its first frame).
+        float width = transform.parent is RectTransform list && list.GetComponent<LayoutGroup>() is { } group
+            ? list.Size.X - group.padding.horizontal
+            : rectTransform.Size.X;
         if (width > 0) layoutElement.preferredHeight = width * promoAspect;
     }
 

@@ -1,4 +1,5 @@
 using Pixmora.Engine;
+using Pixmora.Engine.Platform;
 using Pixmora.Game.Ads;
 using static Pixmora.Testing.ScriptedHttpClient;
 
@@ -263,5 +264,39 @@ public sealed class AdHandlerTests : AdTest
         Assert.True(log.Contains("<b>Ads interstitial Levels closed</b>"));
         Fill(InterstitialUrl);
         RunUntilLoaded(handler);
+    }
+
+    [Fact]
+    public void ALinkNothingCouldOpenIsSaidOverTheAdWhichPlaysOn()
+    {
+        // As on a desktop where no program takes a link.
+        world.Services.Set<IUrlOpener>(new NothingOpens());
+        http.Script(InterstitialUrl, Creative(seconds: 15)).Script(PictureUrl, Ok(Png()));
+        overlay.notOpened = new GameObject("NotOpened", overlay.transform, active: false);
+        var handler = Interstitial();
+        handler.Create("Levels");
+        RunUntilLoaded(handler);
+        handler.Show();
+        bool left = false;
+        handler.ads!.OnLeavingApplication += () => left = true;
+
+        overlay.OpenLink();
+        Assert.True(overlay.notOpened.activeSelf);
+        Assert.True(log.Contains($"The ad's link {Link} could not be opened."));
+        Assert.Same(handler.ads, overlay.Showing);
+        Assert.False(left);
+        overlay.DismissNotOpened();
+        Assert.False(overlay.notOpened.activeSelf);
+
+        // Shown again, it goes with the ad.
+        overlay.OpenLink();
+        Run(5.1f);
+        overlay.Close();
+        Assert.False(overlay.notOpened.activeSelf);
+    }
+
+    private sealed class NothingOpens : IUrlOpener
+    {
+        public bool Open(string url) => false;
     }
 }

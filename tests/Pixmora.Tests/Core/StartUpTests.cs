@@ -37,6 +37,15 @@ public sealed class StartUpTests : IDisposable
         }
     }
 
+    /// <summary>A controller whose start-up ends with a two-second wait after a first half of its own.</summary>
+    private sealed class WaitingProbe : RuntimeGameController
+    {
+        private double from = -1;
+        public void BeginWait() => from = World.Time.time;
+        public override void Init() { }
+        public override float startProgress => WaitProgress(from, 2, 0.5f);
+    }
+
     private Probe NewProbe(string name, bool readyInInit = false)
     {
         var p = new GameObject(name, ui: false).AddComponent<Probe>();
@@ -102,6 +111,38 @@ public sealed class StartUpTests : IDisposable
         // The bar is not set to full before the end.
         Assert.Equal(2f / 3f, bar.fillAmount, 3);
         Assert.Equal(["A", "B", "C"], log.Lines.Where(l => l.EndsWith(" initialized")).Select(l => l[..1]).Order());
+    }
+
+    [Fact]
+    public void TheBarMovesWithAControllersOwnStepsAndNeverGoesBack()
+    {
+        var quick = NewProbe("Quick");
+        var waiting = new GameObject("Waiting", ui: false).AddComponent<WaitingProbe>();
+        var (splash, bar, doneAt) = Splash(quick, waiting);
+        splash.gameObject.SetActive(true);
+        world.Step(0.1f);
+        Assert.Equal(0f, bar.fillAmount);
+        quick.initialized = true;
+        world.Step(0.1f);
+        world.Step(0.1f);
+        Assert.Equal(0.5f, bar.fillAmount, 3);
+
+        // Half its own start-up at the wait's beginning, then the wait's share of the other half.
+        waiting.BeginWait();
+        world.Step(0.1f);
+        Assert.Equal((1 + 0.5f + 0.5f * 0.1f / 2) / 2, bar.fillAmount, 3);
+        world.RunFor(0.9f, 0.1f);
+        Assert.Equal((1 + 0.75f) / 2, bar.fillAmount, 3);
+        // A wait begun again does not take the bar back.
+        waiting.BeginWait();
+        world.Step(0.1f);
+        Assert.Equal((1 + 0.75f) / 2, bar.fillAmount, 3);
+        world.RunFor(3f, 0.1f);
+        Assert.Equal(1f, bar.fillAmount, 2);
+        Assert.Empty(doneAt);
+        waiting.initialized = true;
+        world.RunFor(0.3f, 0.1f);
+        Assert.Single(doneAt);
     }
 
     [Fact]

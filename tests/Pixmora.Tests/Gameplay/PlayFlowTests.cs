@@ -49,6 +49,31 @@ public sealed class PlayFlowTests : PlayTest
         Assert.Contains("\"event\":\"level_start\",\"parameters\":{\"level\":\"2\"}", analytics);
     }
 
+    [Fact]
+    public void TheLevelThatCompletesItsPackCelebratesThePackOnceAndAReplayDoesNot()
+    {
+        Start();
+        CompleteLevelsBefore(50);
+
+        FinishLevel(50);
+        Assert.Equal(1, Play.End.celebratedPack);
+        Assert.True(Play.End.packCelebration!.activeInHierarchy);
+        Assert.True(Play.End.confetti!.activeInHierarchy);
+        Assert.Equal("SUNNY DAYS", Play.End.packTitle!.text);
+        Assert.Equal("All 50 levels of this pack are done.", Play.End.packDoneText!.text!.text);
+        Assert.Equal(Pixmora.Game.Packs.LevelPack.State.Completed, parts.Packs!.GetPack(1)!.state);
+        world.Input.KeyPress(Key.Escape);
+        Run(1.5f);
+
+        // Played again (as the level grid shows it, completed), the level ends as any other.
+        Store.UpdateLevelsStates();
+        for (int d = 0; d < Store.GetMaxLevelProgress(49); d++) Store.GetPointsStates(49)[d] = false;
+        FinishLevel(50);
+        Assert.Equal(-1, Play.End.celebratedPack);
+        Assert.False(Play.End.packCelebration.activeSelf);
+        Assert.False(Play.End.confetti.activeSelf);
+    }
+
     [Theory]
     [InlineData(10, true)]   // exactly the price: the hint is bought and the balance is 0
     [InlineData(9, false)]   // one coin short: the store opens, nothing is paid

@@ -129,6 +129,25 @@ public sealed class PlayScreenshotTests : PlayTest
     private static string Title(Pixmora.Game.Framework.UIWindow window) =>
         window.GetComponentsInChildren<Text>(includeInactive: true).First(t => t.gameObject.name == "Title").text;
 
+    [Theory]
+    [InlineData("en", "PACK COMPLETE!", "All 50 levels of this pack are done.")]
+    [InlineData("ru", "НАБОР ПРОЙДЕН!", "Все уровни этого набора пройдены: 50.")]
+    public void ThePackCompletedCelebrationIsDrawnInsideTheScreen(string language, string title, string text)
+    {
+        var renderer = new SkiaRenderer(540, 960);
+        Start(renderer, language);
+        CompleteLevelsBefore(50);
+        FinishLevel(50);
+        Run(0.6f);
+        var layer = Play.End.packCelebration!;
+        Assert.Equal(title, layer.GetComponentsInChildren<Text>().First(t => t.gameObject.name == "Title").text);
+        Assert.Equal(text, Play.End.packDoneText!.text!.text);
+        var box = RectTransformUtility.ScreenRect((Engine.RectTransform)layer.transform);
+        Assert.True(box.yMin >= 0 && box.xMin >= 0 && box.xMax <= 540, $"{box}");
+        Shot(renderer, $"pack-complete-{language}.png");
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Text outside its box", StringComparison.Ordinal) || l.StartsWith("Text below its smallest size", StringComparison.Ordinal));
+    }
+
     private void Shot(SkiaRenderer renderer, string name)
     {
         world.Step(Frame);

@@ -68,6 +68,25 @@ public abstract class PlayTest : IDisposable
         Run(0.5f);
     }
 
+    /// <summary>Every level before <paramref name="id"/> completed, that one open.</summary>
+    protected void CompleteLevelsBefore(int id)
+    {
+        for (int i = 0; i < id - 1; i++) Store.SetLevelStateByIndex(i, Pixmora.Game.Levels.LevelData.State.Completed);
+        Store.SetLevelStateByIndex(id - 1, Pixmora.Game.Levels.LevelData.State.Unlocked);
+    }
+
+    /// <summary>Selects the level, finds all its differences and waits for the end popup.</summary>
+    protected void FinishLevel(int id)
+    {
+        Levels.SelectLevel(id);
+        string picture = id.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
+        RunUntil(() => Focus == LevelScreen.Title && Levels.currentLevelIndex == id - 1 && Play.Level.Top.image?.sprite?.texture.name.StartsWith(picture) == true);
+        Run(0.5f);
+        for (int d = 0; d < Store.GetMaxLevelProgress(id - 1); d++) TapDifference(d);
+        RunUntil(() => Focus == EndLevelPopup.Title);
+        Run(0.5f);
+    }
+
     /// <summary>Taps one difference of the current level in the top view and waits past the tap's resolution.</summary>
     protected void TapDifference(int diff)
     {

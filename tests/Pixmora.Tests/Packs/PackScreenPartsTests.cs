@@ -4,6 +4,7 @@ using Pixmora.Engine.UI;
 using Pixmora.Game.Delivery;
 using Pixmora.Game.Engagement;
 using Pixmora.Game.Levels;
+using Pixmora.Game.Packs;
 using Pixmora.Game.UI;
 using static Pixmora.Game.Packs.LevelPack.State;
 
@@ -98,6 +99,45 @@ public sealed class PackScreenPartsTests : PacksTest
         entry.SetComingSoon(4, UIPackContainer.State.ComingSoon);
         entry.OnClick();
         Assert.Equal(["download"], journal);
+    }
+
+    [Theory]
+    // The downloaded pack's level states (L locked, U unlocked, C completed, D downloading), its state, after which level it opens (-1: it says nothing).
+    [InlineData("LLLL", Open, 100)]
+    [InlineData("LLLU", Open, -1)]
+    [InlineData("CLLL", Open, -1)]
+    [InlineData("DDDD", Downloading, -1)]
+    public void OnlyAPackWithEveryLevelLockedSaysAfterWhichLevelItOpens(string levels, LevelPack.State state, int after)
+    {
+        var store = BuiltInStore("UCC", levels);
+        Assert.Equal(after, PackOpening.OpensAfter(Pack(3, 101, 100 + levels.Length, state), store));
+        // The first pack opens with the game; the second, all locked here, after the first.
+        Assert.Equal(-1, PackOpening.OpensAfter(Pack(1, 1, 50), store));
+        Assert.Equal(50, PackOpening.OpensAfter(Pack(2, 51, 100), store));
+    }
+
+    [Fact]
+    public void AnEntryShownOpenWhileItsPackIsAllLockedSaysHowItOpensUntilALevelOpens()
+    {
+        settings.levelPrice = 200;
+        var store = BuiltInStore("U", new string('L', 50));
+        Manager(store).AddPack(Pack(3, 101, 150));
+        var entry = new GameObject("Entry").AddComponent<UIPackContainer>();
+        entry.packProgress = new GameObject("Progress", entry.transform).AddComponent<Text>();
+        entry.opensText = new GameObject("Opens", entry.transform).AddComponent<UILocalizedText>();
+
+        // As a download's progress or an update shows it, not only the list.
+        entry.SetOpen(3, "SEA", 0, 50, UIPackContainer.State.Open);
+        Assert.True(entry.opensText.gameObject.activeSelf);
+        Assert.False(entry.packProgress.gameObject.activeSelf);
+        Assert.Equal((100L, 200L), entry.opensText.numbers);
+        entry.ShowDownload(1, 50);
+        Assert.False(entry.opensText.gameObject.activeSelf);
+
+        store.GetData()!.levels[100].state = LevelData.State.Unlocked;
+        entry.SetOpen(3, "SEA", 0, 50, UIPackContainer.State.Open);
+        Assert.False(entry.opensText.gameObject.activeSelf);
+        Assert.True(entry.packProgress.gameObject.activeSelf);
     }
 
     [Fact]

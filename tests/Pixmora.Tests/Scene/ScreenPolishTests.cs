@@ -137,6 +137,79 @@ public sealed class ScreenPolishTests : IDisposable
         Assert.Equal("Third broke", console.latestError!.text);
     }
 
+    [Theory]
+    [InlineData(900, 1000)]
+    [InlineData(1280, 1000)]
+    [InlineData(2400, 900)]
+    public void AWideWindowKeepsEachScreenToOneCentredPhoneColumn(int width, int height)
+    {
+        renderer.ScreenSize = new Vector2(width, height);
+        world.RunFor(0.2f, Dt);
+        // Matching the height: 1920 units tall, so a phone's 1080 units wide.
+        float column = 1080 * height / 1920f;
+        foreach (var title in new[] { WindowTitles.MainMenu, WindowTitles.LevelPacks, WindowTitles.LevelMapSelection })
+        {
+            Open(title);
+            var content = RectTransformUtility.ScreenRect(Find<RectTransform>("Screens/" + title + "/Content"));
+            Assert.True(Math.Abs(content.width - column) < 1 && Math.Abs(content.center.X - width / 2f) < 1, $"{title}: {content} on {width}x{height}");
+        }
+        // The level's header spans no more than its pictures.
+        Open(WindowTitles.Level);
+        var picture = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Pictures/TopPicture"));
+        var back = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Header/BackButton"));
+        var coins = RectTransformUtility.ScreenRect(Find<RectTransform>("Level/Content/Header/Coins"));
+        Assert.True(back.xMin >= picture.xMin - 2 && coins.xMax <= picture.xMax + 2, $"header {back.xMin}..{coins.xMax}, pictures {picture.xMin}..{picture.xMax}");
+    }
+
+    [Fact]
+    public void APackWhoseLevelsAreAllLockedSaysHowItOpensOnItsEntryAndItsGrid()
+    {
+        // A new player: levels 51 to 100 are all locked.
+        Open(WindowTitles.LevelPacks);
+        var entries = world.FindObjectsOfType<UIPackContainer>().Where(e => e.state == UIPackContainer.State.Open).OrderBy(e => e.ID).ToList();
+        Assert.Equal([1, 2], entries.Select(e => e.ID));
+        Assert.False(entries[0].opensText!.gameObject.activeSelf);
+        Assert.True(entries[0].packProgress!.gameObject.activeSelf);
+        Assert.True(entries[1].opensText!.gameObject.activeSelf);
+        Assert.False(entries[1].packProgress!.gameObject.activeSelf);
+        Assert.Equal("Opens after level 50, or 200 coins a level", entries[1].opensText!.text!.text);
+
+        parts.Packs!.currentPackID = 2;
+        Open(WindowTitles.LevelMapSelection);
+        var note = Find<UILocalizedText>("LevelMapSelection/Content/OpensNote");
+        Assert.True(note.gameObject.activeInHierarchy);
+        Assert.Equal("Opens after level 50, or 200 coins a level", note.text!.text);
+        // The grid starts below the note; in the first pack there is none and the grid moves back up.
+        var grid = RectTransformUtility.ScreenRect((RectTransform)parts.LevelMap.Scroll.transform);
+        float noteBottom = RectTransformUtility.ScreenRect(note.rectTransform).yMax;
+        Assert.True(grid.yMin >= noteBottom - 1, $"grid from {grid.yMin}, note to {noteBottom}");
+        parts.Windows.CloseCurrent();
+        world.RunFor(0.5f, Dt);
+        parts.Packs.currentPackID = 1;
+        Open(WindowTitles.LevelMapSelection);
+        Assert.False(note.gameObject.activeSelf);
+        Assert.True(RectTransformUtility.ScreenRect((RectTransform)parts.LevelMap.Scroll.transform).yMin < noteBottom - 20);
+    }
+
+    [Fact]
+    public void TheAdvertisedGamesPlaceInThePackListIsKeptBeforeItsPictureArrives()
+    {
+        parts.Windows.SetWindow(WindowTitles.LevelPacks);
+        world.Step(Dt);
+        var promo = world.FindObjectsOfType<UIPackContainer>().Single(e => e.state == UIPackContainer.State.Crossmarketing);
+        var picture = promo.crossmarketingPanel!.GetComponentInChildren<Image>()!;
+        // As laid out in the list's first frame.
+        var before = parts.PackList.Content.Children.Select(c => RectTransformUtility.ScreenRect((RectTransform)c).yMin).ToList();
+        var size = promo.rectTransform.Size;
+        for (int i = 0; i < 300 && picture.sprite == null; i++) world.Step(Dt);
+        Assert.NotNull(picture.sprite);
+        world.RunFor(0.3f, Dt);
+        // The picture has the proportions kept for it, and nothing in the list moved when it came.
+        Assert.Equal(size.Y / size.X, picture.sprite!.rect.height / picture.sprite.rect.width, 2);
+        Assert.Equal(size, promo.rectTransform.Size);
+        Assert.Equal(before, parts.PackList.Content.Children.Select(c => RectTransformUtility.ScreenRect((RectTransform)c).yMin));
+    }
+
     [Fact]
     public void InReleaseModeTheConsoleNeverShows()
     {
