@@ -77,7 +77,8 @@ public static class DeliveryBench
             static double Median(IEnumerable<double> xs) => xs.Order().ElementAt(Rounds / 2);
             Report.Ratio("CPU time of the game's download (median of 5)", Median(cpuSeconds.Take(Rounds)), "plain fetch's", Median(plainCpu), "-", null);
             Report.Value("pack download, 100 pictures stored (worst of 5)", Measure.Ms(game.Max()), "<= 2 s", game.Max() <= 2);
-            Report.Value("pack download at 60 frames a second", Measure.Ms(paced), "<= 2 s", paced <= 2);
+            // Paced, the end shows only at the frame after the last picture is written: a frame's length is part of the figure.
+            Report.Ratio("pack download at 60 frames a second", paced, "plain HttpClient, 6 at a time (median of 5)", Median(plain), "<= 1.5x", paced <= 1.5 * Median(plain));
         }
         finally
         {

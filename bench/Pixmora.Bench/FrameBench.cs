@@ -90,13 +90,15 @@ public static class FrameBench
 internal sealed class Game : IDisposable
 {
     private readonly GameRun run;
+    private readonly IDisposable saves;
     public World World => run.World;
     public GameParts Parts => run.Parts;
 
-    private Game(GameRun run, Action step)
+    private Game(GameRun run, Action step, IDisposable saves)
     {
         this.run = run;
         Step = step;
+        this.saves = saves;
     }
 
     public static Game Boot(string dataDir, int width = 1080, int height = 1920, IGameWindow? window = null)
@@ -108,8 +110,10 @@ internal sealed class Game : IDisposable
             world.Step(Math.Min(window.FrameTime, world.Time.maximumDeltaTime));
         };
         var platform = PlatformServices.InstallDesktop(world, "pixmora-bench", dataDir, release: true, audio: false, console: false);
+        // Saves are written off the main thread, as the game's own start-up sets them up.
+        var saves = Pixmora.Game.Data.SaveFiles.UseBackgroundWriter(world);
         // The splash's own waits are game time: it steps until the menu has the focus.
-        var game = new Game(GameRun.On(world, platform, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir }), step);
+        var game = new Game(GameRun.On(world, platform, new Pixmora.Game.Scene.Options { Release = true, DataDir = dataDir }), step, saves);
         game.Settle();
         return game;
     }
@@ -145,5 +149,9 @@ internal sealed class Game : IDisposable
         Settle();
     }
 
-    public void Dispose() => run.Dispose();
+    public void Dispose()
+    {
+        run.Dispose();
+        saves.Dispose();
+    }
 }

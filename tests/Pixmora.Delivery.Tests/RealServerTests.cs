@@ -66,6 +66,28 @@ public sealed class RealServerTests : IDisposable
         Assert.Equal(104, store.GetData()!.levels.Count);
     }
 
+    /// <summary>
+    /// A reply starts the next request on the thread that took it: with the game's frames stopped after the
+    /// tap, the whole pack still arrives, stored and checked, far more pictures than are ever in flight at once.
+    /// The frames that follow tell its levels.
+    /// </summary>
+    [Fact]
+    public async Task APacksPicturesFollowEachOtherWithoutWaitingForAFrame()
+    {
+        await using var server = await Serve(levels: 10);
+        using var game = new Game(data, server.Address);
+        game.Pack();
+        Assert.True(game.Parts.Downloads.requestsInFlight < 20);
+        game.Packs.DownloadPack(PackContent.GamePack);
+        game.World.Step(1 / 30f);
+        // No frame runs here; the bound only keeps a broken download from hanging the run.
+        Assert.True(SpinWait.SpinUntil(() => PackPictures.StoredCount(game.World, PackContent.GamePack) == 20, TimeSpan.FromSeconds(60)),
+            $"{PackPictures.StoredCount(game.World, PackContent.GamePack)} of 20 pictures arrived without a frame");
+        game.RunUntil(() => !game.Downloading(PackContent.GamePack), "the end of the download");
+        Assert.Equal(10, PackPictures.CompleteLevels(game.World, PackContent.GamePack, 10).Count);
+        Assert.All(Enumerable.Range(100, 10), i => Assert.NotEqual(LevelData.State.Downloading, game.Parts.Levels.Store.GetLevelState(i)));
+    }
+
     [Fact]
     public async Task AStoredPictureThatNoLongerDecodesIsFetchedAgainWhenTheLevelIsShown()
     {

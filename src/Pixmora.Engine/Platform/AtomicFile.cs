@@ -46,9 +46,18 @@ public static class AtomicFile
         {
             // A file that is not there (kept aside after damage, or never written) leaves the backup as it is.
             // So does anything but a regular file, which the rename below replaces.
-            if (CurrentChecksum(path) is { } current)
+            var current = CurrentChecksum(path);
+            if (current.Present)
             {
-                WriteAllBytes(ChecksumPath(backup), current, hooks);
+                // A sound checksum file goes with its file as it is: a rename, where writing it anew would
+                // cost a flush to disk of its own. Between this step and the next the file reads unchecked.
+                if (current.Computed is { } computed) WriteAllBytes(ChecksumPath(backup), computed, hooks);
+                else
+                {
+                    hooks?.Step?.Invoke("move " + System.IO.Path.GetFileName(sum) + " to " + System.IO.Path.GetFileName(ChecksumPath(backup)));
+                    ClearFolder(ChecksumPath(backup));
+                    File.Move(sum, ChecksumPath(backup), overwrite: true);
+                }
                 hooks?.Step?.Invoke("move " + System.IO.Path.GetFileName(path) + " to " + System.IO.Path.GetFileName(backup));
                 ClearFolder(backup);
                 File.Move(path, backup, overwrite: true);
@@ -125,16 +134,22 @@ public static class AtomicFile
 
     /// <summary>
     /// The checksum the backup of <paramref name="path"/> gets when it is replaced: the checksum file beside it
-    /// when that one is sound, else the checksum of its bytes; none when there is no regular file with bytes.
+    /// when that one is sound (<c>Computed</c> none: the file is kept), else the checksum of its bytes; not
+    /// <c>Present</c> when there is no regular file with bytes. The file itself is read only in the second case.
     /// </summary>
-    private static byte[]? CurrentChecksum(string path)
+    private static (bool Present, byte[]? Computed) CurrentChecksum(string path)
     {
-        byte[]? bytes;
-        try { bytes = SafeFile.ReadAllBytes(path); }
-        catch (NotRegularFileException) { return null; }
-        if (bytes == null || bytes.Length == 0) return null;
-        var (sum, _) = ReadChecksum(ChecksumPath(path));
-        return sum != null && ParseChecksum(sum) != ChecksumForm.Damaged ? sum : ChecksumOf(bytes);
+        try
+        {
+            using var fs = SafeFile.OpenRead(path);
+            if (fs == null || fs.Length == 0) return (false, null);
+            var (sum, _) = ReadChecksum(ChecksumPath(path));
+            if (sum != null && ParseChecksum(sum) != ChecksumForm.Damaged) return (true, null);
+            var bytes = new byte[fs.Length];
+            fs.ReadExactly(bytes);
+            return (true, ChecksumOf(bytes));
+        }
+        catch (NotRegularFileException) { return (false, null); }
     }
 
     /// <summary>

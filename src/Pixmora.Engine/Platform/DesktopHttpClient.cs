@@ -40,17 +40,28 @@ public sealed class DesktopHttpClient : IHttpClient, IDisposable
     /// <inheritdoc cref="GetAsync"/>
     public Task SendAsync(HttpRequest request, Action<HttpResult> onDone) => Task.Run(async () =>
     {
-        HttpResult result;
+        var result = await FetchSafely(request).ConfigureAwait(false);
+        world.Post(() => onDone(result));
+    });
+
+    /// <inheritdoc/>
+    public void SendFromWorker(HttpRequest request, Action<HttpResult> onDone) => _ = SendFromWorkerAsync(request, onDone);
+
+    /// <summary>The task ends once <paramref name="onDone"/> has run, on the thread that finished the request.</summary>
+    public Task SendFromWorkerAsync(HttpRequest request, Action<HttpResult> onDone) => Task.Run(async () =>
+        onDone(await FetchSafely(request).ConfigureAwait(false)));
+
+    private async Task<HttpResult> FetchSafely(HttpRequest request)
+    {
         try
         {
-            result = await Fetch(request).ConfigureAwait(false);
+            return await Fetch(request).ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            result = Failure(HttpResultKind.ConnectionError, 0, $"{e.GetType().Name}: {e.Message}");
+            return Failure(HttpResultKind.ConnectionError, 0, $"{e.GetType().Name}: {e.Message}");
         }
-        world.Post(() => onDone(result));
-    });
+    }
 
     private async Task<HttpResult> Fetch(HttpRequest request)
     {

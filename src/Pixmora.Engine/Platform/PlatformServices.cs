@@ -37,6 +37,7 @@ public static class PlatformServices
         string? assetsRoot = null, bool audio = true, bool console = true, HttpOptions? http = null, string? server = null,
         NotificationSettings? notifications = null)
     {
+        NativeHeap.ReturnLargeBlocks();
         var data = new DataDirectory(appFolder, dataDir);
         var s = world.Services;
         var logFile = new FileLogSink(data.Path);

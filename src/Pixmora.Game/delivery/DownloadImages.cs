@@ -1,6 +1,7 @@
 using System.Collections;
 using Pixmora.Engine;
 using Pixmora.Engine.Assets;
+using Pixmora.Engine.Platform;
 using Pixmora.Game.Framework;
 using Pixmora.Game.Packs;
 using Pixmora.Protocol;
@@ -11,7 +12,9 @@ namespace Pixmora.Game.Delivery;
 /// Fetches a pack's pictures in level order, a few requests at a time. Each reply is proved (a 2xx JPEG or
 /// PNG within the picture limits, of the size and hash the pack reply gives, else decoded whole; see
 /// <see cref="PictureProof"/>) and written whole into place on a worker; the next request
-/// starts as soon as a reply is in, not a frame later. Levels are told in order: a level whose pictures
+/// starts on the thread that took the reply, as soon as it is in, so a download runs at the network's
+/// speed and not at the frame rate. A reply that is not a picture goes back to the main thread and on
+/// through <see cref="InternetConnection"/>, which waits out a server that is away. Levels are told in order: a level whose pictures
 /// are stored waits until every earlier level is stored too, unless an earlier one has failed and waits
 /// to be asked again, so the player always gets the pack's next level and never a later one first. A
 /// reply that is not the picture, or a failure a retry may mend, is asked for again after a pause, a few
@@ -56,7 +59,8 @@ public sealed class DownloadImages : Command
         StartCoroutine(Run());
     }
 
-    private enum Step { Queued, Fetching, Checking, Stored, Dropped }
+    /// <summary>A picture's way: asked for, fetched, checked and written on a worker (Checked: the worker is done), then taken in here.</summary>
+    private enum Step { Queued, Fetching, Checking, Checked, Stored, Dropped }
 
     private sealed class Picture(Entry entry, Level level)
     {
@@ -83,8 +87,14 @@ public sealed class DownloadImages : Command
 
     private readonly List<Picture> pictures = new();
     private readonly List<Level> levels = new();
+    // Replies start requests on the threads that took them: the steps, the counts, the flags and the clock
+    // below change under this lock.
+    private readonly object gate = new();
     private int fetching, checking;
-    private bool stopped, ended, issuing, issueAgain;
+    private bool stopped, ended;
+    /// <summary>Game time as of this frame, for the pauses before a picture is asked for again.</summary>
+    private double now;
+    private IHttpClient? http;
     private string folder = "", root = "";
     private ImageLimits limits = ImageLimits.Default;
     private InternetConnection? connection;
@@ -108,6 +118,7 @@ public sealed class DownloadImages : Command
             yield break;
         }
         root = pictureRoot;
+        http = World.Services.TryGet<IHttpClient>();
         limits = assets.PictureLimits;
         folder = PackPictures.FolderOf(World, packID)!;
         foreach (var entry in entries)
@@ -119,11 +130,13 @@ public sealed class DownloadImages : Command
         }
         while (true)
         {
+            lock (gate) now = World.Time.time;
             Collect();
             if (stopped) break;
             Announce();
             Issue();
-            if (fetching == 0 && checking == 0 && !AnyQueued()) break;
+            lock (gate)
+                if (fetching == 0 && checking == 0 && !AnyQueued()) break;
             yield return null;
             if (IsDestroyed) yield break;
         }
@@ -142,54 +155,99 @@ public sealed class DownloadImages : Command
         End(manager);
     }
 
+    /// <summary>A picture still to ask for, or one whose check has ended and is not taken in yet.</summary>
     private bool AnyQueued()
     {
         foreach (var p in pictures)
-            if (p.step == Step.Queued && !p.level.leftOut) return true;
+            if (p.step == Step.Queued && !p.level.leftOut || p.step == Step.Checked) return true;
         return false;
     }
 
-    /// <summary>Starts requests in list order while fewer than the allowed number are in flight. Safe to call from a reply.</summary>
+    /// <summary>
+    /// Starts requests in list order while fewer than the allowed number are in flight, on the main thread
+    /// or on the thread of a reply that just came in.
+    /// </summary>
     private void Issue()
     {
-        if (issuing) { issueAgain = true; return; }
-        issuing = true;
-        try
+        List<Picture>? next = null;
+        lock (gate)
         {
-            do
+            if (!connection!.connection) return;
+            foreach (var p in pictures)
             {
-                issueAgain = false;
-                double now = World.Time.time;
-                foreach (var p in pictures)
-                {
-                    if (stopped || ended || fetching >= InFlight || fetching + checking >= InFlight + ParallelChecks) break;
-                    if (p.step != Step.Queued || p.level.leftOut || p.notBefore > now) continue;
-                    p.step = Step.Fetching;
-                    fetching++;
-                    // The reply may come within this call (an address that is not http): the loop sees it through issueAgain.
-                    // One reply per request: a picture asked for again waits here, holding no later level back.
-                    connection!.GetURLConnection(p.entry.url, r => Fetched(p, r), noSilent: false, attempts: 1);
-                }
-            } while (issueAgain && !stopped && !ended);
+                if (stopped || ended || fetching >= InFlight || fetching + checking >= InFlight + ParallelChecks) break;
+                if (p.step != Step.Queued || p.level.leftOut || p.notBefore > now) continue;
+                p.step = Step.Fetching;
+                fetching++;
+                (next ??= new()).Add(p);
+            }
         }
-        finally { issuing = false; }
+        if (next == null) return;
+        // Sent outside the lock: a reply may come within the call.
+        foreach (var p in next)
+        {
+            if (http == null) connection!.GetURLConnection(p.entry.url, r => Fetched(p, r), noSilent: false, attempts: 1);
+            else http.SendFromWorker(new HttpRequest("GET", p.entry.url), r => Arrived(p, r));
+        }
     }
 
-    /// <summary>A reply is in: a picture goes to a worker to be checked and written, and the next request starts now.</summary>
-    private void Fetched(Picture picture, ConnectionReply reply)
+    /// <summary>
+    /// A reply on whatever thread took it. A picture goes to be checked and written and the next request
+    /// starts at once; anything else is handed to the main thread, where the connectivity controller takes
+    /// it as the request's first answer (one reply per request: a picture asked for again waits here,
+    /// holding no later level back).
+    /// </summary>
+    private void Arrived(Picture picture, HttpResult result)
     {
-        if (ended || IsDestroyed) return;
-        fetching--;
-        if (!reply.isSuccess)
-            Refused(picture, reply.status > 0 ? $"status {reply.status}" + (reply.error.Length > 0 ? $", {reply.error}" : "") : reply.error,
-                final: !InternetConnection.IsWorthRetrying(reply.result));
-        else
+        if (!ConnectionReply.IsSuccess(result))
         {
-            picture.step = Step.Checking;
-            checking++;
-            picture.check = CheckAndWrite(picture, reply.bytes, limits, root, folder + picture.entry.name);
+            World.Post(() =>
+            {
+                if (ended || IsDestroyed) return;
+                connection!.Resume(picture.entry.url, result, r => Fetched(picture, r), attempts: 1);
+            });
+            return;
+        }
+        lock (gate)
+        {
+            if (ended) return;
+            fetching--;
+            StartCheck(picture, result.Body);
         }
         Issue();
+    }
+
+    /// <summary>A reply through the connectivity controller, on the main thread.</summary>
+    private void Fetched(Picture picture, ConnectionReply reply)
+    {
+        lock (gate)
+        {
+            if (ended || IsDestroyed) return;
+            fetching--;
+            if (!reply.isSuccess)
+                Refused(picture, reply.status > 0 ? $"status {reply.status}" + (reply.error.Length > 0 ? $", {reply.error}" : "") : reply.error,
+                    final: !InternetConnection.IsWorthRetrying(reply.result));
+            else StartCheck(picture, reply.bytes);
+        }
+        Issue();
+    }
+
+    private void StartCheck(Picture picture, byte[] bytes)
+    {
+        picture.step = Step.Checking;
+        checking++;
+        picture.check = CheckAndWrite(picture, bytes, limits, root, folder + picture.entry.name);
+        // A check that ends frees its place for the next request at once; the frame takes its result in later.
+        picture.check.ContinueWith(_ =>
+        {
+            lock (gate)
+            {
+                if (picture.step != Step.Checking) return;
+                picture.step = Step.Checked;
+                checking--;
+            }
+            Issue();
+        }, TaskContinuationOptions.ExecuteSynchronously);
     }
 
     /// <summary>Checks the picture on a check lane, then writes it on a write lane; answers the failure, none once it is stored.</summary>
@@ -209,12 +267,15 @@ public sealed class DownloadImages : Command
     /// <summary>Finished checks, in any order; a plain loop, as it runs every frame while the download waits.</summary>
     private void Collect()
     {
-        if (checking == 0) return;
+        lock (gate) CollectLocked();
+    }
+
+    private void CollectLocked()
+    {
         foreach (var p in pictures)
         {
-            if (p.step != Step.Checking || !p.check!.IsCompleted) continue;
-            checking--;
-            var task = p.check;
+            if (p.step != Step.Checked) continue;
+            var task = p.check!;
             p.check = null;
             string? error = task.IsFaulted ? task.Exception!.GetBaseException().Message : task.Result;
             var entry = p.entry;
@@ -248,11 +309,11 @@ public sealed class DownloadImages : Command
             foreach (var p in level.pictures)
             {
                 if (p.step != Step.Stored) whole = false;
-                if (p.step is Step.Queued or Step.Fetching or Step.Checking) onItsWay = true;
+                if (p.step is Step.Queued or Step.Fetching or Step.Checking or Step.Checked) onItsWay = true;
             }
             if (whole && !SameSize(level))
             {
-                level.leftOut = true;
+                lock (gate) level.leftOut = true;
                 continue;
             }
             if (whole)
@@ -323,7 +384,13 @@ public sealed class DownloadImages : Command
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        var pending = pictures.Where(p => p.check != null).Select(p => (Task)p.check!).ToArray();
+        Task[] pending;
+        lock (gate)
+        {
+            // No reply still on its way starts a write once the game has let go.
+            ended = true;
+            pending = pictures.Where(p => p.check != null).Select(p => (Task)p.check!).ToArray();
+        }
         if (pending.Length == 0) return;
         try
         {
@@ -335,7 +402,7 @@ public sealed class DownloadImages : Command
 
     private void End(DownloadManager manager)
     {
-        ended = true;
+        lock (gate) ended = true;
         if (unsaved) packsManager?.levelData?.SaveLevels();
         manager.PackDownloaded(packID);
         GameObject.Destroy(gameObject);

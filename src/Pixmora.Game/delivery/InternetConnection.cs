@@ -96,6 +96,14 @@ public sealed class InternetConnection : RuntimeGameController
         StartCoroutine(Send(new ConnectionRequest(url, noSilent, onDone), attempts > 0 ? attempts : requestAttempts, maxBytes));
     }
 
+    /// <summary>
+    /// Goes on with a silent request that was sent past this controller (see <see cref="IHttpClient.SendFromWorker"/>)
+    /// and got <paramref name="first"/>: it counts as the request's first answer, and what follows (the
+    /// callback, a retry, the network marked down) is as if <see cref="GetURLConnection"/> had sent it.
+    /// </summary>
+    public void Resume(string url, HttpResult first, Action<ConnectionReply>? onDone, int attempts = 0) =>
+        StartCoroutine(Send(new ConnectionRequest(url, false, onDone), attempts > 0 ? attempts : requestAttempts, null, first));
+
     /// <summary>The pause before retry number <paramref name="failures"/> (from 1): doubling, capped, ±25% jitter.</summary>
     public float RetryDelay(int failures)
     {
@@ -112,29 +120,18 @@ public sealed class InternetConnection : RuntimeGameController
     /// <summary>No reply came at all (no connection, no headers in time), as opposed to a reply that broke off.</summary>
     public static bool IsNoReply(HttpResult result) => result.Kind == HttpResultKind.ConnectionError && result.StatusCode == 0;
 
-    private IEnumerator Send(ConnectionRequest request, int attempts, long? maxBytes)
+    private IEnumerator Send(ConnectionRequest request, int attempts, long? maxBytes, HttpResult? first = null)
     {
         int failures = 0, replies = 0;
         while (true)
         {
-            while (!connection) yield return null;
-            if (!Uri.TryCreate(request.url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+            HttpResult? result = first;
+            first = null;
+            if (result == null)
             {
-                Finish(request, new ConnectionReply(request.url, new HttpResult(HttpResultKind.DataProcessingError, 0, [], "not an http address")));
-                yield break;
+                foreach (var step in Ask(request, maxBytes, r => result = r)) yield return step;
+                if (result == null) yield break;
             }
-            if (http == null)
-            {
-                World.Log.Error($"No HTTP client: {request.url} is not requested.");
-                Finish(request, new ConnectionReply(request.url, new HttpResult(HttpResultKind.DataProcessingError, 0, [], "no HTTP client")));
-                yield break;
-            }
-            urls.Add(request.url);
-            HttpResult? result = null;
-            if (maxBytes is long limit) http.Send(new HttpRequest("GET", request.url) { MaxReplyBytes = limit }, r => result = r);
-            else http.Get(request.url, r => result = r);
-            while (result == null) yield return null;
-            urls.Remove(request.url);
             if (IsDestroyed || !isActiveAndEnabled) yield break;
             bool noReply = IsNoReply(result);
             if (!noReply) replies++;
@@ -152,6 +149,30 @@ public sealed class InternetConnection : RuntimeGameController
             World.Log.Info($"Request {request.url} failed ({Describe(result)}); attempt {failures + 1} in {delay:0.#} s.");
             yield return new WaitForSeconds(delay);
         }
+    }
+
+    /// <summary>Waits for the connection and sends the request once; ends without a result when it is finished already (not sent at all).</summary>
+    private IEnumerable<object?> Ask(ConnectionRequest request, long? maxBytes, Action<HttpResult> got)
+    {
+        while (!connection) yield return null;
+        if (!Uri.TryCreate(request.url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            Finish(request, new ConnectionReply(request.url, new HttpResult(HttpResultKind.DataProcessingError, 0, [], "not an http address")));
+            yield break;
+        }
+        if (http == null)
+        {
+            World.Log.Error($"No HTTP client: {request.url} is not requested.");
+            Finish(request, new ConnectionReply(request.url, new HttpResult(HttpResultKind.DataProcessingError, 0, [], "no HTTP client")));
+            yield break;
+        }
+        urls.Add(request.url);
+        HttpResult? result = null;
+        if (maxBytes is long limit) http.Send(new HttpRequest("GET", request.url) { MaxReplyBytes = limit }, r => result = r);
+        else http.Get(request.url, r => result = r);
+        while (result == null) yield return null;
+        urls.Remove(request.url);
+        got(result);
     }
 
     private void Finish(ConnectionRequest request, ConnectionReply reply)

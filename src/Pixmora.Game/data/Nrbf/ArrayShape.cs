@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -40,6 +41,7 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void WriteRecord(NrbfWriter w, object value, int id)
     {
         var list = ((ListItems<T>)value).List;
@@ -82,6 +84,7 @@ internal sealed class ArrayShape<T>(Shape element) : ReferenceShape
         throw new InvalidOperationException("Arrays are read through their list.");
 
     /// <summary>The first <paramref name="size"/> entries as a new list; the caller has checked the array's length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public List<T> ReadEntries(NrbfRecord array, int size, ReadContext ctx)
     {
         if (element is PrimitiveShape p)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Pixmora.Game.Data.Nrbf;
 
 /// <summary>An enumeration: a nested value whose one member "value__" is its 32-bit value.</summary>
@@ -26,12 +27,14 @@ internal sealed class EnumShape : Shape
         w.Int32(w.LibraryId(layout.Library!));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void WriteMember(NrbfWriter w, object? value)
     {
         w.ClassHeader(layout, w.NestedId());
         w.Int32(Convert.ToInt32(value));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override object? ReadElement(in NrbfValue value, ReadContext ctx)
     {
         // Another writer may have stored the bare number.

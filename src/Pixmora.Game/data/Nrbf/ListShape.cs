@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Pixmora.Game.Data.Nrbf;
 
 /// <summary>The platform's generic list: its backing array, its size and its version counter.</summary>
@@ -21,6 +22,7 @@ internal sealed class ListShape<T> : ReferenceShape
     public override void WriteTypeInfo(NrbfWriter w) => w.String(Layout.TypeName);
     public override void CheckEncodable(NrbfWriter w) => element.CheckEncodable(w);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void WriteRecord(NrbfWriter w, object value, int id)
     {
         var list = (List<T>)value;
@@ -31,6 +33,7 @@ internal sealed class ListShape<T> : ReferenceShape
         w.Int32(0);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override object Read(NrbfRecord record, ReadContext ctx)
     {
         if (record is not NrbfClass c || !c.Info.Matches(typeof(List<T>)))

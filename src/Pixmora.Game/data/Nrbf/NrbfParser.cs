@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
@@ -66,6 +67,8 @@ internal sealed class NrbfParser
         return far != null && far.TryGetValue(id, out var f) ? f : null;
     }
 
+    // Optimised at once, as the writer's per-record paths are: a store is read once a run.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ParseStream()
     {
         if (U8() != SerializedStreamHeader) throw Fail("it does not start with a stream header");
@@ -111,6 +114,7 @@ internal sealed class NrbfParser
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NrbfClass Class(byte kind)
     {
         int id = I32();
@@ -138,6 +142,7 @@ internal sealed class NrbfParser
     }
 
     /// <summary>A record nested in another that borrows an earlier layout: packed into its value when it is small.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NrbfValue NestedClassWithId()
     {
         int start = pos;
@@ -189,6 +194,7 @@ internal sealed class NrbfParser
         (Find(id) as NrbfLibrary)?.Name ?? throw Fail($"a class of library {id}, which it has not named");
 
     /// <summary>A member of a non-primitive type or an array entry: a record in place, a reference, a null or (in arrays) a run of nulls.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NrbfValue Value(bool inArray)
     {
         while (true)
@@ -268,6 +274,7 @@ internal sealed class NrbfParser
         return default;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NrbfPrimitiveArray PrimitiveArray(int id, int length, PrimitiveCode code, bool raw)
     {
         if (code == PrimitiveCode.String && !raw) throw Fail("an array of strings as primitives");
@@ -283,6 +290,7 @@ internal sealed class NrbfParser
         return array;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private NrbfObjectArray ObjectArray(int id, int length, bool strings)
     {
         Spend(length);
@@ -345,6 +353,7 @@ internal sealed class NrbfParser
     };
 
     /// <summary>A primitive's bits; a char's code point, and a decimal only checked, as nothing we store holds them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private long Primitive(PrimitiveCode code)
     {
         switch (code)
@@ -386,6 +395,7 @@ internal sealed class NrbfParser
 
     private void Register(NrbfRecord record) => Register(record, record.Id);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Register(NrbfRecord record, int id)
     {
         if (++Records > maxRecords) throw Fail($"more than {maxRecords:N0} records, more than any save file holds");

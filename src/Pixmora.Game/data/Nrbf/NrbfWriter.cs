@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
@@ -73,6 +74,10 @@ internal sealed class NrbfWriter
         previousId = 0;
     }
 
+    // The paths taken per record, here and in the shapes, are compiled optimised at once: a run saves a few
+    // dozen times, too seldom for the runtime's tiering to reach them, and a first store of 1k levels would
+    // spend most of its save in unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void WriteGraph(object root, ReferenceShape shape)
     {
         Byte(SerializedStreamHeader);
@@ -91,6 +96,7 @@ internal sealed class NrbfWriter
     }
 
     // Every lookup but a repeat of the one just made uses up an id, whether the object is new or not.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int IdOf(object value, out bool isNew)
     {
         if (ReferenceEquals(value, previous)) { isNew = false; return previousId; }
@@ -119,6 +125,7 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>A member value of a reference type: null, a reference to an object written once, scheduled when new.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Reference(object? value, ReferenceShape shape)
     {
         if (value == null) { Byte(ObjectNull); return; }
@@ -137,6 +144,7 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>The class record's opening: the full layout the first time, a reference to it afterwards.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClassHeader(ClassLayout layout, int id)
     {
         if (metadataIds.TryGetValue(layout, out int metadataId))
@@ -209,6 +217,7 @@ internal sealed class NrbfWriter
         output.Advance(4);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Booleans(ReadOnlySpan<bool> values)
     {
         var span = output.GetSpan(values.Length);
@@ -217,6 +226,7 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>A length-prefixed string: UTF-8 bytes after their count in 7-bit groups.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void String(string value)
     {
         int count = Encoding.UTF8.GetByteCount(value);

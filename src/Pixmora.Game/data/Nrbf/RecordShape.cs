@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Linq.Expressions;
 using System.Reflection;
 
@@ -55,12 +56,14 @@ internal sealed class RecordShape : ReferenceShape
         w.Int32(w.LibraryId(Layout.Library!));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void WriteRecord(NrbfWriter w, object value, int id)
     {
         w.ClassHeader(Layout, id);
         for (int i = 0; i < fields.Length; i++) Layout.MemberShapes[i].WriteMember(w, getters[i](value));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override object Read(NrbfRecord record, ReadContext ctx)
     {
         if (record is not NrbfClass c || !c.Info.Matches(type))

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Pixmora.Game.Data.Nrbf;
 
 /// <summary>A type whose values are objects of their own: written once each, referred to by id.</summary>
@@ -8,6 +9,7 @@ internal abstract class ReferenceShape : Shape
 
     public override void WriteMember(NrbfWriter w, object? value) => w.Reference(value, this);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override object? ReadElement(in NrbfValue value, ReadContext ctx)
     {
         var record = ctx.RecordOf(value);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace Pixmora.Game.Data.Nrbf;
@@ -18,6 +19,7 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
             throw new InvalidOperationException("A point can be encoded only with the point surrogate.");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Write(NrbfWriter w, Vector2 point)
     {
         CheckEncodable(w);
@@ -29,6 +31,7 @@ internal sealed class Vector2Shape(Vector2SerializationSurrogate surrogate, Sing
 
     public override object? ReadElement(in NrbfValue value, ReadContext ctx) => Read(value, ctx);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector2 Read(in NrbfValue value, ReadContext ctx)
     {
         if (!ctx.UseSurrogate) throw new InvalidDataException("The file holds points, which it may not.");
