@@ -82,11 +82,9 @@ public sealed class Font
         lock (sized)
         {
             if (sized.TryGetValue(key, out var f)) return f;
-            if (sized.Count > 64)
-            {
-                foreach (var old in sized.Values) old.Dispose();
-                sized.Clear();
-            }
+            // Forgotten, never disposed: a caller may still measure with one (a best fit tries many sizes,
+            // other worlds draw on other threads); the finalizer frees each once nothing holds it.
+            if (sized.Count > 64) sized.Clear();
             f = new SKFont(Typeface, size) { Subpixel = true, LinearMetrics = true, Edging = SKFontEdging.Antialias, Embolden = embolden };
             sized[key] = f;
             return f;

@@ -189,6 +189,17 @@ public class GraphicTests
         finally { File.Delete(path); }
     }
 
+    [Fact]
+    public void AFontHandedOutStaysUsableWhenMoreSizesThanTheCacheHoldsAreAskedFor()
+    {
+        // A best fit holds one size while it tries others; other worlds ask for sizes on other threads.
+        var held = Font.Default.At(17.25f);
+        float width = held.MeasureText("Pixmora");
+        for (int i = 0; i < 200; i++) Font.Default.At(100 + i * 0.5f);
+        Assert.NotEqual(IntPtr.Zero, held.Handle);
+        Assert.Equal(width, held.MeasureText("Pixmora"));
+    }
+
     private static List<(Texture2D? texture, Rect dest, Color tint)> DrawOnce(Action<Transform> build)
     {
         var renderer = new HeadlessRenderer(1080, 1920) { Record = true };
