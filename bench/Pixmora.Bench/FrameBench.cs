@@ -16,6 +16,9 @@ public static class FrameBench
     /// <summary>Logic and layout of a frame, draw calls issued.</summary>
     public const double BudgetMs = 0.5;
 
+    /// <summary>Bytes a frame of the level grid may allocate.</summary>
+    public const long AllowedBytes = 64;
+
     public static void Run()
     {
         var dir = Directory.CreateTempSubdirectory("pixmora-bench-frame-").FullName;
@@ -44,6 +47,9 @@ public static class FrameBench
                 allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 100;
                 Console.WriteLine($"{name}: {frame * 1e6:0.0} µs, {calls} draw calls, {allocated:N0} bytes allocated a frame");
                 Report.Ratio($"frame: {name}", frame, "an empty world", emptyWorld, $"<= {BudgetMs} ms", frame * 1000 <= BudgetMs);
+                // The grid, the heaviest screen, allocates nothing a frame (the measuring's own few bytes aside).
+                bool grid = name == WindowTitles.LevelMapSelection;
+                Report.Value($"allocated a frame: {name}", $"{allocated:N0} B", grid ? $"<= {AllowedBytes} B" : "-", grid ? allocated <= AllowedBytes : null);
             }
 
             Screen(WindowTitles.MainMenu);

@@ -11,8 +11,16 @@ public sealed class AnimationClip(string name = "clip")
     /// <summary>The last key of any curve, unless set.</summary>
     public float length
     {
-        get => explicitLength ?? (tracks.Count == 0 ? 0 : tracks.Max(t => t.curve.Duration));
+        get => explicitLength ?? LongestTrack();
         set => explicitLength = value;
+    }
+
+    // A loop, not LINQ: animators read the length every frame.
+    private float LongestTrack()
+    {
+        float longest = 0;
+        foreach (var t in tracks) longest = MathF.Max(longest, t.curve.Duration);
+        return longest;
     }
 
     public bool isLooping => wrapMode is WrapMode.Loop or WrapMode.PingPong;

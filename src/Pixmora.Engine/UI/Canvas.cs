@@ -102,11 +102,29 @@ public sealed class Canvas : Behaviour, IDrawHook
     /// <summary>The root canvases of a world, lowest sorting order first (draw order).</summary>
     internal static List<Canvas> RootCanvases(World world)
     {
-        var all = world.FindObjectsOfType<Canvas>();
-        var roots = all.Where(c => c.isActiveAndEnabled && c.isRootCanvas).ToList();
-        // Stable: equal orders keep hierarchy order.
-        return roots.Select((c, i) => (c, i)).OrderBy(p => p.c.sortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var roots = new List<Canvas>();
+        RootCanvases(world, roots);
+        return roots;
     }
+
+    /// <summary><see cref="RootCanvases(World)"/> into a list of the caller's, allocating nothing once it has grown: hit tests run every frame.</summary>
+    internal static void RootCanvases(World world, List<Canvas> roots)
+    {
+        roots.Clear();
+        var top = world.Roots;
+        for (int i = 0; i < top.Count; i++) top[i].CollectInChildren(roots, includeInactive: false);
+        roots.RemoveAll(NotRoot);
+        // An insertion sort is stable: equal orders keep hierarchy order.
+        for (int i = 1; i < roots.Count; i++)
+        {
+            var c = roots[i];
+            int j = i - 1;
+            for (; j >= 0 && roots[j].sortingOrder > c.sortingOrder; j--) roots[j + 1] = roots[j];
+            roots[j + 1] = c;
+        }
+    }
+
+    private static readonly Predicate<Canvas> NotRoot = c => !c.isActiveAndEnabled || !c.isRootCanvas;
 
     /// <summary>The root canvas above a transform, or null.</summary>
     public static Canvas? Of(Transform t)

@@ -216,10 +216,23 @@ public sealed class EventSystem : Behaviour, IFrameHook
         return results;
     }
 
+    private readonly List<Canvas> canvasesHit = new();
+    private readonly List<Graphic> graphicsHit = new();
+
+    /// <summary>The first of <see cref="RaycastAll"/>, found without building the list: the focus and the cursor ask every frame.</summary>
     public RaycastResult RaycastTop(Vector2 screenPoint)
     {
-        var all = RaycastAll(screenPoint);
-        return all.Count > 0 ? all[0] : default;
+        Canvas.RootCanvases(World, canvasesHit);
+        for (int ci = canvasesHit.Count - 1; ci >= 0; ci--)
+        {
+            var canvas = canvasesHit[ci];
+            graphicsHit.Clear();
+            Collect(canvas.transform, canvas, screenPoint, graphicsHit);
+            if (graphicsHit.Count == 0) continue;
+            var top = graphicsHit[^1];
+            return new RaycastResult { gameObject = top.gameObject, graphic = top, canvas = canvas, screenPosition = screenPoint, index = 0 };
+        }
+        return default;
     }
 
     /// <summary>Hit graphics of a subtree in draw order; a clipper whose rectangle misses the point rules out its children.</summary>

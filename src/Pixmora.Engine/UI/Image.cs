@@ -89,10 +89,11 @@ public class Image : Graphic, ILayoutElement
         float l = b.X * screenPerSpritePixel, r = b.Z * screenPerSpritePixel, top = b.W * screenPerSpritePixel, bot = b.Y * screenPerSpritePixel;
         if (l + r > dest.width && l + r > 0) { float k = dest.width / (l + r); l *= k; r *= k; }
         if (top + bot > dest.height && top + bot > 0) { float k = dest.height / (top + bot); top *= k; bot *= k; }
-        float[] sx = [src.x, src.x + b.X, src.xMax - b.Z, src.xMax];
-        float[] sy = [src.y, src.y + b.W, src.yMax - b.Y, src.yMax];
-        float[] dx = [dest.x, dest.x + l, dest.xMax - r, dest.xMax];
-        float[] dy = [dest.y, dest.y + top, dest.yMax - bot, dest.yMax];
+        // On the stack: a grid of tiles draws hundreds of sliced images a frame.
+        Span<float> sx = stackalloc float[] { src.x, src.x + b.X, src.xMax - b.Z, src.xMax };
+        Span<float> sy = stackalloc float[] { src.y, src.y + b.W, src.yMax - b.Y, src.yMax };
+        Span<float> dx = stackalloc float[] { dest.x, dest.x + l, dest.xMax - r, dest.xMax };
+        Span<float> dy = stackalloc float[] { dest.y, dest.y + top, dest.yMax - bot, dest.yMax };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
