@@ -26,7 +26,7 @@ public sealed class SaveDamage
     /// <summary>Progress of this run came from a backup, so it may be a step behind what this machine last wrote.</summary>
     public bool BehindLastWrite => restoredFromBackup || missingReadFromBackup;
 
-    /// <summary>The world's record, none when nothing was damaged.</summary>
+    /// <summary>The world's record, none when every save this run read was its own file, whole.</summary>
     public static SaveDamage? Of(World world) => world.GetSingle<SaveDamage>();
 
     internal static void MissingReadFromBackup(World? world)
